@@ -1,0 +1,7 @@
+namespace Blowback.Game.Tests;
+
+public class SmokeTests
+{
+    [Fact]
+    public void ProjectLoads() => Assert.NotNull(typeof(SmokeTests).Assembly);
+}
