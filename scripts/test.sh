@@ -1,0 +1,24 @@
+#!/usr/bin/env bash
+# Sets up what is missing, checks formatting, builds and runs every test project.
+# Ends with one line: "Tests: N passed, N failed, N skipped".
+set -uo pipefail
+cd "$(dirname "$0")/.."
+scripts/setup.sh --tests || exit 1
+
+export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
+dotnet build Blowback.slnx -c Release -nologo -v quiet || exit 1
+dotnet format Blowback.slnx --verify-no-changes --no-restore -v quiet || { echo "Formatting differs: run 'dotnet format Blowback.slnx'."; exit 1; }
+
+log=$(mktemp)
+dotnet test Blowback.slnx -c Release --no-build -nologo 2>&1 | tee "$log"
+status=${PIPESTATUS[0]}
+
+passed=0; failed=0; skipped=0
+while read -r f p s; do
+  failed=$((failed + f)); passed=$((passed + p)); skipped=$((skipped + s))
+done < <(sed -nE 's/.*Failed: +([0-9]+), Passed: +([0-9]+), Skipped: +([0-9]+).*/\1 \2 \3/p' "$log")
+rm -f "$log"
+echo "Tests: $passed passed, $failed failed, $skipped skipped"
+if [[ $status -ne 0 || $failed -ne 0 || $passed -eq 0 ]]; then
+  exit 1
+fi

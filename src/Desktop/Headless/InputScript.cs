@@ -1,0 +1,144 @@
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+
+namespace Blowback.Desktop.Headless;
+
+/// <summary>
+/// An input script: one JSON object per line, each with "t" (scaled seconds since the run began)
+/// and one action. Lines run in time order; lines with the same time keep their file order.
+/// </summary>
+public sealed class InputScript
+{
+    private InputScript(string source, IReadOnlyList<InputScriptEvent> events)
+    {
+        Source = source;
+        Events = events;
+    }
+
+    /// <summary>The file the script came from, for messages.</summary>
+    public string Source { get; }
+
+    /// <summary>The events in time order.</summary>
+    public IReadOnlyList<InputScriptEvent> Events { get; }
+
+    /// <summary>Reads a script file; a bad line is an <see cref="InputScriptException"/> naming the file and line.</summary>
+    public static InputScript Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new InputScriptException($"{path}: cannot read the input script: {ex.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    /// <summary>Parses script text; blank lines and lines starting with // or # are skipped.</summary>
+    public static InputScript Parse(string text, string source)
+    {
+        var events = new List<InputScriptEvent>();
+        var lines = text.Split('\n');
+        for (var i = 0; i < lines.Length; i++)
+        {
+            var line = lines[i].Trim();
+            if (line.Length == 0 || line.StartsWith("//", StringComparison.Ordinal) || line.StartsWith('#'))
+            {
+                continue;
+            }
+            events.Add(ParseLine(line, i + 1, source));
+        }
+        var ordered = events.OrderBy(e => e.Time).ThenBy(e => e.Line).ToList();
+        return new InputScript(source, ordered);
+    }
+
+    private static InputScriptEvent ParseLine(string line, int number, string source)
+    {
+        string Where() => $"{source}:{number.ToString(CultureInfo.InvariantCulture)}";
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 8 });
+        }
+        catch (JsonException ex)
+        {
+            throw new InputScriptException($"{Where()}: not a JSON object: {ex.Message}");
+        }
+        using (doc)
+        {
+            var root = doc.RootElement;
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                throw new InputScriptException($"{Where()}: expected a JSON object such as {{\"t\": 0.5, \"click\": \"/Canvas/Play\"}}.");
+            }
+            if (!root.TryGetProperty("t", out var t) || t.ValueKind != JsonValueKind.Number || !t.TryGetDouble(out var time) || !double.IsFinite(time) || time < 0)
+            {
+                throw new InputScriptException($"{Where()}: \"t\" must be a number of seconds, 0 or more.");
+            }
+            foreach (var prop in root.EnumerateObject())
+            {
+                switch (prop.Name)
+                {
+                    case "t":
+                    case "down":
+                        continue;
+                    case "press":
+                        return new InputScriptEvent(number, time, InputScriptAction.Press, Path(prop.Value, Where), true, default);
+                    case "release":
+                        return new InputScriptEvent(number, time, InputScriptAction.Release, Path(prop.Value, Where), false, default);
+                    case "click":
+                        return new InputScriptEvent(number, time, InputScriptAction.Click, Path(prop.Value, Where), true, default);
+                    case "key":
+                        return new InputScriptEvent(number, time, InputScriptAction.Key, Name(prop.Value, "key", Where), Down(root, Where), default);
+                    case "button":
+                        return new InputScriptEvent(number, time, InputScriptAction.Button, Name(prop.Value, "button", Where), Down(root, Where), default);
+                    case "pointer":
+                        return new InputScriptEvent(number, time, InputScriptAction.Pointer, string.Empty, false, Point(prop.Value, Where));
+                    default:
+                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer or button.");
+                }
+            }
+            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer or button.");
+        }
+    }
+
+    private static string Path(JsonElement value, Func<string> where)
+    {
+        if (value.ValueKind != JsonValueKind.String || value.GetString() is not { Length: > 1 } path || path[0] != '/')
+        {
+            throw new InputScriptException($"{where()}: expected an object path such as \"/Canvas/Panel/Button\".");
+        }
+        return path;
+    }
+
+    private static string Name(JsonElement value, string what, Func<string> where)
+    {
+        if (value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(value.GetString()))
+        {
+            throw new InputScriptException($"{where()}: \"{what}\" must be a name such as \"Space\".");
+        }
+        return value.GetString()!;
+    }
+
+    private static bool Down(JsonElement root, Func<string> where)
+    {
+        if (!root.TryGetProperty("down", out var down) || (down.ValueKind != JsonValueKind.True && down.ValueKind != JsonValueKind.False))
+        {
+            throw new InputScriptException($"{where()}: \"down\" must be true or false.");
+        }
+        return down.GetBoolean();
+    }
+
+    private static Vector2 Point(JsonElement value, Func<string> where)
+    {
+        if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+            && value[0].TryGetSingle(out var x) && value[1].TryGetSingle(out var y) && float.IsFinite(x) && float.IsFinite(y))
+        {
+            return new Vector2(x, y);
+        }
+        throw new InputScriptException($"{where()}: \"pointer\" must be [x, y] in reference-resolution pixels.");
+    }
+}

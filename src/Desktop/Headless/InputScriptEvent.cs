@@ -1,0 +1,28 @@
+using System.Numerics;
+
+namespace Blowback.Desktop.Headless;
+
+/// <summary>What one line of an input script does.</summary>
+public enum InputScriptAction
+{
+    /// <summary>Pointer down on a UI object, as a person pressing it.</summary>
+    Press,
+
+    /// <summary>Pointer up on a UI object.</summary>
+    Release,
+
+    /// <summary>Pointer down and up on a UI object.</summary>
+    Click,
+
+    /// <summary>A keyboard key goes down or up.</summary>
+    Key,
+
+    /// <summary>The pointer moves to a point in reference-resolution pixels.</summary>
+    Pointer,
+
+    /// <summary>A named button of the input map goes down or up.</summary>
+    Button,
+}
+
+/// <summary>One line of an input script: at scaled time <see cref="Time"/>, do <see cref="Action"/>.</summary>
+public sealed record InputScriptEvent(int Line, double Time, InputScriptAction Action, string Name, bool Down, Vector2 Point);
