@@ -1,0 +1,262 @@
+using System.Globalization;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Blowback.Engine.Storage;
+
+/// <summary>
+/// The settings file on disk: its JSON shape, the write that replaces it whole by rename, and
+/// the handling of leftovers and of files that cannot be read back.
+/// </summary>
+internal static class SettingsFile
+{
+    /// <summary>The settings file's name inside the data folder.</summary>
+    public const string FileName = "settings.json";
+
+    /// <summary>The format version this build writes and understands.</summary>
+    public const int FormatVersion = 1;
+
+    private const string TemporaryPrefix = FileName + ".";
+    private const string TemporarySuffix = ".tmp";
+    private const int MaxAsideNumber = 100_000;
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        Indented = true,
+        // Keeps non-ASCII keys readable; quotes, backslashes and control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+    };
+
+    // People edit this file by hand, so comments and trailing commas are forgiven on read.
+    private static readonly JsonDocumentOptions ReaderOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    /// <summary>The file's text for the given values, keys in ordinal order so the output is stable.</summary>
+    public static byte[] Serialize(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings)
+    {
+        using var buffer = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("version", FormatVersion);
+            writer.WriteStartObject("ints");
+            foreach (var key in SortedKeys(ints.Keys))
+            {
+                writer.WriteNumber(key, ints[key]);
+            }
+            writer.WriteEndObject();
+            writer.WriteStartObject("strings");
+            foreach (var key in SortedKeys(strings.Keys))
+            {
+                writer.WriteString(key, strings[key]);
+            }
+            writer.WriteEndObject();
+            writer.WriteEndObject();
+        }
+        buffer.WriteByte((byte)'\n');
+        return buffer.ToArray();
+    }
+
+    /// <summary>
+    /// Reads a file's bytes into the two tables. Returns false with the reason when the bytes are not
+    /// a settings file; <paramref name="version"/> is the version found, 0 when there is none.
+    /// </summary>
+    public static bool TryParse(
+        byte[] bytes,
+        Dictionary<string, int> ints,
+        Dictionary<string, string> strings,
+        out int version,
+        out string problem)
+    {
+        version = 0;
+        var text = new ReadOnlyMemory<byte>(bytes);
+        // Editors on some systems start UTF-8 files with a byte order mark, which the reader refuses.
+        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        {
+            text = text[3..];
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(text, ReaderOptions);
+            return TryRead(document.RootElement, ints, strings, out version, out problem);
+        }
+        catch (JsonException e)
+        {
+            problem = e.Message;
+        }
+        catch (InvalidOperationException e)
+        {
+            // Raised for names and strings that are not valid UTF-8 or hold a lone surrogate.
+            problem = e.Message;
+        }
+        ints.Clear();
+        strings.Clear();
+        return false;
+    }
+
+    /// <summary>
+    /// Writes the bytes to a fresh temporary file in the folder, flushes it to the disk and renames it
+    /// over the settings file, so the file on disk is always either the old one or the new one.
+    /// </summary>
+    public static void WriteReplacing(string folder, string path, byte[] bytes)
+    {
+        Directory.CreateDirectory(folder);
+        var temporary = Path.Combine(folder, TemporaryPrefix + Guid.NewGuid().ToString("N") + TemporarySuffix);
+        try
+        {
+            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temporary, path, overwrite: true);
+        }
+        catch
+        {
+            TryDelete(temporary);
+            throw;
+        }
+    }
+
+    /// <summary>Deletes temporary files that a killed write left in the folder; returns how many went.</summary>
+    public static int DeleteLeftovers(string folder)
+    {
+        var deleted = 0;
+        foreach (var file in Directory.EnumerateFiles(folder, TemporaryPrefix + "*" + TemporarySuffix))
+        {
+            if (TryDelete(file))
+            {
+                deleted++;
+            }
+        }
+        return deleted;
+    }
+
+    /// <summary>
+    /// Renames the file to the first free settings.corrupt-N.json beside it, never replacing one that
+    /// exists, and returns the new path. Throws when the file cannot be moved.
+    /// </summary>
+    public static string MoveAside(string path)
+    {
+        var folder = Path.GetDirectoryName(path) ?? ".";
+        for (var n = 1; n <= MaxAsideNumber; n++)
+        {
+            var aside = Path.Combine(folder, "settings.corrupt-" + n.ToString(CultureInfo.InvariantCulture) + ".json");
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) && File.Exists(path))
+            {
+                // Another process took this name between the check and the move.
+            }
+        }
+        throw new IOException("every name for a set-aside copy is taken");
+    }
+
+    private static bool TryRead(
+        JsonElement root,
+        Dictionary<string, int> ints,
+        Dictionary<string, string> strings,
+        out int version,
+        out string problem)
+    {
+        version = 0;
+        ints.Clear();
+        strings.Clear();
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            problem = "the top level is not an object";
+            return false;
+        }
+        if (!root.TryGetProperty("version", out var versionElement)
+            || versionElement.ValueKind != JsonValueKind.Number
+            || !versionElement.TryGetInt32(out version)
+            || version < 1)
+        {
+            version = 0;
+            problem = "no valid \"version\" number";
+            return false;
+        }
+        if (version > FormatVersion)
+        {
+            problem = "it was written in format version " + version.ToString(CultureInfo.InvariantCulture)
+                + ", newer than this build's " + FormatVersion.ToString(CultureInfo.InvariantCulture);
+            return false;
+        }
+        if (root.TryGetProperty("ints", out var intsElement))
+        {
+            if (intsElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "\"ints\" is not an object";
+                return false;
+            }
+            foreach (var entry in intsElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
+                {
+                    problem = "the value of int \"" + entry.Name + "\" is not a 32-bit integer";
+                    ints.Clear();
+                    return false;
+                }
+                ints[entry.Name] = value;
+            }
+        }
+        if (root.TryGetProperty("strings", out var stringsElement))
+        {
+            if (stringsElement.ValueKind != JsonValueKind.Object)
+            {
+                problem = "\"strings\" is not an object";
+                ints.Clear();
+                return false;
+            }
+            foreach (var entry in stringsElement.EnumerateObject())
+            {
+                if (entry.Value.ValueKind != JsonValueKind.String || ints.ContainsKey(entry.Name))
+                {
+                    problem = entry.Value.ValueKind != JsonValueKind.String
+                        ? "the value of string \"" + entry.Name + "\" is not a string"
+                        : "\"" + entry.Name + "\" is both an int and a string";
+                    ints.Clear();
+                    strings.Clear();
+                    return false;
+                }
+                strings[entry.Name] = entry.Value.GetString()!;
+            }
+        }
+        problem = string.Empty;
+        return true;
+    }
+
+    private static List<string> SortedKeys(IEnumerable<string> keys)
+    {
+        var sorted = new List<string>(keys);
+        sorted.Sort(StringComparer.Ordinal);
+        return sorted;
+    }
+
+    private static bool TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (IOException)
+        {
+            return false;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+}

@@ -1,0 +1,224 @@
+using Blowback.Engine.Logging;
+
+namespace Blowback.Engine.Storage;
+
+/// <summary>
+/// Persistent 32-bit integers and strings under string keys, kept in settings.json in the data
+/// folder. Each key holds one value: setting an int replaces a string of the same key and the
+/// other way round. When the folder or the file cannot be used the values live in memory for the
+/// run, and the reason is logged once.
+/// </summary>
+public sealed class StoredSettings
+{
+    private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    private readonly Lock _gate = new();
+    private readonly string? _folder;
+    private readonly Log? _log;
+    private bool _writeFailureLogged;
+
+    private StoredSettings(string? folder, string? filePath, Log? log)
+    {
+        _folder = folder;
+        FilePath = filePath;
+        _log = log;
+    }
+
+    /// <summary>Raised after every set or delete with the key and the new value (an int, a string, or null for a delete).</summary>
+    public event Action<string, object?>? Written;
+
+    /// <summary>Whether the values are written to a file; false for in-memory settings.</summary>
+    public bool IsPersistent => FilePath is not null;
+
+    /// <summary>The full path of the settings file, or null when the settings live in memory.</summary>
+    public string? FilePath { get; }
+
+    /// <summary>
+    /// Opens settings.json in the folder, creating the folder if needed. Problems are logged as one
+    /// error line each and never stop the game: an unusable folder or unreadable file gives in-memory
+    /// settings, and a file that does not parse is moved aside and replaced by defaults.
+    /// </summary>
+    public static StoredSettings Open(string folder, Log log)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(folder);
+        ArgumentNullException.ThrowIfNull(log);
+
+        string fullFolder;
+        try
+        {
+            fullFolder = Path.GetFullPath(folder);
+            Directory.CreateDirectory(fullFolder);
+            SettingsFile.DeleteLeftovers(fullFolder);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            log.Error("settings: cannot use the data folder " + folder + " (" + e.Message
+                + "); settings are kept in memory for this run");
+            return new StoredSettings(null, null, log);
+        }
+
+        var path = Path.Combine(fullFolder, SettingsFile.FileName);
+        var settings = new StoredSettings(fullFolder, path, log);
+        if (!File.Exists(path) && !Directory.Exists(path))
+        {
+            return settings;
+        }
+
+        byte[] bytes;
+        try
+        {
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // The file may hold good values that a later write would destroy, so it is left alone.
+            log.Error("settings: cannot read " + path + " (" + e.Message
+                + "); settings are kept in memory for this run");
+            return new StoredSettings(null, null, log);
+        }
+
+        if (SettingsFile.TryParse(bytes, settings._ints, settings._strings, out var version, out var problem))
+        {
+            return settings;
+        }
+        if (version > SettingsFile.FormatVersion)
+        {
+            log.Error("settings: " + path + " is not readable by this build (" + problem
+                + "); it is left as it is and settings are kept in memory for this run");
+            return new StoredSettings(null, null, log);
+        }
+
+        try
+        {
+            var aside = SettingsFile.MoveAside(path);
+            log.Error("settings: " + path + " is not a valid settings file (" + problem + "); moved it to "
+                + aside + " and started with defaults");
+            return settings;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            log.Error("settings: " + path + " is not a valid settings file (" + problem
+                + ") and could not be moved aside (" + e.Message
+                + "); it is left as it is and settings are kept in memory for this run");
+            return new StoredSettings(null, null, log);
+        }
+    }
+
+    /// <summary>Settings that live only in memory, for tests and for runs without a data folder.</summary>
+    public static StoredSettings InMemory() => new(null, null, null);
+
+    /// <summary>The int stored under the key, or 0 when the key is missing or holds a string.</summary>
+    public int GetInt(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _ints.TryGetValue(key, out var value) ? value : 0;
+        }
+    }
+
+    /// <summary>The string stored under the key, or null when the key is missing or holds an int.</summary>
+    public string? GetString(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _strings.TryGetValue(key, out var value) ? value : null;
+        }
+    }
+
+    /// <summary>Whether the key holds a value of either kind.</summary>
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            return _ints.ContainsKey(key) || _strings.ContainsKey(key);
+        }
+    }
+
+    /// <summary>Stores an int under the key and writes the file before returning.</summary>
+    public void SetInt(string key, int value)
+    {
+        CheckText(key, nameof(key));
+        lock (_gate)
+        {
+            _strings.Remove(key);
+            _ints[key] = value;
+            Persist();
+        }
+        Written?.Invoke(key, value);
+    }
+
+    /// <summary>Stores a string under the key and writes the file before returning.</summary>
+    public void SetString(string key, string value)
+    {
+        CheckText(key, nameof(key));
+        CheckText(value, nameof(value));
+        lock (_gate)
+        {
+            _ints.Remove(key);
+            _strings[key] = value;
+            Persist();
+        }
+        Written?.Invoke(key, value);
+    }
+
+    /// <summary>Removes the key's value, if any, and writes the file before returning.</summary>
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        lock (_gate)
+        {
+            _ints.Remove(key);
+            _strings.Remove(key);
+            Persist();
+        }
+        Written?.Invoke(key, null);
+    }
+
+    // Called under the gate, so the file's writes happen in the same order as the changes.
+    private void Persist()
+    {
+        if (FilePath is null || _folder is null)
+        {
+            return;
+        }
+        try
+        {
+            SettingsFile.WriteReplacing(_folder, FilePath, SettingsFile.Serialize(_ints, _strings));
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // Later writes try the disk again, quietly: a full disk may free up, and the values stay in memory meanwhile.
+            if (!_writeFailureLogged)
+            {
+                _writeFailureLogged = true;
+                _log?.Error("settings: cannot write " + FilePath + " (" + e.Message
+                    + "); changes are kept in memory until a write succeeds");
+            }
+        }
+    }
+
+    // JSON text cannot carry a lone surrogate; the writer would replace it, so the key read back
+    // after a restart would differ from the one stored.
+    private static void CheckText(string text, string parameter)
+    {
+        ArgumentNullException.ThrowIfNull(text, parameter);
+        for (var i = 0; i < text.Length; i++)
+        {
+            if (char.IsHighSurrogate(text[i]) && i + 1 < text.Length && char.IsLowSurrogate(text[i + 1]))
+            {
+                i++;
+            }
+            else if (char.IsSurrogate(text[i]))
+            {
+                throw new ArgumentException("The text holds a lone surrogate, which cannot be stored.", parameter);
+            }
+        }
+    }
+
+    private static bool IsFileSystemFailure(Exception e) =>
+        e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
+            or System.Security.SecurityException;
+}

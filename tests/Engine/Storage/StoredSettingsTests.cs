@@ -1,0 +1,351 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Blowback.Engine.Logging;
+using Blowback.Engine.Storage;
+
+namespace Blowback.Engine.Tests.Storage;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    private readonly TemporaryFolder _folder = new();
+    private readonly CapturedLog _captured = new();
+    private readonly Log _log = new();
+
+    public StoredSettingsTests() => _log.AddSink(_captured);
+
+    public void Dispose() => _folder.Dispose();
+
+    private string SettingsPath => _folder.File("settings.json");
+
+    private IReadOnlyList<string> Errors => _captured.Texts(LogLevel.Error);
+
+    private StoredSettings Open() => StoredSettings.Open(_folder.Path, _log);
+
+    [Fact]
+    public void ValuesSurviveReopen()
+    {
+        // Keys are arbitrary text: quotes, escapes, separators and non-ASCII must all come back as written.
+        string[] keys = ["Flash", "", "with \"quotes\" and \\", "line\nbreak\ttab\u0001", "../../etc/passwd", "ключ", "🔦 torch", "a/b:c*d?"];
+        var settings = Open();
+        for (var i = 0; i < keys.Length; i++)
+        {
+            settings.SetInt(keys[i], i - 3);
+            settings.SetString("s" + keys[i], "value " + keys[i]);
+        }
+        settings.SetInt("Max", int.MaxValue);
+        settings.SetInt("Min", int.MinValue);
+
+        var reopened = Open();
+        Assert.True(reopened.IsPersistent);
+        Assert.Equal(Path.GetFullPath(SettingsPath), reopened.FilePath);
+        for (var i = 0; i < keys.Length; i++)
+        {
+            Assert.Equal(i - 3, reopened.GetInt(keys[i]));
+            Assert.Equal("value " + keys[i], reopened.GetString("s" + keys[i]));
+        }
+        Assert.Equal(int.MaxValue, reopened.GetInt("Max"));
+        Assert.Equal(int.MinValue, reopened.GetInt("Min"));
+        Assert.Empty(Errors);
+        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void MissingKeyReadsZeroAndHasKeyTellsItFromZero()
+    {
+        var settings = Open();
+        settings.SetInt("Zero", 0);
+
+        var reopened = Open();
+        Assert.Equal(0, reopened.GetInt("Missing"));
+        Assert.False(reopened.HasKey("Missing"));
+        Assert.Null(reopened.GetString("Missing"));
+        Assert.Equal(0, reopened.GetInt("Zero"));
+        Assert.True(reopened.HasKey("Zero"));
+    }
+
+    [Fact]
+    public void AKeyHoldsOneValueAndDeleteRemovesIt()
+    {
+        var settings = Open();
+        settings.SetInt("Key", 5);
+        settings.SetString("Key", "five");
+        Assert.Equal(0, settings.GetInt("Key"));
+        Assert.Equal("five", settings.GetString("Key"));
+        settings.SetInt("Other", 1);
+        settings.DeleteKey("Other");
+        settings.DeleteKey("NeverSet");
+
+        var reopened = Open();
+        Assert.Equal("five", reopened.GetString("Key"));
+        Assert.Equal(0, reopened.GetInt("Key"));
+        Assert.False(reopened.HasKey("Other"));
+    }
+
+    [Fact]
+    public void WrittenReportsEveryChangeAfterItIsOnDisk()
+    {
+        var settings = Open();
+        var seen = new List<(string Key, object? Value, string OnDisk)>();
+        settings.Written += (key, value) => seen.Add((key, value, File.ReadAllText(SettingsPath)));
+
+        settings.SetInt("Flash", 1);
+        settings.SetString("Consent", "granted");
+        settings.DeleteKey("Flash");
+
+        Assert.Equal([("Flash", (object?)1), ("Consent", "granted"), ("Flash", null)], seen.Select(s => (s.Key, s.Value)));
+        Assert.Contains("\"Flash\": 1", seen[0].OnDisk, StringComparison.Ordinal);
+        Assert.DoesNotContain("Flash", seen[2].OnDisk, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void FileIsVersionedJsonOfIntsAndStrings()
+    {
+        var settings = Open();
+        settings.SetInt("Flash", 1);
+        settings.SetString("Name", "é \"x\"");
+
+        using var document = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        var root = document.RootElement;
+        Assert.Equal(1, root.GetProperty("version").GetInt32());
+        Assert.Equal(1, root.GetProperty("ints").GetProperty("Flash").GetInt32());
+        Assert.Equal("é \"x\"", root.GetProperty("strings").GetProperty("Name").GetString());
+        // Readable by a person: one value per line, non-ASCII letters as themselves.
+        Assert.Contains("\n    \"Flash\": 1\n", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+        Assert.Contains("é", File.ReadAllText(SettingsPath), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HandEditedFileWithByteOrderMarkCommentsAndTrailingCommasIsRead()
+    {
+        var text = "\uFEFF{ // edited by hand\n \"version\": 1, \"ints\": { \"Flash\": 2, }, }";
+        File.WriteAllText(SettingsPath, text, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false));
+
+        Assert.Equal(2, Open().GetInt("Flash"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void LeftoverTemporaryFilesAreIgnoredAndDeletedOnOpen()
+    {
+        Open().SetInt("Flash", 1);
+        File.WriteAllText(_folder.File("settings.json.0123456789abcdef.tmp"), "{\"version\":1,\"ints\":{\"Fl");
+        File.WriteAllText(_folder.File("settings.json.fedcba.tmp"), "");
+
+        var reopened = Open();
+        Assert.Equal(1, reopened.GetInt("Flash"));
+        Assert.Empty(Errors);
+        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+    }
+
+    public static TheoryData<string, byte[]> BrokenFiles() => new()
+    {
+        { "empty", [] },
+        { "truncated", Encoding.UTF8.GetBytes("{\n  \"version\": 1,\n  \"ints\": {\n    \"Fl") },
+        { "not json", Encoding.UTF8.GetBytes("Flash=1\n") },
+        { "array", Encoding.UTF8.GetBytes("[1, 2]") },
+        { "no version", Encoding.UTF8.GetBytes("{\"ints\":{\"Flash\":1}}") },
+        { "version zero", Encoding.UTF8.GetBytes("{\"version\":0}") },
+        { "ints not object", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":[1]}") },
+        { "int as text", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"Flash\":\"1\"}}") },
+        { "fraction", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"Flash\":1.5}}") },
+        { "beyond 32 bits", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"Flash\":3000000000}}") },
+        { "string as number", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":7}}") },
+        { "key of both kinds", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"K\":1},\"strings\":{\"K\":\"x\"}}") },
+        { "invalid utf-8", [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "lone surrogate", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"a\\ud800\":1}}") },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenFiles))]
+    public void BrokenFileIsKeptAsideAndDefaultsAreUsed(string name, byte[] bytes)
+    {
+        File.WriteAllBytes(SettingsPath, bytes);
+
+        var settings = Open();
+
+        var aside = _folder.File("settings.corrupt-1.json");
+        Assert.True(settings.IsPersistent, name);
+        Assert.False(settings.HasKey("Flash"), name);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        var error = Assert.Single(Errors);
+        Assert.Contains(Path.GetFullPath(SettingsPath), error, StringComparison.Ordinal);
+        Assert.Contains(Path.GetFullPath(aside), error, StringComparison.Ordinal);
+
+        // The next write makes a fresh file and leaves the set-aside copy as it was.
+        settings.SetInt("Flash", 1);
+        Assert.Equal(bytes, File.ReadAllBytes(aside));
+        Assert.Equal(1, Open().GetInt("Flash"));
+    }
+
+    [Fact]
+    public void EachBrokenStartKeepsItsOwnAsideCopy()
+    {
+        var first = Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{");
+        var second = Encoding.UTF8.GetBytes("garbage");
+        File.WriteAllBytes(SettingsPath, first);
+        Open().SetInt("Flash", 1);
+        File.WriteAllBytes(SettingsPath, second);
+        Open().SetInt("Flash", 2);
+
+        Assert.Equal(first, File.ReadAllBytes(_folder.File("settings.corrupt-1.json")));
+        Assert.Equal(second, File.ReadAllBytes(_folder.File("settings.corrupt-2.json")));
+        Assert.Equal(2, Errors.Count);
+        Assert.Equal(2, Open().GetInt("Flash"));
+    }
+
+    [Fact]
+    public void FileFromANewerFormatIsLeftInPlace()
+    {
+        var newer = Encoding.UTF8.GetBytes("{\"version\":2,\"ints\":{\"Flash\":{\"on\":1}}}");
+        File.WriteAllBytes(SettingsPath, newer);
+
+        var settings = Open();
+        settings.SetInt("Flash", 1);
+
+        Assert.False(settings.IsPersistent);
+        Assert.Equal(1, settings.GetInt("Flash"));
+        Assert.Equal(newer, File.ReadAllBytes(SettingsPath));
+        Assert.Contains(Path.GetFullPath(SettingsPath), Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
+    public void UnusableFolderKeepsSettingsInMemoryWithOneError()
+    {
+        // Tests run as root, where permissions stop nothing; a folder under a regular file cannot exist for anyone.
+        var blocker = _folder.File("blocker");
+        File.WriteAllText(blocker, "not a folder");
+
+        var settings = StoredSettings.Open(Path.Combine(blocker, "data"), _log);
+        for (var i = 0; i < 5; i++)
+        {
+            settings.SetInt("Flash", i);
+        }
+
+        Assert.False(settings.IsPersistent);
+        Assert.Null(settings.FilePath);
+        Assert.Equal(4, settings.GetInt("Flash"));
+        Assert.Contains(blocker, Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.Empty(_captured.Texts(LogLevel.Debug));
+    }
+
+    [Fact]
+    public void UnreadableFileIsNeitherMovedNorOverwritten()
+    {
+        // A folder where the file should be cannot be read as a file by anyone.
+        Directory.CreateDirectory(SettingsPath);
+        File.WriteAllText(Path.Combine(SettingsPath, "inside"), "kept");
+
+        var settings = Open();
+        settings.SetInt("Flash", 1);
+
+        Assert.False(settings.IsPersistent);
+        Assert.Equal(1, settings.GetInt("Flash"));
+        Assert.Single(Errors);
+        Assert.Equal("kept", File.ReadAllText(Path.Combine(SettingsPath, "inside")));
+        Assert.Empty(Directory.GetFiles(_folder.Path));
+    }
+
+    [Fact]
+    public void FailingWritesAreLoggedOnceAndTheValuesReachTheDiskWhenWritingWorksAgain()
+    {
+        var settings = Open();
+        settings.SetInt("Flash", 1);
+        // Nothing can be renamed over a folder that is not empty, so every write fails from here on.
+        File.Delete(SettingsPath);
+        Directory.CreateDirectory(SettingsPath);
+        File.WriteAllText(Path.Combine(SettingsPath, "inside"), "x");
+
+        for (var i = 2; i <= 6; i++)
+        {
+            settings.SetInt("Flash", i);
+        }
+        settings.SetString("Name", "later");
+
+        Assert.Equal(6, settings.GetInt("Flash"));
+        Assert.Contains(Path.GetFullPath(SettingsPath), Assert.Single(Errors), StringComparison.Ordinal);
+        Assert.Equal(["inside"], Directory.GetFiles(SettingsPath).Select(Path.GetFileName));
+        Assert.Empty(Directory.GetFiles(_folder.Path));
+
+        Directory.Delete(SettingsPath, recursive: true);
+        settings.SetInt("Other", 1);
+
+        var reopened = Open();
+        Assert.Equal(6, reopened.GetInt("Flash"));
+        Assert.Equal("later", reopened.GetString("Name"));
+        Assert.Single(Errors);
+    }
+
+    [Fact]
+    public void TextThatJsonCannotCarryIsRefused()
+    {
+        var settings = Open();
+
+        Assert.Throws<ArgumentException>(() => settings.SetInt("lone \ud800 surrogate", 1));
+        Assert.Throws<ArgumentException>(() => settings.SetString("Name", "\udc00"));
+        Assert.False(File.Exists(SettingsPath));
+    }
+
+    [Fact]
+    public void WritesFromTwoThreadsAllLand()
+    {
+        var settings = Open();
+        const int Count = 200;
+        var threads = new Thread[2];
+        for (var t = 0; t < threads.Length; t++)
+        {
+            var prefix = "T" + t.ToString(CultureInfo.InvariantCulture) + "-";
+            threads[t] = new Thread(() =>
+            {
+                for (var i = 1; i <= Count; i++)
+                {
+                    settings.SetInt(prefix + (i % 10).ToString(CultureInfo.InvariantCulture), i);
+                }
+            });
+            threads[t].Start();
+        }
+        foreach (var thread in threads)
+        {
+            thread.Join();
+        }
+
+        var reopened = Open();
+        for (var i = 0; i < 10; i++)
+        {
+            var key = i.ToString(CultureInfo.InvariantCulture);
+            var expected = Count - ((Count - i) % 10);
+            Assert.Equal(expected, reopened.GetInt("T0-" + key));
+            Assert.Equal(expected, reopened.GetInt("T1-" + key));
+        }
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void InMemorySettingsKeepValuesWithoutAFile()
+    {
+        var settings = StoredSettings.InMemory();
+        object? written = null;
+        settings.Written += (_, value) => written = value;
+
+        settings.SetInt("Flash", 3);
+
+        Assert.False(settings.IsPersistent);
+        Assert.Null(settings.FilePath);
+        Assert.Equal(3, settings.GetInt("Flash"));
+        Assert.Equal(3, written);
+    }
+
+    [Theory]
+    [InlineData(30)]
+    public void KilledWriterLeavesTheLastAcknowledgedValueOrTheNext(int kills)
+    {
+        // A longer reliability run sets BLOWBACK_SETTINGS_KILLS to the number of kills it wants.
+        var fromEnvironment = Environment.GetEnvironmentVariable("BLOWBACK_SETTINGS_KILLS");
+        if (int.TryParse(fromEnvironment, NumberStyles.None, CultureInfo.InvariantCulture, out var requested) && requested > 0)
+        {
+            kills = requested;
+        }
+        SettingsKillRun.Run(_folder.Path, kills, Random.Shared.Next());
+    }
+}
