@@ -3,6 +3,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Scheduling;
+using Blowback.Engine.Storage;
 
 namespace Blowback.Engine.Runtime;
 
@@ -28,6 +29,7 @@ public sealed partial class World
     {
         options ??= new WorldOptions();
         Log = options.Log;
+        Settings = options.Settings ?? StoredSettings.InMemory();
         Random = new EngineRandom(options.Seed);
         Time.FixedDeltaTime = options.FixedDeltaTime;
         _maxPhysicsSteps = Math.Max(1, options.MaxPhysicsStepsPerFrame);
@@ -41,6 +43,9 @@ public sealed partial class World
 
     /// <summary>The log.</summary>
     public Log Log { get; }
+
+    /// <summary>Persistent integers and strings under string keys.</summary>
+    public StoredSettings Settings { get; }
 
     /// <summary>The clocks.</summary>
     public FrameTime Time { get; } = new();

@@ -1,4 +1,5 @@
 using Blowback.Engine.Logging;
+using Blowback.Engine.Storage;
 
 namespace Blowback.Engine.Runtime;
 
@@ -7,6 +8,9 @@ public sealed class WorldOptions
 {
     /// <summary>The log that components and the engine write to.</summary>
     public Log Log { get; init; } = new();
+
+    /// <summary>The stored settings; in memory unless the host opens the data folder.</summary>
+    public StoredSettings? Settings { get; init; }
 
     /// <summary>The seed of the engine's uniform generator.</summary>
     public int Seed { get; init; } = 1;
