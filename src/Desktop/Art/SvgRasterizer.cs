@@ -1,0 +1,76 @@
+using SkiaSharp;
+using Svg.Skia;
+
+namespace Blowback.Desktop.Art;
+
+/// <summary>Draws SVG art into pixels at the size it will be shown, antialiased, straight-alpha RGBA.</summary>
+public static class SvgRasterizer
+{
+    /// <summary>
+    /// Changes whenever the pixels this class produces for the same input change, so that cached
+    /// images made by an older rasteriser are not used.
+    /// </summary>
+    public const int Version = 1;
+
+    /// <summary>The largest width or height in pixels that will be rasterised.</summary>
+    public const int MaxSide = 16384;
+
+    /// <summary>
+    /// Rasterises the SVG file at <paramref name="path"/> into a <paramref name="widthPx"/> ×
+    /// <paramref name="heightPx"/> image, scaled to fit with its aspect kept and centred; the rest is
+    /// transparent. Throws <see cref="ArtLoadException"/> for a missing or broken file.
+    /// </summary>
+    public static RasterImage Rasterize(string path, int widthPx, int heightPx) =>
+        Rasterize(SvgArt.ReadFile(path), path, widthPx, heightPx);
+
+    /// <summary>Rasterises an SVG held in memory; <paramref name="name"/> names it in errors.</summary>
+    public static RasterImage Rasterize(byte[] svg, string name, int widthPx, int heightPx)
+    {
+        CheckSize(widthPx, heightPx);
+        var parsed = SvgArt.Parse(svg, name);
+
+        var info = parsed.Info;
+        var scale = Math.Min(widthPx / info.Width, heightPx / info.Height);
+        var fitWidth = Math.Min(widthPx, info.Width * scale);
+        var fitHeight = Math.Min(heightPx, info.Height * scale);
+        // Whole-pixel offsets keep edges that line up with the pixel grid sharp.
+        var left = MathF.Round((widthPx - fitWidth) / 2);
+        var top = MathF.Round((heightPx - fitHeight) / 2);
+
+        using var owner = new SKSvg();
+        var picture = SvgArt.BuildPicture(owner, parsed, fitWidth, fitHeight);
+
+        // Skia draws into premultiplied pixels; reading them back as unpremultiplied converts.
+        using var surface = SKSurface.Create(new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Premul))
+            ?? throw new ArtLoadException(name, ArtLoadError.Invalid, $"no drawing surface of {widthPx}x{heightPx} could be made");
+        var canvas = surface.Canvas;
+        canvas.Clear(SKColors.Transparent);
+        canvas.Translate(left, top);
+        canvas.DrawPicture(picture);
+        canvas.Flush();
+
+        var pixels = new byte[widthPx * heightPx * RasterImage.BytesPerPixel];
+        var straight = new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Unpremul);
+        bool read;
+        unsafe
+        {
+            fixed (byte* p = pixels)
+            {
+                read = surface.ReadPixels(straight, (IntPtr)p, widthPx * RasterImage.BytesPerPixel, 0, 0);
+            }
+        }
+        if (!read)
+        {
+            throw new ArtLoadException(name, ArtLoadError.Invalid, "the drawn pixels could not be read back");
+        }
+        return new RasterImage(widthPx, heightPx, pixels);
+    }
+
+    internal static void CheckSize(int widthPx, int heightPx)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(widthPx);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(heightPx);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(widthPx, MaxSide);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(heightPx, MaxSide);
+    }
+}

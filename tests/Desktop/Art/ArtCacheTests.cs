@@ -1,0 +1,182 @@
+using System.Text;
+using Blowback.Desktop.Art;
+
+namespace Blowback.Desktop.Tests.Art;
+
+public class ArtCacheTests
+{
+    private static readonly byte[] Svg = Encoding.UTF8.GetBytes(Fixtures.RedLeftHalf);
+
+    [Fact]
+    public void SecondRequestIsServedFromDiskWithIdenticalPixels()
+    {
+        using var folder = new TempFolder();
+        var counter = new CountingRasterizer();
+        var first = new ArtCache(folder.Path).GetOrCreate(Svg, 64, 32, counter.For(Svg, 64, 32));
+
+        // A fresh cache over the same folder stands for the next start of the program.
+        var cache = new ArtCache(folder.Path);
+        var second = cache.GetOrCreate(Svg, 64, 32, counter.For(Svg, 64, 32));
+
+        Assert.Equal(1, counter.Calls);
+        Assert.Equal(1, cache.Hits);
+        Assert.Equal(0, cache.Misses);
+        Assert.True(first.Pixels.SequenceEqual(second.Pixels));
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+    }
+
+    public static TheoryData<string> Damage => ["flipped pixel byte", "flipped header byte", "truncated", "empty", "extra bytes"];
+
+    [Theory]
+    [MemberData(nameof(Damage))]
+    public void DamagedEntryIsIgnoredAndRebuilt(string damage)
+    {
+        using var folder = new TempFolder();
+        var warnings = new List<string>();
+        var cache = new ArtCache(folder.Path, warnings.Add);
+        var counter = new CountingRasterizer();
+        var original = cache.GetOrCreate(Svg, 64, 32, counter.For(Svg, 64, 32));
+        var entry = cache.EntryPath(ArtCache.KeyFor(Svg, 64, 32));
+        var bytes = File.ReadAllBytes(entry);
+        File.WriteAllBytes(entry, damage switch
+        {
+            "flipped pixel byte" => Flip(bytes, bytes.Length - 100),
+            "flipped header byte" => Flip(bytes, 9),
+            "truncated" => bytes[..(bytes.Length / 2)],
+            "empty" => [],
+            _ => [.. bytes, 0, 0, 0, 0],
+        });
+
+        var rebuilt = cache.GetOrCreate(Svg, 64, 32, counter.For(Svg, 64, 32));
+        var again = new ArtCache(folder.Path).GetOrCreate(Svg, 64, 32, counter.For(Svg, 64, 32));
+
+        Assert.Equal(2, counter.Calls);
+        Assert.True(original.Pixels.SequenceEqual(rebuilt.Pixels));
+        Assert.True(original.Pixels.SequenceEqual(again.Pixels));
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void ChangedSvgBytesOrSizeMissTheCache()
+    {
+        using var folder = new TempFolder();
+        var cache = new ArtCache(folder.Path);
+        var counter = new CountingRasterizer();
+        var changed = Encoding.UTF8.GetBytes(Fixtures.RedLeftHalf.Replace("#ff0000", "#ff0001", StringComparison.Ordinal));
+
+        _ = cache.GetOrCreate(Svg, 64, 32, counter.For(Svg, 64, 32));
+        var recoloured = cache.GetOrCreate(changed, 64, 32, counter.For(changed, 64, 32));
+        var larger = cache.GetOrCreate(Svg, 128, 64, counter.For(Svg, 128, 64));
+
+        Assert.Equal(3, counter.Calls);
+        Assert.Equal((byte)1, recoloured.PixelAt(0, 0).B);
+        Assert.Equal(128, larger.Width);
+        Assert.Equal(3, Directory.GetFiles(folder.Path, "*.rgba").Length);
+    }
+
+    [Fact]
+    public void UnwritableFolderMeansNoCachingAndOneWarning()
+    {
+        using var folder = new TempFolder();
+        // A folder below a regular file cannot be made, even by root.
+        var blocker = folder.Write("blocker", "a file, not a folder");
+        var warnings = new List<string>();
+        var cache = new ArtCache(Path.Combine(blocker, "art"), warnings.Add);
+        var counter = new CountingRasterizer();
+
+        var first = cache.GetOrCreate(Svg, 32, 16, counter.For(Svg, 32, 16));
+        var second = cache.GetOrCreate(Svg, 32, 16, counter.For(Svg, 32, 16));
+
+        Assert.False(cache.IsWritable);
+        Assert.Equal(2, counter.Calls);
+        Assert.True(first.Pixels.SequenceEqual(second.Pixels));
+        var warning = Assert.Single(warnings);
+        Assert.Contains("Art cache disabled", warning, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void OpeningTrimsTheOldestEntriesPastTheLimit()
+    {
+        using var folder = new TempFolder();
+        var cache = new ArtCache(folder.Path);
+        var counter = new CountingRasterizer();
+        _ = cache.GetOrCreate(Svg, 32, 16, counter.For(Svg, 32, 16));
+        _ = cache.GetOrCreate(Svg, 64, 32, counter.For(Svg, 64, 32));
+        var old = cache.EntryPath(ArtCache.KeyFor(Svg, 32, 16));
+        File.SetLastWriteTimeUtc(old, DateTime.UtcNow.AddDays(-1));
+        var kept = cache.EntryPath(ArtCache.KeyFor(Svg, 64, 32));
+
+        _ = new ArtCache(folder.Path, maxBytes: new FileInfo(kept).Length);
+
+        Assert.False(File.Exists(old));
+        Assert.True(File.Exists(kept));
+    }
+
+    [Fact]
+    public void InfoIsReadOnceAndThenServedFromDisk()
+    {
+        using var folder = new TempFolder();
+        var reads = 0;
+        SvgDocumentInfo Read()
+        {
+            reads++;
+            return SvgArt.ReadInfo(Svg, "fixture.svg");
+        }
+
+        var first = new ArtCache(folder.Path).GetOrReadInfo(Svg, Read);
+        var cache = new ArtCache(folder.Path);
+        var second = cache.GetOrReadInfo(Svg, Read);
+
+        Assert.Equal(1, reads);
+        Assert.Equal(1, cache.InfoHits);
+        Assert.Equal(first, second);
+        Assert.Equal(new SvgDocumentInfo(20, 10), second);
+    }
+
+    [Fact]
+    public void DamagedInfoIsReadAgain()
+    {
+        using var folder = new TempFolder();
+        var warnings = new List<string>();
+        var cache = new ArtCache(folder.Path, warnings.Add);
+        var reads = 0;
+        _ = cache.GetOrReadInfo(Svg, () => new SvgDocumentInfo(20 + reads++, 10));
+        var path = cache.InfoPathFor(Svg);
+        File.WriteAllBytes(path, Flip(File.ReadAllBytes(path), 41));
+
+        var info = cache.GetOrReadInfo(Svg, () => new SvgDocumentInfo(20 + reads++, 10));
+
+        Assert.Equal(2, reads);
+        Assert.Equal(21f, info.Width);
+        Assert.Single(warnings);
+    }
+
+    [Fact]
+    public void KeyDependsOnBytesAndSize()
+    {
+        var key = ArtCache.KeyFor(Svg, 64, 32);
+
+        Assert.Equal(64, key.Length);
+        Assert.Equal(key, ArtCache.KeyFor(Svg, 64, 32));
+        Assert.NotEqual(key, ArtCache.KeyFor(Svg, 32, 64));
+        Assert.NotEqual(key, ArtCache.KeyFor(Svg.AsSpan(1), 64, 32));
+    }
+
+    private static byte[] Flip(byte[] bytes, int index)
+    {
+        var copy = (byte[])bytes.Clone();
+        copy[index] ^= 0x5A;
+        return copy;
+    }
+
+    private sealed class CountingRasterizer
+    {
+        public int Calls { get; private set; }
+
+        public Func<RasterImage> For(byte[] svg, int width, int height) => () =>
+        {
+            Calls++;
+            return SvgRasterizer.Rasterize(svg, "fixture.svg", width, height);
+        };
+    }
+}

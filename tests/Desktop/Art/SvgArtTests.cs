@@ -1,0 +1,91 @@
+using System.Text;
+using Blowback.Desktop.Art;
+
+namespace Blowback.Desktop.Tests.Art;
+
+public class SvgArtTests
+{
+    [Theory]
+    [InlineData("""width="30" height="15" """, 30, 15)]
+    [InlineData("""viewBox="0 0 40 20" """, 40, 20)]
+    [InlineData("""viewBox="5,5,40,20" """, 40, 20)]
+    [InlineData("""width="100" viewBox="0 0 40 20" """, 100, 50)]
+    [InlineData("""height="30" viewBox="0 0 40 20" """, 60, 30)]
+    [InlineData("""width="50%" height="100%" viewBox="0 0 40 20" """, 40, 20)]
+    [InlineData("""width="12.5" height="7.25" """, 12.5, 7.25)]
+    [InlineData("""width="1in" height="72pt" """, 96, 96)]
+    [InlineData("""width="25.4mm" height="2.54cm" viewBox="0 0 1 1" """, 96, 96)]
+    public void ReadsTheIntrinsicSize(string rootAttributes, float width, float height)
+    {
+        var info = SvgArt.ReadInfo(Encoding.UTF8.GetBytes(Fixtures.Svg(rootAttributes)), "fixture.svg");
+
+        Assert.Equal(width, info.Width, 0.01f);
+        Assert.Equal(height, info.Height, 0.01f);
+    }
+
+    public static TheoryData<string, string?, ArtLoadError, string> BrokenInputs => new()
+    {
+        { "missing", null, ArtLoadError.Missing, "file not found" },
+        { "empty file", "", ArtLoadError.NotXml, "not well-formed XML" },
+        { "not xml", "this is not xml", ArtLoadError.NotXml, "not well-formed XML" },
+        { "truncated", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="5" """, ArtLoadError.NotXml, "not well-formed XML" },
+        { "not svg", "<html><body/></html>", ArtLoadError.NotSvg, "root element is <html>" },
+        { "svg in another namespace", """<svg xmlns="urn:other" width="10" height="10"><rect width="5" height="5"/></svg>""", ArtLoadError.NotSvg, "not the SVG namespace" },
+        { "empty svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""", ArtLoadError.NoDrawableContent, "no drawable content" },
+        { "only defs", Fixtures.Svg("""viewBox="0 0 10 10" """, """<defs><rect id="r" width="5" height="5"/></defs><title>t</title>"""), ArtLoadError.NoDrawableContent, "no drawable content" },
+        { "zero size", Fixtures.Svg("""width="0" height="0" """), ArtLoadError.ZeroSize, "width is 0" },
+        { "zero height beside a viewBox", Fixtures.Svg("""width="10" height="0" viewBox="0 0 10 10" """), ArtLoadError.ZeroSize, "height is 0" },
+        { "negative width", Fixtures.Svg("""width="-5" height="10" """), ArtLoadError.ZeroSize, "width is -5" },
+        { "viewBox without area", Fixtures.Svg("""viewBox="0 0 0 20" """), ArtLoadError.ZeroSize, "viewBox \"0 0 0 20\" has no area" },
+        { "no size", Fixtures.Svg(""), ArtLoadError.NoSize, "width and height missing" },
+        { "no height", Fixtures.Svg("""width="10" """), ArtLoadError.NoSize, "height missing" },
+        { "text", Fixtures.Svg("""width="10" height="10" """, """<rect width="5" height="5"/><g><text x="1" y="8">AMMO <tspan>12</tspan></text></g>"""), ArtLoadError.Text, "has text (\"AMMO 12\")" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenInputs))]
+    public void BrokenInputIsALoadErrorNamingTheFile(string name, string? content, ArtLoadError error, string detail)
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, name.Replace(' ', '_') + ".svg");
+        if (content is not null)
+        {
+            File.WriteAllText(path, content);
+        }
+
+        var read = Assert.Throws<ArtLoadException>(() => SvgArt.ReadInfo(path));
+        var drawn = Assert.Throws<ArtLoadException>(() => SvgRasterizer.Rasterize(path, 32, 32));
+
+        foreach (var e in new[] { read, drawn })
+        {
+            Assert.Equal(path, e.FilePath);
+            Assert.Equal(error, e.Error);
+            Assert.Contains(detail, e.Detail, StringComparison.Ordinal);
+            Assert.StartsWith(path + ": ", e.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void DoesNotLoadImagesFromOutsideTheFile()
+    {
+        using var folder = new TempFolder();
+        var green = Path.Combine(folder.Path, "green.png");
+        File.WriteAllBytes(green, GreenPng());
+        var svg = Fixtures.Svg("""width="10" height="10" xmlns:xlink="http://www.w3.org/1999/xlink" """,
+            $"""<image xlink:href="{new Uri(green).AbsoluteUri}" width="10" height="10"/><image xlink:href="green.png" width="10" height="10"/><rect width="2" height="2" fill="#ff0000"/>""");
+        var path = folder.Write("outside.svg", svg);
+
+        var image = SvgRasterizer.Rasterize(path, 10, 10);
+
+        Assert.Equal((byte)255, image.PixelAt(0, 0).R);
+        Assert.Equal((byte)0, image.PixelAt(6, 6).A);
+    }
+
+    private static byte[] GreenPng()
+    {
+        using var bitmap = new SkiaSharp.SKBitmap(10, 10);
+        bitmap.Erase(SkiaSharp.SKColors.Lime);
+        using var data = bitmap.Encode(SkiaSharp.SKEncodedImageFormat.Png, 100);
+        return data.ToArray();
+    }
+}
