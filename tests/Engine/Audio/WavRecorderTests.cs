@@ -90,7 +90,10 @@ public sealed class WavRecorderTests : IDisposable
     [InlineData(0f, 0)]
     public void Pcm16ClampsToFullScale(float sample, short expected) => Assert.Equal(expected, WavRecorder.ToPcm16(sample));
 
-    [Fact]
-    public void NegativeDeltaIsRefused() =>
-        Assert.Throws<ArgumentOutOfRangeException>(() => new SampleClock().FramesFor(-0.01));
+    [Theory]
+    [InlineData(-0.01)]
+    [InlineData(double.NaN)]
+    [InlineData(1e9)]
+    public void ImpossibleDeltaIsRefused(double delta) =>
+        Assert.Throws<ArgumentOutOfRangeException>(() => new SampleClock().FramesFor(delta));
 }

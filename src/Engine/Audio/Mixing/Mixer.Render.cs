@@ -1,3 +1,6 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
 namespace Blowback.Engine.Audio;
 
 public sealed partial class Mixer
@@ -112,12 +115,15 @@ public sealed partial class Mixer
                 }
                 else
                 {
+                    // SafeRun has proved every index - 1 .. index + 2 of this run lies inside the clip.
+                    ref var first = ref MemoryMarshal.GetArrayDataReference(samples);
                     for (var k = 0; k < run; k++)
                     {
                         var index = (int)position;
                         var t = (float)(position - index);
+                        ref var x = ref Unsafe.Add(ref first, index - 1);
                         gain += step;
-                        mix[f + k] += Hermite(samples[index - 1], samples[index], samples[index + 1], samples[index + 2], t) * gain;
+                        mix[f + k] += Hermite(x, Unsafe.Add(ref x, 1), Unsafe.Add(ref x, 2), Unsafe.Add(ref x, 3), t) * gain;
                         position += pitch;
                     }
                 }
