@@ -147,6 +147,34 @@ public class SoundSynthesizerTests
     }
 
     [Fact]
+    public void DriveFlattensThePeaks()
+    {
+        const string Tone = """{ "duration": 0.2, "layers": [ { "source": "sine", "frequency": 200 } ]""";
+        static double Crest(AudioClip clip) => clip.Samples(0).ToArray().Max(Math.Abs) / Rms(clip.Samples(0));
+
+        var clean = Crest(Render(Tone + " }"));
+        var driven = Crest(Render(Tone + """, "distortion": { "drive": 10 } }"""));
+
+        // A clean sine's crest factor is about the square root of 2 (the DC blocker's start adds a little).
+        Assert.InRange(clean, 1.40, 1.47);
+        Assert.True(driven < 1.15, $"crest factor {driven}");
+    }
+
+    [Fact]
+    public void RoomAddsATailThatFallsOverItsDecay()
+    {
+        const string Click = """{ "duration": 0.6, "layers": [ { "source": "noise", "envelope": { "shape": "exponential", "decay": 0.01 } } ]""";
+        var dry = Render(Click + " }").Samples(0).ToArray();
+        var wet = Render(Click + """, "room": { "mix": 0.4, "decay": 0.5 } }""").Samples(0).ToArray();
+        double Window(float[] s, double at) => Rms(s.AsSpan()[(int)(at * 48000)..(int)((at + 0.05) * 48000)]);
+
+        Assert.True(Window(wet, 0.1) > 20 * Window(dry, 0.1));
+        // Half a second later the tail is down by about 60 dB.
+        var fall = 20 * Math.Log10(Window(wet, 0.1) / Window(wet, 0.5));
+        Assert.InRange(fall, 45, 75);
+    }
+
+    [Fact]
     public void LoopingRecipeHasNoSeamAtTheWrap()
     {
         // 0.1037 s is not a whole number of 100 Hz periods, so without the crossfade the wrap would jump.

@@ -65,12 +65,18 @@ public sealed class WavAudioTests : IDisposable
     [Theory]
     [InlineData("garbage")]
     [InlineData("no samples")]
+    [InlineData("absurd rate")]
     public void UnreadableFileNamesItself(string kind)
     {
         var path = _temp.File("broken.wav");
         if (kind == "garbage")
         {
             File.WriteAllText(path, "RIFF....WAVEjunk");
+        }
+        else if (kind == "absurd rate")
+        {
+            using var writer = new WaveFileWriter(path, new WaveFormat(3, 16, 1));
+            writer.WriteSamples(new short[] { 1, 2, 3 }, 0, 3);
         }
         else
         {

@@ -6,6 +6,9 @@ namespace Blowback.Engine.Audio;
 /// <summary>Reads WAV files into clips (any rate and channel count, made mono at 48 kHz) and writes clips back.</summary>
 public static class WavAudio
 {
+    private const int MinRate = 1000;
+    private const int MaxRate = 768000;
+
     /// <summary>Loads a WAV file as a clip with the id "sound:&lt;file name without extension&gt;".</summary>
     public static AudioClip Load(string path) =>
         Load(path, "sound:" + Path.GetFileNameWithoutExtension(path));
@@ -32,9 +35,14 @@ public static class WavAudio
         {
             using var reader = new WaveFileReader(stream);
             rate = reader.WaveFormat.SampleRate;
+            if (rate is < MinRate or > MaxRate || reader.WaveFormat.Channels < 1)
+            {
+                throw new InvalidDataException($"{reader.WaveFormat.Channels} channel(s) at {rate} Hz is not a format a clip can come from");
+            }
             mono = ReadMono(reader.ToSampleProvider());
         }
-        catch (Exception e) when (e is FormatException or ArgumentException or EndOfStreamException or InvalidOperationException)
+        catch (Exception e) when (e is FormatException or ArgumentException or EndOfStreamException or InvalidOperationException
+            or NotSupportedException or InvalidDataException or OverflowException or DivideByZeroException)
         {
             throw new InvalidDataException($"{label}: not a readable WAV file ({e.Message})", e);
         }
