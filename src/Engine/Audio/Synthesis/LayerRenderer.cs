@@ -207,10 +207,10 @@ internal sealed class LayerRenderer
         var filters = new BiQuadFilter[_layer.Filters.Count];
         for (var i = 0; i < filters.Length; i++)
         {
-            var spec = _layer.Filters[i];
-            var cutoff = Cutoff(spec, 0.0);
-            var q = (float)spec.Q;
-            filters[i] = spec.Type switch
+            var settings = _layer.Filters[i];
+            var cutoff = Cutoff(settings, 0.0);
+            var q = (float)settings.Q;
+            filters[i] = settings.Type switch
             {
                 RecipeFilterType.LowPass => BiQuadFilter.LowPassFilter((float)SampleRate, cutoff, q),
                 RecipeFilterType.HighPass => BiQuadFilter.HighPassFilter((float)SampleRate, cutoff, q),
@@ -225,14 +225,14 @@ internal sealed class LayerRenderer
     {
         for (var i = 0; i < filters.Length; i++)
         {
-            var spec = _layer.Filters[i];
-            if (spec.Sweep is null)
+            var settings = _layer.Filters[i];
+            if (settings.Sweep is null)
             {
                 continue;
             }
-            var cutoff = Cutoff(spec, t);
-            var q = (float)spec.Q;
-            switch (spec.Type)
+            var cutoff = Cutoff(settings, t);
+            var q = (float)settings.Q;
+            switch (settings.Type)
             {
                 case RecipeFilterType.LowPass:
                     filters[i].UpdateLowPassFilter((float)SampleRate, cutoff, q);
@@ -250,12 +250,12 @@ internal sealed class LayerRenderer
         }
     }
 
-    private float Cutoff(LayerFilter spec, double t)
+    private float Cutoff(LayerFilter settings, double t)
     {
-        var cutoff = spec.Cutoff * _pitch;
-        if (spec.Sweep is { } sweep)
+        var cutoff = settings.Cutoff * _pitch;
+        if (settings.Sweep is { } sweep)
         {
-            cutoff *= SweepRatio(sweep, spec.Cutoff, t);
+            cutoff *= SweepRatio(sweep, settings.Cutoff, t);
         }
         return (float)Math.Clamp(cutoff, 10.0, HighestFrequency);
     }
