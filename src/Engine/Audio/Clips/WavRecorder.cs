@@ -1,0 +1,110 @@
+using NAudio.Wave;
+
+namespace Blowback.Engine.Audio;
+
+/// <summary>
+/// Writes what the mixer produces to a stereo 48 kHz WAV as it comes (for --record-audio).
+/// The file is complete once the recorder is disposed.
+/// </summary>
+public sealed class WavRecorder : IDisposable
+{
+    private readonly WaveFileWriter _writer;
+    private readonly Stream _stream;
+    private readonly bool _leaveOpen;
+    private readonly WavSampleFormat _format;
+    private readonly SampleClock _clock = new();
+    private float[] _buffer = new float[4096];
+    private short[] _pcm = new short[4096];
+    private bool _disposed;
+
+    /// <summary>Records into a new file at <paramref name="path"/> (replacing any file there).</summary>
+    public WavRecorder(string path, WavSampleFormat format = WavSampleFormat.Pcm16)
+        : this(File.Create(path), format, leaveOpen: false)
+    {
+    }
+
+    /// <summary>Records into a stream; the stream is closed on dispose unless <paramref name="leaveOpen"/>.</summary>
+    public WavRecorder(Stream stream, WavSampleFormat format = WavSampleFormat.Pcm16, bool leaveOpen = false)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        _format = format;
+        var waveFormat = format == WavSampleFormat.Float32
+            ? WaveFormat.CreateIeeeFloatWaveFormat(AudioFormat.SampleRate, AudioFormat.OutputChannels)
+            : new WaveFormat(AudioFormat.SampleRate, 16, AudioFormat.OutputChannels);
+        _stream = stream;
+        _leaveOpen = leaveOpen;
+        // NAudio's writer never closes a stream it was handed; the recorder does, unless told not to.
+        _writer = new WaveFileWriter(stream, waveFormat);
+    }
+
+    /// <summary>Stereo frames written so far.</summary>
+    public long FramesWritten { get; private set; }
+
+    /// <summary>Appends interleaved stereo samples (an even count) as the mixer rendered them.</summary>
+    public void Write(ReadOnlySpan<float> interleavedStereo)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (interleavedStereo.Length % AudioFormat.OutputChannels != 0)
+        {
+            throw new ArgumentException("An interleaved stereo buffer holds an even number of samples.", nameof(interleavedStereo));
+        }
+        if (_format == WavSampleFormat.Float32)
+        {
+            _writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(interleavedStereo));
+        }
+        else
+        {
+            if (_pcm.Length < interleavedStereo.Length)
+            {
+                _pcm = new short[interleavedStereo.Length];
+            }
+            for (var i = 0; i < interleavedStereo.Length; i++)
+            {
+                _pcm[i] = ToPcm16(interleavedStereo[i]);
+            }
+            _writer.WriteSamples(_pcm, 0, interleavedStereo.Length);
+        }
+        FramesWritten += interleavedStereo.Length / AudioFormat.OutputChannels;
+    }
+
+    /// <summary>
+    /// Renders and records one game frame's worth of audio: <paramref name="deltaSeconds"/> × 48000
+    /// frames, the fraction carried to the next call. Returns the frames rendered.
+    /// </summary>
+    public int RenderFrame(Mixer mixer, double deltaSeconds)
+    {
+        ArgumentNullException.ThrowIfNull(mixer);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var frames = _clock.FramesFor(deltaSeconds);
+        var needed = frames * AudioFormat.OutputChannels;
+        if (_buffer.Length < needed)
+        {
+            _buffer = new float[needed];
+        }
+        var span = _buffer.AsSpan(0, needed);
+        mixer.Render(span);
+        Write(span);
+        return frames;
+    }
+
+    /// <summary>Finishes the WAV header and closes the file.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        _writer.Dispose();
+        if (!_leaveOpen)
+        {
+            _stream.Dispose();
+        }
+    }
+
+    internal static short ToPcm16(float sample)
+    {
+        var scaled = MathF.Round(Math.Clamp(sample, -1f, 1f) * short.MaxValue);
+        return (short)scaled;
+    }
+}

@@ -1,0 +1,190 @@
+using System.Buffers.Binary;
+using System.Runtime.InteropServices;
+using System.Security.Cryptography;
+using System.Text;
+using Blowback.Engine.Logging;
+
+namespace Blowback.Engine.Audio;
+
+/// <summary>
+/// Keeps rendered recipes on disk, one file per recipe text and synthesiser version, so that the
+/// next start reads samples instead of synthesising them. A damaged or foreign entry is ignored and
+/// made again; every write goes to a temporary file that replaces the entry by rename.
+/// </summary>
+public sealed class SoundCache
+{
+    private const int FormatVersion = 1;
+    private const int HashBytes = 32;
+    private const int HeaderBytes = 4 + 4 + 4 + HashBytes + 4 + 4;
+    private static ReadOnlySpan<byte> Magic => "BBSC"u8;
+
+    private readonly Log? _log;
+    private int _hits;
+    private int _misses;
+
+    /// <summary>Uses <paramref name="folder"/> for the entries (made when first written); failures to write go to <paramref name="log"/>.</summary>
+    public SoundCache(string folder, Log? log = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        Folder = folder;
+        _log = log;
+    }
+
+    /// <summary>The folder holding the entries.</summary>
+    public string Folder { get; }
+
+    /// <summary>Recipes served from disk so far.</summary>
+    public int Hits => Volatile.Read(ref _hits);
+
+    /// <summary>Recipes synthesised so far because no good entry was found.</summary>
+    public int Misses => Volatile.Read(ref _misses);
+
+    /// <summary>The recipe's clip from its entry, or rendered (and stored) when there is no good entry. Safe to call from several threads.</summary>
+    public AudioClip GetOrRender(SoundRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var key = Key(recipe.SourceText);
+        var path = EntryPath(key);
+        if (TryRead(path, key, recipe, out var cached))
+        {
+            Interlocked.Increment(ref _hits);
+            return cached;
+        }
+        Interlocked.Increment(ref _misses);
+        var clip = SoundSynthesizer.Render(recipe);
+        TryWrite(path, key, clip);
+        return clip;
+    }
+
+    /// <summary>The content hash naming a recipe's entry: SHA-256 of the synthesiser version and the recipe text.</summary>
+    public static byte[] Key(string recipeText)
+    {
+        ArgumentNullException.ThrowIfNull(recipeText);
+        return SHA256.HashData(Encoding.UTF8.GetBytes($"synth {SoundSynthesizer.Version}\n{recipeText}"));
+    }
+
+    /// <summary>Where the entry for a key lives.</summary>
+    internal string EntryPath(byte[] key) => Path.Combine(Folder, Convert.ToHexStringLower(key) + ".clip");
+
+    private static bool TryRead(string path, byte[] key, SoundRecipe recipe, out AudioClip clip)
+    {
+        clip = null!;
+        byte[] bytes;
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return false;
+            }
+            bytes = File.ReadAllBytes(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+        var variants = Decode(bytes, key, recipe);
+        if (variants is null)
+        {
+            return false;
+        }
+        try
+        {
+            clip = AudioClip.Adopt(recipe.Id, variants);
+            return true;
+        }
+        catch (ArgumentException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>The samples of a well-formed entry for this key and recipe, or null for anything else.</summary>
+    private static float[][]? Decode(byte[] bytes, byte[] key, SoundRecipe recipe)
+    {
+        if (bytes.Length < HeaderBytes + HashBytes || !BitConverter.IsLittleEndian)
+        {
+            return null;
+        }
+        var span = bytes.AsSpan();
+        var body = span[..^HashBytes];
+        if (!SHA256.HashData(body).AsSpan().SequenceEqual(span[^HashBytes..]))
+        {
+            return null;
+        }
+        if (!span[..4].SequenceEqual(Magic)
+            || BinaryPrimitives.ReadInt32LittleEndian(span[4..]) != FormatVersion
+            || BinaryPrimitives.ReadInt32LittleEndian(span[8..]) != SoundSynthesizer.Version
+            || !span.Slice(12, HashBytes).SequenceEqual(key))
+        {
+            return null;
+        }
+        var count = BinaryPrimitives.ReadInt32LittleEndian(span[(12 + HashBytes)..]);
+        var length = BinaryPrimitives.ReadInt32LittleEndian(span[(16 + HashBytes)..]);
+        if (count != recipe.VariantCount || length <= 0 || (long)count * length * sizeof(float) != body.Length - HeaderBytes)
+        {
+            return null;
+        }
+        var samples = MemoryMarshal.Cast<byte, float>(body[HeaderBytes..]);
+        var variants = new float[count][];
+        for (var v = 0; v < count; v++)
+        {
+            variants[v] = samples.Slice(v * length, length).ToArray();
+        }
+        return variants;
+    }
+
+    private void TryWrite(string path, byte[] key, AudioClip clip)
+    {
+        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        try
+        {
+            Directory.CreateDirectory(Folder);
+            var bytes = Encode(key, clip);
+            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            {
+                stream.Write(bytes);
+                stream.Flush(flushToDisk: true);
+            }
+            File.Move(temp, path, overwrite: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The clip is good without its entry; the next start renders it again.
+            _log?.Error($"Sound cache: could not store {clip.Id} in {Folder}: {e.Message}");
+            TryDelete(temp);
+        }
+    }
+
+    private static byte[] Encode(byte[] key, AudioClip clip)
+    {
+        var sampleBytes = clip.VariantCount * clip.LengthSamples * sizeof(float);
+        var bytes = new byte[HeaderBytes + sampleBytes + HashBytes];
+        var span = bytes.AsSpan();
+        Magic.CopyTo(span);
+        BinaryPrimitives.WriteInt32LittleEndian(span[4..], FormatVersion);
+        BinaryPrimitives.WriteInt32LittleEndian(span[8..], SoundSynthesizer.Version);
+        key.CopyTo(span[12..]);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(12 + HashBytes)..], clip.VariantCount);
+        BinaryPrimitives.WriteInt32LittleEndian(span[(16 + HashBytes)..], clip.LengthSamples);
+        var offset = HeaderBytes;
+        for (var v = 0; v < clip.VariantCount; v++)
+        {
+            var variantBytes = MemoryMarshal.AsBytes(clip.Samples(v));
+            variantBytes.CopyTo(span[offset..]);
+            offset += variantBytes.Length;
+        }
+        SHA256.HashData(span[..offset], span[offset..]);
+        return bytes;
+    }
+
+    private static void TryDelete(string path)
+    {
+        try
+        {
+            File.Delete(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+}

@@ -1,0 +1,120 @@
+using System.Diagnostics.CodeAnalysis;
+
+namespace Blowback.Engine.Audio;
+
+/// <summary>
+/// The clips of a sound folder by id ("sound:&lt;file name without extension&gt;"): every recipe
+/// (*.json, synthesised or read from the cache) and every WAV (*.wav) directly in the folder.
+/// </summary>
+public sealed class SoundLibrary
+{
+    private readonly Dictionary<string, AudioClip> _clips;
+
+    private SoundLibrary(Dictionary<string, AudioClip> clips)
+    {
+        _clips = clips;
+    }
+
+    /// <summary>How many clips the library holds.</summary>
+    public int Count => _clips.Count;
+
+    /// <summary>The ids of all clips, in ordinal order.</summary>
+    public IReadOnlyList<string> Ids
+    {
+        get
+        {
+            var ids = new List<string>(_clips.Keys);
+            ids.Sort(StringComparer.Ordinal);
+            return ids;
+        }
+    }
+
+    /// <summary>
+    /// Loads every recipe and WAV in <paramref name="folder"/>, rendering recipes through
+    /// <paramref name="cache"/> when one is given. Files are loaded in parallel; the result does not
+    /// depend on their order.
+    /// </summary>
+    /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
+    public static SoundLibrary Load(string folder, SoundCache? cache = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        if (!Directory.Exists(folder))
+        {
+            throw new AudioContentException($"{folder}: the sound folder does not exist");
+        }
+        var files = new List<string>();
+        foreach (var path in Directory.EnumerateFiles(folder))
+        {
+            var extension = Path.GetExtension(path);
+            if (extension.Equals(".json", StringComparison.OrdinalIgnoreCase) || extension.Equals(".wav", StringComparison.OrdinalIgnoreCase))
+            {
+                files.Add(path);
+            }
+        }
+        files.Sort(StringComparer.Ordinal);
+
+        var clips = new AudioClip?[files.Count];
+        var problems = new IReadOnlyList<string>?[files.Count];
+        Parallel.For(0, files.Count, i => (clips[i], problems[i]) = LoadFile(files[i], cache));
+
+        var all = new List<string>();
+        var byId = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
+        var fileById = new Dictionary<string, string>(StringComparer.Ordinal);
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (problems[i] is { } fileProblems)
+            {
+                all.AddRange(fileProblems);
+                continue;
+            }
+            var clip = clips[i]!;
+            var name = Path.GetFileName(files[i]);
+            if (fileById.TryGetValue(clip.Id, out var other))
+            {
+                all.Add($"{name}: gives the id {clip.Id}, which {other} already gives");
+                continue;
+            }
+            byId.Add(clip.Id, clip);
+            fileById.Add(clip.Id, name);
+        }
+        if (all.Count > 0)
+        {
+            throw new AudioContentException(all);
+        }
+        return new SoundLibrary(byId);
+    }
+
+    /// <summary>Finds a clip by id.</summary>
+    public bool TryGet(string id, [NotNullWhen(true)] out AudioClip? clip) => _clips.TryGetValue(id, out clip);
+
+    /// <summary>The clip with this id.</summary>
+    /// <exception cref="KeyNotFoundException">No clip has the id.</exception>
+    public AudioClip Get(string id) =>
+        _clips.TryGetValue(id, out var clip) ? clip : throw new KeyNotFoundException($"No sound has the id '{id}'.");
+
+    private static (AudioClip? Clip, IReadOnlyList<string>? Problems) LoadFile(string path, SoundCache? cache)
+    {
+        var name = Path.GetFileName(path);
+        try
+        {
+            if (Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
+            {
+                return (WavAudio.Load(path), null);
+            }
+            var recipe = SoundRecipe.Parse(File.ReadAllText(path), name);
+            return (cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe), null);
+        }
+        catch (AudioContentException e)
+        {
+            return (null, e.Problems);
+        }
+        catch (InvalidDataException e)
+        {
+            return (null, [e.Message]);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return (null, [$"{name}: could not be read ({e.Message})"]);
+        }
+    }
+}

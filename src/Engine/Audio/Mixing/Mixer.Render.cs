@@ -1,0 +1,218 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+
+namespace Blowback.Engine.Audio;
+
+public sealed partial class Mixer
+{
+    /// <summary>
+    /// Fills the buffer with the next frames of interleaved stereo (left, right) at 48 kHz and
+    /// advances every voice. Allocates nothing; callable from an audio callback thread.
+    /// </summary>
+    /// <exception cref="ArgumentException">The buffer holds an odd number of samples.</exception>
+    public void Render(Span<float> interleavedStereo)
+    {
+        if (interleavedStereo.Length % AudioFormat.OutputChannels != 0)
+        {
+            throw new ArgumentException("An interleaved stereo buffer holds an even number of samples.", nameof(interleavedStereo));
+        }
+        var frames = interleavedStereo.Length / AudioFormat.OutputChannels;
+        var done = 0;
+        while (done < frames)
+        {
+            var count = Math.Min(BlockFrames, frames - done);
+            lock (Gate)
+            {
+                RenderBlock(interleavedStereo.Slice(done * AudioFormat.OutputChannels, count * AudioFormat.OutputChannels), count);
+            }
+            done += count;
+        }
+    }
+
+    private void RenderBlock(Span<float> output, int frames)
+    {
+        var mix = _mix.AsSpan(0, frames);
+        mix.Clear();
+        UpdateGroupGains();
+        for (var i = 0; i < _voices.Length; i++)
+        {
+            if (_voices[i].Active)
+            {
+                MixVoice(ref _voices[i], mix);
+            }
+        }
+
+        var master = _muted ? 0f : _masterVolume;
+        var gain = _appliedMaster;
+        var step = (master - gain) / frames;
+        for (var f = 0; f < frames; f++)
+        {
+            gain += step;
+            var sample = _limiter.Process(mix[f] * gain);
+            output[2 * f] = sample;
+            output[(2 * f) + 1] = sample;
+        }
+        _appliedMaster = master;
+        _framesRendered += frames;
+    }
+
+    /// <summary>Effective gain of every group: its own gain times its parents', 0 when any of them is muted.</summary>
+    private void UpdateGroupGains()
+    {
+        // Parents are made before their children, so one pass in creation order suffices.
+        for (var g = 0; g < _groups.Count; g++)
+        {
+            var group = _groups[g];
+            var gain = group.Muted ? 0f : group.Gain;
+            if (group.Parent is { } parent)
+            {
+                gain *= _groupGains[parent.Index];
+            }
+            _groupGains[g] = gain;
+        }
+    }
+
+    private void MixVoice(ref MixerVoice voice, Span<float> mix)
+    {
+        var target = voice.Volume * (voice.Group >= 0 ? _groupGains[voice.Group] : 1f);
+        var gain = voice.HasAppliedGain ? voice.AppliedGain : target;
+        var step = (target - gain) / mix.Length;
+        voice.AppliedGain = target;
+        voice.HasAppliedGain = true;
+
+        var samples = voice.Samples!;
+        var length = samples.Length;
+        var position = voice.Position;
+        var pitch = (double)voice.Pitch;
+        var fade = voice.Releasing ? voice.FadeLeft : int.MaxValue;
+        var f = 0;
+        var ended = false;
+        while (f < mix.Length)
+        {
+            if (fade <= 0)
+            {
+                ended = true;
+                break;
+            }
+            if (!voice.Loop && position >= length)
+            {
+                ended = true;
+                break;
+            }
+            var run = SafeRun(position, pitch, length, mix.Length - f);
+            if (run > 0 && !voice.Releasing)
+            {
+                // Away from the clip's ends no index needs wrapping or clamping.
+                if (pitch == 1.0 && position == Math.Floor(position))
+                {
+                    var start = (int)position;
+                    for (var k = 0; k < run; k++)
+                    {
+                        gain += step;
+                        mix[f + k] += samples[start + k] * gain;
+                    }
+                    position += run;
+                }
+                else
+                {
+                    // SafeRun has proved every index - 1 .. index + 2 of this run lies inside the clip.
+                    ref var first = ref MemoryMarshal.GetArrayDataReference(samples);
+                    for (var k = 0; k < run; k++)
+                    {
+                        var index = (int)position;
+                        var t = (float)(position - index);
+                        ref var x = ref Unsafe.Add(ref first, index - 1);
+                        gain += step;
+                        mix[f + k] += Hermite(x, Unsafe.Add(ref x, 1), Unsafe.Add(ref x, 2), Unsafe.Add(ref x, 3), t) * gain;
+                        position += pitch;
+                    }
+                }
+                f += run;
+                continue;
+            }
+
+            // Near an end, or fading: one sample at a time with edge handling.
+            var i0 = (int)position;
+            var frac = (float)(position - i0);
+            var value = Hermite(
+                Fetch(samples, i0 - 1, voice.Loop),
+                Fetch(samples, i0, voice.Loop),
+                Fetch(samples, i0 + 1, voice.Loop),
+                Fetch(samples, i0 + 2, voice.Loop),
+                frac);
+            gain += step;
+            var fadeGain = voice.Releasing ? (float)fade / StopFadeFrames : 1f;
+            mix[f] += value * gain * fadeGain;
+            f++;
+            if (voice.Releasing)
+            {
+                fade--;
+            }
+            position += pitch;
+            if (voice.Loop && position >= length)
+            {
+                position %= length;
+            }
+        }
+
+        voice.Position = position;
+        if (voice.Releasing)
+        {
+            voice.FadeLeft = fade;
+            ended |= fade <= 0;
+        }
+        if (ended)
+        {
+            Free(ref voice);
+        }
+    }
+
+    /// <summary>How many of the next frames read only indices 1 to length - 2 around the position.</summary>
+    private static int SafeRun(double position, double pitch, int length, int wanted)
+    {
+        if (position < 1.0 || position >= length - 2)
+        {
+            return 0;
+        }
+        if (pitch <= 0.0)
+        {
+            return wanted;
+        }
+        // One frame of margin against rounding in the repeated additions.
+        var steps = (long)((length - 2 - position) / pitch) - 1;
+        return steps <= 0 ? 0 : (int)Math.Min(steps, wanted);
+    }
+
+    private static float Fetch(float[] samples, int index, bool loop)
+    {
+        if ((uint)index < (uint)samples.Length)
+        {
+            return samples[index];
+        }
+        if (!loop)
+        {
+            // Silence before the start and after the end, so a one-shot fades in and out of nothing.
+            return 0f;
+        }
+        var wrapped = index % samples.Length;
+        return samples[wrapped < 0 ? wrapped + samples.Length : wrapped];
+    }
+
+    /// <summary>Four-point cubic Hermite (Catmull-Rom) between x0 and x1; exact at t = 0.</summary>
+    private static float Hermite(float xm1, float x0, float x1, float x2, float t)
+    {
+        var c1 = 0.5f * (x1 - xm1);
+        var c2 = xm1 - (2.5f * x0) + (2f * x1) - (0.5f * x2);
+        var c3 = (0.5f * (x2 - xm1)) + (1.5f * (x0 - x1));
+        return (((((c3 * t) + c2) * t) + c1) * t) + x0;
+    }
+
+    private static void Free(ref MixerVoice voice)
+    {
+        voice.Generation++;
+        voice.Active = false;
+        voice.Releasing = false;
+        voice.Samples = null;
+        voice.Group = -1;
+    }
+}

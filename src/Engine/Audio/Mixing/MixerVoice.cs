@@ -1,0 +1,43 @@
+namespace Blowback.Engine.Audio;
+
+/// <summary>One slot of the mixer's voice table; plain data touched only under the mixer's lock.</summary>
+internal struct MixerVoice
+{
+    /// <summary>Samples of the playing variant; null when the slot is free.</summary>
+    public float[]? Samples;
+
+    /// <summary>Bumped whenever the slot is taken, stopped, stolen or ends, so that old handles go stale.</summary>
+    public int Generation;
+
+    /// <summary>True from play until the slot is free again (a stopped voice stays active while it fades).</summary>
+    public bool Active;
+
+    /// <summary>Stopped and fading out; its handle is already stale.</summary>
+    public bool Releasing;
+
+    /// <summary>Samples of fade left while releasing.</summary>
+    public int FadeLeft;
+
+    /// <summary>Read position in the clip, in samples, with the fraction between two samples.</summary>
+    public double Position;
+
+    /// <summary>Clip samples advanced per output sample.</summary>
+    public float Pitch;
+
+    /// <summary>The voice's own linear volume.</summary>
+    public float Volume;
+
+    /// <summary>Gain reached at the end of the previous block, the start of this block's ramp.</summary>
+    public float AppliedGain;
+
+    /// <summary>False until the first block, so a new voice starts at its gain instead of ramping up from 0.</summary>
+    public bool HasAppliedGain;
+
+    public bool Loop;
+
+    /// <summary>Index of the voice's group, or -1 for none.</summary>
+    public int Group;
+
+    /// <summary>Order of the play that started it; the smallest one-shot is stolen first.</summary>
+    public long StartOrder;
+}

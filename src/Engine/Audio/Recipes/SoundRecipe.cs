@@ -1,0 +1,44 @@
+namespace Blowback.Engine.Audio;
+
+/// <summary>
+/// A validated sound recipe from content/sounds (format in docs/sound-recipes.md), ready for
+/// <see cref="SoundSynthesizer.Render"/>. Made only by <see cref="Parse"/>.
+/// </summary>
+public sealed partial class SoundRecipe
+{
+    private SoundRecipe()
+    {
+    }
+
+    /// <summary>The id of the clip it makes: "sound:" and the file name without extension.</summary>
+    public string Id { get; private init; } = "";
+
+    /// <summary>The file name given to <see cref="Parse"/>, used in messages.</summary>
+    public string FileName { get; private init; } = "";
+
+    /// <summary>The recipe text exactly as parsed; the sound cache hashes it.</summary>
+    public string SourceText { get; private init; } = "";
+
+    /// <summary>Length of every variant, in seconds.</summary>
+    public double DurationSeconds { get; private init; }
+
+    /// <summary>Seed of every random draw of the recipe.</summary>
+    public uint Seed { get; private init; }
+
+    /// <summary>How many variants the clip gets.</summary>
+    public int VariantCount => Variants.Count;
+
+    internal VariantJitter Variants { get; private init; } = VariantJitter.Single;
+
+    internal IReadOnlyList<SoundLayer> Layers { get; private init; } = [];
+
+    internal DistortionSettings? Distortion { get; private init; }
+
+    internal RoomSettings? Room { get; private init; }
+
+    /// <summary>Seconds of the sound's end overlapped onto its start so that it loops seamlessly; 0 for a one-shot.</summary>
+    internal double LoopCrossfade { get; private init; }
+
+    /// <summary>Peak the loudest variant is scaled to.</summary>
+    internal double NormalizePeak { get; private init; } = 0.9;
+}

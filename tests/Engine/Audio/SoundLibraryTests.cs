@@ -1,0 +1,94 @@
+using Blowback.Engine.Audio;
+
+namespace Blowback.Engine.Tests.Audio;
+
+public sealed class SoundLibraryTests : IDisposable
+{
+    private const string Hiss = """{ "duration": 0.05, "layers": [ { "source": "noise" } ] }""";
+
+    private readonly TempFolder _temp = new();
+
+    public void Dispose() => _temp.Dispose();
+
+    private void WriteWav(string name, int samples)
+    {
+        using var stream = File.Create(_temp.File(name));
+        WavAudio.Write(stream, new float[samples]);
+    }
+
+    [Fact]
+    public void LoadsRecipesAndWavsByFileName()
+    {
+        File.WriteAllText(_temp.File("hiss.json"), Hiss);
+        WriteWav("Door Slam.wav", 480);
+        File.WriteAllText(_temp.File("notes.txt"), "not a sound");
+
+        var library = SoundLibrary.Load(_temp.Path);
+
+        Assert.Equal(["sound:Door Slam", "sound:hiss"], library.Ids);
+        Assert.Equal(2400, library.Get("sound:hiss").LengthSamples);
+        Assert.True(library.TryGet("sound:Door Slam", out var wav));
+        Assert.Equal(480, wav.LengthSamples);
+        Assert.False(library.TryGet("sound:notes", out _));
+        Assert.Throws<KeyNotFoundException>(() => library.Get("sound:missing"));
+    }
+
+    [Fact]
+    public void ReportsEveryBrokenFileAtOnce()
+    {
+        File.WriteAllText(_temp.File("good.json"), Hiss);
+        File.WriteAllText(_temp.File("bad_type.json"), """{ "duration": "x", "layers": [ { "source": "noise" } ] }""");
+        File.WriteAllText(_temp.File("bad_json.json"), "{ nope");
+        File.WriteAllText(_temp.File("bad.wav"), "RIFF but not really");
+
+        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path));
+
+        Assert.Equal(3, error.Problems.Count);
+        Assert.Contains(error.Problems, p => p.StartsWith("bad_type.json: $.duration:", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.StartsWith("bad_json.json: line 1", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.StartsWith("bad.wav: not a readable WAV", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void TwoFilesGivingOneIdAreReported()
+    {
+        File.WriteAllText(_temp.File("shot.json"), Hiss);
+        WriteWav("shot.wav", 100);
+
+        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path));
+
+        Assert.Equal("shot.wav: gives the id sound:shot, which shot.json already gives", Assert.Single(error.Problems));
+    }
+
+    [Fact]
+    public void RecipesGoThroughTheCache()
+    {
+        File.WriteAllText(_temp.File("hiss.json"), Hiss);
+        var cacheFolder = _temp.File("cache");
+        var sounds = _temp.Path;
+        SoundLibrary.Load(sounds, new SoundCache(cacheFolder));
+
+        var cache = new SoundCache(cacheFolder);
+        SoundLibrary.Load(sounds, cache);
+
+        Assert.Equal((1, 0), (cache.Hits, cache.Misses));
+    }
+
+    [Fact]
+    public void MissingFolderIsReported()
+    {
+        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.File("nowhere")));
+
+        Assert.Contains("does not exist", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ContentSoundsLoad()
+    {
+        var library = SoundLibrary.Load(AudioTestData.ContentSounds());
+
+        Assert.Contains("sound:pistol_shot", library.Ids);
+        Assert.Contains("sound:shotgun_blast", library.Ids);
+        Assert.Contains("sound:button_click", library.Ids);
+    }
+}
