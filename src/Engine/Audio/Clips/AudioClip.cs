@@ -4,7 +4,7 @@ namespace Blowback.Engine.Audio;
 /// An immutable sound asset: mono samples at <see cref="AudioFormat.SampleRate"/>, in one or more
 /// variants of equal length (takes of the same sound, so that repeated plays do not sound canned).
 /// </summary>
-public sealed class AudioClip
+public sealed class AudioClip : Blowback.Engine.Assets.IAsset
 {
     private readonly float[][] _variants;
 

@@ -4,7 +4,7 @@ namespace Blowback.Engine.Audio;
 /// A bus of a <see cref="Mixer"/> that voices play into: its gain (and mute) multiplies the gain
 /// of every voice in it and in its child groups. Made by <see cref="Mixer.CreateGroup"/>; shared as an asset.
 /// </summary>
-public sealed class MixerGroup
+public sealed class MixerGroup : Blowback.Engine.Assets.IAsset
 {
     private float _gain = 1f;
     private bool _muted;
@@ -22,6 +22,9 @@ public sealed class MixerGroup
 
     /// <summary>The group's name, unique in its mixer.</summary>
     public string Name { get; }
+
+    /// <summary>The id scene data uses: "mixer:" and the name.</summary>
+    public string Id => "mixer:" + Name;
 
     /// <summary>The group this one plays into, or null when it plays straight into the master.</summary>
     public MixerGroup? Parent { get; }

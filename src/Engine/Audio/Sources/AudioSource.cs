@@ -1,0 +1,146 @@
+using Blowback.Engine.Scene;
+
+namespace Blowback.Engine.Audio;
+
+/// <summary>
+/// Plays a clip on its object: volume, pitch, loop, play position in samples, play and stop, and
+/// one-shots that overlap each other and leave the assigned clip alone. Each play takes one of the
+/// clip's variants at random, so repeated shots of one gun differ a little.
+/// </summary>
+public sealed class AudioSource : Component
+{
+    private readonly List<VoiceHandle> _oneShots = [];
+    private VoiceHandle _voice = VoiceHandle.None;
+    private float _volume = 1f;
+    private float _pitch = 1f;
+    private bool _loop;
+
+    /// <summary>The assigned clip that <see cref="Play"/> plays.</summary>
+    public AudioClip? Clip { get; set; }
+
+    /// <summary>Linear volume, 0 to 1 as a rule.</summary>
+    public float Volume
+    {
+        get => _volume;
+        set
+        {
+            _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, Mixer.MaxGain) : 1f;
+            WithMixer(m => m.SetVolume(_voice, _volume));
+        }
+    }
+
+    /// <summary>Playback rate: 1 is the clip as recorded, 2 an octave up.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set
+        {
+            _pitch = float.IsFinite(value) ? Math.Clamp(value, 0f, Mixer.MaxPitch) : 1f;
+            WithMixer(m => m.SetPitch(_voice, _pitch));
+        }
+    }
+
+    /// <summary>Whether the assigned clip starts again at its end.</summary>
+    public bool Loop
+    {
+        get => _loop;
+        set
+        {
+            _loop = value;
+            WithMixer(m => m.SetLoop(_voice, _loop));
+        }
+    }
+
+    /// <summary>Plays the assigned clip when the component starts.</summary>
+    public bool PlayOnStart { get; set; }
+
+    /// <summary>The mixer group the source plays into, or null for the master.</summary>
+    public MixerGroup? Group { get; set; }
+
+    /// <summary>True while the assigned clip is sounding.</summary>
+    public bool IsPlaying => _voice != VoiceHandle.None && CurrentMixer() is { } m && m.IsPlaying(_voice);
+
+    /// <summary>The play position of the assigned clip, in samples; setting it moves a playing voice.</summary>
+    [RuntimeOnly]
+    public int TimeSamples
+    {
+        get => CurrentMixer() is { } m && m.IsPlaying(_voice) ? m.PositionSamples(_voice) : 0;
+        set
+        {
+            if (CurrentMixer() is { } m && m.IsPlaying(_voice))
+            {
+                m.SetPositionSamples(_voice, Math.Max(0, value));
+            }
+        }
+    }
+
+    /// <summary>Plays the assigned clip from the start; a sound still playing from before restarts.</summary>
+    public void Play() => PlayFrom(0);
+
+    /// <summary>Plays the assigned clip from a position in samples.</summary>
+    public void PlayFrom(int startSample)
+    {
+        if (Clip is null || !IsLive)
+        {
+            return;
+        }
+        var system = AudioSystem.Of(World);
+        system.Mixer.Stop(_voice);
+        _voice = system.Mixer.Play(Clip, PickVariant(Clip), _volume, _pitch, _loop, Math.Clamp(startSample, 0, Clip.LengthSamples), Group);
+        system.ReportStarted(this, Clip, _volume, _pitch, oneShot: false);
+    }
+
+    /// <summary>Plays a clip once over whatever is playing, at the source's volume times <paramref name="volumeScale"/>.</summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    {
+        if (clip is null || !IsLive)
+        {
+            return;
+        }
+        var system = AudioSystem.Of(World);
+        var volume = Math.Clamp(_volume * (float.IsFinite(volumeScale) ? volumeScale : 1f), 0f, Mixer.MaxGain);
+        _oneShots.RemoveAll(h => !system.Mixer.IsPlaying(h));
+        _oneShots.Add(system.Mixer.Play(clip, PickVariant(clip), volume, _pitch, false, 0, Group));
+        system.ReportStarted(this, clip, volume, _pitch, oneShot: true);
+    }
+
+    /// <summary>Stops the assigned clip and every one-shot of this source.</summary>
+    public void Stop()
+    {
+        if (CurrentMixer() is not { } m)
+        {
+            return;
+        }
+        m.Stop(_voice);
+        _voice = VoiceHandle.None;
+        foreach (var h in _oneShots)
+        {
+            m.Stop(h);
+        }
+        _oneShots.Clear();
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnStart()
+    {
+        if (PlayOnStart)
+        {
+            Play();
+        }
+    }
+
+    /// <inheritdoc />
+    protected internal override void OnDisable() => Stop();
+
+    private int PickVariant(AudioClip clip) => clip.VariantCount <= 1 ? 0 : World.Random.Range(0, clip.VariantCount);
+
+    private Mixer? CurrentMixer() => SceneObjectOrNull?.World?.Services.Get<AudioSystem>()?.Mixer;
+
+    private void WithMixer(Action<Mixer> action)
+    {
+        if (_voice != VoiceHandle.None && CurrentMixer() is { } m)
+        {
+            action(m);
+        }
+    }
+}
