@@ -54,30 +54,8 @@ public sealed partial class UiEventSystem
         }
         var dir = Vector2.Normalize(direction);
         var origin = from.ScreenRect.Center;
-        UiButton? best = null;
-        var bestScore = float.MaxValue;
-        for (var i = 0; i < _nodes.Count; i++)
-        {
-            var node = _nodes[i];
-            var button = node.Button;
-            if (button is null || ReferenceEquals(button, _focused) || !button.IsUsable)
-            {
-                continue;
-            }
-            var delta = node.ScreenRect.Center - origin;
-            var along = Vector2.Dot(delta, dir);
-            if (along <= 0.5f)
-            {
-                continue;
-            }
-            var across = MathF.Abs((delta.X * dir.Y) - (delta.Y * dir.X));
-            var score = along + (2f * across);
-            if (score < bestScore)
-            {
-                bestScore = score;
-                best = button;
-            }
-        }
+        // Buttons within about 63 degrees of the direction come first; failing those, anything ahead.
+        var best = NearestAhead(origin, dir, maxSlope: 2f) ?? NearestAhead(origin, dir, maxSlope: float.PositiveInfinity);
         if (best is null)
         {
             return false;
@@ -161,6 +139,35 @@ public sealed partial class UiEventSystem
             _submitHeld = _focused;
             _submitHeld.BeginHold(UiHold.Submit);
         }
+    }
+
+    private UiButton? NearestAhead(Vector2 origin, Vector2 dir, float maxSlope)
+    {
+        UiButton? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            var node = _nodes[i];
+            var button = node.Button;
+            if (button is null || ReferenceEquals(button, _focused) || !button.IsUsable)
+            {
+                continue;
+            }
+            var delta = node.ScreenRect.Center - origin;
+            var along = Vector2.Dot(delta, dir);
+            var across = MathF.Abs((delta.X * dir.Y) - (delta.Y * dir.X));
+            if (along <= 0.5f || across > along * maxSlope)
+            {
+                continue;
+            }
+            var score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+        return best;
     }
 
     private bool FocusStep(int step)
