@@ -58,6 +58,12 @@ public sealed class UiRenderer : IDisposable
         for (var i = 0; i < _nodes.Count; i++)
         {
             var node = _nodes[i];
+            if (ring is { } pending && !ReferenceEquals(pending.Canvas, node.Canvas))
+            {
+                // The ring tops its own canvas, not the canvases drawn over it.
+                DrawRing(pending, screenHeight);
+                ring = null;
+            }
             if (node.Image is { IsActiveAndEnabled: true } image)
             {
                 DrawImage(world, image, node, screenHeight);
@@ -71,11 +77,9 @@ public sealed class UiRenderer : IDisposable
                 ring = node;
             }
         }
-        if (ring is { } focused)
+        if (ring is { } last)
         {
-            var width = MathF.Max(2f, FocusRingWidth * MathF.Abs(focused.Scale.Y));
-            var rect = ToRaylib(focused.ScreenRect.Inflate(width), screenHeight);
-            Raylib.DrawRectangleLinesEx(rect, width, ToRaylib(FocusRingColor));
+            DrawRing(last, screenHeight);
         }
     }
 
@@ -86,6 +90,13 @@ public sealed class UiRenderer : IDisposable
         {
             _fonts.Dispose();
         }
+    }
+
+    private void DrawRing(UiLayoutNode node, int screenHeight)
+    {
+        var width = MathF.Max(2f, FocusRingWidth * MathF.Abs(node.Scale.Y));
+        var rect = ToRaylib(node.ScreenRect.Inflate(width), screenHeight);
+        Raylib.DrawRectangleLinesEx(rect, width, ToRaylib(FocusRingColor));
     }
 
     private void DrawImage(World world, UiImage image, UiLayoutNode node, int screenHeight)
@@ -137,7 +148,8 @@ public sealed class UiRenderer : IDisposable
         var rect = node.ScreenRect;
         var lines = LinesOf(label, font, size, spacing, rect.Width);
         var lineHeight = size * (1.15f + label.LineSpacing);
-        var blockHeight = lineHeight * lines.Count;
+        // The last line counts only its glyphs' height, so one line centres on its letters.
+        var blockHeight = (lineHeight * (lines.Count - 1)) + size;
         // Screen rows grow downwards from the top of the window.
         var top = screenHeight - (rect.Y + rect.Height) + ((rect.Height - blockHeight) * (1f - label.VerticalFraction));
         var colour = ToRaylib(label.Color);
