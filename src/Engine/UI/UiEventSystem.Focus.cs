@@ -1,0 +1,224 @@
+using System.Numerics;
+using Blowback.Engine.Input;
+
+namespace Blowback.Engine.UI;
+
+public sealed partial class UiEventSystem
+{
+    private UiButton? _focused;
+    private UiButton? _submitHeld;
+
+    /// <summary>The button with the keyboard and gamepad focus, or null.</summary>
+    public UiButton? Focused => _focused;
+
+    /// <summary>True while the focus should be shown as a ring: after keyboard or gamepad navigation, until the pointer is used.</summary>
+    public bool FocusRing { get; set; }
+
+    /// <summary>
+    /// True lets the input map's "Next" and "Previous" buttons (Tab; Shift+Tab) move the focus, and,
+    /// while the ring shows, the arrow keys and the d-pad move it by direction and "Submit" works the
+    /// focused button.
+    /// </summary>
+    public bool NavigationEnabled { get; set; } = true;
+
+    /// <summary>Gives the focus to a usable button (or takes it away with null); <paramref name="showRing"/> sets <see cref="FocusRing"/>.</summary>
+    public void SetFocus(UiButton? button, bool showRing = true)
+    {
+        if (button is not null && !button.IsUsable)
+        {
+            return;
+        }
+        _focused = button;
+        FocusRing = button is not null && showRing;
+    }
+
+    /// <summary>Moves the focus to the next usable button in draw order, wrapping; false when there is none.</summary>
+    public bool FocusNext() => FocusStep(+1);
+
+    /// <summary>Moves the focus to the previous usable button in draw order, wrapping; false when there is none.</summary>
+    public bool FocusPrevious() => FocusStep(-1);
+
+    /// <summary>
+    /// Moves the focus to the nearest usable button in a direction (screen axes, y up) from the
+    /// focused one; buttons off the line of travel count as farther. False when none lies that way.
+    /// </summary>
+    public bool MoveFocus(Vector2 direction)
+    {
+        if (direction == Vector2.Zero || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+        {
+            return false;
+        }
+        if (_focused is null || !_focused.IsUsable || !TryFindNode(_focused, out var from))
+        {
+            return FocusNext();
+        }
+        var dir = Vector2.Normalize(direction);
+        var origin = from.ScreenRect.Center;
+        // Buttons within about 63 degrees of the direction come first; failing those, anything ahead.
+        var best = NearestAhead(origin, dir, maxSlope: 2f) ?? NearestAhead(origin, dir, maxSlope: float.PositiveInfinity);
+        if (best is null)
+        {
+            return false;
+        }
+        SetFocus(best);
+        return true;
+    }
+
+    /// <summary>Clicks the focused button as the "Submit" button would (press and release); false when no usable button has the focus.</summary>
+    public bool SubmitFocused()
+    {
+        if (_focused is null || !_focused.IsUsable)
+        {
+            return false;
+        }
+        var button = _focused;
+        button.BeginHold(UiHold.Submit);
+        button.EndHold(UiHold.Submit, click: true);
+        return true;
+    }
+
+    private void ProcessNavigation(InputState input)
+    {
+        if (_focused is not null && !_focused.IsUsable)
+        {
+            _focused = null;
+        }
+        if (_submitHeld is not null && (!input.Map.HasButton("Submit") || !input.GetButton("Submit")))
+        {
+            var held = _submitHeld;
+            _submitHeld = null;
+            held.EndHold(UiHold.Submit, click: input.HasFocus);
+        }
+        if (!NavigationEnabled || !input.HasFocus)
+        {
+            return;
+        }
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        if (input.Map.HasButton("Next") && input.GetButtonDown("Next"))
+        {
+            if (shift)
+            {
+                FocusPrevious();
+            }
+            else
+            {
+                FocusNext();
+            }
+        }
+        else if (input.Map.HasButton("Previous") && input.GetButtonDown("Previous"))
+        {
+            FocusPrevious();
+        }
+        if (!FocusRing || _focused is null)
+        {
+            return;
+        }
+        var direction = Vector2.Zero;
+        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft))
+        {
+            direction.X -= 1f;
+        }
+        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight))
+        {
+            direction.X += 1f;
+        }
+        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp))
+        {
+            direction.Y += 1f;
+        }
+        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown))
+        {
+            direction.Y -= 1f;
+        }
+        if (direction != Vector2.Zero)
+        {
+            MoveFocus(direction);
+        }
+        if (_submitHeld is null && _focused is not null && input.Map.HasButton("Submit") && input.GetButtonDown("Submit"))
+        {
+            _submitHeld = _focused;
+            _submitHeld.BeginHold(UiHold.Submit);
+        }
+    }
+
+    private UiButton? NearestAhead(Vector2 origin, Vector2 dir, float maxSlope)
+    {
+        UiButton? best = null;
+        var bestScore = float.MaxValue;
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            var node = _nodes[i];
+            var button = node.Button;
+            if (button is null || ReferenceEquals(button, _focused) || !button.IsUsable)
+            {
+                continue;
+            }
+            var delta = node.ScreenRect.Center - origin;
+            var along = Vector2.Dot(delta, dir);
+            var across = MathF.Abs((delta.X * dir.Y) - (delta.Y * dir.X));
+            if (along <= 0.5f || across > along * maxSlope)
+            {
+                continue;
+            }
+            var score = along + (2f * across);
+            if (score < bestScore)
+            {
+                bestScore = score;
+                best = button;
+            }
+        }
+        return best;
+    }
+
+    private bool FocusStep(int step)
+    {
+        var count = 0;
+        var current = -1;
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            var button = _nodes[i].Button;
+            if (button is not null && button.IsUsable)
+            {
+                if (ReferenceEquals(button, _focused))
+                {
+                    current = count;
+                }
+                count++;
+            }
+        }
+        if (count == 0)
+        {
+            return false;
+        }
+        var target = current < 0 ? (step > 0 ? 0 : count - 1) : (((current + step) % count) + count) % count;
+        var seen = 0;
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            var button = _nodes[i].Button;
+            if (button is not null && button.IsUsable)
+            {
+                if (seen == target)
+                {
+                    SetFocus(button);
+                    return true;
+                }
+                seen++;
+            }
+        }
+        return false;
+    }
+
+    private bool TryFindNode(UiButton button, out UiLayoutNode found)
+    {
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            if (ReferenceEquals(_nodes[i].Button, button))
+            {
+                found = _nodes[i];
+                return true;
+            }
+        }
+        found = default;
+        return false;
+    }
+}
