@@ -85,7 +85,7 @@ public class UiLayoutTests
     [Fact]
     public void NodesComeInDrawOrderWithoutInactiveSubtrees()
     {
-        var world = new Runtime.World();
+        var world = new Blowback.Engine.Runtime.World();
         var root = new SceneObject("Canvas");
         var canvas = root.AddComponent<Canvas>();
         world.AddRoot(root);
