@@ -1,0 +1,24 @@
+namespace Blowback.Engine.Content;
+
+/// <summary>
+/// One thing wrong with content: the file (relative to the content folder), the JSON path inside
+/// it such as <c>objects[0].components[1].fields.Rate</c>, and what was expected there.
+/// </summary>
+public sealed record ContentProblem(string File, string JsonPath, string Message)
+{
+    /// <summary>The 1-based line of a JSON syntax error, when the file did not parse.</summary>
+    public int? Line { get; init; }
+
+    /// <summary>The 1-based column (in bytes) of a JSON syntax error, when the file did not parse.</summary>
+    public int? Column { get; init; }
+
+    /// <summary>"file: path: message", or "file:line:column: message" for a syntax error.</summary>
+    public override string ToString()
+    {
+        if (Line is { } line)
+        {
+            return $"{File}:{line}:{Column ?? 1}: {Message}";
+        }
+        return JsonPath.Length == 0 ? $"{File}: {Message}" : $"{File}: {JsonPath}: {Message}";
+    }
+}

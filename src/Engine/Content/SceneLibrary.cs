@@ -1,0 +1,193 @@
+using System.Text.Json;
+using Blowback.Engine.Runtime;
+using Blowback.Engine.Scene;
+
+namespace Blowback.Engine.Content;
+
+/// <summary>
+/// The scenes listed in content/scenes/index.json, in order: a scene's place in the list is its
+/// number, and "Demo" is read from scenes/Demo.json. Scenes are built fresh on each load and
+/// checked in full first; a scene with problems does not build.
+/// </summary>
+public sealed class SceneLibrary : ISceneSource
+{
+    /// <summary>The index file inside the content folder.</summary>
+    public const string IndexFile = "scenes/index.json";
+
+    private readonly ContentContext _context;
+    private readonly List<string> _names = [];
+    private readonly List<ContentProblem> _indexProblems = [];
+
+    /// <summary>Reads the index; its problems are reported by <see cref="ValidateAll"/> and by every build.</summary>
+    public SceneLibrary(ContentContext context, TemplateLibrary? templates = null)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        _context = context;
+        Templates = templates ?? new TemplateLibrary(context);
+        ReadIndex();
+    }
+
+    /// <summary>The templates the scenes instantiate and refer to.</summary>
+    public TemplateLibrary Templates { get; }
+
+    /// <inheritdoc />
+    public int Count => _names.Count;
+
+    /// <summary>The scene names in index order.</summary>
+    public IReadOnlyList<string> Names => _names;
+
+    /// <inheritdoc />
+    public string NameOf(int number)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(number);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(number, _names.Count);
+        return _names[number];
+    }
+
+    /// <inheritdoc />
+    public int NumberOf(string name) => _names.IndexOf(name);
+
+    /// <summary>The file of the scene with that number, relative to the content folder.</summary>
+    public string FileOf(int number) => "scenes/" + NameOf(number) + ".json";
+
+    /// <summary>
+    /// Builds the scene's roots, detached, with the world's layer names. Throws
+    /// <see cref="ContentLoadException"/> with every problem when the scene or the index has any.
+    /// </summary>
+    public IReadOnlyList<SceneObject> Build(int number, World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var problems = new List<ContentProblem>(_indexProblems);
+        var roots = BuildScene(number, world.Layers, problems);
+        if (problems.Count > 0)
+        {
+            throw new ContentLoadException(ContentProblems.Distinct(problems));
+        }
+        return roots;
+    }
+
+    /// <summary>Builds the scene with that name; see <see cref="Build(int, World)"/>.</summary>
+    public IReadOnlyList<SceneObject> Build(string name, World world)
+    {
+        var number = NumberOf(name);
+        if (number < 0)
+        {
+            throw new ContentLoadException([new ContentProblem(IndexFile, "scenes", $"expected a scene named \"{name}\" in the index; there is none")]);
+        }
+        return Build(number, world);
+    }
+
+    /// <summary>Every problem of one scene (and of the templates it instantiates), without keeping what was built.</summary>
+    public IReadOnlyList<ContentProblem> Validate(int number)
+    {
+        var problems = new List<ContentProblem>();
+        BuildScene(number, _context.Layers, problems);
+        return ContentProblems.Distinct(problems);
+    }
+
+    /// <summary>Every problem of the index, of every scene and of every template, each once. Empty when all content loads.</summary>
+    public IReadOnlyList<ContentProblem> ValidateAll()
+    {
+        var problems = new List<ContentProblem>(_indexProblems);
+        for (var i = 0; i < _names.Count; i++)
+        {
+            BuildScene(i, _context.Layers, problems);
+        }
+        problems.AddRange(Templates.ValidateAll());
+        return ContentProblems.Distinct(problems);
+    }
+
+    private List<SceneObject> BuildScene(int number, Layers layers, List<ContentProblem> problems)
+    {
+        var file = FileOf(number);
+        if (!IsUsableName(_names[number]) || !_context.Files.Exists(file))
+        {
+            // The index already says what is wrong with this entry.
+            if (_indexProblems.Count == 0)
+            {
+                problems.Add(new ContentProblem(file, string.Empty, "expected a scene file; there is none"));
+            }
+            return [];
+        }
+        if (ContentJson.Parse(_context.Files, file, problems) is not { } document)
+        {
+            return [];
+        }
+        var builder = new TreeBuilder(_context, layers, Templates, problems);
+        var roots = builder.BuildScene(file, document);
+        builder.CompleteFills();
+        return roots;
+    }
+
+    private void ReadIndex()
+    {
+        if (!_context.Files.Exists(IndexFile))
+        {
+            _indexProblems.Add(new ContentProblem(IndexFile, string.Empty, "expected the scene index {\"scenes\": [\"Name\", …]}; there is no such file"));
+            return;
+        }
+        if (ContentJson.Parse(_context.Files, IndexFile, _indexProblems) is not { } document)
+        {
+            return;
+        }
+        JsonElement? scenes = null;
+        if (document.ValueKind == JsonValueKind.Object)
+        {
+            foreach (var property in document.EnumerateObject())
+            {
+                if (property.Name == "scenes" && scenes is null)
+                {
+                    scenes = property.Value;
+                }
+                else
+                {
+                    Report(JsonPathText.Key(string.Empty, property.Name), $"expected only the key \"scenes\" once, got \"{JsonText.Shorten(property.Name)}\"");
+                }
+            }
+        }
+        if (scenes is not { ValueKind: JsonValueKind.Array } list)
+        {
+            Report("scenes", $"expected {{\"scenes\": [\"Name\", …]}}, got {(scenes is { } s ? JsonText.Describe(s) : JsonText.Describe(document))}");
+            return;
+        }
+        var i = 0;
+        foreach (var entry in list.EnumerateArray())
+        {
+            var path = JsonPathText.Index("scenes", i++);
+            var name = entry.ValueKind == JsonValueKind.String ? entry.GetString() ?? string.Empty : string.Empty;
+            // Numbers stay in step with the index even where an entry is broken.
+            _names.Add(name);
+            if (!IsUsableName(name))
+            {
+                Report(path, $"expected a scene name (letters, digits, spaces, \"_\", \"-\", \".\"; not \"index\"), got {JsonText.Describe(entry)}");
+            }
+            else if (_names.IndexOf(name) != _names.Count - 1)
+            {
+                Report(path, $"expected each scene once, got \"{name}\" again");
+            }
+            else if (!_context.Files.Exists("scenes/" + name + ".json"))
+            {
+                Report(path, $"expected a scene with a file, got \"{name}\": there is no scenes/{name}.json");
+            }
+        }
+    }
+
+    // Names become file names; nothing in one may reach another folder.
+    private static bool IsUsableName(string name)
+    {
+        if (name.Length is 0 or > 100 || name[0] is '.' or ' ' || name == "index")
+        {
+            return false;
+        }
+        foreach (var c in name)
+        {
+            if (!char.IsAsciiLetterOrDigit(c) && c is not ('_' or '-' or '.' or ' '))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private void Report(string path, string message) => _indexProblems.Add(new ContentProblem(IndexFile, path, message));
+}

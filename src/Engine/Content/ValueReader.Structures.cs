@@ -1,0 +1,138 @@
+using System.Collections;
+using System.Reflection;
+using System.Text.Json;
+using Blowback.Engine.Scene;
+
+namespace Blowback.Engine.Content;
+
+internal sealed partial class ValueReader
+{
+    /// <summary>How a list-like member is made: an array, or a <see cref="List{T}"/> (also behind IList, IReadOnlyList and the like).</summary>
+    internal readonly record struct ListKind(Type Element, bool IsArray);
+
+    internal static ListKind? ListShape(Type type)
+    {
+        if (type.IsArray)
+        {
+            return type.GetArrayRank() == 1 && type.GetElementType() is { IsPointer: false, IsByRef: false, IsByRefLike: false } element
+                ? new ListKind(element, true)
+                : null;
+        }
+        if (!type.IsGenericType || type.GetGenericArguments() is not [var item] || item.IsByRefLike)
+        {
+            return null;
+        }
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>) || definition == typeof(IList<>) || definition == typeof(ICollection<>)
+            || definition == typeof(IEnumerable<>) || definition == typeof(IReadOnlyList<>) || definition == typeof(IReadOnlyCollection<>))
+        {
+            return new ListKind(item, false);
+        }
+        return null;
+    }
+
+    private object? ReadList(JsonElement json, Type type, ListKind kind, in ReadSite site)
+    {
+        if (json.ValueKind != JsonValueKind.Array)
+        {
+            return Mismatch(json, type, site);
+        }
+        var count = json.GetArrayLength();
+        var before = _problems.Count;
+        if (kind.IsArray)
+        {
+            var array = Array.CreateInstance(kind.Element, count);
+            var i = 0;
+            foreach (var item in json.EnumerateArray())
+            {
+                var value = Read(item, kind.Element, site.Index(i));
+                if (_problems.Count == before)
+                {
+                    array.SetValue(value, i);
+                }
+                i++;
+            }
+            return array;
+        }
+        var list = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(kind.Element), count)!;
+        var index = 0;
+        foreach (var item in json.EnumerateArray())
+        {
+            var value = Read(item, kind.Element, site.Index(index++));
+            if (_problems.Count == before)
+            {
+                list.Add(value);
+            }
+        }
+        return list;
+    }
+
+    private object? ReadRecord(JsonElement json, Type type, IReadOnlyList<ConfigurationMember> members, in ReadSite site)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            return Mismatch(json, type, site);
+        }
+        object record;
+        try
+        {
+            record = Activator.CreateInstance(type)!;
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or MemberAccessException or ArgumentException or NotSupportedException)
+        {
+            Report(site, $"expected a {JsonText.TypeName(type)}, but making one failed: {(ex.InnerException ?? ex).Message}");
+            return null;
+        }
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var property in json.EnumerateObject())
+        {
+            var at = site.Key(property.Name);
+            if (!seen.Add(property.Name))
+            {
+                Report(at, $"expected each member once; \"{JsonText.Shorten(property.Name)}\" is written again");
+                continue;
+            }
+            var member = RecordMembers.Find(members, property.Name);
+            if (member is null)
+            {
+                Report(at, $"expected a member of {JsonText.TypeName(type)} ({ListNames(members)}), got \"{JsonText.Shorten(property.Name)}\"");
+                continue;
+            }
+            var before = _problems.Count;
+            var value = Read(property.Value, member.Type, at);
+            if (_problems.Count == before)
+            {
+                SetMember(member, record, value, at);
+            }
+        }
+        return record;
+    }
+
+    /// <summary>Writes a member, turning a throwing setter into a problem instead of a crash.</summary>
+    internal void SetMember(ConfigurationMember member, object target, object? value, in ReadSite site)
+    {
+        try
+        {
+            member.SetValue(target, value);
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or ArgumentException or MemberAccessException or InvalidOperationException)
+        {
+            var inner = ex is TargetInvocationException { InnerException: { } e } ? e : ex;
+            Report(site, $"expected a value that {member.Name} accepts; setting it threw {inner.GetType().Name}: {inner.Message}");
+        }
+    }
+
+    internal static string ListNames(IReadOnlyList<ConfigurationMember> members)
+    {
+        if (members.Count == 0)
+        {
+            return "it has none";
+        }
+        var names = new List<string>(members.Count);
+        foreach (var m in members)
+        {
+            names.Add(m.Name);
+        }
+        return names.Count <= 16 ? string.Join(", ", names) : string.Join(", ", names.GetRange(0, 16)) + ", …";
+    }
+}

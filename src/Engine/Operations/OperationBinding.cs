@@ -1,0 +1,144 @@
+using Blowback.Engine.Runtime;
+using Blowback.Engine.Scene;
+using SceneComponent = Blowback.Engine.Scene.Component;
+
+namespace Blowback.Engine.Operations;
+
+/// <summary>
+/// A call by name that buttons and animation events hold: an operation of the first component of
+/// a type (named as scene data names it) on a target object, with an optional argument. Scene
+/// data checks all of it at load; at run time a target or component that is gone is logged once.
+/// </summary>
+public sealed class OperationBinding
+{
+    private SceneObject? _target;
+    private string _targetPath = "(no target)";
+    private string _component = string.Empty;
+    private string _operation = string.Empty;
+    private object? _argument;
+    private bool _reported;
+
+    /// <summary>The object whose component is called.</summary>
+    public SceneObject? Target
+    {
+        get => _target;
+        set
+        {
+            Change(ref _target, value);
+            _targetPath = value?.Path ?? "(no target)";
+        }
+    }
+
+    /// <summary>The component's type name: its class name, or its full name.</summary>
+    public string Component
+    {
+        get => _component;
+        set => Change(ref _component, value ?? string.Empty);
+    }
+
+    /// <summary>The name of the operation (a method of the component).</summary>
+    public string Operation
+    {
+        get => _operation;
+        set => Change(ref _operation, value ?? string.Empty);
+    }
+
+    /// <summary>The argument: null, an int, a float, a bool, a string or a <see cref="SceneObject"/> (other numbers and enums where the operation takes them).</summary>
+    public object? Argument
+    {
+        get => _argument;
+        set => Change(ref _argument, value);
+    }
+
+    /// <summary>
+    /// Calls the operation on the first component of the named type on the target that is not
+    /// destroyed. A missing target, component or operation is logged once and nothing is called;
+    /// an operation that throws is logged with the object's path. True when the operation ran.
+    /// </summary>
+    public bool Invoke()
+    {
+        var target = _target;
+        if (!target.IsAlive())
+        {
+            // A destroyed object has left its parent; the path it had while alive is the one that helps.
+            ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: the target object is gone.");
+            return false;
+        }
+        _targetPath = target!.Path;
+        var component = FindComponent();
+        if (component is null)
+        {
+            ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: the object has no {_component}.");
+            return false;
+        }
+        var operation = OperationTable.Find(component.GetType(), _operation, _argument?.GetType());
+        if (operation is null)
+        {
+            ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: {_component} has no such operation for this argument.");
+            return false;
+        }
+        try
+        {
+            operation.Invoke(component, _argument);
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            var world = target.World ?? World.Current;
+            if (world is null)
+            {
+                throw;
+            }
+            world.ReportThrow(component, _operation, ex);
+        }
+        return true;
+    }
+
+    /// <summary>The first component on the target, not destroyed, whose type or a base type has the bound name; null if none.</summary>
+    public SceneComponent? FindComponent()
+    {
+        if (!_target.IsAlive())
+        {
+            return null;
+        }
+        foreach (var c in _target!.Components)
+        {
+            if (!c.IsDestroyed && IsNamed(c.GetType(), _component))
+            {
+                return c;
+            }
+        }
+        return null;
+    }
+
+    /// <inheritdoc />
+    public override string ToString() => $"{_target?.Path ?? "(no target)"}: {_component}.{_operation}({_argument})";
+
+    private static bool IsNamed(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(SceneComponent); t = t.BaseType)
+        {
+            if (t.Name == name || t.FullName == name)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        field = value;
+        // A rebound call gets its own report.
+        _reported = false;
+    }
+
+    private void ReportOnce(SceneObject? target, string text)
+    {
+        if (_reported)
+        {
+            return;
+        }
+        _reported = true;
+        (target?.World ?? World.Current)?.Log.Error(text);
+    }
+}

@@ -1,0 +1,13 @@
+#pragma warning disable CA1051
+using Blowback.Engine.Scene;
+
+namespace Blowback.Engine.Tests.Content.Fixtures;
+
+/// <summary>The component of the template fixtures.</summary>
+public sealed class ContentFlash : Component
+{
+    public float Intensity;
+    public SceneObject? Spark;
+    public SceneObject? Follow;
+    public Assets.Template? Next;
+}
