@@ -19,14 +19,21 @@ public sealed class Operation
         ParameterType = parameterType;
         var target = Expression.Parameter(typeof(Component), "target");
         var instance = Expression.Convert(target, method.DeclaringType!);
+        var argument = Expression.Parameter(typeof(object), "argument");
+        Expression call = parameterType is null
+            ? Expression.Call(instance, method)
+            : Expression.Call(instance, method, Expression.Convert(argument, parameterType));
+        if (method.ReturnType == typeof(System.Collections.IEnumerator))
+        {
+            // An operation that is a timed routine runs as one, owned by its component.
+            call = Expression.Call(typeof(Operation).GetMethod(nameof(StartAsRoutine), BindingFlags.NonPublic | BindingFlags.Static)!, target, call);
+        }
         if (parameterType is null)
         {
-            _noArgument = Expression.Lambda<Action<Component>>(Expression.Call(instance, method), target).Compile();
+            _noArgument = Expression.Lambda<Action<Component>>(call, target).Compile();
         }
         else
         {
-            var argument = Expression.Parameter(typeof(object), "argument");
-            var call = Expression.Call(instance, method, Expression.Convert(argument, parameterType));
             _oneArgument = Expression.Lambda<Action<Component, object?>>(call, target, argument).Compile();
         }
     }
@@ -58,6 +65,8 @@ public sealed class Operation
         }
         _oneArgument!(target, value);
     }
+
+    private static void StartAsRoutine(Component target, System.Collections.IEnumerator routine) => target.StartRoutine(routine);
 
     internal static Operation? Create(MethodInfo method)
     {

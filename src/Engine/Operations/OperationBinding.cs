@@ -18,6 +18,20 @@ public sealed class OperationBinding
     private object? _argument;
     private bool _reported;
 
+    /// <summary>Makes an empty binding for scene data to fill.</summary>
+    public OperationBinding()
+    {
+    }
+
+    /// <summary>Makes a binding to an operation of the named component type on a target, with an optional argument.</summary>
+    public OperationBinding(SceneObject? target, string component, string operation, object? argument = null)
+    {
+        Target = target;
+        Component = component;
+        Operation = operation;
+        Argument = argument;
+    }
+
     /// <summary>The object whose component is called.</summary>
     public SceneObject? Target
     {
@@ -71,7 +85,21 @@ public sealed class OperationBinding
             ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: the object has no {_component}.");
             return false;
         }
-        var operation = OperationTable.Find(component.GetType(), _operation, _argument?.GetType());
+        var argument = _argument;
+        var operation = OperationTable.Find(component.GetType(), _operation, argument?.GetType());
+        if (operation?.ParameterType is { } parameterType && argument is not null && !parameterType.IsInstanceOfType(argument))
+        {
+            operation = null;
+        }
+        if (operation is null && argument is IConvertible)
+        {
+            // Bindings made in code may hold a number of another type than the operation takes.
+            operation = OperationTable.Find(component.GetType(), _operation);
+            if (operation?.ParameterType is { } wanted && !TryConvert(argument, wanted, out argument))
+            {
+                operation = null;
+            }
+        }
         if (operation is null)
         {
             ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: {_component} has no such operation for this argument.");
@@ -79,7 +107,7 @@ public sealed class OperationBinding
         }
         try
         {
-            operation.Invoke(component, _argument);
+            operation.Invoke(component, argument);
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -91,6 +119,25 @@ public sealed class OperationBinding
             world.ReportThrow(component, _operation, ex);
         }
         return true;
+    }
+
+    private static bool TryConvert(object value, Type target, out object? converted)
+    {
+        converted = null;
+        var underlying = Nullable.GetUnderlyingType(target) ?? target;
+        if (!underlying.IsPrimitive && underlying != typeof(string) && underlying != typeof(decimal))
+        {
+            return false;
+        }
+        try
+        {
+            converted = Convert.ChangeType(value, underlying, System.Globalization.CultureInfo.InvariantCulture);
+            return true;
+        }
+        catch (Exception ex) when (ex is InvalidCastException or FormatException or OverflowException)
+        {
+            return false;
+        }
     }
 
     /// <summary>The first component on the target, not destroyed, whose type or a base type has the bound name; null if none.</summary>

@@ -22,7 +22,7 @@ public static class OperationTable
         return Cache.GetOrAdd((componentType, name, argumentType), static key => Resolve(key.Type, key.Name, key.Argument));
     }
 
-    /// <summary>Every method name on the type (and its bases up to <see cref="Component"/>) that can serve as an operation.</summary>
+    /// <summary>True when the type (or a base below <see cref="Component"/>) has a method of that name that can serve as an operation.</summary>
     public static bool Exists(Type componentType, string name)
     {
         foreach (var method in MethodsNamed(componentType, name))

@@ -1,4 +1,5 @@
 using Blowback.Engine.Input;
+using Blowback.Engine.Operations;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 
@@ -69,13 +70,13 @@ public sealed class UiButton : Component
     public Sprite? DisabledSprite { get; set; }
 
     /// <summary>Bindings called on a click (press and release on the button), after the pointer-up bindings.</summary>
-    public List<UiBinding> OnClick { get; set; } = [];
+    public List<OperationBinding> OnClick { get; set; } = [];
 
     /// <summary>Bindings called when the button is pressed.</summary>
-    public List<UiBinding> OnPointerDown { get; set; } = [];
+    public List<OperationBinding> OnPointerDown { get; set; } = [];
 
     /// <summary>Bindings called when the press ends, however it ends.</summary>
-    public List<UiBinding> OnPointerUp { get; set; } = [];
+    public List<OperationBinding> OnPointerUp { get; set; } = [];
 
     /// <summary>A key name ("M", "Space") that works the button like the pointer does, or empty.</summary>
     public string ShortcutKey { get; set; } = string.Empty;
@@ -231,7 +232,7 @@ public sealed class UiButton : Component
         }
     }
 
-    private static void Invoke(List<UiBinding> bindings)
+    private static void Invoke(List<OperationBinding> bindings)
     {
         // A binding may change the list (or the UI); the count read first keeps the walk safe.
         var count = bindings.Count;

@@ -96,3 +96,33 @@ public class RoutineTests
         Assert.True(routine.IsFinished);
     }
 }
+
+public class RoutineOperationTests
+{
+    private sealed class Lamp : Component
+    {
+        public int Blinks { get; private set; }
+
+        private System.Collections.IEnumerator Blink()
+        {
+            Blinks++;
+            yield return new WaitSeconds(0.05f);
+            Blinks++;
+        }
+    }
+
+    [Fact]
+    public void AnOperationThatIsARoutineRunsAsOneWhenScheduled()
+    {
+        var world = new World(new WorldOptions { FixedDeltaTime = 1000f });
+        var lamp = world.AddRoot(new SceneObject("Lamp")).AddComponent<Lamp>();
+        lamp.Schedule("Blink", 0f);
+        world.RunFrame(0.01);
+        Assert.Equal(1, lamp.Blinks);
+        for (var i = 0; i < 10; i++)
+        {
+            world.RunFrame(0.01);
+        }
+        Assert.Equal(2, lamp.Blinks);
+    }
+}

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Logging;
+using Blowback.Engine.Operations;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.UI;
 
@@ -328,8 +329,8 @@ public class UiButtonTests
     public void BindingToAMissingOperationIsReportedOnceWithThePath()
     {
         var button = _ui.AddButton("Fire", Centre);
-        button.OnClick.Insert(0, new UiBinding(_ui.Recorder.SceneObject, "Recorder", "Dance"));
-        button.OnClick.Insert(0, new UiBinding(_ui.Recorder.SceneObject, "Juggler", "Ping"));
+        button.OnClick.Insert(0, new OperationBinding(_ui.Recorder.SceneObject, "Recorder", "Dance"));
+        button.OnClick.Insert(0, new OperationBinding(_ui.Recorder.SceneObject, "Juggler", "Ping"));
 
         _ui.ClickAt(Centre);
         _ui.ClickAt(Centre);
@@ -345,7 +346,7 @@ public class UiButtonTests
     public void AThrowingBindingIsLoggedAndTheNextBindingsStillRun()
     {
         var button = _ui.AddButton("Fire", Centre);
-        button.OnClick.Insert(0, new UiBinding(_ui.Recorder.SceneObject, "Recorder", "Explode"));
+        button.OnClick.Insert(0, new OperationBinding(_ui.Recorder.SceneObject, "Recorder", "Explode"));
 
         _ui.ClickAt(Centre);
 
@@ -360,7 +361,7 @@ public class UiButtonTests
     [InlineData("0.5")]
     public void ANumericArgumentReachesAnOperationTakingAnotherNumericType(object argument)
     {
-        var binding = new UiBinding(_ui.Recorder.SceneObject, "Recorder", "Volume", argument);
+        var binding = new OperationBinding(_ui.Recorder.SceneObject, "Recorder", "Volume", argument);
 
         binding.Invoke();
 
@@ -370,7 +371,7 @@ public class UiButtonTests
     [Fact]
     public void ABindingWithoutArgumentCallsTheOperationWithoutOne()
     {
-        new UiBinding(_ui.Recorder.SceneObject, "Blowback.Engine.Tests.UI.Recorder", "Ping").Invoke();
+        new OperationBinding(_ui.Recorder.SceneObject, "Blowback.Engine.Tests.UI.Recorder", "Ping").Invoke();
 
         Assert.Equal(["ping"], _ui.Recorder.Calls);
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Input;
 using Blowback.Engine.Logging;
+using Blowback.Engine.Operations;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
@@ -61,9 +62,9 @@ internal sealed class UiFixture
         obj.AddComponent<UiImage>();
         var button = obj.AddComponent<UiButton>();
         var target = Recorder.SceneObject;
-        button.OnPointerDown.Add(new UiBinding(target, "Recorder", "Record", "down:" + name));
-        button.OnPointerUp.Add(new UiBinding(target, "Recorder", "Record", "up:" + name));
-        button.OnClick.Add(new UiBinding(target, "Recorder", "Record", "click:" + name));
+        button.OnPointerDown.Add(new OperationBinding(target, "Recorder", "Record", "down:" + name));
+        button.OnPointerUp.Add(new OperationBinding(target, "Recorder", "Record", "up:" + name));
+        button.OnClick.Add(new OperationBinding(target, "Recorder", "Record", "click:" + name));
         return button;
     }
 
