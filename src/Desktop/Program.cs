@@ -1,10 +1,26 @@
+using Blowback.Desktop.Cli;
+using Blowback.Desktop.Headless;
+
 namespace Blowback.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Blowback");
-        return args.Length;
+        try
+        {
+            var options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.HelpText);
+                return 0;
+            }
+            return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine("blowback: " + ex.Message);
+            return 2;
+        }
     }
 }
