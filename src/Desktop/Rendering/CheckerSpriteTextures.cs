@@ -24,7 +24,8 @@ public sealed class CheckerSpriteTextures : ISpriteTextures, IDisposable
         ArgumentNullException.ThrowIfNull(sprite);
         if (_textures.TryGetValue(sprite, out texture))
         {
-            return true;
+            // A texture that failed to upload stays failed rather than being retried every frame.
+            return texture.Id != 0;
         }
         var aspect = sprite.Height > 0 && sprite.Width > 0 ? sprite.Width / sprite.Height : 1f;
         var w = aspect >= 1f ? LongSide : Math.Max(Cell, (int)MathF.Round(LongSide * aspect));

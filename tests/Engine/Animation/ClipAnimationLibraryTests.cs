@@ -55,6 +55,28 @@ public sealed class ClipAnimationLibraryTests : IDisposable
     }
 
     [Fact]
+    public void TheDocumentedExampleLoads()
+    {
+        var root = AppContext.BaseDirectory;
+        while (!File.Exists(Path.Combine(root, "Blowback.slnx")))
+        {
+            root = Path.GetDirectoryName(root) ?? throw new InvalidOperationException("The repository root was not found.");
+        }
+        var doc = File.ReadAllText(Path.Combine(root, "docs", "animation-clips.md"));
+        var start = doc.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
+        var json = doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)];
+        var problems = new List<string>();
+
+        var clip = ClipAnimationLibrary.Parse(json, "anim:guns/pistol_recoil", "docs/animation-clips.md", Sprites, problems);
+
+        Assert.Empty(problems);
+        Assert.NotNull(clip);
+        Assert.Equal(-0.3f, clip.PositionX!.Evaluate(0.05f), 4);
+        Assert.Equal(12f, clip.Rotation!.Evaluate(0.05f), 4);
+        Assert.Equal("art:guns/pistol", clip.SpriteAt(0.2f)!.Id);
+    }
+
+    [Fact]
     public void MissingFolderIsAnEmptyLibrary()
     {
         var library = ClipAnimationLibrary.Load(Path.Combine(_folder, "none"), Sprites);
