@@ -7,6 +7,11 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // The renderer's own test scene, for the window tests.
+        if (args.Length > 0 && args[0] == Rendering.RenderDemo.Flag)
+        {
+            return Rendering.RenderDemo.Run(args[1..]);
+        }
         try
         {
             var options = CommandLine.Parse(args);
