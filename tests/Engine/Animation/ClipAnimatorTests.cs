@@ -148,10 +148,10 @@ public class ClipAnimatorTests
         var animator = obj.AddComponent<ClipAnimator>();
         animator.Clip = new ClipAnimation("anim:slide", 1f) { PositionY = Curve.Linear(0f, 0f, 1f, 1f), ColorR = Curve.Constant(0f) };
         world.AddRoot(obj);
-        var log = new Logging.CapturedLog();
+        var log = new Blowback.Engine.Logging.CapturedLog();
         world.Log.AddSink(log);
         Frames(world, 1 + 4);
         Assert.Equal(0.5f, obj.Transform.LocalPosition.Y, 4);
-        Assert.Empty(log.Texts(Logging.LogLevel.Error));
+        Assert.Empty(log.Texts(Blowback.Engine.Logging.LogLevel.Error));
     }
 }
