@@ -1,8 +1,10 @@
 using Blowback.Desktop.Art;
+using Blowback.Engine.Animation;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
 using Blowback.Engine.Logging;
+using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
 
@@ -78,9 +80,28 @@ public sealed class GameContent
         }
 
         var assets = new AssetCatalog();
-        assets.Register(new ArtSprites(art));
+        var sprites = new ArtSprites(art);
+        assets.Register(sprites);
         assets.Register(clips);
         assets.Register(groups);
+
+        var anims = new AssetTable<ClipAnimation>("anim:");
+        try
+        {
+            var library = ClipAnimationLibrary.Load(Path.Combine(root, "anims"), id => sprites.Find(id) as Sprite);
+            foreach (var id in library.Ids)
+            {
+                if (library.TryGet(id, out var clip))
+                {
+                    anims.Add(clip);
+                }
+            }
+        }
+        catch (ClipAnimationLoadException ex)
+        {
+            problems.Add(ex.Message);
+        }
+        assets.Register(anims);
 
         var types = new ComponentTypeRegistry();
         types.AddAssembly(typeof(Blowback.Platform.Java.JavaBridge).Assembly);

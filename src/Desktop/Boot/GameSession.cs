@@ -48,7 +48,7 @@ public sealed class GameSession : IDisposable
     /// Builds everything up to, not including, the first scene, so that a trace attached next
     /// sees the scene load. Bad content is a <see cref="UsageException"/>.
     /// </summary>
-    public static GameSession Create(LaunchOptions options, IInputSource? inputSource, ILogSink? extraSink = null)
+    public static GameSession Create(LaunchOptions options, Func<World, IInputSource>? inputSource, ILogSink? extraSink = null)
     {
         var log = new Log();
         var session = new GameSession(options, log);
@@ -90,7 +90,7 @@ public sealed class GameSession : IDisposable
         _owned.Clear();
     }
 
-    private void Build(IInputSource? inputSource, ILogSink? extraSink)
+    private void Build(Func<World, IInputSource>? inputSource, ILogSink? extraSink)
     {
         Log.AddSink(new StandardErrorSink());
         if (extraSink is not null)
@@ -115,6 +115,12 @@ public sealed class GameSession : IDisposable
         Content = GameContent.Load(root, World.Layers, Log);
         World.Scenes = Content.Scenes;
         World.Services.Set(new AudioSystem(Content.Mixer));
+        // The player's sound choices outlive the run.
+        Content.Mixer.Muted = Settings.GetInt("Muted") == 1;
+        if (Settings.HasKey("MasterVolume"))
+        {
+            Content.Mixer.MasterVolume = Math.Clamp(Settings.GetInt("MasterVolume"), 0, 100) / 100f;
+        }
 
         Torch = new TorchDevice(() => World.Time.Time);
         Vibrator = new VibratorDevice(() => World.Time.Time);
@@ -135,7 +141,7 @@ public sealed class GameSession : IDisposable
         {
             throw new UsageException(ex.Message);
         }
-        Input = InputStage.Attach(World, map, inputSource ?? new ScriptedInputSource(map));
+        Input = InputStage.Attach(World, map, inputSource?.Invoke(World) ?? new ScriptedInputSource(map));
     }
 
     private static int FreeLayer(Layers layers)

@@ -31,6 +31,9 @@ public sealed class WindowHost
     /// <summary>Drawn after the world in every frame, in screen pixels: the UI draws itself here.</summary>
     public Action<World>? DrawOverlay { get; set; }
 
+    /// <summary>Runs after each frame of the world and before drawing: the program's own keys, sound pumps.</summary>
+    public Action<World>? AfterFrame { get; set; }
+
     /// <summary>The number of frames run so far.</summary>
     public long FramesRun { get; private set; }
 
@@ -54,6 +57,7 @@ public sealed class WindowHost
             SceneRenderers.Of(world).ViewportSize = size;
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0.0, _options.MaxFrameSeconds);
             world.RunFrame(delta);
+            AfterFrame?.Invoke(world);
 
             Raylib.BeginDrawing();
             _renderer.Draw(world, size);

@@ -32,8 +32,21 @@ public sealed class ClipAnimator : Component
     /// <summary>Seconds into the current clip.</summary>
     public float Time { get; private set; }
 
+    /// <summary>Animators that play their default clips whenever this one plays its default clip (a gun's body, its slide and its flash).</summary>
+    public List<ClipAnimator> PlayTogether { get; set; } = [];
+
     /// <summary>Plays the default clip from its start, restarting it if it is playing; false when there is no default clip.</summary>
-    public bool Play() => Clip is not null && Play(Clip);
+    public bool Play()
+    {
+        foreach (var other in PlayTogether)
+        {
+            if (other.IsAlive() && !ReferenceEquals(other, this))
+            {
+                other.Play();
+            }
+        }
+        return Clip is not null && Play(Clip);
+    }
 
     /// <summary>
     /// Plays <paramref name="clip"/> from its start, restarting it if it is playing. Its first pose
