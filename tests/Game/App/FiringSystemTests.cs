@@ -1,5 +1,6 @@
 using Blowback.Engine.Audio;
 using Blowback.Engine.Logging;
+using Blowback.Engine.Operations;
 using Blowback.Engine.Storage;
 using Blowback.Platform.Java;
 
@@ -29,8 +30,7 @@ public class FiringSystemTests
     public void SingleShotBlinksTheTorchAndEveryReleaseSendsAnOff()
     {
         var (f, p, shots) = Ready();
-        var t0 = f.World.Time.Time;
-        p.Firing[0].FireDown(null);
+        var t0 = f.Input(() => p.Firing[0].FireDown(null));
         f.Run(0.3);
         p.Firing[0].FireUp();
         f.Run(0.3);
@@ -43,8 +43,7 @@ public class FiringSystemTests
     public void ReleaseWithinATenthCancelsThePendingOff()
     {
         var (f, p, _) = Ready();
-        var t0 = f.World.Time.Time;
-        p.Firing[0].FireDown(null);
+        var t0 = f.Input(() => p.Firing[0].FireDown(null));
         f.Run(0.05);
         p.Firing[0].FireUp();
         f.Run(0.3);
@@ -55,9 +54,8 @@ public class FiringSystemTests
     public void AutomaticGunFiresEveryFifthOfASecondWhileHeldAndLocksTheButtons()
     {
         var (f, p, shots) = Ready(auto: true, gun: 3);
-        var t0 = f.World.Time.Time;
         var gun = p.Firing[3];
-        gun.FireDown(null);
+        var t0 = f.Input(() => gun.FireDown(null));
         f.Run(0.01);
         Assert.All(p.SixFlags(), flag => Assert.False(flag));
         f.Run(0.49);
@@ -77,8 +75,7 @@ public class FiringSystemTests
     public void AutomaticReleaseJustAfterAShotKeepsTheTorchOnForOneAndAHalfTenths()
     {
         var (f, p, _) = Ready(auto: true, gun: 2);
-        var t0 = f.World.Time.Time;
-        p.Firing[2].FireDown(null);
+        var t0 = f.Input(() => p.Firing[2].FireDown(null));
         f.Run(0.25);
         p.Firing[2].FireUp();
         f.Run(0.3);
@@ -103,8 +100,7 @@ public class FiringSystemTests
     public void SettingsOffGiveOnlyAnimationAndSoundButReleaseStillSendsOff()
     {
         var (f, p, shots) = Ready(flash: 0, vib: 0);
-        var t0 = f.World.Time.Time;
-        p.Firing[0].FireDown(null);
+        var t0 = f.Input(() => p.Firing[0].FireDown(null));
         p.Firing[0].FireUp();
         f.Run(0.2);
         Assert.Single(shots);
@@ -117,7 +113,8 @@ public class FiringSystemTests
     {
         var (f, p, shots) = Ready(names: new BridgeNames { TorchPluginClass = "com.missing.Torch" });
         var errorsBefore = f.Captured.Texts(LogLevel.Error).Count;
-        p.Firing[0].FireDown(null);
+        // The press arrives as the fire button's binding does, which is where the engine catches the failure.
+        f.Input(() => new OperationBinding(p.Firing[0].SceneObject, "FiringSystem", "FireDown").Invoke());
         f.Run(0.2);
         Assert.Single(shots);
         Assert.Single(f.Vibrator.History);

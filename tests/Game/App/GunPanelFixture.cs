@@ -28,6 +28,23 @@ internal sealed class GunPanelFixture
         World.Services.Set(Bridge);
         World.Services.Set(names ?? new BridgeNames());
         Bridge.Called += (call, args) => Calls.Add(call);
+        World.InputStage = _ =>
+        {
+            while (_inputs.TryDequeue(out var input))
+            {
+                input();
+            }
+        };
+    }
+
+    private readonly Queue<Action> _inputs = new();
+
+    /// <summary>Runs one frame with the action at its input stage, as a button press would; returns that frame's time.</summary>
+    public double Input(Action action)
+    {
+        _inputs.Enqueue(action);
+        World.RunFrame(Step);
+        return World.Time.Time;
     }
 
     public Log Log { get; } = new();
