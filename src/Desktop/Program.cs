@@ -27,5 +27,11 @@ public static class Program
             Console.Error.WriteLine("blowback: " + ex.Message);
             return 2;
         }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A fault of ours: say what it was in one line, never as a stack trace to the user.
+            Console.Error.WriteLine($"blowback: stopped by an unexpected {ex.GetType().Name}: {ex.Message}");
+            return 1;
+        }
     }
 }

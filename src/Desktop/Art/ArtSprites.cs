@@ -16,7 +16,7 @@ public sealed class ArtSprites : IAssetProvider
     public ArtLibrary Library { get; }
 
     /// <inheritdoc />
-    public string Prefix => ArtLibrary.IdPrefix;
+    public string Prefix => "art";
 
     /// <inheritdoc />
     public Type AssetType => typeof(Sprite);

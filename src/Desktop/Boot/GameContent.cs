@@ -67,13 +67,13 @@ public sealed class GameContent
         }
 
         var mixer = new Mixer();
-        var groups = new AssetTable<MixerGroup>("mixer:");
+        var groups = new AssetTable<MixerGroup>("mixer");
         foreach (var name in MixerGroups)
         {
             groups.Add(mixer.CreateGroup(name));
         }
 
-        var clips = new AssetTable<AudioClip>("sound:");
+        var clips = new AssetTable<AudioClip>("sound");
         foreach (var id in sounds.Ids)
         {
             clips.Add(sounds.Get(id));
@@ -85,7 +85,7 @@ public sealed class GameContent
         assets.Register(clips);
         assets.Register(groups);
 
-        var anims = new AssetTable<ClipAnimation>("anim:");
+        var anims = new AssetTable<ClipAnimation>("anim");
         try
         {
             var library = ClipAnimationLibrary.Load(Path.Combine(root, "anims"), id => sprites.Find(id) as Sprite);

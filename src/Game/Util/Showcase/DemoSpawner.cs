@@ -42,5 +42,6 @@ public sealed class DemoSpawner : Component
         var clone = World.Instantiate(Shell, Transform.Position + new Vector3(spread, 0f, 0f), Transform.Rotation);
         World.Destroy(clone, Lifetime);
         Spawned++;
+        World.Log.Debug($"Shell {Spawned} thrown");
     }
 }
