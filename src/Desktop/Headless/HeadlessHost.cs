@@ -41,8 +41,9 @@ public static class HeadlessHost
             var world = session.World;
             while (world.Time.Time < options.Seconds - 1e-9)
             {
-                world.RunFrame(delta);
-                // The mixer runs in step with the clock even when nothing records it, so voices end.
+                // The sound of the time up to this frame is mixed first, so a sound started in the
+                // frame at t begins at sample t × rate. The mixer runs even when nothing records
+                // it, so voices end as they would on a sound card.
                 if (recorder is not null)
                 {
                     recorder.RenderFrame(mixer, delta);
@@ -51,6 +52,7 @@ public static class HeadlessHost
                 {
                     RenderSilently(mixer, clock, delta, ref silence);
                 }
+                world.RunFrame(delta);
             }
             if (options.DumpScenePath is { } dumpPath)
             {
