@@ -1,0 +1,334 @@
+#!/usr/bin/env python3
+"""Writes the gun screens scene and the guns' shot animations from one roster.
+
+Run from the repository root:  python3 tools/content/gun_screens.py
+It reads content/art/guns/manifest.json (muzzle points, flash kinds, moving parts) and writes
+content/scenes/GunScreens.json and content/anims/guns/*.json. Edit the roster here, not the output.
+"""
+import json
+import os
+
+ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
+
+# id: (display name, one line about it, automatic, recoil kind, scale on screen)
+ROSTER = {
+    "p9_service": ("P9 Service", "Polymer-frame 9 mm service pistol. Light, reliable, forgiving.", False, "pistol", 1.9),
+    "pocket_380": ("Pocket .380", "A steel pocket pistol: small enough to vanish, loud enough to notice.", False, "pistol", 1.9),
+    "thunder_six": ("Thunder Six", "Large-frame .44 revolver with a long barrel and a wooden grip.", False, "revolver", 1.8),
+    "snub_38": ("Snub .38", "A two-inch revolver: short sight radius, sharp crack.", False, "revolver", 1.9),
+    "hornet_mp": ("Hornet MP", "Machine pistol with an extended magazine. Hold fire to empty it.", True, "auto", 1.7),
+    "rattler_smg": ("Rattler SMG", "Compact submachine gun with a vertical grip and a stock.", True, "auto", 1.6),
+    "breacher_12": ("Breacher 12", "Pump-action twelve gauge. Rack, fire, repeat.", False, "shotgun", 1.35),
+    "coach_gun": ("Coach Gun", "Side-by-side double barrel with exposed hammers and walnut.", False, "shotgun", 1.35),
+    "ar7_carbine": ("AR-7 Carbine", "Modern carbine with a rail and a collapsible stock.", True, "rifle_auto", 1.35),
+    "longshot": ("Longshot", "Bolt-action rifle with a long scope. One shot, make it count.", False, "sniper", 1.35),
+    "frontier": ("Frontier", "Lever-action rifle with a brass receiver.", False, "rifle", 1.35),
+    "hailstorm_lmg": ("Hailstorm LMG", "Light machine gun with a box magazine and a bipod.", True, "heavy_auto", 1.35),
+    "warden_dmr": ("Warden DMR", "Marksman's battle rifle with a low-power scope.", False, "rifle", 1.35),
+    "kestrel_bullpup": ("Kestrel", "Bullpup rifle: a full-length barrel in a short body.", True, "rifle_auto", 1.35),
+    "riot_drum": ("Riot Drum", "Automatic shotgun fed from a drum. Loud, fast, wide.", True, "shotgun_auto", 1.35),
+    "anvil_hmg": ("Anvil HMG", "Heavy machine gun with a hanging belt. It hits like its name.", True, "heavy_auto", 1.35),
+    "buzzsaw_rotary": ("Buzzsaw", "Six rotating barrels and a motor that never gets tired.", True, "rotary", 1.35),
+    "monolith_50": ("Monolith .50", "Anti-materiel rifle with a huge muzzle brake.", False, "cannon", 1.35),
+    "blackpowder": ("Blackpowder", "An ornate flintlock pistol: flash in the pan, then the boom.", False, "revolver", 1.8),
+    "photon_pistol": ("Photon", "Laser pistol with a cyan emitter. No recoil to speak of.", False, "energy", 1.9),
+    "nova_plasma": ("Nova", "Plasma rifle fed by a magenta cell. Warm to the touch.", True, "energy_auto", 1.35),
+    "lance_railgun": ("Lance", "Railgun: two rails, one bright arc, and a very fast slug.", False, "cannon", 1.35),
+    "ion_spitter": ("Ion Spitter", "Pulse submachine gun venting orange heat.", True, "energy_auto", 1.6),
+    "starbreaker": ("Starbreaker", "A chunky blaster cannon with a glowing core.", False, "energy_heavy", 1.8),
+}
+
+CATEGORIES = [("Alpha", "classic", "Classic"), ("Bravo", "heavy", "Heavy & Fantastic")]
+
+# kind: (kick back in units, kick up in degrees, duration) — automatic kinds settle within 0.2 s.
+RECOIL = {
+    "pistol": (0.22, 9, 0.24), "revolver": (0.28, 14, 0.32), "auto": (0.10, 3, 0.15),
+    "shotgun": (0.36, 10, 0.36), "shotgun_auto": (0.20, 5, 0.18), "rifle": (0.24, 5, 0.3),
+    "rifle_auto": (0.10, 2.5, 0.15), "sniper": (0.34, 7, 0.42), "heavy_auto": (0.08, 1.5, 0.15),
+    "rotary": (0.05, 0.8, 0.12), "cannon": (0.45, 8, 0.5), "energy": (0.06, 2, 0.2),
+    "energy_auto": (0.05, 1.5, 0.15), "energy_heavy": (0.2, 6, 0.35),
+}
+
+FLASH_ART = {"ballistic": "art:effects/muzzle_ballistic", "shotgun": "art:effects/muzzle_shotgun",
+             "energy": "art:effects/muzzle_energy", "smoke": "art:effects/muzzle_ballistic"}
+FLASH_COLOR = {"photon_pistol": [0.6, 1, 1, 0], "nova_plasma": [1, 0.45, 1, 0], "lance_railgun": [0.55, 0.75, 1, 0],
+               "ion_spitter": [1, 0.65, 0.3, 0], "starbreaker": [1, 0.9, 0.5, 0]}
+
+PPU = 100.0  # SVG units per world unit, the sprites' default
+
+
+def key(t, v, tin=None, tout=None):
+    k = {"time": round(t, 4), "value": round(v, 4)}
+    if tin is not None:
+        k["in"] = tin
+    if tout is not None:
+        k["out"] = tout
+    return k
+
+
+def write_json(path, data):
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w", encoding="utf-8") as f:
+        json.dump(data, f, indent=2)
+        f.write("\n")
+
+
+def recoil_anim(kind):
+    back, up, d = RECOIL[kind]
+    peak = min(0.04, d * 0.2)
+    return {
+        "duration": d,
+        "position": {"x": [key(0, 0), key(peak, -back, None, 0), key(d, 0, 0)]},
+        "rotation": [key(0, 0), key(peak, up, None, 0), key(d, 0, 0)],
+    }
+
+
+def flash_anim(kind):
+    d = {"ballistic": 0.07, "shotgun": 0.09, "energy": 0.12, "smoke": 0.45}[kind]
+    alpha = [key(0, 1), key(d * 0.35, 0.9), key(d, 0)]
+    scale = [key(0, 0.55), key(d * 0.3, 0.8), key(d, 0.65)]
+    anim = {"duration": d, "scale": {"x": scale, "y": scale}, "color": {"a": alpha}}
+    if kind == "smoke":
+        anim["color"]["r"] = [key(0, 1), key(0.08, 0.75)]
+        anim["color"]["g"] = [key(0, 1), key(0.08, 0.72)]
+        anim["color"]["b"] = [key(0, 1), key(0.08, 0.7)]
+    return anim
+
+
+def slide_anim(gun_id):
+    travel = 0.4 if gun_id == "longshot" else 0.28
+    return {"duration": 0.12 if gun_id != "longshot" else 0.5,
+            "position": {"x": [key(0, 0), key(0.03, -travel, None, 0), key(0.12 if gun_id != "longshot" else 0.5, 0, 0)]}}
+
+
+def rect(amin, amax, pivot, pos, size):
+    return {"type": "UiRect", "fields": {"AnchorMin": amin, "AnchorMax": amax, "Pivot": pivot, "AnchoredPosition": pos, "SizeDelta": size}}
+
+
+def label(text, size, color, align="MiddleCenter"):
+    return {"type": "UiLabel", "fields": {"Text": text, "FontSize": size, "Color": color, "Alignment": align}}
+
+
+def button(path_target, component, operation, argument=None, shortcut=None, pad=None, on="OnClick"):
+    binding = {"target": path_target, "component": component, "operation": operation}
+    if argument is not None:
+        binding["argument"] = argument
+    fields = {on: [binding]}
+    if shortcut:
+        fields["ShortcutKey"] = shortcut
+    if pad:
+        fields["ShortcutGamepadButton"] = pad
+    return {"type": "UiButton", "fields": fields}
+
+
+def sound_button_fields(b):
+    return b
+
+
+def gun_node(panel, index, gun, manifest_entry):
+    gid = gun
+    name, blurb, auto, kind, scale = ROSTER[gid]
+    path = f"/Canvas/{panel}/Guns/{gid}"
+    mx, my = manifest_entry["muzzle"]
+    muzzle = [round((mx - 320) / PPU, 3), round((160 - my) / PPU, 3)]
+    flash_kind = manifest_entry["flash"]
+    flash_art = FLASH_ART[flash_kind]
+    flash_width = 2.56 if flash_kind != "smoke" else 1.28
+    flash_pos = [round(muzzle[0] + flash_width * 0.32, 3), muzzle[1]]
+    body_children = []
+    together = [f"{path}/Body/Flash"]
+    if manifest_entry.get("moving"):
+        body_children.append({
+            "name": "Slide",
+            "components": [
+                {"type": "SpriteRenderer", "fields": {"Sprite": f"art:guns/{manifest_entry['moving']}", "OrderInLayer": 2}},
+                {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/slide_{gid}", "PlayAutomatically": False}},
+            ],
+        })
+        together.insert(0, f"{path}/Body/Slide")
+    flash_art_final = "art:effects/smoke_puff" if flash_kind == "smoke" else flash_art
+    body_children.append({
+        "name": "Flash",
+        "transform": {"position": flash_pos},
+        "components": [
+            {"type": "SpriteRenderer", "fields": {"Sprite": flash_art_final, "SortingLayer": "Effects", "Color": FLASH_COLOR.get(gid, [1, 1, 1, 0])}},
+            {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/flash_{flash_kind}", "PlayAutomatically": False}},
+        ],
+    })
+    fire_label = "HOLD TO FIRE" if auto else "FIRE"
+    return {
+        "name": gid,
+        "active": False,
+        "transform": {"position": [0, 0.2], "scale": [scale, scale]},
+        "components": [
+            {"type": "AudioSource", "fields": {"Clip": f"sound:shot_{gid}", "Volume": 0.9, "Group": "mixer:SFX"}},
+            {"type": "CanAuto", "fields": {"_ISAUTO": auto}},
+            {"type": "FiringSystem", "fields": {}},
+        ],
+        "children": [
+            {
+                "name": "Body",
+                "components": [
+                    {"type": "SpriteRenderer", "fields": {"Sprite": f"art:guns/{gid}", "OrderInLayer": 1}},
+                    {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/recoil_{kind}", "PlayAutomatically": False, "PlayTogether": together}},
+                ],
+                "children": body_children,
+            },
+            {
+                "name": "Info",
+                "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -128], [900, 52]), label(name, 40, "#f2e6c9")],
+                "children": [{
+                    "name": "About",
+                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -4], [900, 30]), label(blurb, 20, "#9fb3c8")],
+                }, {
+                    "name": "Number",
+                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -34], [300, 26]), label(f"{index + 1} / 12" + ("   ·   automatic" if auto else ""), 18, "#6f8296")],
+                }],
+            },
+            {
+                "name": "Fire",
+                "components": [
+                    rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 56], [300, 96]),
+                    {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#d9482b"}},
+                    {"type": "UiButton", "fields": {
+                        "ShortcutKey": "Space", "ShortcutGamepadButton": "RightTrigger",
+                        "OnPointerDown": [{"target": path, "component": "FiringSystem", "operation": "FireDown", "argument": {"object": path}}],
+                        "OnPointerUp": [{"target": path, "component": "FiringSystem", "operation": "FireUp"}],
+                    }},
+                ],
+                "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(fire_label, 30, "#ffffff")]}],
+            },
+        ],
+    }
+
+
+def switch(panel, name, on_label, setting_op, x):
+    """A torch or vibration switch: the shown indicator is itself the button that flips it."""
+    base = f"/Canvas/{panel}"
+    def state(obj_name, text, color, arg, active):
+        return {
+            "name": obj_name,
+            "active": active,
+            "components": [
+                rect([0, 0], [0, 0], [0, 0], [x, 40], [190, 64]),
+                {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": color}},
+                button(base, "GameManager", setting_op, arg),
+            ],
+            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, 22, "#ffffff")]}],
+        }
+    return [
+        state(f"{name}On", f"{on_label}: ON", "#2f8f5b", 0, True),
+        state(f"{name}Off", f"{on_label}: OFF", "#4a5566", 1, False),
+    ]
+
+
+def panel_node(panel, category, title, manifest, other):
+    base = f"/Canvas/{panel}"
+    guns = [g for g in ROSTER if manifest[g]["category"] == category]
+    assert len(guns) == 12, (category, len(guns))
+    children = [
+        {"name": "Guns", "children": [gun_node(panel, i, g, manifest[g]) for i, g in enumerate(guns)]},
+        {"name": "Title", "components": [rect([0, 1], [1, 1], [0.5, 1], [0, -72], [-400, 40]), label(title, 26, "#c9a85a")]},
+        {
+            "name": "Back",
+            "components": [
+                rect([0, 1], [0, 1], [0, 1], [24, -68], [170, 56]),
+                {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#3b4656"}},
+                {"type": "UiButton", "fields": {"ShortcutKey": "Escape", "ShortcutGamepadButton": "B",
+                    "OnClick": [{"target": base, "component": "ActiveSwitch", "operation": "Hide"},
+                                {"target": "/Canvas/Start", "component": "ActiveSwitch", "operation": "Show"}]}},
+            ],
+            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label("< Back", 24, "#ffffff")]}],
+        },
+        {
+            "name": "Previous",
+            "components": [
+                rect([0, 0.5], [0, 0.5], [0, 0.5], [30, 10], [96, 140]),
+                {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#3b4656"}},
+                button(base, "GameManager", "PreviousGun", shortcut="Left", pad="LeftBumper"),
+            ],
+            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label("<", 56, "#ffffff")]}],
+        },
+        {
+            "name": "Next",
+            "components": [
+                rect([1, 0.5], [1, 0.5], [1, 0.5], [-30, 10], [96, 140]),
+                {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#3b4656"}},
+                button(base, "GameManager", "NextGun", shortcut="Right", pad="RightBumper"),
+            ],
+            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(">", 56, "#ffffff")]}],
+        },
+        *switch(panel, "Flash", "Torch", "FlashONOFF", 24),
+        *switch(panel, "Vib", "Vibration", "VibONOFF", 1066),
+        {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
+            label("Space / RT fire   ·   Left / Right or LB / RB change gun   ·   Esc / B back", 17, "#6f8296")]},
+    ]
+    return {
+        "name": panel,
+        "active": False,
+        "components": [
+            rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+            {"type": "ActiveSwitch", "fields": {}},
+            {"type": "GameManager", "fields": {
+                "_guns": f"{base}/Guns",
+                "flashOn": f"{base}/FlashOn", "flashOFF": f"{base}/FlashOff",
+                "vibOn": f"{base}/VibOn", "vibOFF": f"{base}/VibOff",
+                "_nextButton": f"{base}/Next", "_previousButton": f"{base}/Previous",
+                # The last panel created owns the lock, so each panel's manager also holds the other's carousel buttons.
+                "_nextbtnAlpha": f"/Canvas/{other}/Next", "_previousbtnAlpha": f"/Canvas/{other}/Previous",
+                "_backbtnAlpha": "/Canvas/Alpha/Back", "_backbtnBravo": "/Canvas/Bravo/Back",
+            }},
+        ],
+        "children": children,
+    }
+
+
+def start_panel():
+    def choice(name, text, panel, y, shortcut):
+        return {
+            "name": name,
+            "components": [
+                rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [420, 96]),
+                {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#b8452c"}},
+                {"type": "UiButton", "fields": {"ShortcutKey": shortcut,
+                    "OnClick": [{"target": "/Canvas/Start", "component": "ActiveSwitch", "operation": "Hide"},
+                                {"target": f"/Canvas/{panel}", "component": "ActiveSwitch", "operation": "Show"}]}},
+            ],
+            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, 32, "#ffffff")]}],
+        }
+    return {
+        "name": "Start",
+        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "ActiveSwitch", "fields": {}}],
+        "children": [
+            {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -110], [900, 80]), label("BLOWBACK", 72, "#f2e6c9")]},
+            {"name": "Subtitle", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -190], [900, 40]), label("Choose a category", 28, "#9fb3c8")]},
+            choice("Classic", "Classic  (1)", "Alpha", 30, "Alpha1"),
+            choice("Heavy", "Heavy & Fantastic  (2)", "Bravo", -90, "Alpha2"),
+        ],
+    }
+
+
+def main():
+    with open(os.path.join(ROOT, "content/art/guns/manifest.json"), encoding="utf-8") as f:
+        manifest = {g["id"]: g for g in json.load(f)["guns"]}
+    assert set(manifest) == set(ROSTER), set(manifest) ^ set(ROSTER)
+
+    anims = os.path.join(ROOT, "content/anims/guns")
+    for kind in RECOIL:
+        write_json(os.path.join(anims, f"recoil_{kind}.json"), recoil_anim(kind))
+    for kind in ("ballistic", "shotgun", "energy", "smoke"):
+        write_json(os.path.join(anims, f"flash_{kind}.json"), flash_anim(kind))
+    for gid, entry in manifest.items():
+        if entry.get("moving"):
+            write_json(os.path.join(anims, f"slide_{gid}.json"), slide_anim(gid))
+
+    scene = {"objects": [
+        {"name": "Camera", "components": [{"type": "Camera", "fields": {"HalfHeight": 5, "BackgroundColor": "#1b2330"}}]},
+        {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720}}],
+         "children": [start_panel()] + [panel_node(p, c, t, manifest, "Bravo" if p == "Alpha" else "Alpha") for p, c, t in CATEGORIES]},
+    ]}
+    write_json(os.path.join(ROOT, "content/scenes/GunScreens.json"), scene)
+
+
+if __name__ == "__main__":
+    main()
