@@ -1,6 +1,7 @@
 using Blowback.Desktop.Audio;
 using Blowback.Desktop.Boot;
 using Blowback.Desktop.Cli;
+using Blowback.Desktop.Headless;
 using Blowback.Desktop.Input;
 using Blowback.Desktop.Rendering;
 using Blowback.Desktop.UI;
@@ -38,6 +39,20 @@ public static class WindowedHost
             DrawOverlay = w => ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             AfterFrame = w => ProgramKeys(w, session),
         };
+        if (options.InputScript is { } scriptPath)
+        {
+            // A person's own input goes on; the script adds presses and clicks on UI objects.
+            InputScript script;
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (InputScriptException ex)
+            {
+                throw new UsageException(ex.Message);
+            }
+            session.Input.BeforePoll = new InputScriptPlayer(script, null, null).RunDue;
+        }
         session.LoadFirstScene();
         var code = host.Run(session.World);
         return code;

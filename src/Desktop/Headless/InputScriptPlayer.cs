@@ -9,11 +9,12 @@ namespace Blowback.Desktop.Headless;
 public sealed class InputScriptPlayer
 {
     private readonly InputScript _script;
-    private readonly ScriptedInputSource _source;
+    private readonly ScriptedInputSource? _source;
     private readonly TraceRecorder? _trace;
     private int _next;
 
-    public InputScriptPlayer(InputScript script, ScriptedInputSource source, TraceRecorder? trace)
+    /// <summary>Replays into a scripted source; without one (a windowed run) only the lines on UI objects can run.</summary>
+    public InputScriptPlayer(InputScript script, ScriptedInputSource? source, TraceRecorder? trace)
     {
         _script = script;
         _source = source;
@@ -38,6 +39,11 @@ public sealed class InputScriptPlayer
     private string Apply(World world, InputScriptEvent e)
     {
         string Where() => $"{_script.Source}:{e.Line}";
+        if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pointer)
+        {
+            world.Log.Error($"{Where()}: key, button and pointer lines run in headless runs only; skipped.");
+            return "skipped";
+        }
         try
         {
             switch (e.Action)
@@ -45,25 +51,25 @@ public sealed class InputScriptPlayer
                 case InputScriptAction.Key:
                     if (e.Down)
                     {
-                        _source.KeyDown(e.Name);
+                        _source!.KeyDown(e.Name);
                     }
                     else
                     {
-                        _source.KeyUp(e.Name);
+                        _source!.KeyUp(e.Name);
                     }
                     return "ok";
                 case InputScriptAction.Button:
                     if (e.Down)
                     {
-                        _source.ButtonDown(e.Name);
+                        _source!.ButtonDown(e.Name);
                     }
                     else
                     {
-                        _source.ButtonUp(e.Name);
+                        _source!.ButtonUp(e.Name);
                     }
                     return "ok";
                 case InputScriptAction.Pointer:
-                    _source.MovePointer(e.Point);
+                    _source!.MovePointer(e.Point);
                     return "ok";
             }
         }
