@@ -1,6 +1,8 @@
 using Blowback.Desktop.Cli;
+using Blowback.Desktop.Links;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Input;
+using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
@@ -130,6 +132,8 @@ public sealed class GameSession : IDisposable
         World.Services.Set(Bridge);
         World.Services.Set(names);
         World.Services.Set(Torch);
+        // Headless runs report links in the trace and never open them.
+        World.Services.Set(new OutboundLinks(Log, Options.Headless ? null : new SystemLinkOpener()));
         World.Services.Set(Vibrator);
 
         InputMap map;

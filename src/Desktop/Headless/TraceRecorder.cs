@@ -1,5 +1,6 @@
 using Blowback.Desktop.Boot;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
@@ -60,6 +61,7 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("path", button.SceneObject.Path);
             w.WriteBoolean("value", button.Interactable);
         });
+        OutboundLinks.Of(world).Requested += url => _writer.Write("link", w => w.WriteString("url", url));
         session.Torch.Switched += on => _writer.Write("torch", w => w.WriteBoolean("on", on));
         session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
     }
