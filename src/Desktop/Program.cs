@@ -1,10 +1,37 @@
+using Blowback.Desktop.Cli;
+using Blowback.Desktop.Headless;
+
 namespace Blowback.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.WriteLine("Blowback");
-        return args.Length;
+        // The renderer's own test scene, for the window tests.
+        if (args.Length > 0 && args[0] == Rendering.RenderDemo.Flag)
+        {
+            return Rendering.RenderDemo.Run(args[1..]);
+        }
+        try
+        {
+            var options = CommandLine.Parse(args);
+            if (options.Help)
+            {
+                Console.WriteLine(CommandLine.HelpText);
+                return 0;
+            }
+            return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);
+        }
+        catch (UsageException ex)
+        {
+            Console.Error.WriteLine("blowback: " + ex.Message);
+            return 2;
+        }
+        catch (Exception ex) when (ex is not OutOfMemoryException)
+        {
+            // A fault of ours: say what it was in one line, never as a stack trace to the user.
+            Console.Error.WriteLine($"blowback: stopped by an unexpected {ex.GetType().Name}: {ex.Message}");
+            return 1;
+        }
     }
 }

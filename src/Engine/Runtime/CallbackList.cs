@@ -11,6 +11,9 @@ internal sealed class CallbackList
     private readonly Func<Component, int> _getSlot;
     private readonly Action<Component, int> _setSlot;
     private Component?[] _items = new Component?[64];
+    // What left each hole since the last compaction, so that a callback that took its own
+    // component off the list and then threw can still be named.
+    private Component?[] _removed = new Component?[64];
     private int _holes;
 
     public CallbackList(Func<Component, int> getSlot, Action<Component, int> setSlot)
@@ -24,6 +27,9 @@ internal sealed class CallbackList
 
     public Component? this[int index] => _items[index];
 
+    /// <summary>The component in a slot, or the one that left it since the last compaction.</summary>
+    public Component? ItemOrRemoved(int index) => _items[index] ?? _removed[index];
+
     public void Add(Component component)
     {
         if (_getSlot(component) >= 0)
@@ -33,6 +39,7 @@ internal sealed class CallbackList
         if (Count == _items.Length)
         {
             Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _removed, _items.Length);
         }
         _setSlot(component, Count);
         _items[Count++] = component;
@@ -46,6 +53,7 @@ internal sealed class CallbackList
             return;
         }
         _items[slot] = null;
+        _removed[slot] = component;
         _setSlot(component, -1);
         _holes++;
     }
@@ -69,6 +77,7 @@ internal sealed class CallbackList
             write++;
         }
         Array.Clear(_items, write, Count - write);
+        Array.Clear(_removed, 0, Count);
         Count = write;
         _holes = 0;
     }

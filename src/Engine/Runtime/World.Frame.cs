@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Runtime;
@@ -107,33 +108,48 @@ public sealed partial class World
     {
         // Components that become live during this walk join at the next frame.
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var next = 0;
+        while (next < count)
+        {
+            // One guard around the walk rather than one per call: a guard inside the loop keeps
+            // every local of the walk in memory. After a throw the walk resumes with the next one.
+            try
+            {
+                Walk(list, moment, ref next, count);
+            }
+            catch (Exception ex)
+            {
+                ReportThrow(list.ItemOrRemoved(next - 1)!, moment switch { Moment.Frame => "OnFrame", Moment.LateFrame => "OnLateFrame", _ => "OnPhysicsStep" }, ex);
+            }
+        }
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void Walk(CallbackList list, Moment moment, ref int next, int count)
+    {
+        for (var i = next; i < count; i++)
         {
             var c = list[i];
             if (c is null || !c.IsStarted)
             {
                 continue;
             }
-            try
+            // Where to resume, and whom to name, should this call throw.
+            next = i + 1;
+            switch (moment)
             {
-                switch (moment)
-                {
-                    case Moment.Frame:
-                        c.OnFrame();
-                        break;
-                    case Moment.LateFrame:
-                        c.OnLateFrame();
-                        break;
-                    default:
-                        c.OnPhysicsStep();
-                        break;
-                }
-            }
-            catch (Exception ex)
-            {
-                ReportThrow(c, moment switch { Moment.Frame => "OnFrame", Moment.LateFrame => "OnLateFrame", _ => "OnPhysicsStep" }, ex);
+                case Moment.Frame:
+                    c.OnFrame();
+                    break;
+                case Moment.LateFrame:
+                    c.OnLateFrame();
+                    break;
+                default:
+                    c.OnPhysicsStep();
+                    break;
             }
         }
+        next = count;
     }
 
     private enum Moment

@@ -1,3 +1,4 @@
+using Blowback.Desktop.Tests.Support;
 using SkiaSharp;
 
 namespace Blowback.Desktop.Tests.UI;
@@ -11,7 +12,7 @@ public class UiRendererWindowTests
         try
         {
             var png = System.IO.Path.Combine(folder.FullName, "ui.png");
-            var (exitCode, output) = XvfbRun.Dotnet(SnapshotAssembly(), TimeSpan.FromMinutes(2), png);
+            var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotAssembly(), TimeSpan.FromMinutes(2), png);
             Assert.True(exitCode == 0, $"the snapshot program failed ({exitCode}):\n{output}");
             Assert.Contains("DejaVuSans", output, StringComparison.Ordinal);
 

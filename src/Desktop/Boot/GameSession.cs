@@ -1,0 +1,158 @@
+using Blowback.Desktop.Cli;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Input;
+using Blowback.Engine.Logging;
+using Blowback.Engine.Runtime;
+using Blowback.Engine.Storage;
+using Blowback.Platform.Devices;
+using Blowback.Platform.Java;
+
+namespace Blowback.Desktop.Boot;
+
+/// <summary>
+/// One run of the game, windowed or headless: the log and its sinks, the data folder and stored
+/// settings, the content, the world with its services (sound, input, the Java bridge and its
+/// devices), and the first scene.
+/// </summary>
+public sealed class GameSession : IDisposable
+{
+    private readonly List<IDisposable> _owned = [];
+
+    private GameSession(LaunchOptions options, Log log)
+    {
+        Options = options;
+        Log = log;
+    }
+
+    public LaunchOptions Options { get; }
+
+    public Log Log { get; }
+
+    public string DataFolderPath { get; private set; } = string.Empty;
+
+    public StoredSettings Settings { get; private set; } = null!;
+
+    public GameContent Content { get; private set; } = null!;
+
+    public World World { get; private set; } = null!;
+
+    public TorchDevice Torch { get; private set; } = null!;
+
+    public VibratorDevice Vibrator { get; private set; } = null!;
+
+    public JavaBridge Bridge { get; private set; } = null!;
+
+    public InputStage Input { get; private set; } = null!;
+
+    /// <summary>
+    /// Builds everything up to, not including, the first scene, so that a trace attached next
+    /// sees the scene load. Bad content is a <see cref="UsageException"/>.
+    /// </summary>
+    public static GameSession Create(LaunchOptions options, Func<World, IInputSource>? inputSource, ILogSink? extraSink = null)
+    {
+        var log = new Log();
+        var session = new GameSession(options, log);
+        try
+        {
+            session.Build(inputSource, extraSink);
+            return session;
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Loads the scene named on the command line, or the first of the index.</summary>
+    public void LoadFirstScene()
+    {
+        var scenes = Content.Scenes;
+        var number = 0;
+        if (Options.Scene is { } wanted)
+        {
+            number = int.TryParse(wanted, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : scenes.NumberOf(wanted);
+            if (number < 0 || number >= scenes.Count)
+            {
+                throw new UsageException($"There is no scene \"{wanted}\"; the scenes are: {string.Join(", ", scenes.Names)}.");
+            }
+        }
+        World.LoadSceneNow(number);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        for (var i = _owned.Count - 1; i >= 0; i--)
+        {
+            _owned[i].Dispose();
+        }
+        _owned.Clear();
+    }
+
+    private void Build(Func<World, IInputSource>? inputSource, ILogSink? extraSink)
+    {
+        Log.AddSink(new StandardErrorSink());
+        if (extraSink is not null)
+        {
+            Log.AddSink(extraSink);
+        }
+        DataFolderPath = DataFolder.Resolve(Options.DataDir);
+        var fileSink = new LogFileSink(DataFolderPath);
+        _owned.Add(fileSink);
+        Log.AddSink(fileSink);
+        Settings = StoredSettings.Open(DataFolderPath, Log);
+
+        World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = Options.Seed });
+        foreach (var name in new[] { "Platform", "Dead", "Character", "Projectile", "Effects" })
+        {
+            if (World.Layers.NameToLayer(name) < 0)
+            {
+                World.Layers.Define(FreeLayer(World.Layers), name);
+            }
+        }
+        var root = ContentFolder.Locate(Options.ContentDir);
+        Content = GameContent.Load(root, World.Layers, Log);
+        World.Scenes = Content.Scenes;
+        World.Services.Set(new AudioSystem(Content.Mixer));
+        // The player's sound choices outlive the run.
+        Content.Mixer.Muted = Settings.GetInt("Muted") == 1;
+        if (Settings.HasKey("MasterVolume"))
+        {
+            Content.Mixer.MasterVolume = Math.Clamp(Settings.GetInt("MasterVolume"), 0, 100) / 100f;
+        }
+
+        Torch = new TorchDevice(() => World.Time.Time);
+        Vibrator = new VibratorDevice(() => World.Time.Time);
+        Bridge = new JavaBridge();
+        var names = new BridgeNames();
+        DesktopJavaClasses.Register(Bridge, names, Torch, Vibrator);
+        World.Services.Set(Bridge);
+        World.Services.Set(names);
+        World.Services.Set(Torch);
+        World.Services.Set(Vibrator);
+
+        InputMap map;
+        try
+        {
+            map = InputMap.Load(Path.Combine(root, "input.json"));
+        }
+        catch (InputMapException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
+        Input = InputStage.Attach(World, map, inputSource?.Invoke(World) ?? new ScriptedInputSource(map));
+    }
+
+    private static int FreeLayer(Layers layers)
+    {
+        for (var i = 8; i < 32; i++)
+        {
+            if (layers.LayerToName(i).Length == 0)
+            {
+                return i;
+            }
+        }
+        throw new InvalidOperationException("Every layer is named already.");
+    }
+}

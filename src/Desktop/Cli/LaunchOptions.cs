@@ -1,0 +1,44 @@
+namespace Blowback.Desktop.Cli;
+
+/// <summary>What the command line asked for.</summary>
+public sealed record LaunchOptions
+{
+    public bool Help { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>A scene name or number; null: the first scene of the index.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Scaled seconds a headless run lasts.</summary>
+    public double Seconds { get; init; } = 5;
+
+    /// <summary>Frames per second of a headless run (its fixed delta is 1/fps).</summary>
+    public int Fps { get; init; } = 60;
+
+    public string? InputScript { get; init; }
+
+    public string? TracePath { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public string? DataDir { get; init; }
+
+    public string? ContentDir { get; init; }
+
+    public string? DumpScenePath { get; init; }
+
+    public string? RecordAudioPath { get; init; }
+
+    public string? AdsProfile { get; init; }
+
+    public int Width { get; init; } = 1280;
+
+    public int Height { get; init; } = 720;
+
+    /// <summary>Seconds of unscaled time after which a windowed run closes itself; 0: never.</summary>
+    public double ExitAfter { get; init; }
+
+    /// <summary>A PNG file the windowed run saves of its last frame before closing.</summary>
+    public string? ScreenshotPath { get; init; }
+}

@@ -1,0 +1,107 @@
+using Blowback.Desktop.Boot;
+using Blowback.Desktop.Cli;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
+using Blowback.Engine.Input;
+
+namespace Blowback.Desktop.Headless;
+
+/// <summary>Runs the game without a window: a fixed delta per frame, an input script, a trace, a dump and a recording.</summary>
+public static class HeadlessHost
+{
+    /// <summary>Runs until the scaled time reaches --seconds; returns the exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        var script = options.InputScript is { } scriptPath ? LoadScript(scriptPath) : null;
+        TraceWriter? writer = null;
+        TraceRecorder? trace = null;
+        GameSession? session = null;
+        try
+        {
+            if (options.TracePath is { } tracePath)
+            {
+                writer = new TraceWriter(OpenOutput(tracePath), () => session?.World is { } w ? (w.Time.Time, w.Time.FrameCount) : (0, 0));
+                trace = new TraceRecorder(writer);
+            }
+            session = GameSession.Create(options, null, trace);
+            trace?.Attach(session);
+            var source = (ScriptedInputSource)session.Input.Source;
+            var player = script is null ? null : new InputScriptPlayer(script, source, trace);
+            if (player is not null)
+            {
+                session.Input.BeforePoll = player.RunDue;
+            }
+            using var recorder = options.RecordAudioPath is { } wav ? new WavRecorder(OpenOutput(wav), WavSampleFormat.Pcm16, leaveOpen: false) : null;
+            var mixer = AudioSystem.Of(session.World).Mixer;
+            var clock = new SampleClock();
+            var silence = new float[8192];
+
+            session.LoadFirstScene();
+            var delta = 1.0 / options.Fps;
+            var world = session.World;
+            while (world.Time.Time < options.Seconds - 1e-9)
+            {
+                // The sound of the time up to this frame is mixed first, so a sound started in the
+                // frame at t begins at sample t × rate. The mixer runs even when nothing records
+                // it, so voices end as they would on a sound card.
+                if (recorder is not null)
+                {
+                    recorder.RenderFrame(mixer, delta);
+                }
+                else
+                {
+                    RenderSilently(mixer, clock, delta, ref silence);
+                }
+                world.RunFrame(delta);
+            }
+            if (options.DumpScenePath is { } dumpPath)
+            {
+                using var dump = OpenOutput(dumpPath);
+                SceneDump.Write(world, dump);
+            }
+            return 0;
+        }
+        finally
+        {
+            session?.Dispose();
+            writer?.Dispose();
+        }
+    }
+
+    private static void RenderSilently(Mixer mixer, SampleClock clock, double delta, ref float[] buffer)
+    {
+        var frames = clock.FramesFor(delta);
+        var needed = frames * AudioFormat.OutputChannels;
+        if (buffer.Length < needed)
+        {
+            buffer = new float[needed];
+        }
+        mixer.Render(buffer.AsSpan(0, needed));
+    }
+
+    private static InputScript LoadScript(string path)
+    {
+        try
+        {
+            return InputScript.Load(path);
+        }
+        catch (InputScriptException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
+    }
+
+    private static FileStream OpenOutput(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"Cannot write {path}: {ex.Message}");
+        }
+    }
+}

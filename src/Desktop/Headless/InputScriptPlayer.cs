@@ -1,0 +1,85 @@
+using Blowback.Desktop.Cli;
+using Blowback.Engine.Input;
+using Blowback.Engine.Runtime;
+using Blowback.Engine.UI;
+
+namespace Blowback.Desktop.Headless;
+
+/// <summary>Replays an input script at the input stage: every line whose time has come, in order.</summary>
+public sealed class InputScriptPlayer
+{
+    private readonly InputScript _script;
+    private readonly ScriptedInputSource _source;
+    private readonly TraceRecorder? _trace;
+    private int _next;
+
+    public InputScriptPlayer(InputScript script, ScriptedInputSource source, TraceRecorder? trace)
+    {
+        _script = script;
+        _source = source;
+        _trace = trace;
+    }
+
+    /// <summary>True once every line has run.</summary>
+    public bool Done => _next >= _script.Events.Count;
+
+    /// <summary>Runs the lines that are due; a line naming a missing object stops the run with a <see cref="UsageException"/>.</summary>
+    public void RunDue(World world)
+    {
+        var events = _script.Events;
+        while (_next < events.Count && events[_next].Time <= world.Time.Time + 1e-9)
+        {
+            var e = events[_next++];
+            var outcome = Apply(world, e);
+            _trace?.Input(e, outcome);
+        }
+    }
+
+    private string Apply(World world, InputScriptEvent e)
+    {
+        string Where() => $"{_script.Source}:{e.Line}";
+        try
+        {
+            switch (e.Action)
+            {
+                case InputScriptAction.Key:
+                    if (e.Down)
+                    {
+                        _source.KeyDown(e.Name);
+                    }
+                    else
+                    {
+                        _source.KeyUp(e.Name);
+                    }
+                    return "ok";
+                case InputScriptAction.Button:
+                    if (e.Down)
+                    {
+                        _source.ButtonDown(e.Name);
+                    }
+                    else
+                    {
+                        _source.ButtonUp(e.Name);
+                    }
+                    return "ok";
+                case InputScriptAction.Pointer:
+                    _source.MovePointer(e.Point);
+                    return "ok";
+            }
+        }
+        catch (ArgumentException ex)
+        {
+            throw new UsageException($"{Where()}: {ex.Message}");
+        }
+
+        var target = world.Find(e.Name) ?? throw new UsageException($"{Where()}: there is no object at {e.Name}.");
+        var ui = UiEventSystem.Of(world);
+        var result = e.Action switch
+        {
+            InputScriptAction.Press => ui.PressObject(target),
+            InputScriptAction.Release => ui.ReleaseObject(target),
+            _ => ui.ClickObject(target),
+        };
+        return result.ToString();
+    }
+}

@@ -1,0 +1,84 @@
+using Blowback.Desktop.Boot;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Logging;
+using Blowback.Engine.Scene;
+using Blowback.Engine.UI;
+
+namespace Blowback.Desktop.Headless;
+
+/// <summary>Turns a session's outward effects into trace events (docs/headless.md lists them).</summary>
+public sealed class TraceRecorder : ILogSink
+{
+    private readonly TraceWriter _writer;
+
+    /// <summary>Records into a writer; attach it to a session with <see cref="Attach"/>.</summary>
+    public TraceRecorder(TraceWriter writer) => _writer = writer;
+
+    /// <summary>The writer events go to; later subsystems add their own events through it.</summary>
+    public TraceWriter Writer => _writer;
+
+    /// <summary>Subscribes to everything the session exposes. The log is attached separately as a sink.</summary>
+    public void Attach(GameSession session)
+    {
+        var world = session.World;
+        world.SceneLoaded += (name, number) => _writer.Write("scene", w =>
+        {
+            w.WriteString("scene", name);
+            w.WriteNumber("number", number);
+        });
+        world.ActivityChanged += (obj, active) => _writer.Write("active", w =>
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteBoolean("active", active);
+        });
+        session.Settings.Written += (key, value) => _writer.Write("setting", w =>
+        {
+            w.WriteString("key", key);
+            switch (value)
+            {
+                case int i:
+                    w.WriteNumber("value", i);
+                    break;
+                case string s:
+                    w.WriteString("value", s);
+                    break;
+                default:
+                    w.WriteNull("value");
+                    break;
+            }
+        });
+        AudioSystem.Of(world).SoundStarted += (source, clip, volume, pitch, oneShot) => _writer.Write("sound", w =>
+        {
+            w.WriteString("source", source.SceneObject.Path);
+            w.WriteString("clip", clip.Id);
+            w.WriteNumber("volume", Math.Round(volume, 4));
+            w.WriteNumber("pitch", Math.Round(pitch, 4));
+            w.WriteBoolean("oneShot", oneShot);
+        });
+        UiEventSystem.Of(world).InteractableChanged += button => _writer.Write("interactable", w =>
+        {
+            w.WriteString("path", button.SceneObject.Path);
+            w.WriteBoolean("value", button.Interactable);
+        });
+        session.Torch.Switched += on => _writer.Write("torch", w => w.WriteBoolean("on", on));
+        session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
+    }
+
+    /// <summary>Records an input script line as it runs.</summary>
+    public void Input(InputScriptEvent e, string outcome) => _writer.Write("input", w =>
+    {
+        w.WriteNumber("line", e.Line);
+        w.WriteString("action", e.Action.ToString().ToLowerInvariant());
+        w.WriteString("target", e.Action is InputScriptAction.Pointer ? $"{e.Point.X},{e.Point.Y}" : e.Name);
+        w.WriteString("outcome", outcome);
+    });
+
+    /// <inheritdoc />
+    public void Write(LogLevel level, string text) => _writer.Write("log", w =>
+    {
+        w.WriteString("level", level == LogLevel.Error ? "error" : "debug");
+        w.WriteString("text", text);
+    });
+
+    internal static string PathOf(SceneObject? obj) => obj?.Path ?? "(none)";
+}

@@ -1,0 +1,189 @@
+using System.Globalization;
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Blowback.Engine.Logging;
+using Raylib_cs;
+
+namespace Blowback.Desktop.Window;
+
+/// <summary>
+/// The native window: opens resizable at the requested size with the game's title and icon,
+/// toggles borderless fullscreen on F11 and Alt+Enter, paces frames, saves F12 screenshots to the
+/// pictures folder and captures the back buffer for end-to-end runs. One may be open at a time.
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    private readonly WindowOptions _options;
+    private readonly List<PosixSignalRegistration> _signals = [];
+    private int _targetFps = -1;
+    private volatile bool _closeRequested;
+    private bool _disposed;
+
+    private GameWindow(WindowOptions options) => _options = options;
+
+    /// <summary>True once the user or the program asked the window to close.</summary>
+    public bool ShouldClose => _closeRequested || Raylib.WindowShouldClose();
+
+    /// <summary>The drawing area's size in pixels, as it is now.</summary>
+    public Vector2 Size => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+
+    /// <summary>True while borderless fullscreen is on.</summary>
+    public static bool IsBorderlessFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>Opens the window. Multisampling is not requested: software GL under Xvfb refuses some such configurations.</summary>
+    public static GameWindow Open(WindowOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var window = new GameWindow(options);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.VSync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            throw new InvalidOperationException("The window could not be opened (no display, or no OpenGL 3.3).");
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game (back buttons), not to raylib's quit shortcut.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        window.WatchSignals();
+        return window;
+    }
+
+    /// <summary>Asks the window to close at the end of this frame; safe from any thread.</summary>
+    public void RequestClose() => _closeRequested = true;
+
+    /// <summary>Asks raylib for this frame rate; 0 or less uses the monitor's refresh rate (60 when unknown).</summary>
+    public void ApplyTargetFrameRate(int fps)
+    {
+        if (fps <= 0)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            fps = refresh > 0 ? refresh : 60;
+        }
+        if (fps != _targetFps)
+        {
+            _targetFps = fps;
+            Raylib.SetTargetFPS(fps);
+        }
+    }
+
+    /// <summary>Handles the window's own keys: F11 and Alt+Enter toggle borderless fullscreen; true when F12 asks for a screenshot.</summary>
+    public bool HandleWindowKeys()
+    {
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        {
+            ToggleBorderlessFullscreen();
+        }
+        return Raylib.IsKeyPressed(KeyboardKey.F12);
+    }
+
+    /// <summary>Switches between the window and borderless fullscreen on the current monitor.</summary>
+    public static void ToggleBorderlessFullscreen() => Raylib.ToggleBorderlessWindowed();
+
+    /// <summary>
+    /// Copies what has been drawn so far this frame (call before EndDrawing) and writes it as PNG
+    /// to <paramref name="path"/>; returns the picture's size.
+    /// </summary>
+    public static unsafe (int Width, int Height) CaptureBackBuffer(string path)
+    {
+        // Shapes drawn since the last flush are still in raylib's batch, not yet in the buffer.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (image.Data == null || image.Width <= 0 || image.Height <= 0 || image.Format != PixelFormat.UncompressedR8G8B8A8)
+            {
+                throw new InvalidOperationException("The back buffer could not be read.");
+            }
+            var bytes = new ReadOnlySpan<byte>(image.Data, image.Width * image.Height * 4);
+            PngFile.Write(path, image.Width, image.Height, bytes);
+            return (image.Width, image.Height);
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    /// <summary>Saves the frame drawn so far to the pictures folder under a dated name and logs where; errors are logged, not thrown.</summary>
+    public string? SaveScreenshot(Log log, DateTime now)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        try
+        {
+            var folder = PicturesFolder.Resolve(_options.DataFolder);
+            var stem = "Blowback " + now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
+            var path = Path.Combine(folder, stem + ".png");
+            for (var n = 2; File.Exists(path); n++)
+            {
+                path = Path.Combine(folder, $"{stem} ({n}).png");
+            }
+            CaptureBackBuffer(path);
+            log.Debug($"Screenshot saved to {path}");
+            return path;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+        {
+            log.Error($"The screenshot could not be saved: {ex.Message}");
+            return null;
+        }
+    }
+
+    /// <summary>Closes the window.</summary>
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
+        foreach (var s in _signals)
+        {
+            s.Dispose();
+        }
+        Raylib.CloseWindow();
+    }
+
+    private static unsafe void SetIcon()
+    {
+        var pixels = WindowIcon.Draw();
+        fixed (byte* data = pixels)
+        {
+            // raylib copies the pixels, so a pinned managed array is enough.
+            var image = new Image
+            {
+                Data = data,
+                Width = WindowIcon.Size,
+                Height = WindowIcon.Size,
+                Mipmaps = 1,
+                Format = PixelFormat.UncompressedR8G8B8A8,
+            };
+            Raylib.SetWindowIcon(image);
+        }
+    }
+
+    private void WatchSignals()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+        // Ctrl+C and a polite kill close the window through the normal path, so textures and files are let go.
+        foreach (var signal in new[] { PosixSignal.SIGINT, PosixSignal.SIGTERM })
+        {
+            _signals.Add(PosixSignalRegistration.Create(signal, ctx =>
+            {
+                ctx.Cancel = true;
+                RequestClose();
+            }));
+        }
+    }
+}

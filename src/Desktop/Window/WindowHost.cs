@@ -1,0 +1,99 @@
+using System.Diagnostics;
+using Blowback.Desktop.Rendering;
+using Blowback.Engine.Rendering;
+using Blowback.Engine.Runtime;
+using Raylib_cs;
+
+namespace Blowback.Desktop.Window;
+
+/// <summary>
+/// Runs a world in the window, one frame per loop: the window's own keys, the world's frame
+/// (its input stage polls the devices) with the clamped frame time, the world drawn through its
+/// camera, then the overlay (UI), then the frame is presented.
+/// </summary>
+public sealed class WindowHost
+{
+    private readonly GameWindow _window;
+    private readonly WindowOptions _options;
+    private readonly WorldRenderer _renderer;
+
+    /// <summary>Runs in <paramref name="window"/>, drawing the world with <paramref name="renderer"/>.</summary>
+    public WindowHost(GameWindow window, WindowOptions options, WorldRenderer renderer)
+    {
+        ArgumentNullException.ThrowIfNull(window);
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(renderer);
+        _window = window;
+        _options = options;
+        _renderer = renderer;
+    }
+
+    /// <summary>Drawn after the world in every frame, in screen pixels: the UI draws itself here.</summary>
+    public Action<World>? DrawOverlay { get; set; }
+
+    /// <summary>Runs after each frame of the world and before drawing: the program's own keys, sound pumps.</summary>
+    public Action<World>? AfterFrame { get; set; }
+
+    /// <summary>The number of frames run so far.</summary>
+    public long FramesRun { get; private set; }
+
+    /// <summary>Where <see cref="WindowOptions.ScreenshotPath"/> was written, once it has been.</summary>
+    public string? CapturedScreenshot { get; private set; }
+
+    /// <summary>Runs frames until the window closes (or the run's time is up); returns the exit code.</summary>
+    public int Run(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        var clock = Stopwatch.StartNew();
+        var screenshotAt = _options.ScreenshotAfterSeconds ?? _options.ExitAfterSeconds ?? 1.0;
+        var exitCode = 0;
+        while (!_window.ShouldClose)
+        {
+            var finishing = _options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
+            _window.ApplyTargetFrameRate(world.Time.TargetFrameRate);
+            var screenshotKey = _window.HandleWindowKeys();
+
+            var size = _window.Size;
+            SceneRenderers.Of(world).ViewportSize = size;
+            var delta = Math.Clamp(Raylib.GetFrameTime(), 0.0, _options.MaxFrameSeconds);
+            world.RunFrame(delta);
+            AfterFrame?.Invoke(world);
+
+            Raylib.BeginDrawing();
+            _renderer.Draw(world, size);
+            DrawOverlay?.Invoke(world);
+            if (screenshotKey)
+            {
+                _window.SaveScreenshot(world.Log, DateTime.Now);
+            }
+            if (_options.ScreenshotPath is { } path && CapturedScreenshot is null && (finishing || clock.Elapsed.TotalSeconds >= screenshotAt))
+            {
+                try
+                {
+                    GameWindow.CaptureBackBuffer(path);
+                    CapturedScreenshot = path;
+                    world.Log.Debug($"Screenshot saved to {Path.GetFullPath(path)}");
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidOperationException)
+                {
+                    // An end-to-end run that was asked for a picture and made none has failed.
+                    world.Log.Error($"The screenshot {path} could not be saved: {ex.Message}");
+                    exitCode = 1;
+                    finishing = true;
+                }
+            }
+            Raylib.EndDrawing();
+            FramesRun++;
+            if (finishing)
+            {
+                break;
+            }
+        }
+        if (_options.ScreenshotPath is not null && CapturedScreenshot is null && exitCode == 0)
+        {
+            world.Log.Error($"The window closed before the screenshot {_options.ScreenshotPath} was taken.");
+            exitCode = 1;
+        }
+        return exitCode;
+    }
+}

@@ -1,0 +1,58 @@
+using Blowback.Desktop.Audio;
+using Blowback.Desktop.Boot;
+using Blowback.Desktop.Cli;
+using Blowback.Desktop.Input;
+using Blowback.Desktop.Rendering;
+using Blowback.Desktop.UI;
+using Blowback.Desktop.Window;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Input;
+using Blowback.Engine.Runtime;
+using Raylib_cs;
+
+namespace Blowback.Desktop;
+
+/// <summary>Runs the game in a window: drawing, UI, sound output and the program's own keys.</summary>
+public static class WindowedHost
+{
+    /// <summary>Opens the window and runs until it is closed; returns the exit code.</summary>
+    public static int Run(LaunchOptions options)
+    {
+        var windowOptions = new WindowOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            ExitAfterSeconds = options.ExitAfter > 0 ? options.ExitAfter : null,
+            ScreenshotPath = options.ScreenshotPath,
+        };
+        using var window = GameWindow.Open(windowOptions);
+        using var session = GameSession.Create(options, w => new RaylibInputSource(w));
+        using var recorder = options.RecordAudioPath is { } wav ? new WavRecorder(wav) : null;
+        using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder);
+        using var textures = new ArtSpriteTextures(session.Content.Art, session.Log);
+        using var fonts = new UiFonts(UiFonts.FindSystemFont());
+        using var ui = new UiRenderer(textures, fonts);
+        var renderer = new WorldRenderer(textures);
+        var host = new WindowHost(window, windowOptions, renderer)
+        {
+            DrawOverlay = w => ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
+            AfterFrame = w => ProgramKeys(w, session),
+        };
+        session.LoadFirstScene();
+        var code = host.Run(session.World);
+        return code;
+    }
+
+    // Keys that belong to the program rather than to a screen: M mutes the sound.
+    private static void ProgramKeys(World world, GameSession session)
+    {
+        var input = world.Services.Get<InputState>();
+        if (input is not null && input.GetKeyDown(Key.M))
+        {
+            var mixer = session.Content.Mixer;
+            mixer.Muted = !mixer.Muted;
+            world.Settings.SetInt("Muted", mixer.Muted ? 1 : 0);
+            world.Log.Debug(mixer.Muted ? "Sound muted." : "Sound on.");
+        }
+    }
+}

@@ -1,0 +1,414 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Globalization;
+using System.Text.Json;
+using Blowback.Engine.Rendering;
+
+namespace Blowback.Engine.Animation;
+
+/// <summary>
+/// The clips of content/anims: each JSON file there (subfolders included) is the clip
+/// "anim:&lt;relative path without .json&gt;". Loading checks every file and reports every problem
+/// at once, naming the file and the JSON path; the format is described in docs/animation-clips.md.
+/// </summary>
+public sealed class ClipAnimationLibrary
+{
+    /// <summary>The prefix of clip ids.</summary>
+    public const string IdPrefix = "anim:";
+
+    private static readonly JsonDocumentOptions DocumentOptions = new()
+    {
+        AllowTrailingCommas = true,
+        CommentHandling = JsonCommentHandling.Skip,
+    };
+
+    private static readonly string[] RootProperties = ["duration", "loop", "position", "rotation", "scale", "color", "sprites"];
+    private static readonly string[] AxisProperties = ["x", "y"];
+    private static readonly string[] ChannelProperties = ["r", "g", "b", "a"];
+    private static readonly string[] KeyProperties = ["time", "value", "in", "out"];
+    private static readonly string[] SpriteKeyProperties = ["time", "sprite"];
+
+    private readonly Dictionary<string, ClipAnimation> _clips = new(StringComparer.Ordinal);
+    private readonly List<string> _ids = [];
+
+    /// <summary>The ids of the clips, in the order they were added (files in ordinal path order).</summary>
+    public IReadOnlyList<string> Ids => _ids;
+
+    /// <summary>The number of clips.</summary>
+    public int Count => _ids.Count;
+
+    /// <summary>
+    /// Loads every clip under <paramref name="directory"/>; sprite ids are resolved through
+    /// <paramref name="resolveSprite"/>. A missing folder gives an empty library.
+    /// </summary>
+    /// <exception cref="ClipAnimationLoadException">Any file has any problem; all are listed.</exception>
+    public static ClipAnimationLibrary Load(string directory, Func<string, Sprite?> resolveSprite)
+    {
+        ArgumentNullException.ThrowIfNull(directory);
+        ArgumentNullException.ThrowIfNull(resolveSprite);
+        var library = new ClipAnimationLibrary();
+        if (!Directory.Exists(directory))
+        {
+            return library;
+        }
+        var problems = new List<string>();
+        var files = Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories);
+        var relative = new string[files.Length];
+        for (var i = 0; i < files.Length; i++)
+        {
+            relative[i] = Path.GetRelativePath(directory, files[i]).Replace('\\', '/');
+        }
+        Array.Sort(relative, files, StringComparer.Ordinal);
+        for (var i = 0; i < files.Length; i++)
+        {
+            var id = IdPrefix + relative[i][..^".json".Length];
+            var label = Path.Join(directory, relative[i]).Replace('\\', '/');
+            string text;
+            try
+            {
+                text = File.ReadAllText(files[i]);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                problems.Add($"{label}: cannot be read: {ex.Message}");
+                continue;
+            }
+            var clip = Parse(text, id, label, resolveSprite, problems);
+            if (clip is not null)
+            {
+                library.Add(clip);
+            }
+        }
+        if (problems.Count > 0)
+        {
+            throw new ClipAnimationLoadException(problems);
+        }
+        return library;
+    }
+
+    /// <summary>
+    /// Reads one clip from JSON text. Problems are added to <paramref name="problems"/> as
+    /// "<paramref name="fileLabel"/>: $.path: message"; the result is null when there were any.
+    /// </summary>
+    public static ClipAnimation? Parse(string json, string id, string fileLabel, Func<string, Sprite?> resolveSprite, ICollection<string> problems)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        ArgumentNullException.ThrowIfNull(resolveSprite);
+        ArgumentNullException.ThrowIfNull(problems);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            var line = ex.LineNumber is { } l ? (l + 1).ToString(CultureInfo.InvariantCulture) : "?";
+            var column = ex.BytePositionInLine is { } b ? (b + 1).ToString(CultureInfo.InvariantCulture) : "?";
+            problems.Add($"{fileLabel}: line {line}, column {column}: not valid JSON: {ex.Message}");
+            return null;
+        }
+        using (document)
+        {
+            return new Reader(fileLabel, problems, resolveSprite).ReadClip(document.RootElement, id);
+        }
+    }
+
+    /// <summary>Adds a clip; a clip with the same id replaces the earlier one.</summary>
+    public void Add(ClipAnimation clip)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (!_clips.ContainsKey(clip.Id))
+        {
+            _ids.Add(clip.Id);
+        }
+        _clips[clip.Id] = clip;
+    }
+
+    /// <summary>The clip with that id ("anim:…"), if there is one.</summary>
+    public bool TryGet(string id, [MaybeNullWhen(false)] out ClipAnimation clip) => _clips.TryGetValue(id, out clip);
+
+    private sealed class Reader(string file, ICollection<string> problems, Func<string, Sprite?> resolveSprite)
+    {
+        private int _problemCount;
+
+        public ClipAnimation? ReadClip(JsonElement root, string id)
+        {
+            if (root.ValueKind != JsonValueKind.Object)
+            {
+                Problem("$", $"expected an object with \"duration\", found {Describe(root)}");
+                return null;
+            }
+            CheckProperties(root, "$", RootProperties);
+            var duration = 0f;
+            if (!root.TryGetProperty("duration", out var durationElement))
+            {
+                Problem("$", "\"duration\" (seconds) is missing");
+            }
+            else if (ReadNumber(durationElement, "$.duration") is { } d)
+            {
+                if (d > 0f)
+                {
+                    duration = d;
+                }
+                else
+                {
+                    Problem("$.duration", $"expected a positive number of seconds, found {Format(d)}");
+                }
+            }
+            var loop = false;
+            if (root.TryGetProperty("loop", out var loopElement))
+            {
+                if (loopElement.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    loop = loopElement.GetBoolean();
+                }
+                else
+                {
+                    Problem("$.loop", $"expected true or false, found {Describe(loopElement)}");
+                }
+            }
+            // Key times are checked against the duration only once it is known to be good.
+            var limit = duration > 0f ? duration : float.PositiveInfinity;
+            Curve? px = null, py = null, sx = null, sy = null, r = null, g = null, b = null, a = null;
+            if (root.TryGetProperty("position", out var position) && ExpectObject(position, "$.position", AxisProperties))
+            {
+                px = ReadTrack(position, "x", "$.position", limit);
+                py = ReadTrack(position, "y", "$.position", limit);
+            }
+            var rotation = root.TryGetProperty("rotation", out var rotationElement) ? ReadKeys(rotationElement, "$.rotation", limit) : null;
+            if (root.TryGetProperty("scale", out var scale) && ExpectObject(scale, "$.scale", AxisProperties))
+            {
+                sx = ReadTrack(scale, "x", "$.scale", limit);
+                sy = ReadTrack(scale, "y", "$.scale", limit);
+            }
+            if (root.TryGetProperty("color", out var color) && ExpectObject(color, "$.color", ChannelProperties))
+            {
+                r = ReadTrack(color, "r", "$.color", limit);
+                g = ReadTrack(color, "g", "$.color", limit);
+                b = ReadTrack(color, "b", "$.color", limit);
+                a = ReadTrack(color, "a", "$.color", limit);
+            }
+            var sprites = root.TryGetProperty("sprites", out var spritesElement) ? ReadSprites(spritesElement, limit) : [];
+            if (_problemCount > 0)
+            {
+                return null;
+            }
+            return new ClipAnimation(id, duration, loop)
+            {
+                PositionX = px,
+                PositionY = py,
+                Rotation = rotation,
+                ScaleX = sx,
+                ScaleY = sy,
+                ColorR = r,
+                ColorG = g,
+                ColorB = b,
+                ColorA = a,
+                Sprites = sprites,
+            };
+        }
+
+        private Curve? ReadTrack(JsonElement parent, string name, string parentPath, float limit)
+        {
+            return parent.TryGetProperty(name, out var element) ? ReadKeys(element, $"{parentPath}.{name}", limit) : null;
+        }
+
+        private Curve? ReadKeys(JsonElement element, string path, float limit)
+        {
+            if (element.ValueKind != JsonValueKind.Array)
+            {
+                Problem(path, $"expected an array of keys, found {Describe(element)}");
+                return null;
+            }
+            var count = element.GetArrayLength();
+            if (count == 0)
+            {
+                Problem(path, "a track needs at least one key");
+                return null;
+            }
+            var times = new float[count];
+            var values = new float[count];
+            var ins = new float?[count];
+            var outs = new float?[count];
+            var ok = true;
+            var i = 0;
+            foreach (var key in element.EnumerateArray())
+            {
+                var keyPath = $"{path}[{i}]";
+                if (key.ValueKind != JsonValueKind.Object)
+                {
+                    Problem(keyPath, $"expected a key {{\"time\", \"value\"}}, found {Describe(key)}");
+                    ok = false;
+                    i++;
+                    continue;
+                }
+                CheckProperties(key, keyPath, KeyProperties);
+                var time = ReadRequiredNumber(key, "time", keyPath);
+                var value = ReadRequiredNumber(key, "value", keyPath);
+                ins[i] = key.TryGetProperty("in", out var inElement) ? ReadNumber(inElement, keyPath + ".in") : null;
+                outs[i] = key.TryGetProperty("out", out var outElement) ? ReadNumber(outElement, keyPath + ".out") : null;
+                if (time is null || value is null || !CheckTime(time.Value, i > 0 && ok ? times[i - 1] : float.NaN, limit, keyPath))
+                {
+                    ok = false;
+                }
+                else
+                {
+                    times[i] = time.Value;
+                    values[i] = value.Value;
+                }
+                i++;
+            }
+            if (!ok)
+            {
+                return null;
+            }
+            var keys = new Keyframe[count];
+            for (var k = 0; k < count; k++)
+            {
+                // A tangent left out follows the straight line to the neighbouring key.
+                var slopeIn = k > 0 ? Slope(times, values, k - 1) : (count > 1 ? Slope(times, values, 0) : 0f);
+                var slopeOut = k < count - 1 ? Slope(times, values, k) : slopeIn;
+                keys[k] = new Keyframe(times[k], values[k], ins[k] ?? slopeIn, outs[k] ?? slopeOut);
+            }
+            return new Curve(keys);
+        }
+
+        private SpriteKeyframe[] ReadSprites(JsonElement element, float limit)
+        {
+            if (element.ValueKind != JsonValueKind.Array)
+            {
+                Problem("$.sprites", $"expected an array of {{\"time\", \"sprite\"}}, found {Describe(element)}");
+                return [];
+            }
+            var list = new List<SpriteKeyframe>();
+            var previous = float.NaN;
+            var i = 0;
+            foreach (var key in element.EnumerateArray())
+            {
+                var keyPath = $"$.sprites[{i++}]";
+                if (key.ValueKind != JsonValueKind.Object)
+                {
+                    Problem(keyPath, $"expected {{\"time\", \"sprite\"}}, found {Describe(key)}");
+                    previous = float.NaN;
+                    continue;
+                }
+                CheckProperties(key, keyPath, SpriteKeyProperties);
+                var time = ReadRequiredNumber(key, "time", keyPath);
+                Sprite? sprite = null;
+                if (!key.TryGetProperty("sprite", out var spriteElement))
+                {
+                    Problem(keyPath, "\"sprite\" (an \"art:…\" id) is missing");
+                }
+                else if (spriteElement.ValueKind != JsonValueKind.String)
+                {
+                    Problem(keyPath + ".sprite", $"expected an \"art:…\" id, found {Describe(spriteElement)}");
+                }
+                else
+                {
+                    var spriteId = spriteElement.GetString()!;
+                    sprite = resolveSprite(spriteId);
+                    if (sprite is null)
+                    {
+                        Problem(keyPath + ".sprite", $"no sprite \"{spriteId}\" is known");
+                    }
+                }
+                if (time is not null && CheckTime(time.Value, previous, limit, keyPath))
+                {
+                    previous = time.Value;
+                    if (sprite is not null)
+                    {
+                        list.Add(new SpriteKeyframe(time.Value, sprite));
+                    }
+                }
+                else
+                {
+                    previous = float.NaN;
+                }
+            }
+            return [.. list];
+        }
+
+        private bool CheckTime(float time, float previous, float limit, string keyPath)
+        {
+            if (time < 0f || time > limit)
+            {
+                Problem(keyPath + ".time", $"expected a time from 0 to the duration {Format(limit)}, found {Format(time)}");
+                return false;
+            }
+            if (!float.IsNaN(previous) && time <= previous)
+            {
+                Problem(keyPath + ".time", $"keys go forward in time: {Format(time)} is not after the previous key's {Format(previous)}");
+                return false;
+            }
+            return true;
+        }
+
+        private bool ExpectObject(JsonElement element, string path, string[] allowed)
+        {
+            if (element.ValueKind != JsonValueKind.Object)
+            {
+                Problem(path, $"expected an object with {Join(allowed)}, found {Describe(element)}");
+                return false;
+            }
+            CheckProperties(element, path, allowed);
+            return true;
+        }
+
+        private void CheckProperties(JsonElement element, string path, string[] allowed)
+        {
+            foreach (var property in element.EnumerateObject())
+            {
+                if (Array.IndexOf(allowed, property.Name) < 0)
+                {
+                    Problem($"{path}.{property.Name}", $"unknown property; expected one of {Join(allowed)}");
+                }
+            }
+        }
+
+        private float? ReadRequiredNumber(JsonElement parent, string name, string parentPath)
+        {
+            if (!parent.TryGetProperty(name, out var element))
+            {
+                Problem(parentPath, $"\"{name}\" is missing");
+                return null;
+            }
+            return ReadNumber(element, $"{parentPath}.{name}");
+        }
+
+        private float? ReadNumber(JsonElement element, string path)
+        {
+            if (element.ValueKind == JsonValueKind.Number && element.TryGetDouble(out var d))
+            {
+                var f = (float)d;
+                if (float.IsFinite(f))
+                {
+                    return f;
+                }
+            }
+            Problem(path, $"expected a number, found {Describe(element)}");
+            return null;
+        }
+
+        private void Problem(string path, string message)
+        {
+            _problemCount++;
+            problems.Add($"{file}: {path}: {message}");
+        }
+
+        private static float Slope(float[] times, float[] values, int i) => (values[i + 1] - values[i]) / (times[i + 1] - times[i]);
+
+        private static string Join(string[] names) => "\"" + string.Join("\", \"", names) + "\"";
+
+        private static string Format(float value) => value.ToString("0.###", CultureInfo.InvariantCulture);
+
+        private static string Describe(JsonElement element) => element.ValueKind switch
+        {
+            JsonValueKind.String => $"the string \"{element.GetString()}\"",
+            JsonValueKind.Number => $"the number {element.GetRawText()}",
+            JsonValueKind.True or JsonValueKind.False => element.GetRawText(),
+            JsonValueKind.Null => "null",
+            JsonValueKind.Array => "an array",
+            JsonValueKind.Object => "an object",
+            _ => "nothing",
+        };
+    }
+}

@@ -1,0 +1,18 @@
+using Blowback.Game.App;
+
+namespace Blowback.Game;
+
+/// <summary>
+/// The game's static state (singletons, the carousel index shared by every gun panel, the
+/// vibrator's handles) lives for one program run. In-process tests reset it here, all at once.
+/// </summary>
+public static class GameStatics
+{
+    /// <summary>Puts every static of the game back to its state at program start.</summary>
+    public static void ResetForTests()
+    {
+        GameManager.Instance = null;
+        GameManager.x = 0;
+        Vibration.ResetForTests();
+    }
+}

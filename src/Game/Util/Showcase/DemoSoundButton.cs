@@ -1,0 +1,24 @@
+using Blowback.Engine.Animation;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Scene;
+
+namespace Blowback.Game.Util.Showcase;
+
+/// <summary>Plays a synthesised sound and an animation when its button is clicked.</summary>
+public sealed class DemoSoundButton : Component
+{
+    public AudioSource? Source;
+
+    public ClipAnimator? Animator;
+
+    [RuntimeOnly]
+    public int Presses;
+
+    /// <summary>Bound to the showcase's button.</summary>
+    public void Shoot()
+    {
+        Presses++;
+        Source?.Play();
+        Animator?.Play();
+    }
+}

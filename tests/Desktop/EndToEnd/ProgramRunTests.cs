@@ -1,0 +1,161 @@
+using System.Text.Json;
+using Blowback.Desktop.Tests.Support;
+using Blowback.Engine.Audio;
+using SkiaSharp;
+
+namespace Blowback.Desktop.Tests.EndToEnd;
+
+/// <summary>The real program, started as a person or a tool would start it.</summary>
+public sealed class ProgramRunTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private readonly string _dir = Directory.CreateTempSubdirectory("blowback-e2e-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string P(string name) => Path.Combine(_dir, name);
+
+    private static List<JsonElement> ReadTrace(string path) =>
+        File.ReadAllLines(path).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+
+    private static IEnumerable<JsonElement> Events(List<JsonElement> trace, string kind) =>
+        trace.Where(e => e.GetProperty("event").GetString() == kind);
+
+    [Fact]
+    public void HeadlessShowcaseTracesTheSceneTheStoredCounterAndTheClonesAndKeepsTheCounter()
+    {
+        for (var run = 1; run <= 2; run++)
+        {
+            var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "2",
+                "--trace", P("trace.jsonl"), "--data-dir", P("data"), "--dump-scene", P("dump.json"));
+            Assert.True(code == 0, output);
+            var trace = ReadTrace(P("trace.jsonl"));
+            var scene = trace[0];
+            Assert.Equal("scene", scene.GetProperty("event").GetString());
+            Assert.Equal("Showcase", scene.GetProperty("scene").GetString());
+            var setting = Assert.Single(Events(trace, "setting"));
+            Assert.Equal("ShowcaseRuns", setting.GetProperty("key").GetString());
+            Assert.Equal(run, setting.GetProperty("value").GetInt32());
+            var thrown = Events(trace, "log").Select(e => e.GetProperty("text").GetString()).Where(t => t!.StartsWith("Shell ", StringComparison.Ordinal)).ToList();
+            Assert.Equal(4, thrown.Count); // at 0, 0.5, 1.0 and 1.5 s
+            Assert.All(trace, e => Assert.True(e.GetProperty("t").GetDouble() <= 2.0 + 1e-6));
+        }
+        var dump = File.ReadAllText(P("dump.json"));
+        Assert.Contains("\"/Canvas/Fire\"", dump, StringComparison.Ordinal);
+        Assert.Contains("\"operation\": \"Shoot\"", dump.Replace("\":\"", "\": \"", StringComparison.Ordinal), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AScriptedClickPlaysTheShotAndTheRecordingHoldsItAtThatTime()
+    {
+        File.WriteAllText(P("script.jsonl"), "{\"t\": 0.5, \"click\": \"/Canvas/Fire\"}\n");
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "1.5",
+            "--input", P("script.jsonl"), "--trace", P("trace.jsonl"), "--data-dir", P("data"), "--record-audio", P("out.wav"));
+        Assert.True(code == 0, output);
+        var sound = Assert.Single(Events(ReadTrace(P("trace.jsonl")), "sound"));
+        Assert.Equal("/Pistol", sound.GetProperty("source").GetString());
+        Assert.Equal("sound:pistol_shot", sound.GetProperty("clip").GetString());
+        Assert.Equal(0.5, sound.GetProperty("t").GetDouble(), 0.02);
+
+        var clip = WavAudio.Load(P("out.wav"));
+        var samples = clip.Samples(0);
+        Assert.Equal(1.5, samples.Length / (double)AudioFormat.SampleRate, 0.02);
+        var first = samples.IndexOfAnyExceptInRange(-0.05f, 0.05f);
+        Assert.InRange(first / (double)AudioFormat.SampleRate, 0.49, 0.54);
+        var peak = 0f;
+        foreach (var s in samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        Assert.InRange(peak, 0.3f, 1.0f);
+    }
+
+    [Theory]
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n{\"t\": 0.2, \"tap\": \"/Canvas/Fire\"}\n", "script.jsonl:2")]
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Nowhere\"}\n", "script.jsonl:1: there is no object at /Canvas/Nowhere")]
+    [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1")]
+    [InlineData("not json\n", "script.jsonl:1: not a JSON object")]
+    public void ABadInputScriptStopsWithCodeTwoNamingTheLine(string script, string expected)
+    {
+        File.WriteAllText(P("script.jsonl"), script);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5",
+            "--input", P("script.jsonl"), "--data-dir", P("data"));
+        Assert.Equal(2, code);
+        Assert.Contains(expected, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--fps", "0" }, "--fps expects a whole number")]
+    [InlineData(new[] { "--frobnicate" }, "Unknown option --frobnicate")]
+    [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "There is no scene \"Nowhere\"")]
+    public void BadArgumentsStopWithCodeTwoAndAMessage(string[] args, string expected)
+    {
+        var (code, output) = ChildProgram.Run(Patience, [.. args, "--data-dir", P("data")]);
+        Assert.Equal(2, code);
+        Assert.Contains(expected, output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void BrokenContentIsReportedWholeAndNothingStarts()
+    {
+        var content = P("content");
+        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        var scene = Path.Combine(content, "scenes", "Showcase.json");
+        File.WriteAllText(scene, File.ReadAllText(scene)
+            .Replace("\"DemoSpawner\"", "\"DemoSpawnr\"", StringComparison.Ordinal)
+            .Replace("\"/Ejector\"", "\"/Ejecter\"", StringComparison.Ordinal));
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"), "--trace", P("trace.jsonl"));
+        Assert.Equal(2, code);
+        Assert.Contains("DemoSpawnr", output, StringComparison.Ordinal);
+        Assert.Contains("Ejecter", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(ReadTrace(P("trace.jsonl")), e => e.GetProperty("event").GetString() == "scene");
+    }
+
+    [XvfbFact]
+    public void TheShowcaseWindowShowsItsBackgroundButtonTitleAndArt()
+    {
+        var shot = P("shot.png");
+        var (code, output) = ChildProgram.InWindow(Patience, "--scene", "Showcase", "--exit-after", "2", "--screenshot", shot, "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        using var bitmap = SKBitmap.Decode(shot);
+        Assert.Equal(1280, bitmap.Width);
+        Assert.Equal(720, bitmap.Height);
+
+        var background = bitmap.GetPixel(1260, 700);
+        Assert.True(Math.Abs(background.Red - 0x1b) <= 3 && Math.Abs(background.Green - 0x23) <= 3 && Math.Abs(background.Blue - 0x30) <= 3, $"background {background}");
+        Assert.True(CountWhere(bitmap, new SKRectI(200, 600, 480, 665), c => c.Red > c.Green + 30) > 3000, "the fire button is red");
+        Assert.True(CountWhere(bitmap, new SKRectI(440, 20, 840, 70), c => c.Red > 200 && c.Green > 190) > 200, "the title is written");
+        Assert.True(CountWhere(bitmap, new SKRectI(860, 220, 1070, 430), c => c.Red > 180 && c.Green > 120 && c.Blue < 90) > 300, "the gold badge is drawn");
+        Assert.True(CountWhere(bitmap, new SKRectI(300, 250, 560, 400), c => c.Red < 110 && Math.Abs(c.Red - c.Blue) < 30 && c.Red > 30) > 2000, "the pistol is drawn");
+    }
+
+    private static int CountWhere(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> test)
+    {
+        var n = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                if (test(bitmap.GetPixel(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+        {
+            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
+        }
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+        {
+            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
+        }
+    }
+}

@@ -1,7 +1,0 @@
-namespace Blowback.Game.Tests;
-
-public class SmokeTests
-{
-    [Fact]
-    public void ProjectLoads() => Assert.NotNull(typeof(SmokeTests).Assembly);
-}
