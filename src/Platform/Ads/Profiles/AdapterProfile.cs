@@ -12,5 +12,5 @@ public sealed class AdapterProfile
     public required AdapterState State { get; init; }
 
     /// <summary>The adapter's own words about its state.</summary>
-    public string Description { get; init; } = string.Empty;
+    public string Description { get; set; } = string.Empty;
 }

@@ -13,7 +13,7 @@ public sealed class AdsProfile
     public string Name { get; set; } = string.Empty;
 
     /// <summary>One line saying what the profile is for.</summary>
-    public string Description { get; init; } = string.Empty;
+    public string Description { get; set; } = string.Empty;
 
     /// <summary>The primary network and its banner and interstitial.</summary>
     public required PrimaryAdsProfile Primary { get; init; }

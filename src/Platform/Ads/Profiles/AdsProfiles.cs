@@ -1,6 +1,8 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Blowback.Engine.Content;
+using Blowback.Platform.Ads.Fallback;
+using Blowback.Platform.Ads.Primary;
 using Blowback.Platform.Consent;
 
 namespace Blowback.Platform.Ads.Profiles;
@@ -27,7 +29,16 @@ public static class AdsProfiles
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
         ReadCommentHandling = JsonCommentHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new HexColorConverter() },
+        TypeInfoResolver = AdsProfileJsonContext.Default,
+        Converters =
+        {
+            new JsonStringEnumConverter<AdapterState>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FallbackInitializationError>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FallbackLoadError>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FallbackShowError>(allowIntegerValues: false),
+            new JsonStringEnumConverter<DebugGeography>(allowIntegerValues: false),
+            new HexColorConverter(),
+        },
     };
 
     /// <summary>The names of the profiles in the content folder, sorted.</summary>
@@ -100,7 +111,7 @@ public static class AdsProfiles
         }
         catch (JsonException e)
         {
-            throw new AdsProfileException($"{source}: not a valid ads profile: {e.Message}", e);
+            throw new AdsProfileException($"{source}: not a valid ads profile{Where(e)}: {e.Message}", e);
         }
         if (profile is null)
         {
@@ -129,14 +140,14 @@ public static class AdsProfiles
             throw new AdsProfileException($"The house ads file {HouseAdsFile} is missing from the content folder.");
         }
         var json = ReadText(() => content.Read(HouseAdsFile), HouseAdsFile);
-        HouseAdList? list;
+        HouseAdFile? list;
         try
         {
-            list = JsonSerializer.Deserialize<HouseAdList>(json, Options);
+            list = JsonSerializer.Deserialize<HouseAdFile>(json, Options);
         }
         catch (JsonException e)
         {
-            throw new AdsProfileException($"{HouseAdsFile}: not a valid house ads file: {e.Message}", e);
+            throw new AdsProfileException($"{HouseAdsFile}: not a valid house ads file{Where(e)}: {e.Message}", e);
         }
         var problems = new List<string>();
         CheckHouseAds(list?.HouseAds ?? [], problems);
@@ -146,6 +157,9 @@ public static class AdsProfiles
         }
         return list!.HouseAds;
     }
+
+    private static string Where(JsonException e) =>
+        e.Path is null ? string.Empty : $" at {e.Path} (line {(e.LineNumber ?? 0) + 1})";
 
     private static string ReadText(Func<byte[]> read, string path)
     {
@@ -265,10 +279,5 @@ public static class AdsProfiles
                 problems.Add($"houseAds[{i}].link: \"{ad.Link}\" is not an absolute http or https link.");
             }
         }
-    }
-
-    private sealed class HouseAdList
-    {
-        public required IReadOnlyList<HouseAd> HouseAds { get; init; }
     }
 }

@@ -9,10 +9,10 @@ public sealed class ConsentProfile
     public required double Latency { get; init; }
 
     /// <summary>Where the device is when no debug geography applies: EEA or NotEEA.</summary>
-    public DebugGeography Region { get; init; } = DebugGeography.EEA;
+    public DebugGeography Region { get; set; } = DebugGeography.EEA;
 
     /// <summary>Whether a form is available where consent is required.</summary>
-    public bool FormAvailable { get; init; } = true;
+    public bool FormAvailable { get; set; } = true;
 
     /// <summary>When set, every update fails with this message.</summary>
     public string? UpdateError { get; init; }

@@ -6,7 +6,7 @@ namespace Blowback.Platform.Ads.Profiles;
 public sealed class FallbackAdsProfile
 {
     /// <summary>Whether the network reports itself supported on this device.</summary>
-    public bool Supported { get; init; } = true;
+    public bool Supported { get; set; } = true;
 
     /// <summary>Scaled seconds from initialisation to its answer.</summary>
     public required double InitLatency { get; init; }
@@ -15,7 +15,7 @@ public sealed class FallbackAdsProfile
     public FallbackInitializationError? InitError { get; init; }
 
     /// <summary>The message that goes with <see cref="InitError"/>.</summary>
-    public string InitMessage { get; init; } = string.Empty;
+    public string InitMessage { get; set; } = string.Empty;
 
     /// <summary>The placements the network knows, by placement identifier.</summary>
     public required IReadOnlyDictionary<string, FallbackPlacementProfile> Placements { get; init; }

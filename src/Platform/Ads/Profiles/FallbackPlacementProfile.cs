@@ -18,11 +18,11 @@ public sealed class FallbackPlacementProfile
     public FallbackLoadError? LoadError { get; init; }
 
     /// <summary>The message that goes with <see cref="LoadError"/>.</summary>
-    public string LoadMessage { get; init; } = string.Empty;
+    public string LoadMessage { get; set; } = string.Empty;
 
     /// <summary>When set, every show of a loaded ad fails with this error.</summary>
     public FallbackShowError? ShowError { get; init; }
 
     /// <summary>The message that goes with <see cref="ShowError"/>.</summary>
-    public string ShowMessage { get; init; } = string.Empty;
+    public string ShowMessage { get; set; } = string.Empty;
 }
