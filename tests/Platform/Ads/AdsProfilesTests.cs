@@ -125,4 +125,16 @@ public class AdsProfilesTests
         Assert.Equal(new AdValue(1200, "USD"), AdsTestContent.Profile("default").Primary.Interstitial.Paid);
         Assert.Equal(new Engine.Rendering.Color(0x2b / 255f, 0x3a / 255f, 0x2f / 255f), broken.HouseAds[0].Background);
     }
+
+    [Fact]
+    public void TheFormatDocumentsExampleLoads()
+    {
+        var doc = File.ReadAllText(Path.Combine(AdsTestContent.Content.Root, "..", "docs", "ads-profiles.md"));
+        var start = doc.IndexOf("```json\n", StringComparison.Ordinal) + "```json\n".Length;
+        var json = doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)];
+
+        var profile = AdsProfiles.Parse(json, "ads-profiles.md", () => AdsProfiles.ReadHouseAds(AdsTestContent.Content));
+
+        Assert.Equal(FallbackLoadError.NO_FILL, profile.Fallback.Placements["Interstitial_Android"].LoadError);
+    }
 }

@@ -28,7 +28,8 @@ public static class AdsProfiles
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
         RespectNullableAnnotations = true,
         RespectRequiredConstructorParameters = true,
-        ReadCommentHandling = JsonCommentHandling.Disallow,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
         TypeInfoResolver = AdsProfileJsonContext.Default,
         Converters =
         {
