@@ -1,3 +1,4 @@
+using Blowback.Game.Ads;
 using Blowback.Game.App;
 
 namespace Blowback.Game;
@@ -14,5 +15,6 @@ public static class GameStatics
         GameManager.Instance = null;
         GameManager.x = 0;
         Vibration.ResetForTests();
+        AdsStatics.ResetForTests();
     }
 }

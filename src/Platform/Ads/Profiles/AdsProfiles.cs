@@ -1,0 +1,284 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Blowback.Engine.Content;
+using Blowback.Platform.Ads.Fallback;
+using Blowback.Platform.Ads.Primary;
+using Blowback.Platform.Consent;
+
+namespace Blowback.Platform.Ads.Profiles;
+
+/// <summary>
+/// Loads ads profiles: by name from content/ads/profiles/NAME.json, or from a file path. A profile
+/// that names no house ads takes the shared list in content/ads/house_ads.json. A missing or
+/// broken profile is an <see cref="AdsProfileException"/> that lists every problem found.
+/// </summary>
+public static class AdsProfiles
+{
+    /// <summary>The folder of the named profiles, inside the content folder.</summary>
+    public const string Folder = "ads/profiles";
+
+    /// <summary>The shared house ads, inside the content folder.</summary>
+    public const string HouseAdsFile = "ads/house_ads.json";
+
+    private const double MaxLatency = 600;
+
+    private static readonly JsonSerializerOptions Options = new()
+    {
+        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
+        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
+        RespectNullableAnnotations = true,
+        RespectRequiredConstructorParameters = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        TypeInfoResolver = AdsProfileJsonContext.Default,
+        Converters =
+        {
+            new JsonStringEnumConverter<AdapterState>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FallbackInitializationError>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FallbackLoadError>(allowIntegerValues: false),
+            new JsonStringEnumConverter<FallbackShowError>(allowIntegerValues: false),
+            new JsonStringEnumConverter<DebugGeography>(allowIntegerValues: false),
+            new HexColorConverter(),
+        },
+    };
+
+    /// <summary>The names of the profiles in the content folder, sorted.</summary>
+    public static IReadOnlyList<string> Names(IContentFiles content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        var names = new List<string>();
+        foreach (var path in content.ListJson(Folder))
+        {
+            var rest = path[(Folder.Length + 1)..];
+            if (!rest.Contains('/', StringComparison.Ordinal))
+            {
+                names.Add(rest[..^".json".Length]);
+            }
+        }
+        return names;
+    }
+
+    /// <summary>
+    /// Loads a profile by name ("default", "no-fill") from the content folder, or from a file when
+    /// <paramref name="nameOrPath"/> ends in ".json" or holds a folder separator.
+    /// </summary>
+    public static AdsProfile Load(IContentFiles content, string nameOrPath)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        ArgumentException.ThrowIfNullOrWhiteSpace(nameOrPath);
+        if (IsPath(nameOrPath))
+        {
+            return LoadFile(nameOrPath, content);
+        }
+        if (!IsPlainName(nameOrPath))
+        {
+            throw new AdsProfileException($"\"{nameOrPath}\" is not an ads profile name (lower-case letters, digits and '-').");
+        }
+        var path = $"{Folder}/{nameOrPath}.json";
+        if (!content.Exists(path))
+        {
+            var known = string.Join(", ", Names(content));
+            throw new AdsProfileException($"There is no ads profile named \"{nameOrPath}\" ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
+        }
+        var profile = Parse(ReadText(() => content.Read(path), path), path, () => ReadHouseAds(content));
+        profile.Name = nameOrPath;
+        return profile;
+    }
+
+    /// <summary>Loads a profile from a file; its name is the file name. House ads the file lacks come from <paramref name="content"/>.</summary>
+    public static AdsProfile LoadFile(string path, IContentFiles? content = null)
+    {
+        ArgumentException.ThrowIfNullOrWhiteSpace(path);
+        if (!File.Exists(path))
+        {
+            throw new AdsProfileException($"The ads profile file {path} does not exist.");
+        }
+        var profile = Parse(ReadText(() => File.ReadAllBytes(path), path), path, content is null ? null : () => ReadHouseAds(content));
+        profile.Name = Path.GetFileNameWithoutExtension(path);
+        return profile;
+    }
+
+    /// <summary>
+    /// Reads a profile from JSON text; <paramref name="source"/> names it in errors. A profile without
+    /// house ads takes them from <paramref name="houseAds"/>, and is an error when there is none.
+    /// </summary>
+    public static AdsProfile Parse(string json, string source, Func<IReadOnlyList<HouseAd>>? houseAds = null)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        AdsProfile? profile;
+        try
+        {
+            profile = JsonSerializer.Deserialize<AdsProfile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new AdsProfileException($"{source}: not a valid ads profile{Where(e)}: {e.Message}", e);
+        }
+        if (profile is null)
+        {
+            throw new AdsProfileException($"{source}: not a valid ads profile: the file holds null.");
+        }
+        if (profile.HouseAds.Count == 0 && houseAds is not null)
+        {
+            profile.HouseAds = houseAds();
+        }
+        var problems = new List<string>();
+        Check(profile, problems);
+        if (problems.Count > 0)
+        {
+            throw new AdsProfileException($"{source}: not a valid ads profile:\n  " + string.Join("\n  ", problems));
+        }
+        profile.Name = Path.GetFileNameWithoutExtension(source);
+        return profile;
+    }
+
+    /// <summary>Reads the shared house ads of the content folder.</summary>
+    public static IReadOnlyList<HouseAd> ReadHouseAds(IContentFiles content)
+    {
+        ArgumentNullException.ThrowIfNull(content);
+        if (!content.Exists(HouseAdsFile))
+        {
+            throw new AdsProfileException($"The house ads file {HouseAdsFile} is missing from the content folder.");
+        }
+        var json = ReadText(() => content.Read(HouseAdsFile), HouseAdsFile);
+        HouseAdFile? list;
+        try
+        {
+            list = JsonSerializer.Deserialize<HouseAdFile>(json, Options);
+        }
+        catch (JsonException e)
+        {
+            throw new AdsProfileException($"{HouseAdsFile}: not a valid house ads file{Where(e)}: {e.Message}", e);
+        }
+        var problems = new List<string>();
+        CheckHouseAds(list?.HouseAds ?? [], problems);
+        if (problems.Count > 0)
+        {
+            throw new AdsProfileException($"{HouseAdsFile}: not a valid house ads file:\n  " + string.Join("\n  ", problems));
+        }
+        return list!.HouseAds;
+    }
+
+    private static string Where(JsonException e) =>
+        e.Path is null ? string.Empty : $" at {e.Path} (line {(e.LineNumber ?? 0) + 1})";
+
+    private static string ReadText(Func<byte[]> read, string path)
+    {
+        try
+        {
+            return System.Text.Encoding.UTF8.GetString(read());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new AdsProfileException($"{path} cannot be read: {e.Message}", e);
+        }
+    }
+
+    private static bool IsPath(string text) =>
+        text.EndsWith(".json", StringComparison.OrdinalIgnoreCase) || text.Contains('/', StringComparison.Ordinal)
+            || text.Contains('\\', StringComparison.Ordinal);
+
+    private static bool IsPlainName(string text)
+    {
+        foreach (var c in text)
+        {
+            if (!(char.IsAsciiLetterLower(c) || char.IsAsciiDigit(c) || c == '-'))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+
+    private static void Check(AdsProfile p, List<string> problems)
+    {
+        CheckLatency("primary.initLatency", p.Primary.InitLatency, allowZero: true, problems);
+        if (p.Primary.Adapters.Count == 0)
+        {
+            problems.Add("primary.adapters: the initialisation reports at least one adapter.");
+        }
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        for (var i = 0; i < p.Primary.Adapters.Count; i++)
+        {
+            var name = p.Primary.Adapters[i].Name;
+            if (string.IsNullOrWhiteSpace(name))
+            {
+                problems.Add($"primary.adapters[{i}].name: empty.");
+            }
+            else if (!names.Add(name))
+            {
+                problems.Add($"primary.adapters[{i}].name: \"{name}\" is listed twice.");
+            }
+        }
+        CheckPrimaryFormat("primary.banner", p.Primary.Banner, problems);
+        CheckPrimaryFormat("primary.interstitial", p.Primary.Interstitial, problems);
+
+        CheckLatency("fallback.initLatency", p.Fallback.InitLatency, allowZero: true, problems);
+        if (p.Fallback.InitError is null && p.Fallback.InitMessage.Length > 0)
+        {
+            problems.Add("fallback.initMessage: given without an initError.");
+        }
+        foreach (var (id, placement) in p.Fallback.Placements)
+        {
+            var at = $"fallback.placements.{id}";
+            if (placement.Format is not ("interstitial" or "rewarded" or "banner"))
+            {
+                problems.Add($"{at}.format: \"{placement.Format}\" is not interstitial, rewarded or banner.");
+            }
+            CheckLatency(at + ".latency", placement.Latency, allowZero: false, problems);
+            if (placement.Fill == placement.LoadError is not null)
+            {
+                problems.Add(placement.Fill ? $"{at}.loadError: a placement that fills has no load error." : $"{at}.loadError: a placement without fill needs the load error it answers.");
+            }
+        }
+
+        CheckLatency("consent.latency", p.Consent.Latency, allowZero: true, problems);
+        if (p.Consent.Region == DebugGeography.Disabled)
+        {
+            problems.Add("consent.region: the device is either in the EEA or not (EEA or NotEEA).");
+        }
+        CheckHouseAds(p.HouseAds, problems);
+    }
+
+    private static void CheckPrimaryFormat(string at, PrimaryFormatProfile f, List<string> problems)
+    {
+        CheckLatency(at + ".latency", f.Latency, allowZero: false, problems);
+        if (f.Fill == f.Error is not null)
+        {
+            problems.Add(f.Fill ? $"{at}.error: a format that fills has no load error." : $"{at}.error: a format without fill needs the load error it answers.");
+        }
+        if (f.Paid is { } paid && (paid.Value < 0 || string.IsNullOrWhiteSpace(paid.CurrencyCode)))
+        {
+            problems.Add($"{at}.paid: a value of 0 or more and a currency code.");
+        }
+    }
+
+    private static void CheckLatency(string at, double seconds, bool allowZero, List<string> problems)
+    {
+        // Loads answer no sooner than their latency, so a caller that reloads on failure is paced by it.
+        if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxLatency || (!allowZero && seconds == 0))
+        {
+            problems.Add($"{at}: {seconds} is not a latency in scaled seconds ({(allowZero ? "0" : "above 0")} to {MaxLatency}).");
+        }
+    }
+
+    private static void CheckHouseAds(IReadOnlyList<HouseAd> ads, List<string> problems)
+    {
+        if (ads.Count == 0)
+        {
+            problems.Add("houseAds: at least one house ad is needed to fill the slots.");
+        }
+        for (var i = 0; i < ads.Count; i++)
+        {
+            var ad = ads[i];
+            if (string.IsNullOrWhiteSpace(ad.Title))
+            {
+                problems.Add($"houseAds[{i}].title: empty.");
+            }
+            if (!Uri.TryCreate(ad.Link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+            {
+                problems.Add($"houseAds[{i}].link: \"{ad.Link}\" is not an absolute http or https link.");
+            }
+        }
+    }
+}

@@ -1,0 +1,7 @@
+namespace Blowback.Platform.Ads.Profiles;
+
+/// <summary>The shape of content/ads/house_ads.json.</summary>
+internal sealed class HouseAdFile
+{
+    public required IReadOnlyList<HouseAd> HouseAds { get; init; }
+}

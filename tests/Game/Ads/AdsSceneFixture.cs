@@ -1,0 +1,144 @@
+using System.Text.Json.Nodes;
+using Blowback.Engine.Content;
+using Blowback.Engine.Logging;
+using Blowback.Engine.Runtime;
+using Blowback.Engine.Scene;
+using Blowback.Engine.Storage;
+using Blowback.Game.Ads;
+using Blowback.Platform.Ads;
+using Blowback.Platform.Ads.Profiles;
+
+namespace Blowback.Game.Tests.Ads;
+
+/// <summary>
+/// A headless world with the ad stand-ins and the three ad components on objects built in code,
+/// stepped at 60 frames a second. Every ad and consent event is recorded, and so is the log.
+/// </summary>
+internal sealed class AdsSceneFixture
+{
+    public const double Step = 1 / 60.0;
+
+    private static readonly DirectoryContentFiles Content = new(Path.Combine(RepositoryRoot(), "content"));
+
+    public AdsSceneFixture(string profile = "default", StoredSettings? settings = null)
+        : this(AdsProfiles.Load(Content, profile), settings)
+    {
+    }
+
+    public AdsSceneFixture(AdsProfile profile, StoredSettings? settings = null)
+    {
+        GameStatics.ResetForTests();
+        Log.AddSink(Captured);
+        World = new World(new WorldOptions { Log = Log, Settings = settings ?? StoredSettings.InMemory() });
+        Ads = AdsPlatform.Install(World, profile);
+        Ads.Events.Ad += AdEvents.Add;
+        Ads.Events.Consent += ConsentEvents.Add;
+    }
+
+    public Log Log { get; } = new();
+
+    public CapturedLog Captured { get; } = new();
+
+    public World World { get; }
+
+    public AdsServices Ads { get; }
+
+    public List<AdEvent> AdEvents { get; } = [];
+
+    public List<ConsentEvent> ConsentEvents { get; } = [];
+
+    public double Now => World.Time.Time;
+
+    public IReadOnlyList<string> Debug => Captured.Texts(LogLevel.Debug);
+
+    public IReadOnlyList<string> Errors => Captured.Texts(LogLevel.Error);
+
+    /// <summary>The named content profile with <paramref name="change"/> applied to its JSON.</summary>
+    public static AdsProfile ChangedProfile(string name, Action<JsonNode> change)
+    {
+        var node = JsonNode.Parse(File.ReadAllText(Path.Combine(Content.Root, "ads", "profiles", name + ".json")))!;
+        change(node);
+        return AdsProfiles.Parse(node.ToJsonString(), name + "-changed.json", () => AdsProfiles.ReadHouseAds(Content));
+    }
+
+    /// <summary>Adds an object carrying the primary controller with an inactive loading panel under it.</summary>
+    public AdmobController AddController(bool testMode = true, string name = "AdmobObject")
+    {
+        var obj = new SceneObject(name);
+        var panel = new SceneObject("LoadingPanel");
+        panel.SetActive(false);
+        panel.SetParent(obj);
+        var controller = obj.AddComponent<AdmobController>();
+        controller.TestMode = testMode;
+        controller.androidBannerHigh = "ca-app-pub-1111111111111111/2222222222";
+        controller.androidInterstitial = "ca-app-pub-1111111111111111/3333333333";
+        controller.LoadingPanel = panel;
+        World.AddRoot(obj);
+        return controller;
+    }
+
+    public Vela_AdsManager AddFallbackManager(string gameId = "5551234", bool? testMode = null)
+    {
+        var obj = new SceneObject("VelaAds");
+        var manager = obj.AddComponent<Vela_AdsManager>();
+        manager._androidGameId = gameId;
+        manager._iOSGameId = "5559999";
+        if (testMode is { } t)
+        {
+            manager._testMode = t;
+        }
+        World.AddRoot(obj);
+        return manager;
+    }
+
+    public GDPRScript AddConsentScript()
+    {
+        var obj = new SceneObject("Consent");
+        var script = obj.AddComponent<GDPRScript>();
+        World.AddRoot(obj);
+        return script;
+    }
+
+    public void Frame() => World.RunFrame(Step);
+
+    public void Run(double seconds)
+    {
+        var frames = (int)Math.Round(seconds / Step);
+        for (var i = 0; i < frames; i++)
+        {
+            World.RunFrame(Step);
+        }
+    }
+
+    /// <summary>Steps frames until the condition holds; false when it did not within the scaled time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
+    {
+        var end = Now + maxSeconds;
+        while (!condition())
+        {
+            if (Now > end)
+            {
+                return false;
+            }
+            World.RunFrame(Step);
+        }
+        return true;
+    }
+
+    public int Count(string network, string format, string action) =>
+        AdEvents.Count(e => e.Network == network && e.Format == format && e.Action == action);
+
+    public int CountLines(string text) => Captured.Lines.Count(l => l.Text == text);
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Blowback.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+        throw new InvalidOperationException("The repository root (Blowback.slnx) was not found above the test folder.");
+    }
+}
