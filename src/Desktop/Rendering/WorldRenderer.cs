@@ -29,6 +29,9 @@ public sealed partial class WorldRenderer
     /// <summary>The font of world text; null uses raylib's built-in font.</summary>
     public Font? WorldFont { get; set; }
 
+    /// <summary>Shifts everything the world draws by this many pixels (x right, y down); the UI is not moved.</summary>
+    public Vector2 ScreenOffset { get; set; }
+
     /// <summary>The number of renderers that put something on screen in the last <see cref="Draw"/>.</summary>
     public int DrawnLastFrame { get; private set; }
 
@@ -45,7 +48,7 @@ public sealed partial class WorldRenderer
             Raylib.ClearBackground(ColorConversion.ToRaylib(Color.Black));
             return;
         }
-        var map = camera.Projection();
+        var map = Shifted(camera.Projection(), ScreenOffset);
         Raylib.ClearBackground(ColorConversion.ToRaylib(camera.BackgroundColor));
         _drawList.Build(world);
 
@@ -115,6 +118,17 @@ public sealed partial class WorldRenderer
         Rlgl.End();
         Rlgl.SetTexture(0);
         return true;
+    }
+
+    // Moving the camera the other way moves the picture; screen y runs down while world y runs up.
+    private static WorldToScreen Shifted(WorldToScreen map, Vector2 offset)
+    {
+        if (offset == Vector2.Zero || !float.IsFinite(offset.X) || !float.IsFinite(offset.Y))
+        {
+            return map;
+        }
+        var shift = new Vector2(-offset.X, offset.Y) / map.PixelsPerUnit;
+        return new WorldToScreen(map.CameraCenter + shift, map.HalfHeight, map.ViewportSize);
     }
 
     private static bool IsOffScreen(Vector2 a, Vector2 b, Vector2 c, Vector2 d, Vector2 viewport)
