@@ -1,6 +1,7 @@
 using Blowback.Desktop.Audio;
 using Blowback.Desktop.Boot;
 using Blowback.Desktop.Cli;
+using Blowback.Desktop.Devices;
 using Blowback.Desktop.Headless;
 using Blowback.Desktop.Input;
 using Blowback.Desktop.Rendering;
@@ -34,10 +35,20 @@ public static class WindowedHost
         using var fonts = new UiFonts(UiFonts.FindSystemFont());
         using var ui = new UiRenderer(textures, fonts);
         var renderer = new WorldRenderer(textures);
+        var devices = new DevicePresenter(session.World);
         var host = new WindowHost(window, windowOptions, renderer)
         {
-            DrawOverlay = w => ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
-            AfterFrame = w => ProgramKeys(w, session),
+            AfterFrame = w =>
+            {
+                ProgramKeys(w, session);
+                // The shake moves the world only; the UI and the lamp stay put.
+                renderer.ScreenOffset = devices.ShakeOffset(w.Time.Time);
+            },
+            DrawOverlay = w =>
+            {
+                ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                devices.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            },
         };
         if (options.InputScript is { } scriptPath)
         {
