@@ -1,5 +1,6 @@
 using Blowback.Engine.Audio;
 using Blowback.Engine.Logging;
+using Blowback.Engine.Tests.Support;
 
 namespace Blowback.Engine.Tests.Audio;
 
@@ -10,7 +11,7 @@ public sealed class SoundCacheTests : IDisposable
           "layers": [ { "source": "noise", "envelope": { "shape": "exponential", "decay": 0.05 } } ] }
         """;
 
-    private readonly TempFolder _temp = new();
+    private readonly TemporaryFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 

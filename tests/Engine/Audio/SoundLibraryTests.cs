@@ -1,4 +1,5 @@
 using Blowback.Engine.Audio;
+using Blowback.Engine.Tests.Support;
 
 namespace Blowback.Engine.Tests.Audio;
 
@@ -6,7 +7,7 @@ public sealed class SoundLibraryTests : IDisposable
 {
     private const string Hiss = """{ "duration": 0.05, "layers": [ { "source": "noise" } ] }""";
 
-    private readonly TempFolder _temp = new();
+    private readonly TemporaryFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 

@@ -1,4 +1,5 @@
 using Blowback.Engine.Audio;
+using Blowback.Engine.Tests.Support;
 using NAudio.Wave;
 using static Blowback.Engine.Tests.Audio.AudioTestData;
 
@@ -6,7 +7,7 @@ namespace Blowback.Engine.Tests.Audio;
 
 public sealed class WavRecorderTests : IDisposable
 {
-    private readonly TempFolder _temp = new();
+    private readonly TemporaryFolder _temp = new();
 
     public void Dispose() => _temp.Dispose();
 

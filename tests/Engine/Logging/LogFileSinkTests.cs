@@ -1,6 +1,7 @@
 using System.Text;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Tests.Storage;
+using Blowback.Engine.Tests.Support;
 
 namespace Blowback.Engine.Tests.Logging;
 

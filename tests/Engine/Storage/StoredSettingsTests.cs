@@ -3,6 +3,7 @@ using System.Text;
 using System.Text.Json;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Storage;
+using Blowback.Engine.Tests.Support;
 
 namespace Blowback.Engine.Tests.Storage;
 

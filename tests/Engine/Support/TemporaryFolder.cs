@@ -1,4 +1,4 @@
-namespace Blowback.Engine.Tests.Storage;
+namespace Blowback.Engine.Tests.Support;
 
 /// <summary>A fresh folder under the system's temporary folder, deleted with everything in it on dispose.</summary>
 public sealed class TemporaryFolder : IDisposable
