@@ -1,9 +1,11 @@
 #!/usr/bin/env python3
-"""Writes the gun screens scene and the guns' shot animations from one roster.
+"""Writes the main scene (main menu, category screen, two gun panels) and the guns' shot
+animations from one roster.
 
 Run from the repository root:  python3 tools/content/gun_screens.py
 It reads content/art/guns/manifest.json (muzzle points, flash kinds, moving parts) and writes
-content/scenes/GunScreens.json and content/anims/guns/*.json. Edit the roster here, not the output.
+content/scenes/Main.json, content/templates/ads/ad_controller.json and content/anims/guns/*.json.
+Edit the roster and the screens here, not the output.
 """
 import json
 import os
@@ -128,7 +130,7 @@ def sound_button_fields(b):
 def gun_node(panel, index, gun, manifest_entry):
     gid = gun
     name, blurb, auto, kind, scale = ROSTER[gid]
-    path = f"/Canvas/{panel}/Guns/{gid}"
+    path = f"{CAT}/{panel}/Guns/{gid}"
     mx, my = manifest_entry["muzzle"]
     muzzle = [round((mx - 320) / PPU, 3), round((160 - my) / PPU, 3)]
     flash_kind = manifest_entry["flash"]
@@ -204,7 +206,7 @@ def gun_node(panel, index, gun, manifest_entry):
 
 def switch(panel, name, on_label, setting_op, x):
     """A torch or vibration switch: the shown indicator is itself the button that flips it."""
-    base = f"/Canvas/{panel}"
+    base = f"{CAT}/{panel}"
     def state(obj_name, text, color, arg, active):
         return {
             "name": obj_name,
@@ -223,7 +225,7 @@ def switch(panel, name, on_label, setting_op, x):
 
 
 def panel_node(panel, category, title, manifest, other):
-    base = f"/Canvas/{panel}"
+    base = f"{CAT}/{panel}"
     guns = [g for g in ROSTER if manifest[g]["category"] == category]
     assert len(guns) == 12, (category, len(guns))
     children = [
@@ -235,8 +237,7 @@ def panel_node(panel, category, title, manifest, other):
                 rect([0, 1], [0, 1], [0, 1], [24, -68], [170, 56]),
                 {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#3b4656"}},
                 {"type": "UiButton", "fields": {"ShortcutKey": "Escape", "ShortcutGamepadButton": "B",
-                    "OnClick": [{"target": base, "component": "ActiveSwitch", "operation": "Hide"},
-                                {"target": "/Canvas/Start", "component": "ActiveSwitch", "operation": "Show"}]}},
+                    "OnClick": [{"target": CAT, "component": "CatManager", "operation": "backToCat"}]}},
             ],
             "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label("< Back", 24, "#ffffff")]}],
         },
@@ -268,44 +269,109 @@ def panel_node(panel, category, title, manifest, other):
         "active": False,
         "components": [
             rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
-            {"type": "ActiveSwitch", "fields": {}},
             {"type": "GameManager", "fields": {
                 "_guns": f"{base}/Guns",
                 "flashOn": f"{base}/FlashOn", "flashOFF": f"{base}/FlashOff",
                 "vibOn": f"{base}/VibOn", "vibOFF": f"{base}/VibOff",
                 "_nextButton": f"{base}/Next", "_previousButton": f"{base}/Previous",
                 # The last panel created owns the lock, so each panel's manager also holds the other's carousel buttons.
-                "_nextbtnAlpha": f"/Canvas/{other}/Next", "_previousbtnAlpha": f"/Canvas/{other}/Previous",
-                "_backbtnAlpha": "/Canvas/Alpha/Back", "_backbtnBravo": "/Canvas/Bravo/Back",
+                "_nextbtnAlpha": f"{CAT}/{other}/Next", "_previousbtnAlpha": f"{CAT}/{other}/Previous",
+                "_backbtnAlpha": f"{CAT}/Alpha/Back", "_backbtnBravo": f"{CAT}/Bravo/Back",
             }},
         ],
         "children": children,
     }
 
 
-def start_panel():
-    def choice(name, text, panel, y, shortcut):
-        return {
-            "name": name,
-            "components": [
-                rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [420, 96]),
-                {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#b8452c"}},
-                {"type": "UiButton", "fields": {"ShortcutKey": shortcut,
-                    "OnClick": [{"target": "/Canvas/Start", "component": "ActiveSwitch", "operation": "Hide"},
-                                {"target": f"/Canvas/{panel}", "component": "ActiveSwitch", "operation": "Show"}]}},
-            ],
-            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, 32, "#ffffff")]}],
-        }
+CAT = "/Canvas/Categories"
+MENU = "/Canvas/MainMenu"
+
+LINKS = {
+    "rateUsLinkAndroid": "https://example.com/blowback/rate",
+    "moreLinkAndroid": "https://example.com/blowback/more-games",
+    "HarrowAndroid": "https://example.com/blowback/harrow",
+    "QuarryAndroid": "https://example.com/blowback/quarry",
+    "moreLinkIos": "https://example.com/blowback/ios/more-games",
+    "HarrowIos": "https://example.com/blowback/ios/harrow",
+    "QuarryIOS": "https://example.com/blowback/ios/quarry",
+}
+
+
+def menu_button(name, text, target, component, operation, pos, size, color, font=30, shortcut=None, pad=None, anchor=(0.5, 0.5)):
+    fields = {"OnClick": [{"target": target, "component": component, "operation": operation}]}
+    if shortcut:
+        fields["ShortcutKey"] = shortcut
+    if pad:
+        fields["ShortcutGamepadButton"] = pad
     return {
-        "name": "Start",
-        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "ActiveSwitch", "fields": {}}],
+        "name": name,
+        "components": [
+            rect(list(anchor), list(anchor), [0.5, 0.5], pos, size),
+            {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": color}},
+            {"type": "UiButton", "fields": fields},
+        ],
+        "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, font, "#ffffff")]}],
+    }
+
+
+def main_menu():
+    return {
+        "name": "MainMenu",
+        "components": [
+            rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+            {"type": "Menu", "fields": {"CatPanel": CAT, "MenuPanel": MENU, "AdmobObject": "template:ads/ad_controller", **LINKS}},
+        ],
         "children": [
-            {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -110], [900, 80]), label("BLOWBACK", 72, "#f2e6c9")]},
-            {"name": "Subtitle", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -190], [900, 40]), label("Choose a category", 28, "#9fb3c8")]},
-            choice("Classic", "Classic  (1)", "Alpha", 30, "Alpha1"),
-            choice("Heavy", "Heavy & Fantastic  (2)", "Bravo", -90, "Alpha2"),
+            {"name": "Badge", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -86], [170, 170]), {"type": "UiImage", "fields": {"Sprite": "art:showcase/badge", "PreserveAspect": True}}]},
+            {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -262], [900, 80]), label("BLOWBACK", 72, "#f2e6c9")]},
+            {"name": "Subtitle", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -338], [900, 34]), label("Twenty-four guns. Hold the trigger.", 24, "#9fb3c8")]},
+            menu_button("Play", "PLAY  (Enter)", MENU, "Menu", "OnPlay", [0, -40], [380, 96], "#d9482b", 34, "Enter", "A"),
+            menu_button("Rate", "Rate us", MENU, "Menu", "OnRateLink", [-140, -160], [250, 64], "#3b4656", 24),
+            menu_button("MoreGames", "More games", MENU, "Menu", "OnMoreGames", [140, -160], [250, 64], "#3b4656", 24),
+            {"name": "SisterGames", "components": [rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 118], [900, 30]), label("Our other games", 20, "#6f8296")]},
+            menu_button("Harrow", "Harrow", MENU, "Menu", "HarrowGameLink", [-140, 76], [250, 60], "#2b3a2f", 24, anchor=(0.5, 0)),
+            menu_button("Quarry", "Quarry", MENU, "Menu", "QuarryGameLink", [140, 76], [250, 60], "#3c2f4a", 24, anchor=(0.5, 0)),
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   Tab moves between buttons", 17, "#6f8296")]},
         ],
     }
+
+
+def category_menu():
+    return {
+        "name": "CatMenu",
+        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0])],
+        "children": [
+            {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -120], [900, 70]), label("Choose a category", 48, "#f2e6c9")]},
+            menu_button("Classic", "Classic  (1)", CAT, "CatManager", "OpenAlpha", [0, 40], [460, 100], "#b8452c", 32, "Alpha1"),
+            menu_button("Heavy", "Heavy & Fantastic  (2)", CAT, "CatManager", "OpenBravo", [0, -90], [460, 100], "#7a3fa0", 32, "Alpha2"),
+            menu_button("Home", "< Home", MENU, "Menu", "OnOnHome", [110, -96], [170, 56], "#3b4656", 24, "Escape", "B", anchor=(0, 1)),
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("1 / 2 choose   ·   Esc / B home", 17, "#6f8296")]},
+        ],
+    }
+
+
+def ad_controller_template():
+    return {"objects": [{
+        "name": "AdController",
+        "components": [
+            {"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "SortOrder": 100}},
+            {"type": "AdmobController", "fields": {
+                "TestMode": True,
+                "androidBannerHigh": "ca-app-pub-0000000000000000/1000000001",
+                "androidInterstitial": "ca-app-pub-0000000000000000/1000000002",
+                "LoadingPanel": "/AdController/LoadingPanel",
+            }},
+        ],
+        "children": [{
+            "name": "LoadingPanel",
+            "active": False,
+            "components": [
+                rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+                {"type": "UiImage", "fields": {"Color": [0.04, 0.05, 0.08, 0.86]}},
+            ],
+            "children": [{"name": "Label", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [600, 60]), label("Loading…", 36, "#f2e6c9")]}],
+        }],
+    }]}
 
 
 def main():
@@ -322,12 +388,24 @@ def main():
         if entry.get("moving"):
             write_json(os.path.join(anims, f"slide_{gid}.json"), slide_anim(gid))
 
+    categories = {
+        "name": "Categories",
+        "active": False,
+        "components": [
+            rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+            {"type": "CatManager", "fields": {"AlphaPanel": f"{CAT}/Alpha", "BravoPanel": f"{CAT}/Bravo", "CatMenu": f"{CAT}/CatMenu"}},
+        ],
+        "children": [category_menu()] + [panel_node(p, c, t, manifest, "Bravo" if p == "Alpha" else "Alpha") for p, c, t in CATEGORIES],
+    }
     scene = {"objects": [
         {"name": "Camera", "components": [{"type": "Camera", "fields": {"HalfHeight": 5, "BackgroundColor": "#1b2330"}}]},
+        {"name": "FallbackAds", "components": [{"type": "Vela_AdsManager", "fields": {"_androidGameId": "5500001", "_iOSGameId": "5500002", "_testMode": True}}]},
+        {"name": "Consent", "components": [{"type": "GDPRScript", "fields": {}}]},
         {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720}}],
-         "children": [start_panel()] + [panel_node(p, c, t, manifest, "Bravo" if p == "Alpha" else "Alpha") for p, c, t in CATEGORIES]},
+         "children": [main_menu(), categories]},
     ]}
-    write_json(os.path.join(ROOT, "content/scenes/GunScreens.json"), scene)
+    write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)
+    write_json(os.path.join(ROOT, "content/templates/ads/ad_controller.json"), ad_controller_template())
 
 
 if __name__ == "__main__":

@@ -1,11 +1,14 @@
 using Blowback.Desktop.Cli;
 using Blowback.Desktop.Links;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
 using Blowback.Engine.Input;
 using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
+using Blowback.Platform.Ads;
+using Blowback.Platform.Ads.Profiles;
 using Blowback.Platform.Devices;
 using Blowback.Platform.Java;
 
@@ -45,6 +48,9 @@ public sealed class GameSession : IDisposable
     public JavaBridge Bridge { get; private set; } = null!;
 
     public InputStage Input { get; private set; } = null!;
+
+    /// <summary>The ad networks and the consent service, answering as the ads profile says.</summary>
+    public AdsServices Ads { get; private set; } = null!;
 
     /// <summary>
     /// Builds everything up to, not including, the first scene, so that a trace attached next
@@ -135,6 +141,19 @@ public sealed class GameSession : IDisposable
         // Headless runs report links in the trace and never open them.
         World.Services.Set(new OutboundLinks(Log, Options.Headless ? null : new SystemLinkOpener()));
         World.Services.Set(Vibrator);
+
+        AdsProfile profile;
+        try
+        {
+            profile = AdsProfiles.Load(new DirectoryContentFiles(root), Options.AdsProfile ?? "default");
+        }
+        catch (AdsProfileException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
+        Ads = AdsPlatform.Install(World, profile);
+        // A click on a house ad goes out through the same checked door as every other link.
+        Ads.Stage.LinkRequested += url => OutboundLinks.Of(World).Open(url);
 
         InputMap map;
         try

@@ -95,13 +95,17 @@ public sealed class InputScript
                         return new InputScriptEvent(number, time, InputScriptAction.Key, Name(prop.Value, "key", Where), Down(root, Where), default);
                     case "button":
                         return new InputScriptEvent(number, time, InputScriptAction.Button, Name(prop.Value, "button", Where), Down(root, Where), default);
+                    case "ad":
+                        return new InputScriptEvent(number, time, InputScriptAction.Ad, OneOf(prop.Value, "ad", Where, "close", "skip", "click"), true, default);
+                    case "consent":
+                        return new InputScriptEvent(number, time, InputScriptAction.Consent, OneOf(prop.Value, "consent", Where, "consent", "do-not-consent", "manage", "dismiss"), true, default);
                     case "pointer":
                         return new InputScriptEvent(number, time, InputScriptAction.Pointer, string.Empty, false, Point(prop.Value, Where));
                     default:
-                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer or button.");
+                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer, button, ad or consent.");
                 }
             }
-            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer or button.");
+            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer, button, ad or consent.");
         }
     }
 
@@ -121,6 +125,16 @@ public sealed class InputScript
             throw new InputScriptException($"{where()}: \"{what}\" must be a name such as \"Space\".");
         }
         return value.GetString()!;
+    }
+
+    private static string OneOf(JsonElement value, string what, Func<string> where, params string[] allowed)
+    {
+        var text = value.ValueKind == JsonValueKind.String ? value.GetString() : null;
+        if (text is null || Array.IndexOf(allowed, text) < 0)
+        {
+            throw new InputScriptException($"{where()}: \"{what}\" must be one of {string.Join(", ", allowed)}.");
+        }
+        return text;
     }
 
     private static bool Down(JsonElement root, Func<string> where)

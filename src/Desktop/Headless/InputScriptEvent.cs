@@ -22,6 +22,12 @@ public enum InputScriptAction
 
     /// <summary>A named button of the input map goes down or up.</summary>
     Button,
+
+    /// <summary>The person acts on the showing interstitial: close, skip or click.</summary>
+    Ad,
+
+    /// <summary>The person answers the consent form: consent, do-not-consent, manage or dismiss.</summary>
+    Consent,
 }
 
 /// <summary>One line of an input script: at scaled time <see cref="Time"/>, do <see cref="Action"/>.</summary>

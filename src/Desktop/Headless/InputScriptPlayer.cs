@@ -2,6 +2,8 @@ using Blowback.Desktop.Cli;
 using Blowback.Engine.Input;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.UI;
+using Blowback.Platform.Ads;
+using Blowback.Platform.Consent;
 
 namespace Blowback.Desktop.Headless;
 
@@ -34,6 +36,25 @@ public sealed class InputScriptPlayer
             var outcome = Apply(world, e);
             _trace?.Input(e, outcome);
         }
+    }
+
+    private static bool ActOnAds(World world, InputScriptEvent e)
+    {
+        var stage = world.Services.Get<AdsStage>();
+        if (stage is null)
+        {
+            return false;
+        }
+        return e.Name switch
+        {
+            "close" => stage.CloseInterstitial(),
+            "skip" => stage.SkipInterstitial(),
+            "click" => stage.ClickInterstitial(),
+            "consent" => stage.ChooseConsent(ConsentChoice.Consent),
+            "do-not-consent" => stage.ChooseConsent(ConsentChoice.DoNotConsent),
+            "manage" => stage.ChooseConsent(ConsentChoice.ManageOptions),
+            _ => stage.DismissConsentForm(),
+        };
     }
 
     private string Apply(World world, InputScriptEvent e)
@@ -76,6 +97,11 @@ public sealed class InputScriptPlayer
         catch (ArgumentException ex)
         {
             throw new UsageException($"{Where()}: {ex.Message}");
+        }
+
+        if (e.Action is InputScriptAction.Ad or InputScriptAction.Consent)
+        {
+            return ActOnAds(world, e) ? "Done" : "NothingShowing";
         }
 
         var target = world.Find(e.Name) ?? throw new UsageException($"{Where()}: there is no object at {e.Name}.");

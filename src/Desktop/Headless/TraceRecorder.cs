@@ -62,6 +62,21 @@ public sealed class TraceRecorder : ILogSink
             w.WriteBoolean("value", button.Interactable);
         });
         OutboundLinks.Of(world).Requested += url => _writer.Write("link", w => w.WriteString("url", url));
+        session.Ads.Events.Ad += e => _writer.Write("ad", w =>
+        {
+            w.WriteString("network", e.Network);
+            w.WriteString("format", e.Format);
+            w.WriteString("action", e.Action);
+            WriteIfSet(w, "unit", e.Unit);
+            WriteIfSet(w, "error", e.Error);
+            WriteIfSet(w, "detail", e.Detail);
+        });
+        session.Ads.Events.Consent += e => _writer.Write("consent", w =>
+        {
+            w.WriteString("action", e.Action);
+            w.WriteString("status", e.Status);
+            WriteIfSet(w, "detail", e.Detail);
+        });
         session.Torch.Switched += on => _writer.Write("torch", w => w.WriteBoolean("on", on));
         session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
     }
@@ -81,6 +96,14 @@ public sealed class TraceRecorder : ILogSink
         w.WriteString("level", level == LogLevel.Error ? "error" : "debug");
         w.WriteString("text", text);
     });
+
+    private static void WriteIfSet(System.Text.Json.Utf8JsonWriter w, string name, string? value)
+    {
+        if (!string.IsNullOrEmpty(value))
+        {
+            w.WriteString(name, value);
+        }
+    }
 
     internal static string PathOf(SceneObject? obj) => obj?.Path ?? "(none)";
 }

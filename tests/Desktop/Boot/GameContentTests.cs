@@ -14,7 +14,7 @@ public class GameContentTests
         log.AddSink(capture);
         var content = GameContent.Load(ContentFolder.Locate(null), new Layers(), log);
         Assert.True(content.Scenes.Count >= 2);
-        Assert.Equal(0, content.Scenes.NumberOf("GunScreens"));
+        Assert.Equal(0, content.Scenes.NumberOf("Main"));
         foreach (var name in content.Scenes.Names)
         {
             var roots = content.Scenes.Build(content.Scenes.NumberOf(name), new World());

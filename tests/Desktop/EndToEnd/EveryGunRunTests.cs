@@ -15,17 +15,20 @@ public sealed class EveryGunRunTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    /// <summary>The script: open a category, fire the gun for 0.3 s, step to the next; then the other category.</summary>
+    /// <summary>The script: play, open a category, fire each gun for 0.3 s, step to the next; then the other category.</summary>
     internal static string Script(out List<double> fireTimes)
     {
         var lines = new StringBuilder();
         fireTimes = [];
         var t = Start;
         void Line(string json) => lines.Append(CultureInfo.InvariantCulture, $"{{\"t\": {t:0.###}, {json}}}\n");
+        Line("\"click\": \"/Canvas/MainMenu/Play\"");
+        t += 0.2;
         foreach (var (panel, choice) in new[] { ("Alpha", "Classic"), ("Bravo", "Heavy") })
         {
-            Line($"\"click\": \"/Canvas/Start/{choice}\"");
-            t += 0.2;
+            Line($"\"click\": \"/Canvas/Categories/CatMenu/{choice}\"");
+            // The category's interstitial gate keeps a loading panel up for a second.
+            t += 1.3;
             for (var i = 0; i < 12; i++)
             {
                 fireTimes.Add(t);
@@ -35,17 +38,17 @@ public sealed class EveryGunRunTests : IDisposable
                 t += 0.3;
                 if (i < 11)
                 {
-                    Line($"\"click\": \"/Canvas/{panel}/Next\"");
+                    Line($"\"click\": \"/Canvas/Categories/{panel}/Next\"");
                 }
                 t += PerGun - 0.6;
             }
             // Back to the start, and the carousel back to the first gun for the next category.
             for (var i = 0; i < 11; i++)
             {
-                Line($"\"click\": \"/Canvas/{panel}/Previous\"");
+                Line($"\"click\": \"/Canvas/Categories/{panel}/Previous\"");
                 t += 0.02;
             }
-            Line($"\"click\": \"/Canvas/{panel}/Back\"");
+            Line($"\"click\": \"/Canvas/Categories/{panel}/Back\"");
             t += 0.2;
         }
         return lines.ToString();
@@ -56,7 +59,7 @@ public sealed class EveryGunRunTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_dir, "script.jsonl"), Script(out var fireTimes));
         var seconds = fireTimes[^1] + 1.5;
-        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(3), "--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(3), "--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--ads-profile", "no-fill",
             "--input", Path.Combine(_dir, "script.jsonl"), "--trace", Path.Combine(_dir, "trace.jsonl"),
             "--data-dir", Path.Combine(_dir, "data"), "--record-audio", Path.Combine(_dir, "burst.wav"));
         Assert.True(code == 0, output);
