@@ -29,6 +29,12 @@ public static class WindowedHost
         };
         using var window = GameWindow.Open(windowOptions);
         using var session = GameSession.Create(options, w => new RaylibInputSource(w));
+        var display = new WindowDisplay();
+        session.World.Services.Set<Engine.Rendering.IDisplay>(display);
+        if (session.Settings.GetInt("Fullscreen") == 1)
+        {
+            display.SetFullscreen(true);
+        }
         using var recorder = options.RecordAudioPath is { } wav ? new WavRecorder(wav) : null;
         using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder);
         using var textures = new ArtSpriteTextures(session.Content.Art, session.Log);

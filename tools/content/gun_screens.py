@@ -241,6 +241,7 @@ def panel_node(panel, category, title, manifest, other):
             ],
             "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label("< Back", 24, "#ffffff")]}],
         },
+        options_button("Options", "Options", CAT, [210, -68], [170, 56], None, "Start", anchor=(0, 1), pivot=(0, 1)),
         {
             "name": "Previous",
             "components": [
@@ -314,6 +315,64 @@ def menu_button(name, text, target, component, operation, pos, size, color, font
     }
 
 
+OPTIONS = "/Canvas/Options"
+
+
+def options_button(name, text, return_to, pos, size, shortcut, pad, anchor=(0.5, 0.5), pivot=(0.5, 0.5)):
+    fields = {"OnClick": [{"target": OPTIONS, "component": "OptionsPanel", "operation": "Open", "argument": {"object": return_to}}]}
+    if shortcut:
+        fields["ShortcutKey"] = shortcut
+    if pad:
+        fields["ShortcutGamepadButton"] = pad
+    return {
+        "name": name,
+        "components": [
+            rect(list(anchor), list(anchor), list(pivot), pos, size),
+            {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#3b4656"}},
+            {"type": "UiButton", "fields": fields},
+        ],
+        "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, 24, "#ffffff")]}],
+    }
+
+
+def options_panel():
+    rows = [
+        ("Volume", None, [("Down", "-", "VolumeDown", -250), ("Up", "+", "VolumeUp", 250)]),
+        ("Mute", "ToggleMute", []),
+        ("Flashing", "ToggleReduceFlashing", []),
+        ("Motion", "ToggleReduceMotion", []),
+        ("Fullscreen", "ToggleFullscreen", []),
+        ("Privacy", "PrivacyOptions", []),
+    ]
+    children = [
+        {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [720, 600]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
+        {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 250], [600, 60]), label("Options", 40, "#f2e6c9")]},
+    ]
+    fields = {}
+    y = 180
+    for name, op, extra in rows:
+        if op:
+            children.append(menu_button(name, "", OPTIONS, "OptionsPanel", op, [0, y], [440, 60], "#3b4656", 24))
+            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{OPTIONS}/{name}/Label"
+        else:
+            children.append({"name": name, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 60]), label("", 26, "#ffffff")]})
+            fields["VolumeLabel"] = f"{OPTIONS}/{name}"
+            for bname, text, bop, x in extra:
+                children.append(menu_button(f"Volume{bname}", text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 60], "#3b4656", 32))
+        y -= 70
+    children.append(menu_button("Close", "Close  (Esc)", OPTIONS, "OptionsPanel", "Close", [0, -255], [300, 64], "#d9482b", 26, "Escape", "B"))
+    return {
+        "name": "Options",
+        "active": False,
+        "components": [
+            rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+            {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}},
+            {"type": "OptionsPanel", "fields": fields},
+        ],
+        "children": children,
+    }
+
+
 def main_menu():
     return {
         "name": "MainMenu",
@@ -322,16 +381,17 @@ def main_menu():
             {"type": "Menu", "fields": {"CatPanel": CAT, "MenuPanel": MENU, "AdmobObject": "template:ads/ad_controller", **LINKS}},
         ],
         "children": [
-            {"name": "Badge", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -86], [170, 170]), {"type": "UiImage", "fields": {"Sprite": "art:showcase/badge", "PreserveAspect": True}}]},
-            {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -262], [900, 80]), label("BLOWBACK", 72, "#f2e6c9")]},
-            {"name": "Subtitle", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -338], [900, 34]), label("Twenty-four guns. Hold the trigger.", 24, "#9fb3c8")]},
-            menu_button("Play", "PLAY  (Enter)", MENU, "Menu", "OnPlay", [0, -40], [380, 96], "#d9482b", 34, "Enter", "A"),
-            menu_button("Rate", "Rate us", MENU, "Menu", "OnRateLink", [-140, -160], [250, 64], "#3b4656", 24),
-            menu_button("MoreGames", "More games", MENU, "Menu", "OnMoreGames", [140, -160], [250, 64], "#3b4656", 24),
+            {"name": "Badge", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -70], [150, 150]), {"type": "UiImage", "fields": {"Sprite": "art:showcase/badge", "PreserveAspect": True}}]},
+            {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -228], [900, 80]), label("BLOWBACK", 72, "#f2e6c9")]},
+            {"name": "Subtitle", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -306], [900, 34]), label("Twenty-four guns. Hold the trigger.", 24, "#9fb3c8")]},
+            menu_button("Play", "PLAY  (Enter)", MENU, "Menu", "OnPlay", [0, -60], [380, 96], "#d9482b", 34, "Enter", "A"),
+            menu_button("Rate", "Rate us", MENU, "Menu", "OnRateLink", [-280, -175], [250, 64], "#3b4656", 24),
+            menu_button("MoreGames", "More games", MENU, "Menu", "OnMoreGames", [0, -175], [250, 64], "#3b4656", 24),
+            options_button("Options", "Options  (Esc)", MENU, [280, -175], [250, 64], "Escape", "Start"),
             {"name": "SisterGames", "components": [rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 118], [900, 30]), label("Our other games", 20, "#6f8296")]},
             menu_button("Harrow", "Harrow", MENU, "Menu", "HarrowGameLink", [-140, 76], [250, 60], "#2b3a2f", 24, anchor=(0.5, 0)),
             menu_button("Quarry", "Quarry", MENU, "Menu", "QuarryGameLink", [140, 76], [250, 60], "#3c2f4a", 24, anchor=(0.5, 0)),
-            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   Tab moves between buttons", 17, "#6f8296")]},
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   Esc options   ·   Tab moves between buttons", 17, "#6f8296")]},
         ],
     }
 
@@ -402,7 +462,7 @@ def main():
         {"name": "FallbackAds", "components": [{"type": "Vela_AdsManager", "fields": {"_androidGameId": "5500001", "_iOSGameId": "5500002", "_testMode": True}}]},
         {"name": "Consent", "components": [{"type": "GDPRScript", "fields": {}}]},
         {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720}}],
-         "children": [main_menu(), categories]},
+         "children": [main_menu(), categories, options_panel()]},
     ]}
     write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)
     write_json(os.path.join(ROOT, "content/templates/ads/ad_controller.json"), ad_controller_template())

@@ -83,7 +83,8 @@ public sealed class DevicePresenter
         }
         var now = _world.Time.Time;
         var layout = DeviceLayout.For(width, height);
-        if (_world.Services.Get<TorchDevice>() is { } torch)
+        // The lamp belongs to the guns: it appears once the torch has been used in this run.
+        if (_world.Services.Get<TorchDevice>() is { History.Count: > 0 } torch)
         {
             Lamp.Update(torch.History, ReduceFlashing, now);
             DrawGlow(layout, Lamp.GlowLevel);

@@ -1,0 +1,155 @@
+using System.Globalization;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Rendering;
+using Blowback.Engine.Scene;
+using Blowback.Engine.UI;
+using Blowback.Platform.Consent;
+
+namespace Blowback.Game.App;
+
+/// <summary>
+/// The options: master volume, mute, reduce flashing, reduce motion, fullscreen and the privacy
+/// choice, all stored. It opens over the screen it was asked from and returns there.
+/// </summary>
+public sealed class OptionsPanel : Component
+{
+    /// <summary>Stored master volume, 0 to 100.</summary>
+    public const string VolumeKey = "MasterVolume";
+
+    /// <summary>Stored mute: 1 muted.</summary>
+    public const string MutedKey = "Muted";
+
+    /// <summary>Stored: 1 shows the torch as a steady indicator, never as a glow.</summary>
+    public const string ReduceFlashingKey = "ReduceFlashing";
+
+    /// <summary>Stored: 1 replaces the vibration shake by an icon.</summary>
+    public const string ReduceMotionKey = "ReduceMotion";
+
+    /// <summary>Stored: 1 fills the screen.</summary>
+    public const string FullscreenKey = "Fullscreen";
+
+    /// <summary>The step of the volume buttons, in percent.</summary>
+    public const int VolumeStep = 10;
+
+    public UiLabel? VolumeLabel;
+
+    public UiLabel? MuteLabel;
+
+    public UiLabel? FlashingLabel;
+
+    public UiLabel? MotionLabel;
+
+    public UiLabel? FullscreenLabel;
+
+    public UiLabel? PrivacyLabel;
+
+    private SceneObject? _returnTo;
+
+    /// <inheritdoc />
+    protected override void OnEnable() => Refresh();
+
+    /// <summary>Shows the options over <paramref name="from"/>, which is hidden until they close.</summary>
+    public void Open(SceneObject? from)
+    {
+        _returnTo = from;
+        from?.SetActive(false);
+        SceneObject.SetActive(true);
+    }
+
+    /// <summary>Closes the options and shows the screen they were opened from.</summary>
+    public void Close()
+    {
+        SceneObject.SetActive(false);
+        _returnTo?.SetActive(true);
+        _returnTo = null;
+    }
+
+    public void VolumeUp() => SetVolume(Volume() + VolumeStep);
+
+    public void VolumeDown() => SetVolume(Volume() - VolumeStep);
+
+    public void ToggleMute()
+    {
+        var mixer = AudioSystem.Of(World).Mixer;
+        mixer.Muted = !mixer.Muted;
+        World.Settings.SetInt(MutedKey, mixer.Muted ? 1 : 0);
+        Refresh();
+    }
+
+    public void ToggleReduceFlashing() => Flip(ReduceFlashingKey);
+
+    public void ToggleReduceMotion() => Flip(ReduceMotionKey);
+
+    public void ToggleFullscreen()
+    {
+        var display = World.Services.Get<IDisplay>();
+        var on = !(display?.IsFullscreen ?? World.Settings.GetInt(FullscreenKey) == 1);
+        display?.SetFullscreen(on);
+        World.Settings.SetInt(FullscreenKey, on ? 1 : 0);
+        Refresh();
+    }
+
+    /// <summary>Shows the consent form again so the player can change the answer.</summary>
+    public void PrivacyOptions()
+    {
+        var consent = World.Services.Get<ConsentService>();
+        if (consent is null)
+        {
+            World.Log.Error("The privacy options cannot be shown: there is no consent service.");
+            return;
+        }
+        consent.LoadForm((form, error) =>
+        {
+            if (error is not null || form is null)
+            {
+                World.Log.Error(error?.ToString() ?? "The consent form could not be loaded.");
+                return;
+            }
+            form.Show(dismissError =>
+            {
+                if (dismissError is not null)
+                {
+                    World.Log.Error(dismissError.ToString());
+                }
+                Refresh();
+            });
+        });
+    }
+
+    private int Volume() => World.Settings.HasKey(VolumeKey) ? Math.Clamp(World.Settings.GetInt(VolumeKey), 0, 100) : 100;
+
+    private void SetVolume(int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        World.Settings.SetInt(VolumeKey, percent);
+        AudioSystem.Of(World).Mixer.MasterVolume = percent / 100f;
+        Refresh();
+    }
+
+    private void Flip(string key)
+    {
+        World.Settings.SetInt(key, World.Settings.GetInt(key) == 1 ? 0 : 1);
+        Refresh();
+    }
+
+    private void Refresh()
+    {
+        var settings = World.Settings;
+        SetText(VolumeLabel, $"Volume: {Volume().ToString(CultureInfo.InvariantCulture)} %");
+        SetText(MuteLabel, AudioSystem.Of(World).Mixer.Muted ? "Sound: OFF" : "Sound: ON");
+        SetText(FlashingLabel, settings.GetInt(ReduceFlashingKey) == 1 ? "Reduce flashing: ON" : "Reduce flashing: OFF");
+        SetText(MotionLabel, settings.GetInt(ReduceMotionKey) == 1 ? "Reduce motion: ON" : "Reduce motion: OFF");
+        var full = World.Services.Get<IDisplay>()?.IsFullscreen ?? settings.GetInt(FullscreenKey) == 1;
+        SetText(FullscreenLabel, full ? "Fullscreen: ON" : "Fullscreen: OFF");
+        var status = World.Services.Get<ConsentService>()?.ConsentStatus.ToString() ?? "unknown";
+        SetText(PrivacyLabel, $"Privacy options (consent: {status})");
+    }
+
+    private static void SetText(UiLabel? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+}
