@@ -1,0 +1,282 @@
+using System.Numerics;
+using Blowback.Desktop.UI;
+using Blowback.Engine.Links;
+using Blowback.Engine.Runtime;
+using Blowback.Platform.Ads;
+using Blowback.Platform.Ads.Primary;
+using Blowback.Platform.Consent;
+using Raylib_cs;
+
+namespace Blowback.Desktop.Ads;
+
+/// <summary>
+/// Draws what the world's <see cref="AdsStage"/> shows over everything else in the window (the
+/// banners, the full-screen ad, the consent dialog) and acts for the user on it. Each frame, after
+/// the world's frame: <see cref="HandleInput(World)"/>, then, after the world and the UI are
+/// drawn, <see cref="Draw"/>. A button acts when the pointer is pressed and released on it.
+/// </summary>
+public sealed partial class AdsOverlay : IDisposable
+{
+    private readonly UiFonts _fonts;
+    private readonly ConsentDialogState _dialog = new();
+    private AdsLayout _layout = new(0, 0);
+    private UiFonts? _bold;
+    private UiFonts? _ownedBold;
+    private Vector2 _pointer = new(float.NaN, float.NaN);
+    private Target _pressed;
+    private BannerView? _pressedBanner;
+    private ConsentDialogItem? _pressedItem;
+    private ConsentForm? _form;
+    private FullScreenAd? _ad;
+
+    /// <summary>
+    /// Makes the overlay drawing its text with <paramref name="fonts"/>; the display type (titles,
+    /// buttons) comes from <paramref name="boldFonts"/>, or, without them, from the system's bold
+    /// DejaVu Sans, which the overlay then owns.
+    /// </summary>
+    public AdsOverlay(UiFonts fonts, UiFonts? boldFonts = null)
+    {
+        _fonts = fonts ?? throw new ArgumentNullException(nameof(fonts));
+        _bold = boldFonts;
+    }
+
+    private enum Target
+    {
+        None,
+        Banner,
+        Close,
+        CallToAction,
+        Dialog,
+    }
+
+    /// <summary>The consent dialog's page, focus and toggles while a form shows (the toggles of the last form after it).</summary>
+    public ConsentDialogState Dialog => _dialog;
+
+    /// <summary>True while a full-screen ad or the consent form covers the game, so the game must not take the devices.</summary>
+    public static bool CoversGame(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return world.Services.Get<AdsStage>() is { } stage && (stage.ShowingInterstitial is not null || stage.ShowingConsentForm is not null);
+    }
+
+    /// <summary>
+    /// Reads the window's devices and acts on what shows; once per frame, after the world's frame
+    /// and before drawing. True when the overlay took the pointer or the keys this frame (always
+    /// while something full-screen shows), so nothing else may react to them.
+    /// </summary>
+    public bool HandleInput(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return HandleInput(world, AdsInput.FromWindow(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+    }
+
+    /// <summary>Acts on one frame of input for a window of that size; the window-free core of <see cref="HandleInput(World)"/>.</summary>
+    internal bool HandleInput(World world, in AdsInput input, int screenWidth, int screenHeight)
+    {
+        var stage = world.Services.Get<AdsStage>();
+        _pointer = input.Pointer;
+        if (stage is null)
+        {
+            ClearPress();
+            return false;
+        }
+        var layout = LayoutFor(screenWidth, screenHeight);
+        if (stage.ShowingConsentForm is { } form)
+        {
+            HandleDialog(stage, form, layout, input);
+            return true;
+        }
+        _form = null;
+        if (stage.ShowingInterstitial is { } ad)
+        {
+            HandleInterstitial(world, stage, ad, layout, input);
+            return true;
+        }
+        _ad = null;
+        return HandleBanners(world, stage, layout, input);
+    }
+
+    /// <inheritdoc />
+    public void Dispose()
+    {
+        _ownedBold?.Dispose();
+        _ownedBold = null;
+        _bold = null;
+    }
+
+    private void HandleDialog(AdsStage stage, ConsentForm form, AdsLayout layout, in AdsInput input)
+    {
+        SyncForm(form);
+        var action = ConsentDialogAction.None;
+        if (input.Back)
+        {
+            action = _dialog.Back();
+        }
+        else if (input.Activate)
+        {
+            action = _dialog.ActivateFocused();
+        }
+        else if (input.Next != input.Previous)
+        {
+            _dialog.MoveFocus(input.Next ? 1 : -1);
+        }
+        if (action == ConsentDialogAction.None && (input.PointerPressed || input.PointerReleased))
+        {
+            var under = layout.ConsentItemAt(_dialog.Screen, input.Pointer);
+            if (input.PointerPressed)
+            {
+                _pressed = under is null ? Target.None : Target.Dialog;
+                _pressedItem = under;
+            }
+            else
+            {
+                if (_pressed == Target.Dialog && under is { } item && item == _pressedItem)
+                {
+                    action = _dialog.Press(item);
+                }
+                ClearPress();
+            }
+        }
+        switch (action)
+        {
+            case ConsentDialogAction.Consent:
+                stage.ChooseConsent(ConsentChoice.Consent);
+                break;
+            case ConsentDialogAction.DoNotConsent:
+                stage.ChooseConsent(ConsentChoice.DoNotConsent);
+                break;
+            case ConsentDialogAction.SaveChoices:
+                // The consent service takes the managed-options answer as a whole; the toggles stay readable on Dialog.
+                stage.ChooseConsent(ConsentChoice.ManageOptions);
+                break;
+            case ConsentDialogAction.Dismiss:
+                stage.DismissConsentForm();
+                break;
+            default:
+                return;
+        }
+        ClearPress();
+    }
+
+    private void HandleInterstitial(World world, AdsStage stage, FullScreenAd ad, AdsLayout layout, in AdsInput input)
+    {
+        if (!ReferenceEquals(ad, _ad))
+        {
+            // A press that began before the ad came up belongs to the game, not to the ad.
+            _ad = ad;
+            ClearPress();
+        }
+        if (input.Back)
+        {
+            ClearPress();
+            stage.CloseInterstitial();
+            return;
+        }
+        var under = layout.InterstitialClose.Contains(input.Pointer) ? Target.Close
+            : layout.InterstitialCallToAction.Contains(input.Pointer) ? Target.CallToAction
+            : Target.None;
+        if (input.PointerPressed)
+        {
+            _pressed = under;
+            return;
+        }
+        if (!input.PointerReleased)
+        {
+            return;
+        }
+        var pressed = _pressed;
+        ClearPress();
+        if (pressed != under)
+        {
+            return;
+        }
+        if (under == Target.Close)
+        {
+            stage.CloseInterstitial();
+        }
+        else if (under == Target.CallToAction && stage.ClickInterstitial())
+        {
+            OutboundLinks.Of(world).Open(ad.Ad.Link);
+        }
+    }
+
+    private bool HandleBanners(World world, AdsStage stage, AdsLayout layout, in AdsInput input)
+    {
+        if (_pressed is not (Target.None or Target.Banner))
+        {
+            // The full-screen ad or the dialog went away under a held press.
+            ClearPress();
+        }
+        var under = BannerAt(stage, layout, input.Pointer);
+        if (input.PointerPressed)
+        {
+            _pressed = under is null ? Target.None : Target.Banner;
+            _pressedBanner = under;
+            return under is not null;
+        }
+        if (_pressed != Target.Banner)
+        {
+            return false;
+        }
+        if (input.PointerReleased)
+        {
+            var pressed = _pressedBanner;
+            ClearPress();
+            if (pressed is not null && ReferenceEquals(pressed, under) && pressed.Ad is { } ad)
+            {
+                OutboundLinks.Of(world).Open(ad.Link);
+            }
+            return true;
+        }
+        if (!input.PointerDown)
+        {
+            ClearPress();
+            return false;
+        }
+        return true;
+    }
+
+    private static BannerView? BannerAt(AdsStage stage, AdsLayout layout, Vector2 point)
+    {
+        var banners = stage.VisibleBanners;
+        int top = 0, bottom = 0;
+        BannerView? hit = null;
+        for (var i = 0; i < banners.Count; i++)
+        {
+            var banner = banners[i];
+            var slot = banner.Position == AdPosition.Bottom ? bottom++ : top++;
+            // Later banners draw over earlier ones, so the last one under the point wins.
+            if (layout.Banner(banner.Size, banner.Position, slot).Contains(point))
+            {
+                hit = banner;
+            }
+        }
+        return hit;
+    }
+
+    private void SyncForm(ConsentForm form)
+    {
+        if (!ReferenceEquals(form, _form))
+        {
+            _form = form;
+            _dialog.Reset();
+            ClearPress();
+        }
+    }
+
+    private AdsLayout LayoutFor(int screenWidth, int screenHeight)
+    {
+        if (_layout.ScreenWidth != Math.Max(0, screenWidth) || _layout.ScreenHeight != Math.Max(0, screenHeight))
+        {
+            _layout = new AdsLayout(screenWidth, screenHeight);
+        }
+        return _layout;
+    }
+
+    private void ClearPress()
+    {
+        _pressed = Target.None;
+        _pressedBanner = null;
+        _pressedItem = null;
+    }
+}
