@@ -1,3 +1,4 @@
+using Blowback.Desktop.Ads;
 using Blowback.Desktop.Audio;
 using Blowback.Desktop.Boot;
 using Blowback.Desktop.Cli;
@@ -28,7 +29,7 @@ public static class WindowedHost
             ScreenshotPath = options.ScreenshotPath,
         };
         using var window = GameWindow.Open(windowOptions);
-        using var session = GameSession.Create(options, w => new RaylibInputSource(w));
+        using var session = GameSession.Create(options, w => new GatedInputSource(new RaylibInputSource(w), () => AdsOverlay.CoversGame(w)));
         var display = new WindowDisplay();
         session.World.Services.Set<Engine.Rendering.IDisplay>(display);
         if (session.Settings.GetInt("Fullscreen") == 1)
@@ -40,13 +41,17 @@ public static class WindowedHost
         using var textures = new ArtSpriteTextures(session.Content.Art, session.Log);
         using var fonts = new UiFonts(UiFonts.FindSystemFont());
         using var ui = new UiRenderer(textures, fonts);
+        using var ads = new AdsOverlay(fonts);
         var renderer = new WorldRenderer(textures);
         var devices = new DevicePresenter(session.World);
         var host = new WindowHost(window, windowOptions, renderer)
         {
             AfterFrame = w =>
             {
-                ProgramKeys(w, session);
+                if (!ads.HandleInput(w))
+                {
+                    ProgramKeys(w, session);
+                }
                 // The shake moves the world only; the UI and the lamp stay put.
                 renderer.ScreenOffset = devices.ShakeOffset(w.Time.Time);
             },
@@ -54,6 +59,7 @@ public static class WindowedHost
             {
                 ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 devices.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             },
         };
         if (options.InputScript is { } scriptPath)

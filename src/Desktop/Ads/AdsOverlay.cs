@@ -194,9 +194,10 @@ public sealed partial class AdsOverlay : IDisposable
         {
             stage.CloseInterstitial();
         }
-        else if (under == Target.CallToAction && stage.ClickInterstitial())
+        else if (under == Target.CallToAction)
         {
-            OutboundLinks.Of(world).Open(ad.Ad.Link);
+            // The network reports the click and hands its link to the world's outbound links.
+            stage.ClickInterstitial();
         }
     }
 

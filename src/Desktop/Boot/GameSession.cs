@@ -152,8 +152,6 @@ public sealed class GameSession : IDisposable
             throw new UsageException(ex.Message);
         }
         Ads = AdsPlatform.Install(World, profile);
-        // A click on a house ad goes out through the same checked door as every other link.
-        Ads.Stage.LinkRequested += url => OutboundLinks.Of(World).Open(url);
 
         InputMap map;
         try

@@ -32,6 +32,8 @@ public static class AdsPlatform
         var timeline = new AdsTimeline(Clock, world.Log);
         var events = new AdsEvents(Clock);
         var stage = new AdsStage(timeline);
+        // A click on a house ad leaves through the same checked door as every other link.
+        stage.LinkRequested += url => Blowback.Engine.Links.OutboundLinks.Of(world).Open(url);
         var houseAds = new HouseAdRotation(profile.HouseAds);
         var primary = new PrimaryAdsSdk(timeline, profile.Primary, houseAds, stage, events);
         var fallback = new FallbackAdsSdk(timeline, profile.Fallback, houseAds, stage, events);
