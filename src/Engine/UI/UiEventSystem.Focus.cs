@@ -109,6 +109,20 @@ public sealed partial class UiEventSystem
         {
             FocusPrevious();
         }
+        // A gamepad has no Tab: its d-pad shows the ring on the first usable button.
+        if (!FocusRing && (input.GetGamepadButtonDown(GamepadButton.DpadLeft) || input.GetGamepadButtonDown(GamepadButton.DpadRight)
+            || input.GetGamepadButtonDown(GamepadButton.DpadUp) || input.GetGamepadButtonDown(GamepadButton.DpadDown)))
+        {
+            if (_focused is not null && _focused.IsUsable)
+            {
+                FocusRing = true;
+            }
+            else
+            {
+                FocusNext();
+            }
+            return;
+        }
         if (!FocusRing || _focused is null)
         {
             return;

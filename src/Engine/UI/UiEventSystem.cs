@@ -292,12 +292,19 @@ public sealed partial class UiEventSystem
                     button.EndHold(UiHold.Shortcut, click: input.HasFocus);
                 }
             }
-            else if (button.IsUsable && ((key != Key.None && input.GetKeyDown(key)) || (pad != GamepadButton.None && input.GetGamepadButtonDown(pad))))
+            else if (button.IsUsable && ((key != Key.None && input.GetKeyDown(key) && !(FocusRing && NavigatesFocus(key)))
+                || (pad != GamepadButton.None && input.GetGamepadButtonDown(pad) && !(FocusRing && NavigatesFocus(pad)))))
             {
+                // While the focus ring shows, the arrows, Enter and the d-pad belong to the focus.
                 button.BeginHold(UiHold.Shortcut);
             }
         }
     }
+
+    private static bool NavigatesFocus(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Enter or Key.KeypadEnter or Key.Tab;
+
+    private static bool NavigatesFocus(GamepadButton pad) =>
+        pad is GamepadButton.DpadLeft or GamepadButton.DpadRight or GamepadButton.DpadUp or GamepadButton.DpadDown or GamepadButton.A;
 
     private int HitIndex(Vector2 screenPoint)
     {

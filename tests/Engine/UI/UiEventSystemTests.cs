@@ -97,6 +97,44 @@ public class UiEventSystemTests
     }
 
     [Fact]
+    public void WhileTheRingShowsArrowAndEnterShortcutsGiveWayToTheFocus()
+    {
+        var next = _ui.AddButton("Next", new Vector2(1100f, 360f));
+        next.ShortcutKey = "Right";
+        var play = _ui.AddButton("Play", new Vector2(200f, 360f));
+        play.ShortcutKey = "Enter";
+        _ui.Frame();
+
+        // Without the ring the shortcuts work as usual.
+        _ui.Tap("Right");
+        Assert.Equal(["down:Next", "up:Next", "click:Next"], _ui.Recorder.Calls);
+        _ui.Recorder.Calls.Clear();
+
+        _ui.Tap("Tab");
+        _ui.Tap("Tab");
+        Assert.Same(play, _ui.Ui.Focused);
+        _ui.Tap("Right");
+        Assert.Same(next, _ui.Ui.Focused);
+        _ui.Tap("Enter");
+        Assert.Equal(["down:Next", "up:Next", "click:Next"], _ui.Recorder.Calls);
+    }
+
+    [Fact]
+    public void TheDpadShowsTheRingOnTheFirstButtonForAGamepadAlone()
+    {
+        var first = _ui.AddButton("First", new Vector2(200f, 360f));
+        _ui.AddButton("Second", new Vector2(800f, 360f));
+        _ui.Frame();
+        Assert.False(_ui.Ui.FocusRing);
+        _ui.Input.GamepadButtonDown("DpadDown");
+        _ui.Frame();
+        _ui.Input.GamepadButtonUp("DpadDown");
+        _ui.Frame();
+        Assert.True(_ui.Ui.FocusRing);
+        Assert.Same(first, _ui.Ui.Focused);
+    }
+
+    [Fact]
     public void UsingThePointerHidesTheFocusRingAndThenArrowsAndSubmitLeaveTheUiAlone()
     {
         var a = _ui.AddButton("A", new Vector2(200f, 360f));
