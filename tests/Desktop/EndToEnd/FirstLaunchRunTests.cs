@@ -50,6 +50,26 @@ public sealed class FirstLaunchRunTests : IDisposable
     }
 
     [Fact]
+    public void LinksAreTracedAndHomeFromACategoryAlwaysAsksTheFallbackNetwork()
+    {
+        var trace = Run("""
+            {"t": 1.0, "consent": "do-not-consent"}
+            {"t": 2.5, "click": "/Canvas/MainMenu/Rate"}
+            {"t": 2.6, "click": "/Canvas/MainMenu/Harrow"}
+            {"t": 2.7, "click": "/Canvas/MainMenu/Play"}
+            {"t": 2.8, "click": "/Canvas/Categories/CatMenu/Home"}
+            {"t": 4.5, "ad": "click"}
+            """, 5);
+        var links = trace.Where(e => S(e, "event") == "link").Select(e => S(e, "url")).ToList();
+        Assert.Equal("https://example.com/blowback/rate", links[0]);
+        Assert.Equal("https://example.com/blowback/harrow", links[1]);
+        Assert.Equal(3, links.Count); // the third is the house ad the fallback interstitial advertised
+        var shown = trace.Single(e => S(e, "event") == "ad" && S(e, "format") == "interstitial" && S(e, "action") == "show");
+        Assert.Equal("fallback", S(shown, "network"));
+        Assert.Equal(3.8, T(shown), 2);
+    }
+
+    [Fact]
     public void ASecondLaunchRemembersTheConsentAndTheShotSettings()
     {
         Run("""
@@ -57,11 +77,12 @@ public sealed class FirstLaunchRunTests : IDisposable
             {"t": 1.5, "click": "/Canvas/MainMenu/Play"}
             {"t": 1.7, "click": "/Canvas/Categories/CatMenu/Classic"}
             {"t": 3.5, "click": "/Canvas/Categories/Alpha/FlashOn"}
+            {"t": 3.6, "click": "/Canvas/Categories/Alpha/VibOn"}
             """, 4, "no-fill");
         var again = Run("", 2, "no-fill");
         var stored = JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "data", "settings.json"))).RootElement;
         Assert.Equal(0, stored.GetProperty("ints").GetProperty("Flash").GetInt32());
-        Assert.Equal(1, stored.GetProperty("ints").GetProperty("Vib").GetInt32());
+        Assert.Equal(0, stored.GetProperty("ints").GetProperty("Vib").GetInt32());
         Assert.DoesNotContain(again, e => S(e, "event") == "consent" && S(e, "action") == "show");
         Assert.DoesNotContain(again, e => S(e, "event") == "setting" && (S(e, "key") == "Flash" || S(e, "key") == "Vib"));
     }

@@ -1,0 +1,77 @@
+using Blowback.Desktop.Tests.Support;
+using SkiaSharp;
+
+namespace Blowback.Desktop.Tests.EndToEnd;
+
+/// <summary>Journeys of the real program in a window under Xvfb, checked on screenshots.</summary>
+public sealed class WindowJourneyTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private readonly string _dir = Directory.CreateTempSubdirectory("blowback-window-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private SKBitmap Shot(string name, double seconds, string? script = null, string profile = "default")
+    {
+        var args = new List<string> { "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", Path.Combine(_dir, name), "--data-dir", Path.Combine(_dir, "data"), "--ads-profile", profile };
+        if (script is not null)
+        {
+            File.WriteAllText(Path.Combine(_dir, name + ".jsonl"), script);
+            args.AddRange(["--input", Path.Combine(_dir, name + ".jsonl")]);
+        }
+        var (code, output) = ChildProgram.InWindow(Patience, [.. args]);
+        Assert.True(code == 0, output);
+        return SKBitmap.Decode(Path.Combine(_dir, name));
+    }
+
+    private static int Count(SKBitmap b, SKRectI area, Func<SKColor, bool> test)
+    {
+        var n = 0;
+        for (var y = area.Top; y < area.Bottom; y++)
+        {
+            for (var x = area.Left; x < area.Right; x++)
+            {
+                if (test(b.GetPixel(x, y)))
+                {
+                    n++;
+                }
+            }
+        }
+        return n;
+    }
+
+    [XvfbFact]
+    public void FirstLaunchShowsTheConsentDialogOverTheMenuWithTheBannerAtTheTop()
+    {
+        using var shot = Shot("first.png", 2.5);
+        // "Consent" and "Do not consent": two blue buttons of the same size, side by side.
+        var left = Count(shot, new SKRectI(330, 430, 620, 475), c => c.Blue > 180 && c.Red < 110);
+        var right = Count(shot, new SKRectI(660, 430, 950, 475), c => c.Blue > 180 && c.Red < 110);
+        Assert.True(left > 5000 && right > 5000, $"consent buttons {left} / {right}");
+        Assert.InRange(left / (double)right, 0.9, 1.1);
+        // The banner: the house ad's own colours in the top 50 px, not the game's background.
+        Assert.True(Count(shot, new SKRectI(490, 5, 790, 45), c => Math.Abs(c.Red - 0x1b) > 8 || Math.Abs(c.Blue - 0x30) > 8) > 2000, "the banner is drawn");
+    }
+
+    [XvfbFact]
+    public void AGunScreenMidFireShowsTheGunTheFlashAndTheLampButNoFullWindowFlash()
+    {
+        using var shot = Shot("fire.png", 4.5, """
+            {"t": 1.2, "consent": "consent"}
+            {"t": 1.4, "click": "/Canvas/MainMenu/Play"}
+            {"t": 1.5, "click": "/Canvas/Categories/CatMenu/Classic"}
+            {"t": 2.6, "click": "/Canvas/Categories/Alpha/Next"}
+            {"t": 2.7, "click": "/Canvas/Categories/Alpha/Next"}
+            {"t": 2.8, "click": "/Canvas/Categories/Alpha/Next"}
+            {"t": 2.9, "click": "/Canvas/Categories/Alpha/Next"}
+            {"t": 3.0, "click": "/Canvas/Categories/Alpha/Next"}
+            {"t": 3.1, "press": "/Canvas/Categories/Alpha/Guns/rattler_smg/Fire"}
+            """, "no-fill");
+        // The gun is drawn large in the middle, the lamp glows in a small top-right box, and the
+        // rest of the window keeps its dark background: no full-window flash.
+        Assert.True(Count(shot, new SKRectI(320, 250, 900, 480), c => c.Red is > 40 and < 140 && Math.Abs(c.Red - c.Blue) < 30) > 20000, "the gun is drawn");
+        Assert.True(Count(shot, new SKRectI(1150, 64, 1280, 180), c => c.Red > 120 && c.Green > 100) > 300, "the lamp is lit");
+        var bright = Count(shot, new SKRectI(0, 0, 1280, 720), c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+        Assert.True(bright < 1280 * 720 / 20, $"{bright} near-white pixels");
+    }
+}
