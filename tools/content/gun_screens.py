@@ -263,7 +263,7 @@ def panel_node(panel, category, title, manifest, other):
         *switch(panel, "Flash", "Torch", "FlashONOFF", 24),
         *switch(panel, "Vib", "Vibration", "VibONOFF", 1066),
         {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
-            label("Space / RT fire   ·   Left / Right or LB / RB change gun   ·   Esc / B back", 17, "#6f8296")]},
+            label("Space / RT fire   ·   Left / Right or LB / RB change gun   ·   Esc / B back   ·   Tab / d-pad focus", 17, "#6f8296")]},
     ]
     return {
         "name": panel,
@@ -360,6 +360,8 @@ def options_panel():
             for bname, text, bop, x in extra:
                 children.append(menu_button(f"Volume{bname}", text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 60], "#3b4656", 32))
         y -= 70
+    children.append({"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
+        label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, "#6f8296")]})
     children.append(menu_button("Close", "Close  (Esc)", OPTIONS, "OptionsPanel", "Close", [0, -255], [300, 64], "#d9482b", 26, "Escape", "B"))
     return {
         "name": "Options",
@@ -405,7 +407,7 @@ def category_menu():
             menu_button("Classic", "Classic  (1)", CAT, "CatManager", "OpenAlpha", [0, 40], [460, 100], "#b8452c", 32, "Alpha1"),
             menu_button("Heavy", "Heavy & Fantastic  (2)", CAT, "CatManager", "OpenBravo", [0, -90], [460, 100], "#7a3fa0", 32, "Alpha2"),
             menu_button("Home", "< Home", MENU, "Menu", "OnOnHome", [110, -96], [170, 56], "#3b4656", 24, "Escape", "B", anchor=(0, 1)),
-            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("1 / 2 choose   ·   Esc / B home", 17, "#6f8296")]},
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("1 / 2 choose   ·   Esc / B home   ·   Tab / d-pad focus, Enter / A press", 17, "#6f8296")]},
         ],
     }
 
