@@ -81,11 +81,17 @@ public static class WindowedHost
         return code;
     }
 
-    // Keys that belong to the program rather than to a screen: M mutes the sound.
+    // Keys that belong to the program rather than to a screen: M (or the gamepad's Back) mutes
+    // the sound, and a fullscreen switch by F11 or Alt+Enter is remembered like the option.
     private static void ProgramKeys(World world, GameSession session)
     {
+        var full = GameWindow.IsBorderlessFullscreen ? 1 : 0;
+        if (world.Settings.GetInt("Fullscreen") != full)
+        {
+            world.Settings.SetInt("Fullscreen", full);
+        }
         var input = world.Services.Get<InputState>();
-        if (input is not null && input.GetKeyDown(Key.M))
+        if (input is not null && input.Map.HasButton("Mute") && input.GetButtonDown("Mute"))
         {
             var mixer = session.Content.Mixer;
             mixer.Muted = !mixer.Muted;
