@@ -34,38 +34,7 @@ internal static class RecordMembers
         {
             return null;
         }
-        var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
-        {
-            chain.Insert(0, t);
-        }
-        var list = new List<ConfigurationMember>();
-        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.DeclaredOnly;
-        foreach (var t in chain)
-        {
-            var members = new List<MemberInfo>();
-            members.AddRange(t.GetFields(Flags));
-            members.AddRange(t.GetProperties(Flags));
-            members.Sort(static (a, b) => a.MetadataToken.CompareTo(b.MetadataToken));
-            foreach (var m in members)
-            {
-                if (m.IsDefined(typeof(RuntimeOnlyAttribute), inherit: true))
-                {
-                    continue;
-                }
-                switch (m)
-                {
-                    case FieldInfo f when !f.IsInitOnly && !f.IsLiteral:
-                        list.Add(new ConfigurationMember(f, f.FieldType));
-                        break;
-                    case PropertyInfo p when p.CanRead && p.CanWrite && p.GetIndexParameters().Length == 0
-                        && p.GetMethod!.IsPublic && p.SetMethod!.IsPublic:
-                        list.Add(new ConfigurationMember(p, p.PropertyType));
-                        break;
-                }
-            }
-        }
-        return list;
+        return ConfigurationMembers.PublicMembers(type, static _ => false);
     }
 
     private static bool IsRecordType(Type type)

@@ -29,10 +29,17 @@ public static class ConfigurationMembers
         return null;
     }
 
-    private static List<ConfigurationMember> Build(Type type)
+    private static List<ConfigurationMember> Build(Type type) => PublicMembers(type, static t => t == typeof(Component));
+
+    /// <summary>
+    /// The public instance fields and public read-write properties of a type and its bases below
+    /// <paramref name="isRoot"/> (object and ValueType always stop the walk), bases first, each in
+    /// declaration order, minus those marked <see cref="RuntimeOnlyAttribute"/>.
+    /// </summary>
+    internal static List<ConfigurationMember> PublicMembers(Type type, Func<Type, bool> isRoot)
     {
         var chain = new List<Type>();
-        for (var t = type; t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+        for (var t = type; t is not null && !isRoot(t) && t != typeof(object) && t != typeof(ValueType); t = t.BaseType)
         {
             chain.Insert(0, t);
         }
