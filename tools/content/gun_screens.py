@@ -161,7 +161,7 @@ def gun_node(panel, index, gun, manifest_entry):
     return {
         "name": gid,
         "active": False,
-        "transform": {"position": [0, -0.15], "scale": [scale, scale]},
+        "transform": {"position": [0, -0.4], "scale": [scale, scale]},
         "components": [
             {"type": "AudioSource", "fields": {"Clip": f"sound:shot_{gid}", "Volume": 0.9, "Group": "mixer:SFX"}},
             {"type": "CanAuto", "fields": {"_ISAUTO": auto}},
