@@ -18,7 +18,7 @@ ROSTER = {
     "pocket_380": ("Pocket .380", "A steel pocket pistol: small enough to vanish, loud enough to notice.", False, "pistol", 2.3),
     "thunder_six": ("Thunder Six", "Large-frame .44 revolver with a long barrel and a wooden grip.", False, "revolver", 2.2),
     "snub_38": ("Snub .38", "A two-inch revolver: short sight radius, sharp crack.", False, "revolver", 2.3),
-    "hornet_mp": ("Hornet MP", "Machine pistol with an extended magazine. Hold fire to empty it.", True, "auto", 2.1),
+    "hornet_mp": ("Hornet MP", "Machine pistol with an extended magazine. Hold fire to empty it.", True, "auto", 1.9),
     "rattler_smg": ("Rattler SMG", "Compact submachine gun with a vertical grip and a stock.", True, "auto", 2.0),
     "breacher_12": ("Breacher 12", "Pump-action twelve gauge. Rack, fire, repeat.", False, "shotgun", 1.85),
     "coach_gun": ("Coach Gun", "Side-by-side double barrel with exposed hammers and walnut.", False, "shotgun", 1.85),
