@@ -1,7 +1,7 @@
 using System.Numerics;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
-using Blowback.Desktop.Diagnostics;
 using Raylib_cs;
 using Color = Blowback.Engine.Rendering.Color;
 
