@@ -27,6 +27,8 @@ public static class WindowedHost
             Height = options.Height,
             ExitAfterSeconds = options.ExitAfter > 0 ? options.ExitAfter : null,
             ScreenshotPath = options.ScreenshotPath,
+            PaceFrames = !options.NoVSync,
+            FrameTimesPath = options.FrameTimesPath,
         };
         using var window = GameWindow.Open(windowOptions);
         using var session = GameSession.Create(options, w => new GatedInputSource(new RaylibInputSource(w), () => AdsOverlay.CoversGame(w)));
@@ -37,7 +39,8 @@ public static class WindowedHost
             display.SetFullscreen(true);
         }
         using var recorder = options.RecordAudioPath is { } wav ? new WavRecorder(wav) : null;
-        using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder);
+        using var latency = options.AudioTimesPath is { } times ? new Diagnostics.AudioLatencyLog(times, session.Content.Mixer) : null;
+        using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder, latency);
         using var textures = new ArtSpriteTextures(session.Content.Art, session.Log);
         using var fonts = new UiFonts(UiFonts.FindSystemFont());
         using var ui = new UiRenderer(textures, fonts);
@@ -48,6 +51,7 @@ public static class WindowedHost
         {
             AfterFrame = w =>
             {
+                latency?.AfterFrame();
                 if (!ads.HandleInput(w))
                 {
                     ProgramKeys(w, session);

@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Logging;
 using Raylib_cs;
@@ -19,6 +20,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     private static readonly Lock Gate = new();
     private static Mixer? _mixer;
     private static WavRecorder? _recorder;
+    private static AudioLatencyLog? _latency;
     private AudioStream _stream;
     private bool _open;
 
@@ -27,7 +29,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     }
 
     /// <summary>Opens the device and starts feeding it; null (after one log line) when there is no device.</summary>
-    public static RaylibAudioOutput? TryOpen(Mixer mixer, Log log, WavRecorder? recorder)
+    public static RaylibAudioOutput? TryOpen(Mixer mixer, Log log, WavRecorder? recorder, AudioLatencyLog? latency = null)
     {
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
@@ -39,6 +41,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         {
             _mixer = mixer;
             _recorder = recorder;
+            _latency = latency;
         }
         var output = new RaylibAudioOutput();
         Raylib.SetAudioStreamBufferSizeDefault(BufferFrames);
@@ -62,6 +65,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         {
             _mixer = null;
             _recorder = null;
+            _latency = null;
         }
         Raylib.UnloadAudioStream(_stream);
         Raylib.CloseAudioDevice();
@@ -80,6 +84,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                     span.Clear();
                     return;
                 }
+                _latency?.BeforePull((int)frames);
                 _mixer.Render(span);
                 _recorder?.Write(span);
             }

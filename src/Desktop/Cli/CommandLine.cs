@@ -16,6 +16,9 @@ public static class CommandLine
           --height N              window height in pixels (default 720)
           --exit-after S          close the window after S seconds
           --screenshot FILE.png   save the last frame before closing (with --exit-after)
+          --no-vsync              draw frames as fast as they come: no vsync, no frame cap
+          --frame-times FILE.csv  write each frame's timings (see docs/performance.md)
+          --audio-times FILE.csv  write when sounds started and when the device pulled them
 
         Headless runs (no window):
           --headless              step the engine at a fixed delta without a window
@@ -26,6 +29,7 @@ public static class CommandLine
           --trace OUT.jsonl       write every outward effect, one JSON object per line
           --dump-scene OUT.json   after the run, write the object tree with every component
           --record-audio OUT.wav  write what the mixer produced (windowed runs too)
+          --stats FILE.csv        write memory and GC figures at the start, each minute, the end
 
         Both:
           --seed N                seed of the random generator (default 1)
@@ -71,6 +75,10 @@ public static class CommandLine
                 "--height" => o with { Height = (int)Number(arg, Value(), 240, 16384, integer: true) },
                 "--exit-after" => o with { ExitAfter = Number(arg, Value(), 0, 24 * 3600) },
                 "--screenshot" => o with { ScreenshotPath = Value() },
+                "--no-vsync" => o with { NoVSync = true },
+                "--frame-times" => o with { FrameTimesPath = Value() },
+                "--audio-times" => o with { AudioTimesPath = Value() },
+                "--stats" => o with { StatsPath = Value() },
                 _ => throw new UsageException($"Unknown option {arg}; try --help."),
             };
         }

@@ -41,4 +41,16 @@ public sealed record LaunchOptions
 
     /// <summary>A PNG file the windowed run saves of its last frame before closing.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>Draw frames unpaced: no vertical sync and no frame cap.</summary>
+    public bool NoVSync { get; init; }
+
+    /// <summary>A CSV file for per-frame timings of a windowed run.</summary>
+    public string? FrameTimesPath { get; init; }
+
+    /// <summary>A CSV file for sound start and device pull times of a windowed run.</summary>
+    public string? AudioTimesPath { get; init; }
+
+    /// <summary>A CSV file for memory and GC figures of a headless run.</summary>
+    public string? StatsPath { get; init; }
 }

@@ -1,5 +1,6 @@
 using Blowback.Desktop.Boot;
 using Blowback.Desktop.Cli;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
 using Blowback.Engine.Input;
@@ -39,8 +40,10 @@ public static class HeadlessHost
             session.LoadFirstScene();
             var delta = 1.0 / options.Fps;
             var world = session.World;
+            using var stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
             while (world.Time.Time < options.Seconds - 1e-9)
             {
+                stats?.Tick(world.Time.Time, world.Time.FrameCount);
                 // The sound of the time up to this frame is mixed first, so a sound started in the
                 // frame at t begins at sample t × rate. The mixer runs even when nothing records
                 // it, so voices end as they would on a sound card.
@@ -54,6 +57,7 @@ public static class HeadlessHost
                 }
                 world.RunFrame(delta);
             }
+            stats?.Sample(world.Time.Time, world.Time.FrameCount);
             if (options.DumpScenePath is { } dumpPath)
             {
                 using var dump = OpenOutput(dumpPath);

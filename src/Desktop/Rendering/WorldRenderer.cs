@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Raylib_cs;
@@ -59,8 +60,8 @@ public sealed partial class WorldRenderer
             var drawn = _drawList[i] switch
             {
                 SpriteRenderer s => DrawSprite(s, in map),
-                LineRenderer l => DrawLine(l, in map),
-                TextRenderer t => DrawText(t, in map),
+                LineRenderer l => DrawLine(l, in map) && Recorded("line"),
+                TextRenderer t => DrawText(t, in map) && Recorded("worldtext"),
                 _ => false,
             };
             if (drawn)
@@ -70,6 +71,15 @@ public sealed partial class WorldRenderer
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    private static bool Recorded(string kind)
+    {
+        if (DrawListRecorder.Enabled)
+        {
+            DrawListRecorder.Other(kind);
+        }
+        return true;
     }
 
     private bool DrawSprite(SpriteRenderer r, in WorldToScreen map)
@@ -104,6 +114,10 @@ public sealed partial class WorldRenderer
         var (u0, u1) = r.FlipX ? (1f, 0f) : (0f, 1f);
         var (v0, v1) = r.FlipY ? (1f, 0f) : (0f, 1f);
 
+        if (DrawListRecorder.Enabled)
+        {
+            DrawListRecorder.Quad(texture, topLeft, bottomLeft, bottomRight, topRight, c, u0, u1, v0, v1);
+        }
         Rlgl.SetTexture(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.CompilerServices;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Desktop.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.UI;
@@ -116,12 +117,20 @@ public sealed class UiRenderer : IDisposable
         var sprite = image.DisplayedSprite;
         if (sprite is null)
         {
+            if (DrawListRecorder.Enabled)
+            {
+                DrawListRecorder.Rect(dest, tint);
+            }
             Raylib.DrawRectangleRec(dest, tint);
             return;
         }
         if (_textures.TryGet(sprite, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), out var texture))
         {
             var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
+            if (DrawListRecorder.Enabled)
+            {
+                DrawListRecorder.Texture(texture, dest, tint);
+            }
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
             return;
         }
@@ -164,6 +173,10 @@ public sealed class UiRenderer : IDisposable
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = rect.X + ((rect.Width - width) * across);
             var position = new Vector2(MathF.Round(x), MathF.Round(top + (i * lineHeight)));
+            if (DrawListRecorder.Enabled)
+            {
+                DrawListRecorder.Text(line, position, size, spacing, colour);
+            }
             Raylib.DrawTextEx(font, line, position, size, spacing, colour);
         }
     }

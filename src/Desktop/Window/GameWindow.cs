@@ -36,7 +36,7 @@ public sealed class GameWindow : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         var window = new GameWindow(options);
         var flags = ConfigFlags.ResizableWindow;
-        if (options.VSync)
+        if (options.VSync && options.PaceFrames)
         {
             flags |= ConfigFlags.VSyncHint;
         }

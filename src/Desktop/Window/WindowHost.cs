@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Desktop.Rendering;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
@@ -47,19 +48,33 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         var screenshotAt = _options.ScreenshotAfterSeconds ?? _options.ExitAfterSeconds ?? 1.0;
         var exitCode = 0;
+        using var frameTimes = _options.FrameTimesPath is { } timesPath ? new FrameTimeLog(timesPath) : null;
+        if (!_options.PaceFrames)
+        {
+            Raylib.SetTargetFPS(0);
+        }
         while (!_window.ShouldClose)
         {
             var finishing = _options.ExitAfterSeconds is { } limit && clock.Elapsed.TotalSeconds >= limit;
-            _window.ApplyTargetFrameRate(world.Time.TargetFrameRate);
+            if (_options.PaceFrames)
+            {
+                _window.ApplyTargetFrameRate(world.Time.TargetFrameRate);
+            }
             var screenshotKey = _window.HandleWindowKeys();
 
             var size = _window.Size;
             SceneRenderers.Of(world).ViewportSize = size;
             var delta = Math.Clamp(Raylib.GetFrameTime(), 0.0, _options.MaxFrameSeconds);
+            frameTimes?.BeginFrame();
             world.RunFrame(delta);
             AfterFrame?.Invoke(world);
+            var runMs = frameTimes?.EndRun() ?? 0.0;
 
             Raylib.BeginDrawing();
+            if (DrawListRecorder.Enabled)
+            {
+                DrawListRecorder.BeginFrame();
+            }
             _renderer.Draw(world, size);
             DrawOverlay?.Invoke(world);
             if (screenshotKey)
@@ -83,11 +98,16 @@ public sealed class WindowHost
                 }
             }
             Raylib.EndDrawing();
+            frameTimes?.EndFrame(Raylib.GetFrameTime(), runMs);
             FramesRun++;
             if (finishing)
             {
                 break;
             }
+        }
+        if (DrawListRecorder.Enabled)
+        {
+            DrawListRecorder.Save(ColorConversion.ToRaylib(SceneRenderers.Of(world).MainCamera?.BackgroundColor ?? Engine.Rendering.Color.Black));
         }
         if (_options.ScreenshotPath is not null && CapturedScreenshot is null && exitCode == 0)
         {

@@ -15,6 +15,12 @@ public sealed class WindowOptions
     /// <summary>True to wait for the display's vertical sync when presenting a frame.</summary>
     public bool VSync { get; init; } = true;
 
+    /// <summary>False to draw frames as fast as they come, neither capped at the target rate nor waiting for vertical sync (`--no-vsync`, for measuring).</summary>
+    public bool PaceFrames { get; init; } = true;
+
+    /// <summary>A CSV file for one line of timings per frame (`--frame-times`), or null for none.</summary>
+    public string? FrameTimesPath { get; init; }
+
     /// <summary>Seconds after which the window closes by itself (`--exit-after`), or null to run until closed.</summary>
     public double? ExitAfterSeconds { get; init; }
 

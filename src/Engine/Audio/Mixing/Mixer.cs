@@ -69,6 +69,9 @@ public sealed partial class Mixer
         }
     }
 
+    /// <summary>Voices started since the mixer was made (a refused Play does not count).</summary>
+    public long PlayCount => Volatile.Read(ref _playCount);
+
     /// <summary>Stereo frames rendered since the mixer was made.</summary>
     public long FramesRendered
     {

@@ -1,0 +1,15 @@
+using Blowback.Anchors;
+
+// Plain raylib programs that the game's figures in docs/performance.md are set beside.
+return args.Length switch
+{
+    >= 1 when args[0] == "startup" => BareWindow.Run(),
+    >= 5 when args[0] == "gun-screen" => GunScreen.Run(args[1], args[2], double.Parse(args[3], System.Globalization.CultureInfo.InvariantCulture), args[4]),
+    _ => Usage(),
+};
+
+static int Usage()
+{
+    Console.Error.WriteLine("usage: Blowback.Anchors startup | gun-screen DRAWLIST-DIR FONT.ttf SECONDS FRAMES.csv");
+    return 2;
+}
