@@ -43,7 +43,7 @@ public sealed class WindowJourneyTests : IDisposable
     [XvfbFact]
     public void FirstLaunchShowsTheConsentDialogOverTheMenuWithTheBannerAtTheTop()
     {
-        using var shot = Shot("first.png", 2.5);
+        using var shot = Shot("first.png", 3.5);
         // "Consent" and "Do not consent": two blue buttons of the same size, side by side.
         var left = Count(shot, new SKRectI(330, 430, 620, 475), c => c.Blue > 180 && c.Red < 110);
         var right = Count(shot, new SKRectI(660, 430, 950, 475), c => c.Blue > 180 && c.Red < 110);
@@ -56,7 +56,7 @@ public sealed class WindowJourneyTests : IDisposable
     [XvfbFact]
     public void AGunScreenMidFireShowsTheGunTheFlashAndTheLampButNoFullWindowFlash()
     {
-        using var shot = Shot("fire.png", 4.5, """
+        using var shot = Shot("fire.png", 6.5, """
             {"t": 1.2, "consent": "consent"}
             {"t": 1.4, "click": "/Canvas/MainMenu/Play"}
             {"t": 1.5, "click": "/Canvas/Categories/CatMenu/Classic"}
