@@ -6,6 +6,7 @@ using Blowback.Engine.Audio;
 using Blowback.Engine.Input;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
+using Blowback.Game;
 
 namespace Blowback.Tools.Soak;
 
@@ -17,6 +18,8 @@ internal static class SoakRun
 {
     public static List<SoakSample> Run(string profile, int minutes, string dataDir, string? tracePath, Action<SoakSample> onSample, out ErrorCounter errors)
     {
+        // Each session stands for one program run; the game's statics live that long.
+        GameStatics.ResetForTests();
         errors = new ErrorCounter();
         var options = new LaunchOptions { Headless = true, DataDir = dataDir, AdsProfile = profile, Seconds = minutes * SoakScript.Cycle };
         GameSession? current = null;
