@@ -42,6 +42,12 @@ internal static class ContentJson
         try
         {
             using var document = JsonDocument.Parse(text, Options);
+            if (FirstLoneSurrogate(text.Span) is { } lone)
+            {
+                var (line, column) = Position(text.Span, lone);
+                problems.Add(new ContentProblem(path, string.Empty, "expected text, got a \\u escape of half a surrogate pair, which stands for no character") { Line = line, Column = column });
+                return null;
+            }
             return document.RootElement.Clone();
         }
         catch (JsonException ex)
@@ -58,6 +64,29 @@ internal static class ContentJson
             problems.Add(new ContentProblem(path, string.Empty, "expected valid JSON in UTF-8: " + ex.Message));
             return null;
         }
+    }
+
+    // An escaped half of a surrogate pair ("\ud800") parses, but reading the string throws; every
+    // escaped name and string is unescaped once here so the builder never meets one.
+    private static int? FirstLoneSurrogate(ReadOnlySpan<byte> text)
+    {
+        var reader = new Utf8JsonReader(text, new JsonReaderOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip, MaxDepth = MaxDepth });
+        while (reader.Read())
+        {
+            if (reader.TokenType is not (JsonTokenType.String or JsonTokenType.PropertyName) || !reader.ValueIsEscaped)
+            {
+                continue;
+            }
+            try
+            {
+                _ = reader.GetString();
+            }
+            catch (InvalidOperationException)
+            {
+                return (int)reader.TokenStartIndex;
+            }
+        }
+        return null;
     }
 
     private static int? FirstInvalidUtf8(ReadOnlySpan<byte> text)

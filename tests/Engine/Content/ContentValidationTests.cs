@@ -126,6 +126,29 @@ public class ContentValidationTests
         Assert.StartsWith("scenes/Main.json:3:18: expected valid JSON: ", problem.ToString(), StringComparison.Ordinal);
     }
 
+    // A \u escape of half a surrogate pair parses but cannot be read as a string; it once
+    // escaped the loader as an InvalidOperationException.
+    [Theory]
+    [InlineData("scenes/Main.json", "{\"objects\": [{\"name\": \"A\\ud800\"}]}")]
+    [InlineData("scenes/Main.json", "{\"objects\": [{\"name\": \"A\", \"\\udc00\": 1}]}")]
+    [InlineData("templates/fx/flash.json", "{\"objects\": [{\"name\": \"\\ud83d\"}]}")]
+    [InlineData(SceneLibrary.IndexFile, "{\"scenes\": [\"Main\\ud800\"]}")]
+    public void LoneSurrogateEscapeIsAProblemWithItsPosition(string file, string json)
+    {
+        var fixture = new ContentFixture();
+        fixture.Files.Add("scenes/Main.json", """{"objects": []}""").Add(SceneLibrary.IndexFile, """{"scenes": ["Main"]}""");
+        fixture.Files.Add("templates/fx/flash.json", """{"objects": [{"name": "Flash"}]}""");
+        fixture.Files.Add(file, json);
+        var library = new SceneLibrary(new ContentContext(fixture.Files, fixture.Types, fixture.Catalog()));
+
+        var problem = Assert.Single(library.ValidateAll());
+
+        Assert.Equal(file, problem.File);
+        Assert.Contains("half a surrogate pair", problem.Message, StringComparison.Ordinal);
+        Assert.Equal(1, problem.Line);
+        Assert.NotNull(problem.Column);
+    }
+
     [Fact]
     public void NestingDeeperThanTheCapIsRefusedAsBadJson()
     {

@@ -15,8 +15,18 @@ namespace Blowback.Engine.Tests.Storage;
 /// </summary>
 internal static class SettingsKillRun
 {
-    public static void Run(string folder, int kills, int seed)
+    /// <summary>What a run saw: kills, acknowledged writes, and how often the file was one write ahead.</summary>
+    internal readonly record struct Summary(int Kills, long AcknowledgedWrites, long WritesOnDisk, int KillsOneAhead, TimeSpan Elapsed)
     {
+        public override string ToString() => string.Create(CultureInfo.InvariantCulture,
+            $"kills {Kills}, acknowledged writes {AcknowledgedWrites}, writes on disk {WritesOnDisk}, file one write ahead of the acknowledgement after {KillsOneAhead} kills, every file valid, {Elapsed.TotalSeconds:F1} s");
+    }
+
+    public static Summary Run(string folder, int kills, int seed)
+    {
+        var clock = Stopwatch.StartNew();
+        long acknowledgedWrites = 0;
+        var oneAhead = 0;
         var random = new Random(seed);
         var settingsPath = System.IO.Path.Combine(folder, "settings.json");
         var stored = 0;
@@ -34,6 +44,7 @@ internal static class SettingsKillRun
                     + " where " + (stored + 1 + i).ToString(CultureInfo.InvariantCulture) + " was next");
             }
             var last = acknowledged[^1];
+            acknowledgedWrites += acknowledged.Count;
 
             var onDisk = ReadCounter(settingsPath, where);
             Assert.True(onDisk == last || onDisk == last + 1,
@@ -50,8 +61,13 @@ internal static class SettingsKillRun
             Assert.Equal(4096, reopened.GetString("Padding")?.Length);
             // Only the settings file is left: no temporary leftovers, nothing set aside.
             Assert.Equal(["settings.json"], Directory.GetFiles(folder).Select(System.IO.Path.GetFileName));
+            if (onDisk == last + 1)
+            {
+                oneAhead++;
+            }
             stored = onDisk;
         }
+        return new Summary(kills, acknowledgedWrites, stored, oneAhead, clock.Elapsed);
     }
 
     private static List<int> RunUntilKilled(string folder, int acknowledgements, int spin, string where)

@@ -4,6 +4,7 @@ using System.Text.Json;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Storage;
 using Blowback.Engine.Tests.Support;
+using Xunit.Abstractions;
 
 namespace Blowback.Engine.Tests.Storage;
 
@@ -13,7 +14,13 @@ public sealed class StoredSettingsTests : IDisposable
     private readonly CapturedLog _captured = new();
     private readonly Log _log = new();
 
-    public StoredSettingsTests() => _log.AddSink(_captured);
+    private readonly ITestOutputHelper _output;
+
+    public StoredSettingsTests(ITestOutputHelper output)
+    {
+        _output = output;
+        _log.AddSink(_captured);
+    }
 
     public void Dispose() => _folder.Dispose();
 
@@ -157,9 +164,79 @@ public sealed class StoredSettingsTests : IDisposable
         { "lone surrogate", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"a\\ud800\":1}}") },
     };
 
+    // A file as this build writes it, cut short or spoiled in ways a crash, a full disk or a
+    // careless edit leave behind. Built by name so that large cases stay out of the test's name.
+    private const string ValidFile = "{\n  \"version\": 1,\n  \"ints\": {\n    \"Flash\": 1,\n    \"Volume\": 80\n  },\n  \"strings\": {\n    \"Name\": \"gun\"\n  }\n}\n";
+
+    public static TheoryData<string> SpoiledFiles()
+    {
+        var cases = new TheoryData<string>();
+        foreach (var at in new[] { 1, 2, 10, 20, 35, 50, 70, 90, ValidFile.Length - 3 })
+        {
+            cases.Add("truncated at " + at.ToString(CultureInfo.InvariantCulture));
+        }
+        foreach (var seed in new[] { 1, 2, 3, 4, 5 })
+        {
+            cases.Add("random bytes " + seed.ToString(CultureInfo.InvariantCulture));
+        }
+        cases.Add("zero bytes");
+        cases.Add("whitespace only");
+        cases.Add("nested ten thousand deep");
+        cases.Add("huge text");
+        cases.Add("huge number");
+        cases.Add("top level string");
+        cases.Add("top level number");
+        cases.Add("top level null");
+        cases.Add("version as text");
+        cases.Add("strings not object");
+        cases.Add("int as object");
+        cases.Add("string as array");
+        cases.Add("two documents");
+        return cases;
+    }
+
+    private static byte[] SpoiledFile(string name)
+    {
+        var valid = Encoding.UTF8.GetBytes(ValidFile);
+        if (name.StartsWith("truncated at ", StringComparison.Ordinal))
+        {
+            return valid[..int.Parse(name["truncated at ".Length..], CultureInfo.InvariantCulture)];
+        }
+        if (name.StartsWith("random bytes ", StringComparison.Ordinal))
+        {
+            var random = new Random(int.Parse(name["random bytes ".Length..], CultureInfo.InvariantCulture));
+            var bytes = new byte[random.Next(1, 4096)];
+            random.NextBytes(bytes);
+            return bytes;
+        }
+        return name switch
+        {
+            "zero bytes" => new byte[512],
+            "whitespace only" => Encoding.UTF8.GetBytes(" \n\t\r\n"),
+            "nested ten thousand deep" => Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":" + new string('[', 10_000) + new string(']', 10_000) + "}"),
+            "huge text" => Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":\"" + new string('x', 32 * 1024 * 1024)),
+            "huge number" => Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"Flash\":" + new string('9', 1_000_000) + "}}"),
+            "top level string" => Encoding.UTF8.GetBytes("\"settings\""),
+            "top level number" => Encoding.UTF8.GetBytes("1"),
+            "top level null" => Encoding.UTF8.GetBytes("null"),
+            "version as text" => Encoding.UTF8.GetBytes("{\"version\":\"1\",\"ints\":{\"Flash\":1}}"),
+            "strings not object" => Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"Flash\":1},\"strings\":\"Name\"}"),
+            "int as object" => Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"Flash\":{\"value\":1}}}"),
+            "string as array" => Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":[\"gun\"]}}"),
+            "two documents" => Encoding.UTF8.GetBytes(ValidFile + ValidFile),
+            _ => throw new ArgumentException("no such case: " + name, nameof(name)),
+        };
+    }
+
     [Theory]
     [MemberData(nameof(BrokenFiles))]
-    public void BrokenFileIsKeptAsideAndDefaultsAreUsed(string name, byte[] bytes)
+    public void BrokenFileIsKeptAsideAndDefaultsAreUsed(string name, byte[] bytes) => AssertKeptAsideWithDefaults(name, bytes);
+
+    [Theory]
+    [MemberData(nameof(SpoiledFiles))]
+    public void SpoiledFileIsKeptAsideAndDefaultsAreUsed(string name) => AssertKeptAsideWithDefaults(name, SpoiledFile(name));
+
+    private void AssertKeptAsideWithDefaults(string name, byte[] bytes)
     {
         File.WriteAllBytes(SettingsPath, bytes);
 
@@ -168,6 +245,7 @@ public sealed class StoredSettingsTests : IDisposable
         var aside = _folder.File("settings.corrupt-1.json");
         Assert.True(settings.IsPersistent, name);
         Assert.False(settings.HasKey("Flash"), name);
+        Assert.False(settings.HasKey("Name"), name);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         var error = Assert.Single(Errors);
         Assert.Contains(Path.GetFullPath(SettingsPath), error, StringComparison.Ordinal);
@@ -177,6 +255,7 @@ public sealed class StoredSettingsTests : IDisposable
         settings.SetInt("Flash", 1);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Equal(1, Open().GetInt("Flash"));
+        Assert.Equal(["settings.corrupt-1.json", "settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
     [Fact]
@@ -347,6 +426,8 @@ public sealed class StoredSettingsTests : IDisposable
         {
             kills = requested;
         }
-        SettingsKillRun.Run(_folder.Path, kills, Random.Shared.Next());
+        var seed = Random.Shared.Next();
+        var summary = SettingsKillRun.Run(_folder.Path, kills, seed);
+        _output.WriteLine("settings kill run, seed " + seed.ToString(CultureInfo.InvariantCulture) + ": " + summary);
     }
 }

@@ -1,0 +1,296 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Text;
+using Blowback.Engine.Assets;
+using Blowback.Engine.Content;
+using Blowback.Engine.Runtime;
+
+namespace Blowback.Tools.Fuzz;
+
+/// <summary>
+/// Runs numbered inputs on worker threads. Input N is always the same mutation (its generator is
+/// seeded from the run's seed and N), so any input can be replayed alone. A watchdog counts an
+/// input that runs past the time limit as a hang, keeps it, and puts a fresh worker in its place.
+/// </summary>
+internal sealed class MutationRun
+{
+    private readonly ContentBase _content;
+    private readonly int _seed;
+    private readonly string _keepFolder;
+    private readonly TimeSpan _limit;
+    private readonly Lock _gate = new();
+    private readonly long[] _byOutcome = new long[Enum.GetValues<Outcome>().Length];
+    private readonly long[,] _byKind = new long[ContentMutator.KindCount, Enum.GetValues<Outcome>().Length];
+    private int _next = -1;
+    private int _count;
+    private long _slowestTicks;
+    private int _slowestInput = -1;
+
+    public MutationRun(ContentBase content, int seed, TimeSpan limit, string keepFolder)
+    {
+        _content = content;
+        _seed = seed;
+        _limit = limit;
+        _keepFolder = keepFolder;
+    }
+
+    public enum Outcome
+    {
+        Built,
+        RefusedAsJson,
+        RefusedByBuilder,
+        Bug,
+        Hang,
+    }
+
+    /// <summary>Runs inputs 0 to count-1 on the given number of workers and prints the figures.</summary>
+    public int Run(int count, int workers)
+    {
+        _count = count;
+        var clock = Stopwatch.StartNew();
+        var slots = new List<Slot>();
+        for (var i = 0; i < workers; i++)
+        {
+            slots.Add(StartWorker());
+        }
+        var reported = 0;
+        while (true)
+        {
+            Thread.Sleep(100);
+            var now = Stopwatch.GetTimestamp();
+            var running = 0;
+            for (var i = 0; i < slots.Count; i++)
+            {
+                var slot = slots[i];
+                if (slot.Done)
+                {
+                    continue;
+                }
+                running++;
+                var input = Volatile.Read(ref slot.Input);
+                var started = Volatile.Read(ref slot.Started);
+                if (input >= 0 && Stopwatch.GetElapsedTime(started, now) > _limit)
+                {
+                    // The stuck thread cannot be stopped; it is left behind and its input kept.
+                    slot.Abandoned = true;
+                    slot.Done = true;
+                    Record(input, KindOf(input), Outcome.Hang, _limit.Ticks);
+                    Keep(input, "hang", "ran past " + _limit.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
+                    slots[i] = StartWorker();
+                    running++;
+                }
+            }
+            var done = (int)Sum();
+            if (done / 20_000 > reported)
+            {
+                reported = done / 20_000;
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {done} inputs, {clock.Elapsed.TotalSeconds:F0} s"));
+            }
+            if (running == 0)
+            {
+                break;
+            }
+        }
+        clock.Stop();
+        Print(clock.Elapsed, workers);
+        return _byOutcome[(int)Outcome.Bug] + _byOutcome[(int)Outcome.Hang] == 0 ? 0 : 1;
+    }
+
+    /// <summary>Runs one input on this thread and describes its outcome; for replaying a kept input.</summary>
+    public string Replay(int input)
+    {
+        var (file, kind, bytes) = Make(input);
+        var clock = Stopwatch.StartNew();
+        var (outcome, detail) = Load(file, bytes, new Worker(_content));
+        return string.Create(CultureInfo.InvariantCulture,
+            $"input {input}: {ContentMutator.KindName(kind)} of {file} -> {outcome} in {clock.Elapsed.TotalMilliseconds:F1} ms\n{detail}");
+    }
+
+    private Slot StartWorker()
+    {
+        var slot = new Slot();
+        var thread = new Thread(() => Work(slot)) { IsBackground = true, Name = "fuzz worker" };
+        thread.Start();
+        return slot;
+    }
+
+    private void Work(Slot slot)
+    {
+        var worker = new Worker(_content);
+        while (true)
+        {
+            var input = Interlocked.Increment(ref _next);
+            if (input >= _count)
+            {
+                break;
+            }
+            var (file, kind, bytes) = Make(input);
+            Volatile.Write(ref slot.Started, Stopwatch.GetTimestamp());
+            Volatile.Write(ref slot.Input, input);
+            var (outcome, detail) = Load(file, bytes, worker);
+            var ticks = Stopwatch.GetElapsedTime(slot.Started).Ticks;
+            Volatile.Write(ref slot.Input, -1);
+            if (slot.Abandoned)
+            {
+                return;
+            }
+            Record(input, kind, outcome, ticks);
+            if (outcome == Outcome.Bug)
+            {
+                Keep(input, "bug", detail);
+            }
+        }
+        slot.Done = true;
+    }
+
+    private (string File, int Kind, byte[] Bytes) Make(int input)
+    {
+        var random = new Random(unchecked((_seed * 1_000_003) + input));
+        var file = _content.Targets[random.Next(_content.Targets.Count)];
+        var kind = random.Next(ContentMutator.KindCount);
+        return (file, kind, ContentMutator.Mutate(_content.Files[file], _content.Spans[file], kind, random));
+    }
+
+    private int KindOf(int input)
+    {
+        var random = new Random(unchecked((_seed * 1_000_003) + input));
+        random.Next(_content.Targets.Count);
+        return random.Next(ContentMutator.KindCount);
+    }
+
+    private (Outcome, string) Load(string file, byte[] bytes, Worker worker)
+    {
+        var files = new MemoryContentFiles();
+        foreach (var (path, original) in _content.Files)
+        {
+            files.Add(path, path == file ? bytes : original);
+        }
+        var assets = new AssetCatalog();
+        foreach (var provider in _content.Providers)
+        {
+            assets.Register(provider);
+        }
+        try
+        {
+            var context = new ContentContext(files, worker.Types, assets, _content.Layers);
+            var scenes = new SceneLibrary(context, new TemplateLibrary(context));
+            var problems = scenes.ValidateAll();
+            if (problems.Count > 0)
+            {
+                return Refused(problems);
+            }
+            for (var i = 0; i < scenes.Count; i++)
+            {
+                scenes.Build(i, worker.World);
+            }
+            return (Outcome.Built, string.Empty);
+        }
+        catch (ContentLoadException ex)
+        {
+            return Refused(ex.Problems);
+        }
+        catch (Exception ex)
+        {
+            return (Outcome.Bug, ex.ToString());
+        }
+    }
+
+    private static (Outcome, string) Refused(IReadOnlyList<ContentProblem> problems)
+    {
+        var asJson = false;
+        for (var i = 0; i < problems.Count; i++)
+        {
+            // The loader reports its own exceptions as a problem of this kind; each is a fault to fix.
+            if (problems[i].Message.Contains("fault in the loader", StringComparison.Ordinal))
+            {
+                return (Outcome.Bug, problems[i].ToString());
+            }
+            asJson |= problems[i].Line is not null;
+        }
+        return (asJson ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
+    }
+
+    private void Record(int input, int kind, Outcome outcome, long ticks)
+    {
+        lock (_gate)
+        {
+            _byOutcome[(int)outcome]++;
+            _byKind[kind, (int)outcome]++;
+            if (ticks > _slowestTicks)
+            {
+                _slowestTicks = ticks;
+                _slowestInput = input;
+            }
+        }
+    }
+
+    private long Sum()
+    {
+        lock (_gate)
+        {
+            long total = 0;
+            foreach (var n in _byOutcome)
+            {
+                total += n;
+            }
+            return total;
+        }
+    }
+
+    private void Keep(int input, string what, string detail)
+    {
+        var (file, kind, bytes) = Make(input);
+        Directory.CreateDirectory(_keepFolder);
+        var stem = Path.Combine(_keepFolder, what + "-" + input.ToString(CultureInfo.InvariantCulture));
+        File.WriteAllBytes(stem + ".json", bytes);
+        File.WriteAllText(stem + ".txt", ContentMutator.KindName(kind) + " of " + file + "\n" + detail + "\n");
+        Console.WriteLine("  " + what + ": input " + input.ToString(CultureInfo.InvariantCulture) + " (" + ContentMutator.KindName(kind) + " of " + file + "), kept as " + stem + ".json");
+    }
+
+    private void Print(TimeSpan elapsed, int workers)
+    {
+        var text = new StringBuilder();
+        lock (_gate)
+        {
+            var total = Sum();
+            text.Append(CultureInfo.InvariantCulture, $"inputs {total}, seed {_seed}, {workers} workers, {elapsed.TotalSeconds:F1} s ({total / elapsed.TotalSeconds:F0} inputs/s)\n");
+            foreach (var outcome in Enum.GetValues<Outcome>())
+            {
+                text.Append(CultureInfo.InvariantCulture, $"  {outcome,-17} {_byOutcome[(int)outcome],8}\n");
+            }
+            text.Append(CultureInfo.InvariantCulture, $"slowest input {_slowestInput}: {TimeSpan.FromTicks(_slowestTicks).TotalMilliseconds:F1} ms (limit {_limit.TotalSeconds:F0} s)\n");
+            text.Append("by mutation (built / refused as JSON / refused by the builder / bug / hang):\n");
+            for (var kind = 0; kind < ContentMutator.KindCount; kind++)
+            {
+                text.Append(CultureInfo.InvariantCulture, $"  {ContentMutator.KindName(kind),-22} {_byKind[kind, 0]} / {_byKind[kind, 1]} / {_byKind[kind, 2]} / {_byKind[kind, 3]} / {_byKind[kind, 4]}\n");
+            }
+        }
+        Console.Write(text.ToString());
+    }
+
+    private sealed class Slot
+    {
+        public int Input = -1;
+        public long Started;
+        public volatile bool Done;
+        public volatile bool Abandoned;
+    }
+
+    // Each worker has its own type registry and world, so no two threads share their caches.
+    private sealed class Worker
+    {
+        public Worker(ContentBase content)
+        {
+            Types = content.NewTypes();
+            World = new World();
+            foreach (var layer in content.LayerNames)
+            {
+                World.Layers.Define(layer.Number, layer.Name);
+            }
+        }
+
+        public ComponentTypeRegistry Types { get; }
+
+        public World World { get; }
+    }
+}
