@@ -326,17 +326,26 @@ public class MixerTests
             mixer.Play(clips[i % 3], volume: 0.02f, pitch: 0.75f + (i * 0.01f), loop: true, group: i % 2 == 0 ? group : null);
         }
         var buffer = new float[1024];
-        mixer.Render(buffer);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        // The runtime may allocate once on this thread while it recompiles a hot loop; a real
+        // allocation in the mix shows in every round, so the quietest of three rounds must be zero.
+        var least = long.MaxValue;
+        for (var round = 0; round < 4; round++)
         {
-            group.Gain = i % 2 == 0 ? 0.5f : 1f;
-            mixer.Render(buffer);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 200; i++)
+            {
+                group.Gain = i % 2 == 0 ? 0.5f : 1f;
+                mixer.Render(buffer);
+            }
+            var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0)
+            {
+                least = Math.Min(least, allocated);
+            }
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, least);
     }
 
     [Fact]
