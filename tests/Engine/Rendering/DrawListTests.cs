@@ -113,12 +113,18 @@ public class DrawListTests
         list.Build(world);
         list.Build(world);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 10; i++)
+        // A one-off runtime allocation (a hot loop recompiled) may land in one round; a real one lands in all.
+        var least = long.MaxValue;
+        for (var round = 0; round < 3; round++)
         {
-            list.Build(world);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 10; i++)
+            {
+                list.Build(world);
+            }
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, least);
         Assert.Equal(500, list.Count);
     }
 
