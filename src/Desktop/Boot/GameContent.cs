@@ -55,15 +55,15 @@ public sealed class GameContent
             problems.Add(error.Message);
         }
 
-        SoundLibrary sounds;
+        SoundLibrary? sounds = null;
         try
         {
             sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), new SoundCache(Path.Combine(cacheRoot, "sounds"), log));
         }
         catch (AudioContentException ex)
         {
+            // The scenes are still checked, so that every problem is reported in one go.
             problems.AddRange(ex.Problems);
-            sounds = SoundLibrary.Load(Path.Combine(Path.GetTempPath(), "blowback-no-sounds-" + Environment.ProcessId));
         }
 
         var mixer = new Mixer();
@@ -74,9 +74,9 @@ public sealed class GameContent
         }
 
         var clips = new AssetTable<AudioClip>("sound");
-        foreach (var id in sounds.Ids)
+        foreach (var id in sounds?.Ids ?? [])
         {
-            clips.Add(sounds.Get(id));
+            clips.Add(sounds!.Get(id));
         }
 
         var assets = new AssetCatalog();
@@ -117,7 +117,7 @@ public sealed class GameContent
         {
             throw new Cli.UsageException($"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems));
         }
-        return new GameContent(root, art, sounds, mixer, scenes, assets);
+        return new GameContent(root, art, sounds!, mixer, scenes, assets);
     }
 
     private static ArtCache? TryArtCache(string folder, Log log)

@@ -32,10 +32,10 @@ public static class HeadlessHost
             {
                 session.Input.BeforePoll = player.RunDue;
             }
-            using var recorder = options.RecordAudioPath is { } wav ? new WavRecorder(OpenOutput(wav), WavSampleFormat.Pcm16, leaveOpen: false) : null;
+            // Without --record-audio the mix goes nowhere, but it still runs in step with the clock,
+            // so voices end as they would on a sound card.
+            using var recorder = new WavRecorder(options.RecordAudioPath is { } wav ? OpenOutput(wav) : Stream.Null, WavSampleFormat.Pcm16, leaveOpen: false);
             var mixer = AudioSystem.Of(session.World).Mixer;
-            var clock = new SampleClock();
-            var silence = new float[8192];
 
             session.LoadFirstScene();
             var delta = 1.0 / options.Fps;
@@ -45,16 +45,8 @@ public static class HeadlessHost
             {
                 stats?.Tick(world.Time.Time, world.Time.FrameCount);
                 // The sound of the time up to this frame is mixed first, so a sound started in the
-                // frame at t begins at sample t × rate. The mixer runs even when nothing records
-                // it, so voices end as they would on a sound card.
-                if (recorder is not null)
-                {
-                    recorder.RenderFrame(mixer, delta);
-                }
-                else
-                {
-                    RenderSilently(mixer, clock, delta, ref silence);
-                }
+                // frame at t begins at sample t × rate.
+                recorder.RenderFrame(mixer, delta);
                 world.RunFrame(delta);
             }
             stats?.Sample(world.Time.Time, world.Time.FrameCount);
@@ -70,17 +62,6 @@ public static class HeadlessHost
             session?.Dispose();
             writer?.Dispose();
         }
-    }
-
-    private static void RenderSilently(Mixer mixer, SampleClock clock, double delta, ref float[] buffer)
-    {
-        var frames = clock.FramesFor(delta);
-        var needed = frames * AudioFormat.OutputChannels;
-        if (buffer.Length < needed)
-        {
-            buffer = new float[needed];
-        }
-        mixer.Render(buffer.AsSpan(0, needed));
     }
 
     private static InputScript LoadScript(string path)

@@ -104,6 +104,4 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString(name, value);
         }
     }
-
-    internal static string PathOf(SceneObject? obj) => obj?.Path ?? "(none)";
 }

@@ -41,10 +41,10 @@ public class DrawListTests
     public void OrdersByLayerThenOrderThenDepth(string setup, string expected)
     {
         var world = new World();
-        foreach (var spec in setup.Split(' '))
+        foreach (var entry in setup.Split(' '))
         {
-            var parts = spec.Split(':');
-            AddSprite(world, parts[0], parts[1], int.Parse(parts[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(parts[3], System.Globalization.CultureInfo.InvariantCulture));
+            var fields = entry.Split(':');
+            AddSprite(world, fields[0], fields[1], int.Parse(fields[2], System.Globalization.CultureInfo.InvariantCulture), float.Parse(fields[3], System.Globalization.CultureInfo.InvariantCulture));
         }
         Assert.Equal(expected, Order(world, new DrawList()));
     }
