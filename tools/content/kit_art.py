@@ -1279,6 +1279,117 @@ SMOKE = rad("smokeg", [(0, "#d8dde3", 0.85), (0.6, "#aab2bc", 0.55), (1, "#8a929
 GRADIENTS["smokeg"] = SMOKE
 
 
+# ---------------------------------------------------------------- the page that describes it all
+
+DOC = os.path.join(ROOT, "docs", "kit-art.md")
+BEGIN, END = "<!-- tables written by tools/content/kit_art.py: begin -->", "<!-- tables written by tools/content/kit_art.py: end -->"
+
+
+def pt(v):
+    return f"({v[0]:+.3f}, {v[1]:+.3f})"
+
+
+def size(v):
+    return f"{v[0]:g} × {v[1]:g}"
+
+
+def tables():
+    out = ["## Weapons", "",
+           "Every point is in world units **from the grip** (the centre of the trigger hand's fist), x forward "
+           "(towards the muzzle), y up, with the weapon facing right. Put the weapon's object origin at the grip; "
+           "its body sprite and every part drawn on the body's canvas go at the *body* offset; parts with a centre "
+           "of their own go at their *centre*. `FXSocket` goes at the *muzzle* with its right axis along the barrel; "
+           "`ShellSocket` at the *shell port* with its up axis in the ejection direction; the `LeftHand` renderer at "
+           "*support*, the `RightHand` renderer at the grip (0, 0).", ""]
+    out += ["| weapon | name | WeaponType | fire mode | size | body at | muzzle | shell port (eject) | support hand | hand ids R / L |",
+            "|---|---|---|---|---|---|---|---|---|---|"]
+    for wid, w in WEAPONS:
+        fg = w["from_grip"]
+        shell = f"{pt(fg['shell_port'])} {w['shell_dir']}" if "shell_port" in fg else "none"
+        out.append(f"| `{w['body']}` | {w['name']} | `{w['type']}` | `{w['mode']}` | {size(w['size'])} | {pt(fg['body'])} | "
+                   f"{pt(fg['muzzle'])} | {shell} | {pt(fg['support'])} | {w['hands']['RightHandId']} / {w['hands']['LeftHandId']} |")
+    out += ["", "### Moving parts", "",
+            "Parts without a centre of their own are drawn on the body's canvas (same size, same centre): at rest they "
+            "sit exactly on the body at the body offset, and they move by the travel given (world units, from the "
+            "rest place, in the weapon's own axes). *Order* is the drawing order against the body sprite.", "",
+            "| weapon | part | art | kind | at | travel or motion | order |", "|---|---|---|---|---|---|---|"]
+    for wid, w in WEAPONS:
+        for pid, p in w["parts"].items():
+            at = pt(p["from_grip"]) + " (own centre)" if "from_grip" in p else "body offset"
+            motion = []
+            if "travel" in p:
+                motion.append(f"moves {pt(p['travel'])}" + (f" and back in {p['time']:g} s" if "time" in p else ""))
+            if "how" in p:
+                motion.append(p["how"])
+            art = p["art"] if "frames" not in p else ", ".join(f"`{f}`" for f in p["frames"])
+            art = art if art.startswith("`") else f"`{art}`"
+            out.append(f"| {w['name']} | {pid} | {art} | {p['kind']} | {at} | {'; '.join(motion)} | {p['order']} |")
+    out += ["", "Notes per weapon:", ""]
+    for wid, w in WEAPONS:
+        extra = ""
+        if "backblast" in w:
+            b = w["backblast"]
+            g = w["grip"]
+            extra = f" Back-blast point {pt([b[0] - g[0], b[1] - g[1]])} from the grip, pointing back."
+        if "trail_from" in w:
+            g = w["grip"]
+            a, b = w["trail_from"], w["trail_to"]
+            extra = f" Melee trail from {pt([a[0] - g[0], a[1] - g[1]])} to {pt([b[0] - g[0], b[1] - g[1]])} from the grip."
+        out.append(f"- **{w['name']}** (`{wid}`): {w['note']}{extra}")
+    for title, prefix in (("## Effects and projectiles", "effects/"), ("## Range", "range/"), ("## Field", "field/")):
+        out += ["", title, "", "| art | size | notes |", "|---|---|---|"]
+        for pid, e in MANIFEST["pieces"].items():
+            if not pid.startswith(prefix):
+                continue
+            notes = e.get("note", "")
+            for key in ("aim", "mount", "feet", "hang", "lamp"):
+                if key in e:
+                    notes += f" {key.capitalize()} point {pt(e[key])} from the centre."
+            if "parallax" in e:
+                notes += f" Suggested parallax factor {e['parallax']:g}."
+            out.append(f"| `{e['art']}` | {size(e['size'])} | {notes} |")
+    c = MANIFEST["character"]
+    out += ["", "## Character", "",
+            "The character stands on its origin: (0, 0) is the point between its soles, which is also the centre "
+            "of the ground-check circle. Every piece is a separate sprite drawn about its own centre, so a bone "
+            "object placed at the centre given here shows its sprite with no further offset. All six looks share "
+            "these canvases and places, so changing a look only changes sprites.", "",
+            "| bone | sprite size | sprite centre (from the origin) | pivot of the bone |", "|---|---|---|---|",
+            f"| Body | {size(c['body']['size'])} | {pt(c['body']['centre'])} | its centre; the neck is at {pt(c['neck'])} |",
+            f"| Head | {size(c['head']['size'])} | {pt(c['head']['centre'])} | the neck, {pt(c['head']['neck_from_centre'])} from the head's centre, that is {pt(c['neck'])} from the origin: make the Head bone an object at the neck with its sprite child at {pt([-c['head']['neck_from_centre'][0], -c['head']['neck_from_centre'][1]])} |",
+            f"| front foot (shared by all looks) | {size(c['foot']['size'])} | {pt(c['foot']['front_centre'])} | its centre |",
+            f"| back foot (the same sprite, tinted 0.8) | {size(c['foot']['size'])} | {pt(c['foot']['back_centre'])} | its centre |",
+            f"| shadow | {size(c['shadow']['size'])} | {pt(c['shadow']['centre'])} | its centre (the shadow's scale shrinks about it) |",
+            f"| hands (on the weapon) | {size(c['hand']['size'])} | at the weapon's grip and support points | its centre, {c['hand']['note']} |",
+            "", f"Weapon socket: {pt(c['weapon_socket'])} from the origin (the shoulder). With the weapon's grip at socket-local "
+            "(+0.20, -0.14) the weapon is held at chest height in front of the body, grip at (+0.20, +0.66) from the origin.",
+            "", "Drawing order, back to front: back foot, shadow (ground), body, head, far hand (the weapon's hand with "
+            "id 2 or 3, behind the weapon), weapon parts marked *below body*, weapon body, parts marked *above body*, "
+            "near hand (id 0 or 1), front foot.", "",
+            "Hand sprites (`CharacterArmature` fields) and the hand ids that choose them:", "",
+            "| field | hand id | what it shows |", "|---|---|---|"]
+    for k, (field, text) in enumerate(c["hands"].items()):
+        out.append(f"| `{field}` | {k} | {text} |")
+    out += ["", "Looks, in `Characters` order (index = `CharacterId`):", "",
+            "| index | look | Head | Body | Hand1 | Hand2 | Hand3 | Hand4 |", "|---|---|---|---|---|---|---|---|"]
+    for lid, l in c["looks"].items():
+        a = l["armature"]
+        out.append(f"| {l['index']} | {l['name']} | `{a['Head']}` | `{a['Body']}` | `{a['Hand1']}` | `{a['Hand2']}` | `{a['Hand3']}` | `{a['Hand4']}` |")
+    d = MANIFEST["dummy"]["armature"]
+    out.append(f"| field dummy | Dummy | `{d['Head']}` | `{d['Body']}` | `{d['Hand1']}` | `{d['Hand2']}` | `{d['Hand3']}` | `{d['Hand4']}` |")
+    out += ["", f"Feet: `{c['foot_art']}`. Shadow: `{c['shadow_art']}` (black, soft edge; set its colour's alpha as the "
+            "controller fades it)."]
+    return "\n".join(out) + "\n"
+
+
+def write_doc():
+    with open(DOC, encoding="utf-8") as f:
+        text = f.read()
+    a, b = text.index(BEGIN) + len(BEGIN), text.index(END)
+    with open(DOC, "w", encoding="utf-8") as f:
+        f.write(text[:a] + "\n" + tables() + text[b:])
+
+
 def main():
     for f in (draw_wasp10, draw_ferret, draw_marten, draw_mallet, draw_grizzly, draw_heron, draw_prism,
               draw_thumper, draw_vortex, draw_scorch, draw_stormcoil, draw_cyclone, draw_clank, draw_fang, draw_razorback):
@@ -1291,6 +1402,8 @@ def main():
     with open(os.path.join(OUT, "manifest.json"), "w", encoding="utf-8") as f:
         json.dump(MANIFEST, f, indent=1)
         f.write("\n")
+    if os.path.exists(DOC):
+        write_doc()
 
 
 if __name__ == "__main__":
