@@ -11,9 +11,18 @@ public static class DisplayCheck
     /// <summary>The exit code of a windowed run that found no display.</summary>
     public const int NoDisplayExitCode = 3;
 
+    // The probe's connection stays open until the window has its own: an X server resets when its
+    // last client leaves, and a window opened during the reset is refused.
+    private static nint s_library;
+    private static nint s_connection;
+    private static nint s_close;
+
     private const string HowToRun = "run with --headless (see --help), or start the game in a desktop session or under xvfb-run";
 
-    /// <summary>Null when a display answers (or the system has its own windowing); else what is wrong and what to do.</summary>
+    /// <summary>
+    /// Null when a display answers (or the system has its own windowing); else what is wrong and
+    /// what to do. Call <see cref="Release"/> once the window is open.
+    /// </summary>
     public static string? Problem() => Problem(Environment.GetEnvironmentVariable, TryConnect);
 
     /// <summary>The same, with the environment and the connection attempt given (for tests).</summary>
@@ -35,36 +44,42 @@ public static class DisplayCheck
             : null;
     }
 
-    // Opens and closes a connection the way the window library will; null when it worked.
-    private static string? TryConnect(string display)
+    /// <summary>Closes the connection that <see cref="Problem()"/> opened, if any.</summary>
+    public static unsafe void Release()
     {
+        if (s_connection != 0)
+        {
+            _ = ((delegate* unmanaged<nint, int>)s_close)(s_connection);
+            s_connection = 0;
+        }
+        if (s_library != 0)
+        {
+            NativeLibrary.Free(s_library);
+            s_library = 0;
+        }
+    }
+
+    // Connects the way the window library will; null when it worked.
+    private static unsafe string? TryConnect(string display)
+    {
+        Release();
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11) && !NativeLibrary.TryLoad("libX11.so", out x11))
         {
             return "the X11 library libX11.so.6 is not installed; scripts/setup.sh installs it";
         }
-        try
+        s_library = x11;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out s_close))
         {
-            if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out var close))
-            {
-                return "libX11 lacks XOpenDisplay";
-            }
-            return Connect(open, close) ? null : "no X server there, or it refused the connection";
+            Release();
+            return "libX11 lacks XOpenDisplay";
         }
-        finally
-        {
-            NativeLibrary.Free(x11);
-        }
-    }
-
-    private static unsafe bool Connect(nint open, nint close)
-    {
         // A null name makes Xlib read DISPLAY itself, exactly as the window library will.
-        var connection = ((delegate* unmanaged<byte*, nint>)open)(null);
-        if (connection == 0)
+        s_connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+        if (s_connection == 0)
         {
-            return false;
+            Release();
+            return "no X server there, or it refused the connection";
         }
-        _ = ((delegate* unmanaged<nint, int>)close)(connection);
-        return true;
+        return null;
     }
 }
