@@ -13,9 +13,9 @@ public static class DisplayCheck
 
     // The probe's connection stays open until the window has its own: an X server resets when its
     // last client leaves, and a window opened during the reset is refused.
-    private static nint s_library;
-    private static nint s_connection;
-    private static nint s_close;
+    private static nint _library;
+    private static nint _connection;
+    private static nint _close;
 
     private const string HowToRun = "run with --headless (see --help), or start the game in a desktop session or under xvfb-run";
 
@@ -47,15 +47,15 @@ public static class DisplayCheck
     /// <summary>Closes the connection that <see cref="Problem()"/> opened, if any.</summary>
     public static unsafe void Release()
     {
-        if (s_connection != 0)
+        if (_connection != 0)
         {
-            _ = ((delegate* unmanaged<nint, int>)s_close)(s_connection);
-            s_connection = 0;
+            _ = ((delegate* unmanaged<nint, int>)_close)(_connection);
+            _connection = 0;
         }
-        if (s_library != 0)
+        if (_library != 0)
         {
-            NativeLibrary.Free(s_library);
-            s_library = 0;
+            NativeLibrary.Free(_library);
+            _library = 0;
         }
     }
 
@@ -67,15 +67,15 @@ public static class DisplayCheck
         {
             return "the X11 library libX11.so.6 is not installed; scripts/setup.sh installs it";
         }
-        s_library = x11;
-        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out s_close))
+        _library = x11;
+        if (!NativeLibrary.TryGetExport(x11, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(x11, "XCloseDisplay", out _close))
         {
             Release();
             return "libX11 lacks XOpenDisplay";
         }
         // A null name makes Xlib read DISPLAY itself, exactly as the window library will.
-        s_connection = ((delegate* unmanaged<byte*, nint>)open)(null);
-        if (s_connection == 0)
+        _connection = ((delegate* unmanaged<byte*, nint>)open)(null);
+        if (_connection == 0)
         {
             Release();
             return "no X server there, or it refused the connection";
