@@ -14,6 +14,7 @@ public abstract class Renderer : Component
     private bool _ownsMaterial;
     private int _cachedLayerVersion = -1;
     private int _cachedLayerIndex;
+    private int _kindPlusOne;
 
     /// <summary>The sorting layer's name ("Background", "Default", "Foreground", "Effects" or one the game adds).</summary>
     public string SortingLayer
@@ -70,6 +71,19 @@ public abstract class Renderer : Component
 
     /// <summary>True once this renderer has its own material.</summary>
     public bool HasOwnMaterial => _ownsMaterial && _material is not null;
+
+    /// <summary>The number of this renderer's type among renderer kinds (see <see cref="RendererKinds"/>).</summary>
+    public int Kind
+    {
+        get
+        {
+            if (_kindPlusOne == 0)
+            {
+                _kindPlusOne = RendererKinds.Of(GetType()) + 1;
+            }
+            return _kindPlusOne - 1;
+        }
+    }
 
     internal int RegistrySlot { get; set; } = -1;
 

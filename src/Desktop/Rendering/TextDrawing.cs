@@ -1,12 +1,14 @@
 using System.Numerics;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Engine.Rendering;
 using Raylib_cs;
 
 namespace Blowback.Desktop.Rendering;
 
-public sealed partial class WorldRenderer
+/// <summary>Draws world text at its object's position and angle, centred vertically and aligned horizontally.</summary>
+internal sealed class TextDrawing(DrawingResources resources) : RendererDrawing<TextRenderer>
 {
-    private bool DrawText(TextRenderer r, in WorldToScreen map)
+    protected override bool Draw(TextRenderer r, in WorldToScreen map)
     {
         var text = r.Text;
         if (string.IsNullOrEmpty(text))
@@ -19,7 +21,7 @@ public sealed partial class WorldRenderer
         {
             return false;
         }
-        var font = WorldFont ?? Raylib.GetFontDefault();
+        var font = resources.WorldFont ?? Raylib.GetFontDefault();
         // Raylib's own text drawing spaces glyphs by a tenth of the size for its built-in font.
         var spacing = fontSize / 10f;
         var measured = Raylib.MeasureTextEx(font, text, fontSize, spacing);
@@ -34,6 +36,10 @@ public sealed partial class WorldRenderer
         var color = r.SharedMaterial is { } material ? ColorConversion.Multiply(r.Color, material.DrawColor) : r.Color;
         // World angles turn counter-clockwise with y up; raylib's turn clockwise with y down.
         Raylib.DrawTextPro(font, text, screen, new Vector2(originX, measured.Y * 0.5f), -t.Angle, fontSize, spacing, ColorConversion.ToRaylib(color));
+        if (DrawListRecorder.Enabled)
+        {
+            DrawListRecorder.Other("worldtext");
+        }
         return true;
     }
 }

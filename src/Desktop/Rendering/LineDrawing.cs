@@ -1,16 +1,21 @@
 using System.Numerics;
+using Blowback.Desktop.Diagnostics;
 using Blowback.Engine.Rendering;
 using Raylib_cs;
 using Color = Blowback.Engine.Rendering.Color;
 
 namespace Blowback.Desktop.Rendering;
 
-public sealed partial class WorldRenderer
+/// <summary>
+/// Draws a polyline as one strip of quads with colour and width blending from start to end, the
+/// material's texture stretched once along it and tiled and scrolled by the material.
+/// </summary>
+internal sealed class LineDrawing(DrawingResources resources) : RendererDrawing<LineRenderer>
 {
     // Textures for lines are asked for no larger than this along either side.
     private const int MaxLineTexturePx = 2048;
 
-    private bool DrawLine(LineRenderer r, in WorldToScreen map)
+    protected override bool Draw(LineRenderer r, in WorldToScreen map)
     {
         var points = r.Points;
         var n = points.Count;
@@ -18,15 +23,16 @@ public sealed partial class WorldRenderer
         {
             return false;
         }
-        var input = _strip.Input(n);
+        var strip = resources.Strip;
+        var input = strip.Input(n);
         var matrix = r.UseWorldSpace ? Matrix4x4.Identity : r.Transform.WorldMatrix;
         for (var i = 0; i < n; i++)
         {
             var p = points[i];
             input[i] = map.ToScreen(Vector2.Transform(new Vector2(p.X, p.Y), matrix));
         }
-        _strip.Build(n, map.ToPixels(r.StartWidth), map.ToPixels(r.EndWidth));
-        var count = _strip.Count;
+        strip.Build(n, map.ToPixels(r.StartWidth), map.ToPixels(r.EndWidth));
+        var count = strip.Count;
         if (count < 2)
         {
             return false;
@@ -42,22 +48,19 @@ public sealed partial class WorldRenderer
             var tilesU = MathF.Max(0.01f, MathF.Abs(scale.X));
             var tilesV = MathF.Max(0.01f, MathF.Abs(scale.Y));
             var widthPx = map.ToPixels(MathF.Max(r.StartWidth, r.EndWidth));
-            var wantU = (int)Math.Clamp(_strip.Length / tilesU, 1f, MaxLineTexturePx);
+            var wantU = (int)Math.Clamp(strip.Length / tilesU, 1f, MaxLineTexturePx);
             var wantV = (int)Math.Clamp(widthPx / tilesV, 1f, MaxLineTexturePx);
-            if (_textures.TryGet(sprite, wantU, wantV, out var texture) && texture.Id != 0)
+            if (resources.Textures.TryGet(sprite, wantU, wantV, out var texture) && texture.Id != 0)
             {
                 textureId = texture.Id;
-                // Tiling needs the texture to repeat; set once per texture.
-                if (_repeatingTextures.Add(texture.Id))
-                {
-                    Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
-                }
+                // Tiling needs the texture to repeat.
+                resources.MakeRepeating(texture);
             }
         }
 
-        var left = _strip.Left;
-        var right = _strip.Right;
-        var fraction = _strip.Fraction;
+        var left = strip.Left;
+        var right = strip.Right;
+        var fraction = strip.Fraction;
         var vLeft = offset.Y;
         var vRight = offset.Y + scale.Y;
         Rlgl.SetTexture(textureId);
@@ -81,6 +84,10 @@ public sealed partial class WorldRenderer
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+        if (DrawListRecorder.Enabled)
+        {
+            DrawListRecorder.Other("line");
+        }
         return true;
     }
 }

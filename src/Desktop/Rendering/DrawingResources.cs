@@ -1,0 +1,34 @@
+using Raylib_cs;
+
+namespace Blowback.Desktop.Rendering;
+
+/// <summary>What the drawings of every renderer kind share: textures, the world font, scratch buffers.</summary>
+public sealed class DrawingResources
+{
+    private readonly HashSet<uint> _repeatingTextures = [];
+
+    /// <summary>Draws with sprite textures from <paramref name="textures"/>.</summary>
+    public DrawingResources(ISpriteTextures textures)
+    {
+        ArgumentNullException.ThrowIfNull(textures);
+        Textures = textures;
+    }
+
+    /// <summary>Textures of sprites at about the pixel size they are drawn at.</summary>
+    public ISpriteTextures Textures { get; }
+
+    /// <summary>The font of world text; null uses raylib's built-in font.</summary>
+    public Font? WorldFont { get; set; }
+
+    /// <summary>The outline of a wide polyline, reused by every kind that draws strips.</summary>
+    internal LineStrip Strip { get; } = new();
+
+    /// <summary>Makes <paramref name="texture"/> repeat when sampled past its edges, once per texture.</summary>
+    public void MakeRepeating(Texture2D texture)
+    {
+        if (_repeatingTextures.Add(texture.Id))
+        {
+            Raylib.SetTextureWrap(texture, TextureWrap.Repeat);
+        }
+    }
+}
