@@ -30,10 +30,13 @@ public static class WindowedHost
             PaceFrames = !options.NoVSync,
             FrameTimesPath = options.FrameTimesPath,
         };
+        Diagnostics.StartPhases.Mark("main");
         using var window = GameWindow.Open(windowOptions);
+        Diagnostics.StartPhases.Mark("window open");
         var script = LoadScript(options);
         var scripted = script is null ? null : new ScriptedInputSource();
         using var session = GameSession.Create(options, w => scripted is null ? new RaylibInputSource(w) : new ScriptedOverDevicesSource(new RaylibInputSource(w), scripted));
+        Diagnostics.StartPhases.Mark("session built");
         var display = new WindowDisplay();
         session.World.Services.Set<Engine.Rendering.IDisplay>(display);
         if (session.Settings.GetInt("Fullscreen") == 1)
@@ -71,7 +74,9 @@ public static class WindowedHost
             // A person's own input goes on; the script adds keys, presses and clicks on UI objects.
             session.Input.BeforePoll = new InputScriptPlayer(script, scripted, null).RunDue;
         }
+        Diagnostics.StartPhases.Mark("renderers made");
         session.LoadFirstScene();
+        Diagnostics.StartPhases.Mark("first scene loaded");
         var code = host.Run(session.World);
         return code;
     }
