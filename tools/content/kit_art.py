@@ -1151,7 +1151,7 @@ def draw_field():
     # parallax layers, each seamless along x
     W = 10000
     b = R(0, 0, W, 5000, "url(#sky)", 0, 0, ' stroke="none"')
-    b += E(7000, 1500, 900, 900, "url(#sun)")
+    b += E(7400, 1300, 520, 520, "url(#sun)")
     b += P(poly_below(periodic(W, 3200, [(500, 2, 0.5), (260, 5, 1.9), (120, 9, 0.2), (50, 17, 1.3)], 100), 5000), "url(#mountains)", 0)
     b += P(poly_below(periodic(W, 3900, [(240, 3, 2.5), (110, 8, 0.7)], 100), 5000), "#5f7590", 0, extra=' opacity="0.8"')
     put("sky_far", 20.0, 10.0, b, "Far layer: sky, sun and mountains; seamless along x. Moves least (for example 0.9 of the camera's motion).",
