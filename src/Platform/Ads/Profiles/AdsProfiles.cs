@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Blowback.Engine.Content;
+using Blowback.Engine.Logging;
 using Blowback.Platform.Ads.Fallback;
 using Blowback.Platform.Ads.Primary;
 using Blowback.Platform.Consent;
@@ -72,18 +73,21 @@ public static class AdsProfiles
         }
         if (!IsPlainName(nameOrPath))
         {
-            throw new AdsProfileException($"\"{nameOrPath}\" is not an ads profile name (lower-case letters, digits and '-').");
+            throw new AdsProfileException($"{Excerpt.Quote(nameOrPath)} is not an ads profile name (lower-case letters, digits and '-').");
         }
         var path = $"{Folder}/{nameOrPath}.json";
         if (!content.Exists(path))
         {
             var known = string.Join(", ", Names(content));
-            throw new AdsProfileException($"There is no ads profile named \"{nameOrPath}\" ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
+            throw new AdsProfileException($"There is no ads profile named {Excerpt.Quote(nameOrPath)} ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
         }
         var profile = Parse(ReadText(() => content.Read(path), path), path, () => ReadHouseAds(content));
         profile.Name = nameOrPath;
         return profile;
     }
+
+    /// <summary>The largest ads profile file that is read.</summary>
+    public const long MaxFileBytes = 1L << 20;
 
     /// <summary>Loads a profile from a file; its name is the file name. House ads the file lacks come from <paramref name="content"/>.</summary>
     public static AdsProfile LoadFile(string path, IContentFiles? content = null)
@@ -93,7 +97,7 @@ public static class AdsProfiles
         {
             throw new AdsProfileException($"The ads profile file {path} does not exist.");
         }
-        var profile = Parse(ReadText(() => File.ReadAllBytes(path), path), path, content is null ? null : () => ReadHouseAds(content));
+        var profile = Parse(ReadText(() => Engine.Files.BoundedFile.ReadAllBytes(path, MaxFileBytes), path), path, content is null ? null : () => ReadHouseAds(content));
         profile.Name = Path.GetFileNameWithoutExtension(path);
         return profile;
     }
