@@ -29,6 +29,7 @@ internal sealed partial class TreeBuilder
     private readonly List<ContentProblem> _problems;
     private readonly ValueReader _values;
     private readonly List<PendingFill> _fills = [];
+    private readonly List<(IChecksContent Component, ReadSite Site)> _checks = [];
     private readonly List<string> _templateStack = [];
     private int _objects;
 
@@ -106,6 +107,13 @@ internal sealed partial class TreeBuilder
             });
         }
         _fills.Clear();
+        // Checks that look at the objects around a component run once every value is in place.
+        for (var i = 0; i < _checks.Count; i++)
+        {
+            var (component, site) = _checks[i];
+            Guarded(site.File, () => component.CheckContent(new ContentCheck(site, _problems)));
+        }
+        _checks.Clear();
     }
 
     private SceneObject? BuildNode(JsonElement node, in ReadSite site, bool topLevel)
@@ -223,6 +231,10 @@ internal sealed partial class TreeBuilder
     private void QueueMembers(Component component, JsonElement fields, in ReadSite site, bool allowEnabled)
     {
         var type = component.GetType();
+        if (component is IChecksContent checks)
+        {
+            _checks.Add((checks, site));
+        }
         foreach (var (name, value) in Entries(fields, site))
         {
             var at = site.Key(name);
