@@ -41,7 +41,7 @@ public static class WindowedHost
         using var recorder = options.RecordAudioPath is { } wav ? new WavRecorder(wav) : null;
         using var latency = options.AudioTimesPath is { } times ? new Diagnostics.AudioLatencyLog(times, session.Content.Mixer) : null;
         using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder, latency);
-        using var textures = new ArtSpriteTextures(session.Content.Art, session.Log);
+        using var textures = new ArtSpriteTextures(session.Art, session.Log);
         using var fonts = new UiFonts(UiFonts.FindSystemFont());
         using var ui = new UiRenderer(textures, fonts);
         using var ads = new AdsOverlay(fonts);

@@ -1,4 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Blowback.Engine.Assets;
 
 namespace Blowback.Desktop.Art;
 
@@ -9,7 +11,7 @@ namespace Blowback.Desktop.Art;
 /// cache, and kept in memory.
 /// Safe to use from several threads.
 /// </summary>
-public sealed class ArtLibrary
+public sealed class ArtLibrary : IArtSizes
 {
     /// <summary>The prefix of every art id.</summary>
     public const string IdPrefix = "art:";
@@ -24,6 +26,7 @@ public sealed class ArtLibrary
     private readonly Dictionary<(string Id, int Width, int Height), LinkedListNode<Memo>> _memo = [];
     private readonly LinkedList<Memo> _recent = new();
     private long _memoBytes;
+    private List<string>? _problems;
 
     private ArtLibrary(string folder, Dictionary<string, Entry> entries, List<ArtLoadException> errors, ArtCache? cache, long memoryBytes)
     {
@@ -110,6 +113,16 @@ public sealed class ArtLibrary
             path = path[..dot];
         }
         return IdPrefix + path;
+    }
+
+    /// <inheritdoc />
+    IReadOnlyList<string> IArtSizes.Problems => _problems ??= Errors.Select(static e => e.Message).ToList();
+
+    /// <inheritdoc />
+    bool IArtSizes.TryGetSize(string id, out Vector2 size)
+    {
+        size = TryGetInfo(id, out var info) ? new Vector2(info.Width, info.Height) : default;
+        return info is not null;
     }
 
     /// <summary>Whether an SVG with this id loaded.</summary>

@@ -15,24 +15,7 @@ public static class ContentFolder
             }
             return full;
         }
-        foreach (var candidate in Candidates())
-        {
-            if (File.Exists(Path.Combine(candidate, "scenes", "index.json")))
-            {
-                return candidate;
-            }
-        }
-        throw new Cli.UsageException("No content folder was found beside the program; pass --content DIR.");
-    }
-
-    private static IEnumerable<string> Candidates()
-    {
-        yield return Path.Combine(AppContext.BaseDirectory, "content");
-        // dotnet run from a checkout: walk up to the repository's own content folder.
-        var dir = new DirectoryInfo(AppContext.BaseDirectory);
-        for (var i = 0; i < 6 && dir is not null; i++, dir = dir.Parent)
-        {
-            yield return Path.Combine(dir.FullName, "content");
-        }
+        return Engine.Content.GameContent.FindFolder(AppContext.BaseDirectory)
+            ?? throw new Cli.UsageException("No content folder was found beside the program; pass --content DIR.");
     }
 }

@@ -7,6 +7,7 @@ using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
+using Blowback.Platform;
 using Blowback.Platform.Ads;
 using Blowback.Platform.Ads.Profiles;
 using Blowback.Platform.Devices;
@@ -38,6 +39,9 @@ public sealed class GameSession : IDisposable
     public StoredSettings Settings { get; private set; } = null!;
 
     public GameContent Content { get; private set; } = null!;
+
+    /// <summary>The SVG art behind the content's sprites, rasterised for drawing.</summary>
+    public Art.ArtLibrary Art { get; private set; } = null!;
 
     public World World { get; private set; } = null!;
 
@@ -120,7 +124,7 @@ public sealed class GameSession : IDisposable
             }
         }
         var root = ContentFolder.Locate(Options.ContentDir);
-        Content = GameContent.Load(root, World.Layers, Log);
+        (Content, Art) = ProgramContent.Load(root, World.Layers, Log);
         World.Scenes = Content.Scenes;
         World.Services.Set(new AudioSystem(Content.Mixer));
         // The player's sound choices outlive the run.
@@ -129,18 +133,6 @@ public sealed class GameSession : IDisposable
         {
             Content.Mixer.MasterVolume = Math.Clamp(Settings.GetInt("MasterVolume"), 0, 100) / 100f;
         }
-
-        Torch = new TorchDevice(() => World.Time.Time);
-        Vibrator = new VibratorDevice(() => World.Time.Time);
-        Bridge = new JavaBridge();
-        var names = new BridgeNames();
-        DesktopJavaClasses.Register(Bridge, names, Torch, Vibrator);
-        World.Services.Set(Bridge);
-        World.Services.Set(names);
-        World.Services.Set(Torch);
-        // Headless runs report links in the trace and never open them.
-        World.Services.Set(new OutboundLinks(Log, Options.Headless ? null : new SystemLinkOpener()));
-        World.Services.Set(Vibrator);
 
         AdsProfile profile;
         try
@@ -151,7 +143,13 @@ public sealed class GameSession : IDisposable
         {
             throw new UsageException(ex.Message);
         }
-        Ads = AdsPlatform.Install(World, profile);
+        var standIns = PlatformStandIns.Install(World, profile);
+        Torch = standIns.Torch;
+        Vibrator = standIns.Vibrator;
+        Bridge = standIns.Bridge;
+        Ads = standIns.Ads;
+        // Headless runs report links in the trace and never open them.
+        World.Services.Set(new OutboundLinks(Log, Options.Headless ? null : new SystemLinkOpener()));
 
         InputMap map;
         try

@@ -92,5 +92,6 @@ public sealed class OrxAudio : Component
         Transform.Position = new Vector3(own.X, character.Y + VerticalOffset, character.Z + ZOffset);
     }
 
-    private static EngineRandom SharedRandom() => World.Current?.Random ?? (_worldless ??= new EngineRandom(1));
+    /// <summary>The engine's one generator, for callers that have no world at hand.</summary>
+    internal static EngineRandom SharedRandom() => World.Current?.Random ?? (_worldless ??= new EngineRandom(1));
 }

@@ -1,4 +1,5 @@
 using Blowback.Engine.Content;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
@@ -22,13 +23,15 @@ internal sealed class AdsOverlayWorld
 
     public AdsOverlayWorld()
     {
-        World = new World(new WorldOptions { Log = new Log(), Settings = StoredSettings.InMemory() });
+        Host = new HeadlessWorld(new WorldOptions { Settings = StoredSettings.InMemory() }, Step);
         var content = new DirectoryContentFiles(Path.Combine(AppContext.BaseDirectory, "content"));
         Ads = AdsPlatform.Install(World, AdsProfiles.Load(content, "default"));
         OutboundLinks.Of(World).Requested += Opened.Add;
     }
 
-    public World World { get; }
+    public HeadlessWorld Host { get; }
+
+    public World World => Host.World;
 
     public AdsServices Ads { get; }
 
@@ -66,17 +69,5 @@ internal sealed class AdsOverlayWorld
         return form;
     }
 
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 10)
-    {
-        var end = World.Time.Time + maxSeconds;
-        while (!condition())
-        {
-            if (World.Time.Time > end)
-            {
-                return false;
-            }
-            World.RunFrame(Step);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 10) => Host.RunUntil(condition, maxSeconds);
 }

@@ -12,7 +12,7 @@ public class GameContentTests
         var log = new Log();
         var capture = new CapturedLog();
         log.AddSink(capture);
-        var content = GameContent.Load(ContentFolder.Locate(null), new Layers(), log);
+        var content = ProgramContent.Load(ContentFolder.Locate(null), new Layers(), log).Content;
         Assert.True(content.Scenes.Count >= 2);
         Assert.Equal(0, content.Scenes.NumberOf("Main"));
         foreach (var name in content.Scenes.Names)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Operations;
@@ -24,9 +25,7 @@ internal sealed class UiFixture
 
     public UiFixture()
     {
-        var log = new Log();
-        log.AddSink(Log);
-        World = new World(new WorldOptions { Log = log });
+        Host = new HeadlessWorld();
         Input = new ScriptedInputSource(Map, new Vector2(1280f, 720f));
         Stage = InputStage.Attach(World, Map, Input);
         CanvasObject = new SceneObject("Canvas");
@@ -37,9 +36,11 @@ internal sealed class UiFixture
         World.AddRoot(target);
     }
 
-    public World World { get; }
+    public HeadlessWorld Host { get; }
 
-    public CapturedLog Log { get; } = new();
+    public World World => Host.World;
+
+    public CapturedLog Log => Host.Captured;
 
     public ScriptedInputSource Input { get; }
 
@@ -81,7 +82,7 @@ internal sealed class UiFixture
         return obj;
     }
 
-    public void Frame() => World.RunFrame(1.0 / 60.0);
+    public void Frame() => Host.Frame();
 
     public void MoveTo(Vector2 position)
     {

@@ -1,10 +1,12 @@
 using System.Text.Json.Nodes;
 using Blowback.Engine.Content;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Storage;
 using Blowback.Game.Ads;
+using Blowback.Game.Tests.Support;
 using Blowback.Platform.Ads;
 using Blowback.Platform.Ads.Profiles;
 
@@ -18,7 +20,7 @@ internal sealed class AdsSceneFixture
 {
     public const double Step = 1 / 60.0;
 
-    private static readonly DirectoryContentFiles Content = new(Path.Combine(RepositoryRoot(), "content"));
+    private static readonly DirectoryContentFiles Content = new(ShippedContent.Root);
 
     public AdsSceneFixture(string profile = "default", StoredSettings? settings = null)
         : this(AdsProfiles.Load(Content, profile), settings)
@@ -28,18 +30,19 @@ internal sealed class AdsSceneFixture
     public AdsSceneFixture(AdsProfile profile, StoredSettings? settings = null)
     {
         GameStatics.ResetForTests();
-        Log.AddSink(Captured);
-        World = new World(new WorldOptions { Log = Log, Settings = settings ?? StoredSettings.InMemory() });
+        Host = new HeadlessWorld(new WorldOptions { Settings = settings ?? StoredSettings.InMemory() }, Step);
         Ads = AdsPlatform.Install(World, profile);
         Ads.Events.Ad += AdEvents.Add;
         Ads.Events.Consent += ConsentEvents.Add;
     }
 
-    public Log Log { get; } = new();
+    public HeadlessWorld Host { get; }
 
-    public CapturedLog Captured { get; } = new();
+    public Log Log => Host.Log;
 
-    public World World { get; }
+    public CapturedLog Captured => Host.Captured;
+
+    public World World => Host.World;
 
     public AdsServices Ads { get; }
 
@@ -99,46 +102,15 @@ internal sealed class AdsSceneFixture
         return script;
     }
 
-    public void Frame() => World.RunFrame(Step);
+    public void Frame() => Host.Frame();
 
-    public void Run(double seconds)
-    {
-        var frames = (int)Math.Round(seconds / Step);
-        for (var i = 0; i < frames; i++)
-        {
-            World.RunFrame(Step);
-        }
-    }
+    public void Run(double seconds) => Host.Run(seconds);
 
-    /// <summary>Steps frames until the condition holds; false when it did not within the scaled time.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
-    {
-        var end = Now + maxSeconds;
-        while (!condition())
-        {
-            if (Now > end)
-            {
-                return false;
-            }
-            World.RunFrame(Step);
-        }
-        return true;
-    }
+    /// <summary>Steps frames until the condition holds; false when it did not within the time.</summary>
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30) => Host.RunUntil(condition, maxSeconds);
 
     public int Count(string network, string format, string action) =>
         AdEvents.Count(e => e.Network == network && e.Format == format && e.Action == action);
 
     public int CountLines(string text) => Captured.Lines.Count(l => l.Text == text);
-
-    private static string RepositoryRoot()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-        {
-            if (File.Exists(Path.Combine(dir.FullName, "Blowback.slnx")))
-            {
-                return dir.FullName;
-            }
-        }
-        throw new InvalidOperationException("The repository root (Blowback.slnx) was not found above the test folder.");
-    }
 }

@@ -1,5 +1,6 @@
 using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
@@ -19,8 +20,7 @@ internal sealed class GunPanelFixture
     public GunPanelFixture(StoredSettings? settings = null, BridgeNames? names = null)
     {
         GameStatics.ResetForTests();
-        Log.AddSink(Captured);
-        World = new World(new WorldOptions { Log = Log, Settings = settings ?? StoredSettings.InMemory(), FixedDeltaTime = 1000f });
+        Host = new HeadlessWorld(new WorldOptions { Settings = settings ?? StoredSettings.InMemory(), FixedDeltaTime = 1000f }, Step);
         Torch = new TorchDevice(() => World.Time.Time);
         Vibrator = new VibratorDevice(() => World.Time.Time);
         // The bridge's classes always live under the default names; a fixture may look for others.
@@ -28,30 +28,18 @@ internal sealed class GunPanelFixture
         World.Services.Set(Bridge);
         World.Services.Set(names ?? new BridgeNames());
         Bridge.Called += (call, args) => Calls.Add(call);
-        World.InputStage = _ =>
-        {
-            while (_inputs.TryDequeue(out var input))
-            {
-                input();
-            }
-        };
     }
 
-    private readonly Queue<Action> _inputs = new();
+    public HeadlessWorld Host { get; }
 
     /// <summary>Runs one frame with the action at its input stage, as a button press would; returns that frame's time.</summary>
-    public double Input(Action action)
-    {
-        _inputs.Enqueue(action);
-        World.RunFrame(Step);
-        return World.Time.Time;
-    }
+    public double Input(Action action) => Host.Input(action);
 
-    public Log Log { get; } = new();
+    public Log Log => Host.Log;
 
-    public CapturedLog Captured { get; } = new();
+    public CapturedLog Captured => Host.Captured;
 
-    public World World { get; }
+    public World World => Host.World;
 
     public TorchDevice Torch { get; }
 
@@ -104,14 +92,7 @@ internal sealed class GunPanelFixture
         return panel;
     }
 
-    public void Run(double seconds)
-    {
-        var end = World.Time.Time + seconds - 1e-9;
-        while (World.Time.Time < end)
-        {
-            World.RunFrame(Step);
-        }
-    }
+    public void Run(double seconds) => Host.Run(seconds);
 
     /// <summary>The torch calls with their times relative to <paramref name="origin"/>, rounded to the frame.</summary>
     public List<(double Time, bool On)> TorchSince(double origin)

@@ -1,3 +1,4 @@
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
@@ -13,18 +14,19 @@ internal sealed class AdsWorld
 
     public AdsWorld(AdsProfile profile, StoredSettings? settings = null)
     {
-        Log.AddSink(Captured);
-        World = new World(new WorldOptions { Log = Log, Settings = settings ?? StoredSettings.InMemory() });
+        Host = new HeadlessWorld(new WorldOptions { Settings = settings ?? StoredSettings.InMemory() }, Step);
         Ads = AdsPlatform.Install(World, profile);
         Ads.Events.Ad += AdEvents.Add;
         Ads.Events.Consent += ConsentEvents.Add;
     }
 
-    public Log Log { get; } = new();
+    public HeadlessWorld Host { get; }
 
-    public CapturedLog Captured { get; } = new();
+    public Log Log => Host.Log;
 
-    public World World { get; }
+    public CapturedLog Captured => Host.Captured;
+
+    public World World => Host.World;
 
     public AdsServices Ads { get; }
 
@@ -34,31 +36,12 @@ internal sealed class AdsWorld
 
     public double Now => World.Time.Time;
 
-    public void Frame() => World.RunFrame(Step);
+    public void Frame() => Host.Frame();
 
-    public void Run(double seconds)
-    {
-        var frames = (int)Math.Round(seconds / Step);
-        for (var i = 0; i < frames; i++)
-        {
-            World.RunFrame(Step);
-        }
-    }
+    public void Run(double seconds) => Host.Run(seconds);
 
     /// <summary>Steps frames until the condition holds; false when it did not within the time.</summary>
-    public bool RunUntil(Func<bool> condition, double maxSeconds = 30)
-    {
-        var end = Now + maxSeconds;
-        while (!condition())
-        {
-            if (Now > end)
-            {
-                return false;
-            }
-            World.RunFrame(Step);
-        }
-        return true;
-    }
+    public bool RunUntil(Func<bool> condition, double maxSeconds = 30) => Host.RunUntil(condition, maxSeconds);
 
     public int Count(string network, string format, string action)
     {

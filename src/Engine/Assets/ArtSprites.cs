@@ -1,19 +1,18 @@
 using System.Collections.Concurrent;
-using Blowback.Engine.Assets;
 using Blowback.Engine.Rendering;
 
-namespace Blowback.Desktop.Art;
+namespace Blowback.Engine.Assets;
 
 /// <summary>Serves "art:" ids as sprites, sized from their SVG; one sprite per id, shared by everything that uses it.</summary>
 public sealed class ArtSprites : IAssetProvider
 {
     private readonly ConcurrentDictionary<string, Sprite> _sprites = new(StringComparer.Ordinal);
 
-    /// <summary>Wraps a scanned art library.</summary>
-    public ArtSprites(ArtLibrary library) => Library = library;
+    /// <summary>Wraps the sizes of the scanned art.</summary>
+    public ArtSprites(IArtSizes art) => Art = art;
 
     /// <summary>The art behind the sprites.</summary>
-    public ArtLibrary Library { get; }
+    public IArtSizes Art { get; }
 
     /// <inheritdoc />
     public string Prefix => "art";
@@ -24,10 +23,10 @@ public sealed class ArtSprites : IAssetProvider
     /// <inheritdoc />
     public IAsset? Find(string id)
     {
-        if (!Library.TryGetInfo(id, out var info))
+        if (!Art.TryGetSize(id, out var size))
         {
             return null;
         }
-        return _sprites.GetOrAdd(id, static (key, i) => new Sprite(key, i.Width, i.Height), info);
+        return _sprites.GetOrAdd(id, static (key, s) => new Sprite(key, s.X, s.Y), size);
     }
 }

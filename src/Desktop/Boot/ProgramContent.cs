@@ -1,0 +1,46 @@
+using Blowback.Desktop.Art;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
+using Blowback.Engine.Logging;
+using Blowback.Engine.Runtime;
+using Blowback.Engine.Storage;
+
+namespace Blowback.Desktop.Boot;
+
+/// <summary>Loads the content as the program does: art read by the SVG library, sounds and art through the disk caches, the game's component types.</summary>
+public static class ProgramContent
+{
+    /// <summary>The content and its art library; every problem of every file is reported at once as a <see cref="Cli.UsageException"/>.</summary>
+    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log)
+    {
+        var cacheRoot = CacheFolder.DefaultPath();
+        var art = ArtLibrary.Scan(Path.Combine(root, "art"), TryArtCache(Path.Combine(cacheRoot, "art"), log));
+        try
+        {
+            var content = GameContent.Load(root, layers, new ContentSources
+            {
+                Art = art,
+                SoundCache = new SoundCache(Path.Combine(cacheRoot, "sounds"), log),
+                ComponentAssemblies = [typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly],
+            });
+            return (content, art);
+        }
+        catch (ContentLoadException ex)
+        {
+            throw new Cli.UsageException(ex.Message);
+        }
+    }
+
+    private static ArtCache? TryArtCache(string folder, Log log)
+    {
+        try
+        {
+            return new ArtCache(folder, warn: log.Error);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"The art cache at {folder} cannot be used: {ex.Message}");
+            return null;
+        }
+    }
+}

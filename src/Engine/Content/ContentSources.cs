@@ -1,0 +1,18 @@
+using System.Reflection;
+using Blowback.Engine.Assets;
+using Blowback.Engine.Audio;
+
+namespace Blowback.Engine.Content;
+
+/// <summary>What the host adds to a content folder when it loads it: the art's sizes, a sound cache and the component types.</summary>
+public sealed class ContentSources
+{
+    /// <summary>The ids and sizes of the SVG art.</summary>
+    public required IArtSizes Art { get; init; }
+
+    /// <summary>Where synthesised sounds are kept between runs; none renders every recipe.</summary>
+    public SoundCache? SoundCache { get; init; }
+
+    /// <summary>The assemblies whose components scene data may name (the engine's own are always there).</summary>
+    public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [];
+}

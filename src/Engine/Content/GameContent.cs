@@ -1,0 +1,152 @@
+using Blowback.Engine.Animation;
+using Blowback.Engine.Assets;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Rendering;
+using Blowback.Engine.Runtime;
+
+namespace Blowback.Engine.Content;
+
+/// <summary>
+/// Everything a content folder holds: component types, art, sounds, mixer groups, animation
+/// clips, templates and scenes, all checked before anything runs. The program and the tests
+/// load it the same way; only the art's sizes come from outside (<see cref="IArtSizes"/>).
+/// </summary>
+public sealed class GameContent
+{
+    private GameContent(string root, IArtSizes art, SoundLibrary sounds, Mixer mixer, SceneLibrary scenes, AssetCatalog assets)
+    {
+        Root = root;
+        Art = art;
+        Sounds = sounds;
+        Mixer = mixer;
+        Scenes = scenes;
+        Assets = assets;
+    }
+
+    /// <summary>The mixer groups every game has.</summary>
+    public static readonly string[] MixerGroups = ["SFX", "UI", "Music"];
+
+    /// <summary>The content folder.</summary>
+    public string Root { get; }
+
+    /// <summary>The art's ids and sizes.</summary>
+    public IArtSizes Art { get; }
+
+    public SoundLibrary Sounds { get; }
+
+    /// <summary>The mixer whose groups scene data names as "mixer:…".</summary>
+    public Mixer Mixer { get; }
+
+    public SceneLibrary Scenes { get; }
+
+    public AssetCatalog Assets { get; }
+
+    /// <summary>
+    /// The content folder nearest to <paramref name="baseDirectory"/>: its own "content" folder
+    /// or that of a folder above it (a build output inside a checkout); null when none holds a
+    /// scene index.
+    /// </summary>
+    public static string? FindFolder(string baseDirectory)
+    {
+        var dir = new DirectoryInfo(baseDirectory);
+        for (var i = 0; i < 6 && dir is not null; i++, dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "scenes", "index.json")))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Loads the content as the program would, with the art's sizes read from the SVG root
+    /// elements instead of the program's SVG library: for tests and tools that draw nothing.
+    /// </summary>
+    public static GameContent LoadWithoutRasterizer(string root, Layers layers, SoundCache? soundCache, params System.Reflection.Assembly[] componentAssemblies)
+    {
+        return Load(root, layers, new ContentSources
+        {
+            Art = SvgRootSizes.Scan(Path.Combine(root, "art")),
+            SoundCache = soundCache,
+            ComponentAssemblies = componentAssemblies,
+        });
+    }
+
+    /// <summary>
+    /// Loads and checks the content at <paramref name="root"/>; every problem of every file is
+    /// reported at once as a <see cref="ContentLoadException"/> whose message lists them.
+    /// </summary>
+    public static GameContent Load(string root, Layers layers, ContentSources sources)
+    {
+        ArgumentNullException.ThrowIfNull(sources);
+        var problems = new List<string>(sources.Art.Problems);
+
+        SoundLibrary? sounds = null;
+        try
+        {
+            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache);
+        }
+        catch (AudioContentException ex)
+        {
+            // The scenes are still checked, so that every problem is reported in one go.
+            problems.AddRange(ex.Problems);
+        }
+
+        var mixer = new Mixer();
+        var groups = new AssetTable<MixerGroup>("mixer");
+        foreach (var name in MixerGroups)
+        {
+            groups.Add(mixer.CreateGroup(name));
+        }
+
+        var clips = new AssetTable<AudioClip>("sound");
+        foreach (var id in sounds?.Ids ?? [])
+        {
+            clips.Add(sounds!.Get(id));
+        }
+
+        var assets = new AssetCatalog();
+        var sprites = new ArtSprites(sources.Art);
+        assets.Register(sprites);
+        assets.Register(clips);
+        assets.Register(groups);
+
+        var anims = new AssetTable<ClipAnimation>("anim");
+        try
+        {
+            var library = ClipAnimationLibrary.Load(Path.Combine(root, "anims"), id => sprites.Find(id) as Sprite);
+            foreach (var id in library.Ids)
+            {
+                if (library.TryGet(id, out var clip))
+                {
+                    anims.Add(clip);
+                }
+            }
+        }
+        catch (ClipAnimationLoadException ex)
+        {
+            problems.Add(ex.Message);
+        }
+        assets.Register(anims);
+
+        var types = new ComponentTypeRegistry();
+        foreach (var assembly in sources.ComponentAssemblies)
+        {
+            types.AddAssembly(assembly);
+        }
+        var context = new ContentContext(new DirectoryContentFiles(root), types, assets, layers);
+        var templates = new TemplateLibrary(context);
+        var scenes = new SceneLibrary(context, templates);
+        foreach (var p in scenes.ValidateAll())
+        {
+            problems.Add(p.ToString());
+        }
+        if (problems.Count > 0)
+        {
+            throw new ContentLoadException($"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems));
+        }
+        return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets);
+    }
+}
