@@ -28,8 +28,20 @@ public sealed class FrameTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+        set
+        {
+            var scale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+            if (scale == _timeScale)
+            {
+                return;
+            }
+            _timeScale = scale;
+            TimeScaleChanged?.Invoke(scale);
+        }
     }
+
+    /// <summary>Raised with the new value each time <see cref="TimeScale"/> changes (setting the same value raises nothing).</summary>
+    public event Action<float>? TimeScaleChanged;
 
     /// <summary>The fixed physics step in scaled seconds (0.02 by default).</summary>
     public float FixedDeltaTime
