@@ -20,12 +20,18 @@ public static class Program
                 Console.WriteLine(CommandLine.HelpText);
                 return 0;
             }
+            CommandLine.CheckOutputs(options);
             return options.Headless ? HeadlessHost.Run(options) : WindowedHost.Run(options);
         }
         catch (UsageException ex)
         {
             Console.Error.WriteLine("blowback: " + ex.Message);
             return 2;
+        }
+        catch (Window.NoDisplayException ex)
+        {
+            Console.Error.WriteLine("blowback: " + ex.Message);
+            return Window.DisplayCheck.NoDisplayExitCode;
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {

@@ -86,7 +86,7 @@ public sealed class GameSession : IDisposable
             number = int.TryParse(wanted, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : scenes.NumberOf(wanted);
             if (number < 0 || number >= scenes.Count)
             {
-                throw new UsageException($"There is no scene \"{wanted}\"; the scenes are: {string.Join(", ", scenes.Names)}.");
+                throw new UsageException($"There is no scene {Excerpt.Quote(wanted)}; the scenes are: {string.Join(", ", scenes.Names)}.");
             }
         }
         World.LoadSceneNow(number);

@@ -1,4 +1,6 @@
 using System.Globalization;
+using Blowback.Engine.Files;
+using Blowback.Engine.Logging;
 
 namespace Blowback.Desktop.Cli;
 
@@ -14,7 +16,7 @@ public static class CommandLine
         Window:
           --width N               window width in pixels (default 1280)
           --height N              window height in pixels (default 720)
-          --exit-after S          close the window after S seconds
+          --exit-after S          close the window after S seconds (more than 0)
           --screenshot FILE.png   save the last frame before closing (with --exit-after)
           --no-vsync              draw frames as fast as they come: no vsync, no frame cap
           --frame-times FILE.csv  write each frame's timings (see docs/performance.md)
@@ -54,7 +56,23 @@ public static class CommandLine
                 {
                     throw new UsageException($"{arg} needs a value.");
                 }
-                return args[++i];
+                var value = args[++i];
+                if (value.Trim().Length == 0)
+                {
+                    throw new UsageException($"{arg} needs a value; it was given an empty one.");
+                }
+                return value;
+            }
+            // The runtime decodes arguments as UTF-8 and puts U+FFFD for bytes that are not; such a
+            // path would name another file than the one meant.
+            string PathValue()
+            {
+                var value = Value();
+                if (value.Contains('\uFFFD', StringComparison.Ordinal))
+                {
+                    throw new UsageException($"{arg} {Excerpt.Quote(value)}: the path is not valid UTF-8, so it cannot be opened as given; rename the file or folder.");
+                }
+                return value;
             }
             o = arg switch
             {
@@ -63,26 +81,56 @@ public static class CommandLine
                 "--scene" => o with { Scene = Value() },
                 "--seconds" => o with { Seconds = Number(arg, Value(), 0, 24 * 3600) },
                 "--fps" => o with { Fps = (int)Number(arg, Value(), 1, 1000, integer: true) },
-                "--input" => o with { InputScript = Value() },
-                "--trace" => o with { TracePath = Value() },
+                "--input" => o with { InputScript = PathValue() },
+                "--trace" => o with { TracePath = PathValue() },
                 "--seed" => o with { Seed = (int)Number(arg, Value(), int.MinValue, int.MaxValue, integer: true) },
-                "--data-dir" => o with { DataDir = Value() },
-                "--content" => o with { ContentDir = Value() },
-                "--dump-scene" => o with { DumpScenePath = Value() },
-                "--record-audio" => o with { RecordAudioPath = Value() },
-                "--ads-profile" => o with { AdsProfile = Value() },
+                "--data-dir" => o with { DataDir = PathValue() },
+                "--content" => o with { ContentDir = PathValue() },
+                "--dump-scene" => o with { DumpScenePath = PathValue() },
+                "--record-audio" => o with { RecordAudioPath = PathValue() },
+                "--ads-profile" => o with { AdsProfile = PathValue() },
                 "--width" => o with { Width = (int)Number(arg, Value(), 320, 16384, integer: true) },
                 "--height" => o with { Height = (int)Number(arg, Value(), 240, 16384, integer: true) },
-                "--exit-after" => o with { ExitAfter = Number(arg, Value(), 0, 24 * 3600) },
-                "--screenshot" => o with { ScreenshotPath = Value() },
+                "--exit-after" => o with { ExitAfter = Number(arg, Value(), 0.001, 24 * 3600) },
+                "--screenshot" => o with { ScreenshotPath = PathValue() },
                 "--no-vsync" => o with { NoVSync = true },
-                "--frame-times" => o with { FrameTimesPath = Value() },
-                "--audio-times" => o with { AudioTimesPath = Value() },
-                "--stats" => o with { StatsPath = Value() },
-                _ => throw new UsageException($"Unknown option {arg}; try --help."),
+                "--frame-times" => o with { FrameTimesPath = PathValue() },
+                "--audio-times" => o with { AudioTimesPath = PathValue() },
+                "--stats" => o with { StatsPath = PathValue() },
+                _ => throw new UsageException($"Unknown option {Excerpt.Quote(arg)}; try --help."),
             };
         }
         return o;
+    }
+
+    /// <summary>
+    /// Refuses output paths that name anything but a regular file (or nothing yet), before the run
+    /// starts: a directory, a pipe or a device is never replaced by a file.
+    /// </summary>
+    public static void CheckOutputs(LaunchOptions options)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        (string Option, string? Path)[] outputs =
+        [
+            ("--trace", options.TracePath), ("--dump-scene", options.DumpScenePath), ("--record-audio", options.RecordAudioPath),
+            ("--stats", options.StatsPath), ("--screenshot", options.ScreenshotPath), ("--frame-times", options.FrameTimesPath),
+            ("--audio-times", options.AudioTimesPath),
+        ];
+        foreach (var (option, path) in outputs)
+        {
+            if (path is null)
+            {
+                continue;
+            }
+            try
+            {
+                OutputFile.Target(path);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+            {
+                throw new UsageException($"{option} {Excerpt.Quote(path)}: {ex.Message}; an output goes only to a regular file.");
+            }
+        }
     }
 
     private static double Number(string option, string text, double min, double max, bool integer = false)
@@ -91,7 +139,7 @@ public static class CommandLine
             || v < min || v > max || (integer && Math.Floor(v) != v))
         {
             var kind = integer ? "a whole number" : "a number";
-            throw new UsageException($"{option} expects {kind} from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got \"{text}\".");
+            throw new UsageException($"{option} expects {kind} from {min.ToString(CultureInfo.InvariantCulture)} to {max.ToString(CultureInfo.InvariantCulture)}, got {Excerpt.Quote(text)}.");
         }
         return v;
     }

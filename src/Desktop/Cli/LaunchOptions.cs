@@ -36,7 +36,7 @@ public sealed record LaunchOptions
 
     public int Height { get; init; } = 720;
 
-    /// <summary>Seconds of unscaled time after which a windowed run closes itself; 0: never.</summary>
+    /// <summary>Seconds of unscaled time after which a windowed run closes itself; 0 (the default): never.</summary>
     public double ExitAfter { get; init; }
 
     /// <summary>A PNG file the windowed run saves of its last frame before closing.</summary>

@@ -61,7 +61,7 @@ public sealed class AudioLatencyLog : IDisposable
     public void Dispose()
     {
         var pulls = Volatile.Read(ref _pulls);
-        using var w = new StreamWriter(_path);
+        using var w = new StreamWriter(Engine.Files.OutputFile.Create(_path));
         w.WriteLine("kind,ms,delay_ms,frames");
         var origin = pulls > 0 ? _pullTicks[0] : Stopwatch.GetTimestamp();
         for (var i = 0; i < pulls; i++)

@@ -39,7 +39,7 @@ public sealed class FrameTimeLog : IDisposable
     /// <inheritdoc />
     public void Dispose()
     {
-        using var w = new StreamWriter(_path);
+        using var w = new StreamWriter(Engine.Files.OutputFile.Create(_path));
         w.WriteLine("frame,end_ms,unix_ms,delta_ms,run_ms,draw_ms");
         for (var i = 0; i < _frames.Count; i++)
         {

@@ -3,6 +3,7 @@ using Blowback.Desktop.Cli;
 using Blowback.Desktop.Diagnostics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
+using Blowback.Engine.Files;
 using Blowback.Engine.Input;
 
 namespace Blowback.Desktop.Headless;
@@ -80,9 +81,7 @@ public static class HeadlessHost
     {
         try
         {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            return new FileStream(full, FileMode.Create, FileAccess.Write, FileShare.Read);
+            return OutputFile.Create(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {

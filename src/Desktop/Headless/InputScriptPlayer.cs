@@ -104,7 +104,7 @@ public sealed class InputScriptPlayer
             return ActOnAds(world, e) ? "Done" : "NothingShowing";
         }
 
-        var target = world.Find(e.Name) ?? throw new UsageException($"{Where()}: there is no object at {e.Name}.");
+        var target = world.Find(e.Name) ?? throw new UsageException($"{Where()}: there is no object at {Engine.Logging.Excerpt.Quote(e.Name)}.");
         var ui = UiEventSystem.Of(world);
         var result = e.Action switch
         {

@@ -30,10 +30,14 @@ public sealed class GameWindow : IDisposable
     /// <summary>True while borderless fullscreen is on.</summary>
     public static bool IsBorderlessFullscreen => Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode);
 
-    /// <summary>Opens the window. Multisampling is not requested: software GL under Xvfb refuses some such configurations.</summary>
+    /// <summary>Opens the window; throws <see cref="NoDisplayException"/> when there is no display. Multisampling is not requested: software GL under Xvfb refuses some such configurations.</summary>
     public static GameWindow Open(WindowOptions options)
     {
         ArgumentNullException.ThrowIfNull(options);
+        if (DisplayCheck.Problem() is { } noDisplay)
+        {
+            throw new NoDisplayException(noDisplay);
+        }
         var window = new GameWindow(options);
         var flags = ConfigFlags.ResizableWindow;
         if (options.VSync && options.PaceFrames)
@@ -42,7 +46,14 @@ public sealed class GameWindow : IDisposable
         }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        try
+        {
+            Raylib.InitWindow(Math.Max(1, options.Width), Math.Max(1, options.Height), options.Title);
+        }
+        finally
+        {
+            DisplayCheck.Release();
+        }
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened (no display, or no OpenGL 3.3).");

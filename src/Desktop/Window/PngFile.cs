@@ -9,7 +9,7 @@ public static class PngFile
     private static readonly byte[] Signature = [0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A];
     private static readonly uint[] CrcTable = BuildCrcTable();
 
-    /// <summary>Writes <paramref name="rgba"/> (rows top to bottom, 4 bytes a pixel) to <paramref name="path"/>, replacing any file there.</summary>
+    /// <summary>Writes <paramref name="rgba"/> (rows top to bottom, 4 bytes a pixel) to <paramref name="path"/>, replacing a regular file there (or a link's target).</summary>
     public static void Write(string path, int width, int height, ReadOnlySpan<byte> rgba)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
@@ -19,7 +19,8 @@ public static class PngFile
         {
             throw new ArgumentException($"Expected {(long)width * height * 4} bytes for {width}×{height} RGBA, got {rgba.Length}.", nameof(rgba));
         }
-        var full = Path.GetFullPath(path);
+        // A link is written through to its target; a device or a directory is refused, never replaced.
+        var full = Engine.Files.OutputFile.Target(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
         var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");

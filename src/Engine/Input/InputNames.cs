@@ -43,19 +43,19 @@ public static class InputNames
     /// <summary>The key of that name; throws <see cref="ArgumentException"/> for a name that is not a key.</summary>
     public static Key ParseKey(string name)
     {
-        return TryParseKey(name, out var key) ? key : throw new ArgumentException($"\"{name}\" is not a key name.", nameof(name));
+        return TryParseKey(name, out var key) ? key : throw new ArgumentException($"{Logging.Excerpt.Quote(name)} is not a key name.", nameof(name));
     }
 
     /// <summary>The gamepad button of that name; throws <see cref="ArgumentException"/> for a name that is not one.</summary>
     public static GamepadButton ParseGamepadButton(string name)
     {
-        return TryParseGamepadButton(name, out var button) ? button : throw new ArgumentException($"\"{name}\" is not a gamepad button name.", nameof(name));
+        return TryParseGamepadButton(name, out var button) ? button : throw new ArgumentException($"{Logging.Excerpt.Quote(name)} is not a gamepad button name.", nameof(name));
     }
 
     /// <summary>The gamepad axis of that name; throws <see cref="ArgumentException"/> for a name that is not one.</summary>
     public static GamepadAxis ParseGamepadAxis(string name)
     {
-        return TryParseGamepadAxis(name, out var axis) ? axis : throw new ArgumentException($"\"{name}\" is not a gamepad axis name.", nameof(name));
+        return TryParseGamepadAxis(name, out var axis) ? axis : throw new ArgumentException($"{Logging.Excerpt.Quote(name)} is not a gamepad axis name.", nameof(name));
     }
 
     private static FrozenDictionary<string, T> Table<T>(T? excluded)

@@ -206,7 +206,7 @@ public sealed class ScriptedInputSource : IInputSource
         ArgumentException.ThrowIfNullOrEmpty(name);
         if (_map is not null && !_map.HasButton(name))
         {
-            throw new ArgumentException($"The input map has no button named \"{name}\".", nameof(name));
+            throw new ArgumentException($"The input map has no button named {Logging.Excerpt.Quote(name)}.", nameof(name));
         }
         _pending.Add(new Change(ChangeKind.Held, 0, name, down, 0f, default));
     }

@@ -135,12 +135,48 @@ public class ArtLibraryTests
         Assert.Equal(0, badge.PixelAt(0, 0).A);
     }
 
+    [Fact]
+    public void EveryShippedDrawingShowsSomething()
+    {
+        var library = ArtLibrary.Scan(Path.Combine(AppContext.BaseDirectory, "content", "art"));
+
+        // A drawing placed outside its own viewBox loads without an error and shows nothing.
+        var blank = new List<string>();
+        foreach (var id in library.Ids)
+        {
+            Assert.True(library.TryGetInfo(id, out var info));
+            var width = 96;
+            var height = Math.Max(8, (int)Math.Round(width / info.AspectRatio));
+            var image = library.Rasterize(id, width, height);
+            if (!HasVisiblePixel(image))
+            {
+                blank.Add(id);
+            }
+        }
+        Assert.Empty(blank);
+    }
+
     [Theory]
     [InlineData("guns/pistol_m9.svg", "art:guns/pistol_m9")]
     [InlineData("guns\\rifle.svg", "art:guns/rifle")]
     [InlineData("ui/v1.2/button.svg", "art:ui/v1.2/button")]
     [InlineData("flat", "art:flat")]
     public void IdForMapsRelativePaths(string relative, string id) => Assert.Equal(id, ArtLibrary.IdFor(relative));
+
+    private static bool HasVisiblePixel(RasterImage image)
+    {
+        for (var y = 0; y < image.Height; y++)
+        {
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (image.PixelAt(x, y).A > 24)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
 
     private static (int, int, int, int) ToTuple((byte R, byte G, byte B, byte A) p) => (p.R, p.G, p.B, p.A);
 }

@@ -72,7 +72,7 @@ public sealed class ProgramRunTests : IDisposable
 
     [Theory]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n{\"t\": 0.2, \"tap\": \"/Canvas/Fire\"}\n", "script.jsonl:2")]
-    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Nowhere\"}\n", "script.jsonl:1: there is no object at /Canvas/Nowhere")]
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Nowhere\"}\n", "script.jsonl:1: there is no object at \"/Canvas/Nowhere\"")]
     [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1")]
     [InlineData("not json\n", "script.jsonl:1: not a JSON object")]
     public void ABadInputScriptStopsWithCodeTwoNamingTheLine(string script, string expected)
@@ -87,13 +87,42 @@ public sealed class ProgramRunTests : IDisposable
 
     [Theory]
     [InlineData(new[] { "--fps", "0" }, "--fps expects a whole number")]
-    [InlineData(new[] { "--frobnicate" }, "Unknown option --frobnicate")]
+    [InlineData(new[] { "--frobnicate" }, "Unknown option \"--frobnicate\"")]
+    [InlineData(new[] { "--headless", "--ads-profile", "" }, "--ads-profile needs a value; it was given an empty one")]
+    [InlineData(new[] { "--headless", "--content", "" }, "--content needs a value; it was given an empty one")]
+    [InlineData(new[] { "--headless", "--trace", "/dev/null" }, "--trace \"/dev/null\": /dev/null is a character device, not a regular file")]
+    [InlineData(new[] { "--headless", "--dump-scene", "/tmp" }, "--dump-scene \"/tmp\": /tmp is a directory")]
+    [InlineData(new[] { "--screenshot", "/dev/null", "--exit-after", "1" }, "--screenshot \"/dev/null\": /dev/null is a character device")]
+    [InlineData(new[] { "--exit-after", "0" }, "--exit-after expects a number from 0.001")]
     [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "There is no scene \"Nowhere\"")]
     public void BadArgumentsStopWithCodeTwoAndAMessage(string[] args, string expected)
     {
         var (code, output) = ChildProgram.Run(Patience, [.. args, "--data-dir", P("data")]);
         Assert.Equal(2, code);
         Assert.Contains(expected, output, StringComparison.Ordinal);
+        Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AHugeBadValueIsEchoedAsAShortExcerpt()
+    {
+        var name = new string('x', 100_000);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", name, "--data-dir", P("data"));
+        Assert.Equal(2, code);
+        Assert.Contains("(100,000 characters)", output, StringComparison.Ordinal);
+        Assert.True(output.Length < 1000, $"{output.Length} characters of output");
+    }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData(":987")]
+    public void AWindowedRunWithoutADisplaySaysSoAndExitsWithItsOwnCode(string? display)
+    {
+        var (code, output) = ChildProgram.Run(Patience, new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null },
+            "--exit-after", "1", "--data-dir", P("data"));
+        Assert.Equal(3, code);
+        Assert.Contains(display is null ? "DISPLAY is not set" : "does not answer", output, StringComparison.Ordinal);
+        Assert.Contains("--headless", output, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -17,6 +17,10 @@ internal static class ChildProgram
     /// <summary>Runs the program without a window.</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => Start(null, ProgramDll, timeout, args);
 
+    /// <summary>Runs the program without a window, with these environment variables set (or removed where null).</summary>
+    public static (int ExitCode, string Output) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(null, ProgramDll, timeout, args, environment);
+
     /// <summary>Runs the program in a window under Xvfb.</summary>
     public static (int ExitCode, string Output) InWindow(TimeSpan timeout, params string[] args) => DotnetInWindow(ProgramDll, timeout, args);
 
@@ -26,7 +30,7 @@ internal static class ChildProgram
         return Start(XvfbRunPath ?? throw new InvalidOperationException("xvfb-run is not installed."), dll, timeout, args);
     }
 
-    private static (int ExitCode, string Output) Start(string? xvfb, string dll, TimeSpan timeout, string[] args)
+    private static (int ExitCode, string Output) Start(string? xvfb, string dll, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo(xvfb ?? "dotnet")
         {
@@ -40,6 +44,17 @@ internal static class ChildProgram
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 start.ArgumentList.Add(a);
+            }
+        }
+        foreach (var (name, value) in environment ?? new Dictionary<string, string?>())
+        {
+            if (value is null)
+            {
+                start.Environment.Remove(name);
+            }
+            else
+            {
+                start.Environment[name] = value;
             }
         }
         start.ArgumentList.Add(dll);

@@ -65,4 +65,29 @@ public sealed class PngFileTests : IDisposable
         Assert.Throws<ArgumentException>(() => PngFile.Write(Path.Combine(_folder, "x.png"), 2, 2, new byte[15]));
         Assert.False(File.Exists(Path.Combine(_folder, "x.png")));
     }
+
+    [Fact]
+    public void WritesThroughALinkAndKeepsTheLink()
+    {
+        Directory.CreateDirectory(_folder);
+        var target = Path.Combine(_folder, "target.png");
+        File.WriteAllText(target, "old");
+        var link = Path.Combine(_folder, "shot.png");
+        File.CreateSymbolicLink(link, target);
+        PngFile.Write(link, 1, 1, [1, 2, 3, 255]);
+        Assert.Equal(target, new FileInfo(link).LinkTarget);
+        using var bitmap = SKBitmap.Decode(target);
+        Assert.Equal(1, bitmap.Width);
+        Assert.Equal(2, Directory.GetFileSystemEntries(_folder).Length);
+    }
+
+    [Fact]
+    public void RefusesADirectoryAndLeavesIt()
+    {
+        var folder = Path.Combine(_folder, "a-folder.png");
+        Directory.CreateDirectory(folder);
+        Assert.Throws<Engine.Files.FileRefusedException>(() => PngFile.Write(folder, 1, 1, [1, 2, 3, 255]));
+        Assert.True(Directory.Exists(folder));
+        Assert.Single(Directory.GetFileSystemEntries(_folder));
+    }
 }

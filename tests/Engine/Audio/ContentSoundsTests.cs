@@ -101,6 +101,60 @@ public sealed class ContentSoundsTests
         }
     }
 
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void LoopsWrapWithoutAClick(string file)
+    {
+        var recipe = SoundRecipe.Parse(File.ReadAllText(Path.Combine(ContentSounds(), file)), file);
+        if (recipe.LoopCrossfade <= 0)
+        {
+            return;
+        }
+        var clip = Library.Value.Get(recipe.Id);
+        const int Span = AudioFormat.SampleRate / 500;
+
+        for (var v = 0; v < clip.VariantCount; v++)
+        {
+            var samples = clip.Samples(v);
+            // The clip played twice: a click is a burst of sample-to-sample steps at the seam
+            // steeper than anything inside the clip.
+            var twice = new float[samples.Length * 2];
+            samples.CopyTo(twice);
+            samples.CopyTo(twice.AsSpan(samples.Length));
+            var steepest = 0.0;
+            for (var start = 0; start + Span < samples.Length; start += Span / 2)
+            {
+                steepest = Math.Max(steepest, StepRms(twice, start, Span));
+            }
+            var seam = StepRms(twice, samples.Length - (Span / 2), Span);
+            Assert.True(seam <= steepest, $"{file}: take {v} steps {seam:F4} at its seam, at most {steepest:F4} inside");
+            Assert.True(Math.Abs(samples[0] - samples[^1]) <= TypicalLargeStep(samples), $"{file}: take {v} jumps at its seam");
+        }
+    }
+
+    private static double StepRms(float[] samples, int start, int count)
+    {
+        var sum = 0.0;
+        for (var i = start; i < start + count; i++)
+        {
+            var d = samples[i + 1] - samples[i];
+            sum += d * d;
+        }
+        return Math.Sqrt(sum / count);
+    }
+
+    /// <summary>The step between neighbouring samples that 99 % of the clip's steps stay within.</summary>
+    private static float TypicalLargeStep(ReadOnlySpan<float> samples)
+    {
+        var steps = new float[samples.Length - 1];
+        for (var i = 1; i < samples.Length; i++)
+        {
+            steps[i - 1] = Math.Abs(samples[i] - samples[i - 1]);
+        }
+        Array.Sort(steps);
+        return steps[(int)(steps.Length * 0.99)];
+    }
+
     private static double RmsOfDifference(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
     {
         var sum = 0.0;

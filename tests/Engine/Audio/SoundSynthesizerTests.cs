@@ -205,12 +205,17 @@ public class SoundSynthesizerTests
     {
         foreach (var file in Directory.GetFiles(ContentSounds(), "*.json"))
         {
-            var clip = SoundSynthesizer.Render(SoundRecipe.Parse(File.ReadAllText(file), file));
+            var recipe = SoundRecipe.Parse(File.ReadAllText(file), file);
+            var clip = SoundSynthesizer.Render(recipe);
             for (var v = 0; v < clip.VariantCount; v++)
             {
                 var samples = clip.Samples(v);
                 Assert.True(Rms(samples) > 0.01, $"{clip.Id} variant {v} is nearly silent");
                 Assert.True(samples.ToArray().Max(Math.Abs) <= 0.9f + 1e-6f, $"{clip.Id} variant {v} is louder than its peak");
+                if (recipe.LoopCrossfade > 0)
+                {
+                    continue;
+                }
                 // A shot decays: its last tenth is far quieter than its first.
                 var tenth = samples.Length / 10;
                 Assert.True(Rms(samples[^tenth..]) < Rms(samples[..tenth]) / 10, $"{clip.Id} variant {v} does not decay");

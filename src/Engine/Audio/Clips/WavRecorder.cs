@@ -17,9 +17,9 @@ public sealed class WavRecorder : IDisposable
     private short[] _pcm = new short[4096];
     private bool _disposed;
 
-    /// <summary>Records into a new file at <paramref name="path"/> (replacing any file there).</summary>
+    /// <summary>Records into a new file at <paramref name="path"/> (replacing a regular file there, or writing through a link).</summary>
     public WavRecorder(string path, WavSampleFormat format = WavSampleFormat.Pcm16)
-        : this(File.Create(path), format, leaveOpen: false)
+        : this(Files.OutputFile.Create(path), format, leaveOpen: false)
     {
     }
 

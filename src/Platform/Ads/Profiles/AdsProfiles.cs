@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Blowback.Engine.Content;
+using Blowback.Engine.Logging;
 using Blowback.Platform.Ads.Fallback;
 using Blowback.Platform.Ads.Primary;
 using Blowback.Platform.Consent;
@@ -72,13 +73,13 @@ public static class AdsProfiles
         }
         if (!IsPlainName(nameOrPath))
         {
-            throw new AdsProfileException($"\"{nameOrPath}\" is not an ads profile name (lower-case letters, digits and '-').");
+            throw new AdsProfileException($"{Excerpt.Quote(nameOrPath)} is not an ads profile name (lower-case letters, digits and '-').");
         }
         var path = $"{Folder}/{nameOrPath}.json";
         if (!content.Exists(path))
         {
             var known = string.Join(", ", Names(content));
-            throw new AdsProfileException($"There is no ads profile named \"{nameOrPath}\" ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
+            throw new AdsProfileException($"There is no ads profile named {Excerpt.Quote(nameOrPath)} ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
         }
         var profile = Parse(ReadText(() => content.Read(path), path), path, () => ReadHouseAds(content));
         profile.Name = nameOrPath;
