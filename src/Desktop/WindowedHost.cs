@@ -30,8 +30,11 @@ public static class WindowedHost
             PaceFrames = !options.NoVSync,
             FrameTimesPath = options.FrameTimesPath,
         };
+        Diagnostics.StartPhases.Mark("main");
         using var window = GameWindow.Open(windowOptions);
+        Diagnostics.StartPhases.Mark("window open");
         using var session = GameSession.Create(options, w => new GatedInputSource(new RaylibInputSource(w), () => AdsOverlay.CoversGame(w)));
+        Diagnostics.StartPhases.Mark("session built");
         var display = new WindowDisplay();
         session.World.Services.Set<Engine.Rendering.IDisplay>(display);
         if (session.Settings.GetInt("Fullscreen") == 1)
@@ -80,7 +83,9 @@ public static class WindowedHost
             }
             session.Input.BeforePoll = new InputScriptPlayer(script, null, null).RunDue;
         }
+        Diagnostics.StartPhases.Mark("renderers made");
         session.LoadFirstScene();
+        Diagnostics.StartPhases.Mark("first scene loaded");
         var code = host.Run(session.World);
         return code;
     }

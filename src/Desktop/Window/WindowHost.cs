@@ -99,6 +99,10 @@ public sealed class WindowHost
             }
             Raylib.EndDrawing();
             frameTimes?.EndFrame(Raylib.GetFrameTime(), runMs);
+            if (FramesRun == 0)
+            {
+                StartPhases.Mark("first frame");
+            }
             FramesRun++;
             if (finishing)
             {

@@ -27,7 +27,8 @@ public static class OperationTable
     {
         foreach (var method in MethodsNamed(componentType, name))
         {
-            if (Operation.Create(method) is not null)
+            // The signature answers; compiling here would cost a compile per binding at every start.
+            if (Operation.CanServe(method))
             {
                 return true;
             }

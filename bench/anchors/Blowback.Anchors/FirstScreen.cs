@@ -1,0 +1,27 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace Blowback.Anchors;
+
+/// <summary>
+/// The least a plain raylib program does to show the game's first screen: open the window, load
+/// the recorded frame's textures and fonts, draw it once, and say when that frame ended.
+/// </summary>
+public static class FirstScreen
+{
+    public static int Run(string folder, string fontPath)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.InitWindow(1280, 720, "anchor");
+        var frame = new RecordedFrame(folder, fontPath);
+        Raylib.BeginDrawing();
+        frame.Draw();
+        Raylib.EndDrawing();
+        using var self = Process.GetCurrentProcess();
+        var sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first_frame end_ms={sinceStart:F1} unix_ms={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}"));
+        Raylib.CloseWindow();
+        return 0;
+    }
+}
