@@ -33,7 +33,9 @@ public static class WindowedHost
         Diagnostics.StartPhases.Mark("main");
         using var window = GameWindow.Open(windowOptions);
         Diagnostics.StartPhases.Mark("window open");
-        using var session = GameSession.Create(options, w => new GatedInputSource(new RaylibInputSource(w), () => AdsOverlay.CoversGame(w)));
+        var script = LoadScript(options);
+        var scripted = script is null ? null : new ScriptedInputSource();
+        using var session = GameSession.Create(options, w => scripted is null ? new RaylibInputSource(w) : new ScriptedOverDevicesSource(new RaylibInputSource(w), scripted));
         Diagnostics.StartPhases.Mark("session built");
         var display = new WindowDisplay();
         session.World.Services.Set<Engine.Rendering.IDisplay>(display);
@@ -45,20 +47,18 @@ public static class WindowedHost
         using var latency = options.AudioTimesPath is { } times ? new Diagnostics.AudioLatencyLog(times, session.Content.Mixer) : null;
         using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder, latency);
         using var textures = new ArtSpriteTextures(session.Art, session.Log);
-        using var fonts = new UiFonts(UiFonts.FindSystemFont());
+        var fonts = session.Fonts;
         using var ui = new UiRenderer(textures, fonts);
-        using var ads = new AdsOverlay(fonts);
+        var ads = session.AdsOverlay;
         var renderer = new WorldRenderer(textures);
         var devices = new DevicePresenter(session.World);
+        session.WindowKeys = window.ReceiveWindowKeys;
         var host = new WindowHost(window, windowOptions, renderer)
         {
             AfterFrame = w =>
             {
                 latency?.AfterFrame();
-                if (!ads.HandleInput(w))
-                {
-                    ProgramKeys(w, session);
-                }
+                ProgramKeys(w, session);
                 // The shake moves the world only; the UI and the lamp stay put.
                 renderer.ScreenOffset = devices.ShakeOffset(w.Time.Time);
             },
@@ -69,25 +69,28 @@ public static class WindowedHost
                 ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             },
         };
-        if (options.InputScript is { } scriptPath)
+        if (script is not null)
         {
-            // A person's own input goes on; the script adds presses and clicks on UI objects.
-            InputScript script;
-            try
-            {
-                script = InputScript.Load(scriptPath);
-            }
-            catch (InputScriptException ex)
-            {
-                throw new UsageException(ex.Message);
-            }
-            session.Input.BeforePoll = new InputScriptPlayer(script, null, null).RunDue;
+            // A person's own input goes on; the script adds keys, presses and clicks on UI objects.
+            session.Input.BeforePoll = new InputScriptPlayer(script, scripted, null).RunDue;
         }
         Diagnostics.StartPhases.Mark("renderers made");
         session.LoadFirstScene();
         Diagnostics.StartPhases.Mark("first scene loaded");
         var code = host.Run(session.World);
         return code;
+    }
+
+    private static InputScript? LoadScript(LaunchOptions options)
+    {
+        try
+        {
+            return options.InputScript is { } path ? InputScript.Load(path) : null;
+        }
+        catch (InputScriptException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
     }
 
     // Keys that belong to the program rather than to a screen: M (or the gamepad's Back) mutes

@@ -1,5 +1,7 @@
+using Blowback.Desktop.Ads;
 using Blowback.Desktop.Cli;
 using Blowback.Desktop.Links;
+using Blowback.Desktop.UI;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
 using Blowback.Engine.Input;
@@ -55,6 +57,18 @@ public sealed class GameSession : IDisposable
 
     /// <summary>The ad networks and the consent service, answering as the ads profile says.</summary>
     public AdsServices Ads { get; private set; } = null!;
+
+    /// <summary>The UI's fonts, loaded on first drawing (a headless run never loads them).</summary>
+    public UiFonts Fonts { get; private set; } = null!;
+
+    /// <summary>
+    /// What the ads show over the game: it takes the input first, windowed and headless alike, so
+    /// a script meets the same rules as a person at the window; the window draws it.
+    /// </summary>
+    public AdsOverlay AdsOverlay { get; private set; } = null!;
+
+    /// <summary>The window's own keys (fullscreen, screenshot), the topmost receiver of the input; none headless.</summary>
+    public Action<InputState>? WindowKeys { get; set; }
 
     /// <summary>
     /// Builds everything up to, not including, the first scene, so that a trace attached next
@@ -161,6 +175,14 @@ public sealed class GameSession : IDisposable
             throw new UsageException(ex.Message);
         }
         Input = InputStage.Attach(World, map, inputSource?.Invoke(World) ?? new ScriptedInputSource(map));
+
+        Fonts = new UiFonts();
+        _owned.Add(Fonts);
+        AdsOverlay = new AdsOverlay(Fonts);
+        _owned.Add(AdsOverlay);
+        // One receiver per press, topmost first: the window's keys, what covers the game, then the UI.
+        Input.AddOverlay(input => WindowKeys?.Invoke(input));
+        AdsOverlay.ReceiveInputOf(World, Input);
     }
 
     private static int FreeLayer(Layers layers)
