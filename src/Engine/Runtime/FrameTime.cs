@@ -53,6 +53,16 @@ public sealed class FrameTime
     /// <summary>The frame rate the game asks the host for; 0 or less lets the host choose.</summary>
     public int TargetFrameRate { get; set; }
 
+    /// <summary>The program's own frame rate, which leaving a scene restores (0 lets the host choose).</summary>
+    public int ProgramFrameRate { get; set; }
+
+    /// <summary>Back to what the program runs at outside the scenes that change it: time scale 1 and the program's frame rate.</summary>
+    public void RestoreProgramDefaults()
+    {
+        TimeScale = 1f;
+        TargetFrameRate = ProgramFrameRate;
+    }
+
     /// <summary>The number of frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }
 
