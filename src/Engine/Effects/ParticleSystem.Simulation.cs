@@ -157,17 +157,17 @@ public sealed partial class ParticleSystem
         switch (Shape)
         {
             case ParticleShape.Circle:
-            {
-                var p = random.InsideUnitCircle() * ShapeRadius;
-                var length = p.Length();
-                var direction = length > 1e-6f ? p / length : Direction(random.Range(0f, 360f));
-                return (p, direction);
-            }
+                {
+                    var p = random.InsideUnitCircle() * ShapeRadius;
+                    var length = p.Length();
+                    var direction = length > 1e-6f ? p / length : Direction(random.Range(0f, 360f));
+                    return (p, direction);
+                }
             case ParticleShape.Cone:
-            {
-                var across = random.Range(-ShapeRadius, ShapeRadius);
-                return (new Vector2(0f, across), Direction(random.Range(-ShapeAngle, ShapeAngle)));
-            }
+                {
+                    var across = random.Range(-ShapeRadius, ShapeRadius);
+                    return (new Vector2(0f, across), Direction(random.Range(-ShapeAngle, ShapeAngle)));
+                }
             default:
                 return (Vector2.Zero, Direction(random.Range(0f, 360f)));
         }
