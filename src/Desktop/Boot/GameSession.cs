@@ -130,17 +130,11 @@ public sealed class GameSession : IDisposable
         Settings = StoredSettings.Open(DataFolderPath, Log);
 
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = Options.Seed });
-        foreach (var name in new[] { "Platform", "Dead", "Character", "Projectile", "Effects" })
-        {
-            if (World.Layers.NameToLayer(name) < 0)
-            {
-                World.Layers.Define(FreeLayer(World.Layers), name);
-            }
-        }
         var root = ContentFolder.Locate(Options.ContentDir);
         (Content, Art) = ProgramContent.Load(root, World.Layers, Log);
         World.Scenes = Content.Scenes;
         World.Services.Set(new AudioSystem(Content.Mixer));
+        _ = new Engine.Physics.PhysicsWorld(World, Content.Physics);
         // The player's sound choices outlive the run.
         Content.Mixer.Muted = Settings.GetInt("Muted") == 1;
         if (Settings.HasKey("MasterVolume"))
@@ -183,17 +177,5 @@ public sealed class GameSession : IDisposable
         // One receiver per press, topmost first: the window's keys, what covers the game, then the UI.
         Input.AddOverlay(input => WindowKeys?.Invoke(input));
         AdsOverlay.ReceiveInputOf(World, Input);
-    }
-
-    private static int FreeLayer(Layers layers)
-    {
-        for (var i = 8; i < 32; i++)
-        {
-            if (layers.LayerToName(i).Length == 0)
-            {
-                return i;
-            }
-        }
-        throw new InvalidOperationException("Every layer is named already.");
     }
 }

@@ -12,7 +12,7 @@ namespace Blowback.Engine.Animation;
 /// moves the clips on by the scaled frame time and applies the pose; clip events call operations
 /// on the components of this object. Enabling it enters the default state.
 /// </summary>
-public sealed partial class Animator : Component, IDumpsState, IChecksContent
+public sealed partial class Animator : Component, IDumpsState, ICheckedConfiguration
 {
     private readonly List<ClipBinding> _bindings = [];
     private readonly HashSet<string> _reportedNames = new(StringComparer.Ordinal);
@@ -174,7 +174,7 @@ public sealed partial class Animator : Component, IDumpsState, IChecksContent
         }
     }
 
-    void IChecksContent.CheckContent(ContentCheck check)
+    void ICheckedConfiguration.CheckConfiguration(ConfigurationProblems check)
     {
         if (_controller is not { } controller)
         {

@@ -9,7 +9,7 @@ namespace Blowback.Engine.Animation;
 /// their paths name, raising the clip's events as their times pass. A clip that does not loop
 /// stops on its last pose.
 /// </summary>
-public sealed class ClipAnimator : Component, IChecksContent
+public sealed class ClipAnimator : Component, ICheckedConfiguration
 {
     private readonly List<ClipBinding> _bindings = [];
     private ClipPlayback? _playback;
@@ -103,7 +103,7 @@ public sealed class ClipAnimator : Component, IChecksContent
         playback.Binding.Apply(playback.Time);
     }
 
-    void IChecksContent.CheckContent(ContentCheck check)
+    void ICheckedConfiguration.CheckConfiguration(ConfigurationProblems check)
     {
         if (Clip is { } clip)
         {

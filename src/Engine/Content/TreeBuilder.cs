@@ -29,7 +29,7 @@ internal sealed partial class TreeBuilder
     private readonly List<ContentProblem> _problems;
     private readonly ValueReader _values;
     private readonly List<PendingFill> _fills = [];
-    private readonly List<(IChecksContent Component, ReadSite Site)> _checks = [];
+    private readonly List<(ICheckedConfiguration Component, ReadSite Site)> _checks = [];
     private readonly List<string> _templateStack = [];
     private int _objects;
 
@@ -107,11 +107,10 @@ internal sealed partial class TreeBuilder
             });
         }
         _fills.Clear();
-        // Checks that look at the objects around a component run once every value is in place.
-        for (var i = 0; i < _checks.Count; i++)
+        // Rules between members are checked once every value, overrides included, is set.
+        foreach (var (component, site) in _checks)
         {
-            var (component, site) = _checks[i];
-            Guarded(site.File, () => component.CheckContent(new ContentCheck(site, _problems)));
+            Guarded(site.File, () => component.CheckConfiguration(new ConfigurationProblems(_problems, site)));
         }
         _checks.Clear();
     }
@@ -193,6 +192,10 @@ internal sealed partial class TreeBuilder
             Report(site.Key("type"), problem);
         }
         var component = type is null ? null : Create(type, site.Key("type"));
+        if (component is ICheckedConfiguration checkedComponent)
+        {
+            _checks.Add((checkedComponent, site));
+        }
         if (props.TryGetValue("enabled", out var enabled) && _values.Read(enabled, typeof(bool), site.Key("enabled")) is bool flag && component is not null)
         {
             component.Enabled = flag;
@@ -231,10 +234,6 @@ internal sealed partial class TreeBuilder
     private void QueueMembers(Component component, JsonElement fields, in ReadSite site, bool allowEnabled)
     {
         var type = component.GetType();
-        if (component is IChecksContent checks)
-        {
-            _checks.Add((checks, site));
-        }
         foreach (var (name, value) in Entries(fields, site))
         {
             var at = site.Key(name);
