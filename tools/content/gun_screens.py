@@ -93,6 +93,7 @@ def write_json(path, data):
         f.write(text)
 
 
+
 def recoil_anim(kind):
     back, up, d = RECOIL[kind]
     peak = min(0.04, d * 0.2)
@@ -119,6 +120,22 @@ def slide_anim(gun_id):
     travel = 0.4 if gun_id == "longshot" else 0.28
     return {"duration": 0.12 if gun_id != "longshot" else 0.5,
             "position": {"x": [key(0, 0), key(0.03, -travel, None, 0), key(0.12 if gun_id != "longshot" else 0.5, 0, 0)]}}
+
+
+def shot_anim(gun_id, kind, flash_kind, moving):
+    """The shot clip of one gun's body: its recoil, and through paths below it the slide and the flash."""
+    recoil = recoil_anim(kind)
+    flash = flash_anim(flash_kind)
+    paths = {"Flash": {k: v for k, v in flash.items() if k != "duration"}}
+    durations = [recoil["duration"], flash["duration"]]
+    if moving:
+        slide = slide_anim(gun_id)
+        paths["Slide"] = {k: v for k, v in slide.items() if k != "duration"}
+        durations.append(slide["duration"])
+        paths = {"Slide": paths["Slide"], "Flash": paths["Flash"]}
+    shot = {k: v for k, v in recoil.items() if k != "duration"}
+    # Each track holds its last key, so the clip lasts as long as its longest part.
+    return {"duration": max(durations), **shot, "paths": paths}
 
 
 def rect(amin, amax, pivot, pos, size):
@@ -165,25 +182,12 @@ def gun_template():
                 "name": "Body",
                 "components": [
                     {"type": "SpriteRenderer", "fields": {"OrderInLayer": 1}},
-                    {"type": "ClipAnimator", "fields": {"PlayAutomatically": False, "PlayTogether": [f"{GUN}/Body/Slide", f"{GUN}/Body/Flash"]}},
+                    {"type": "ClipAnimator", "fields": {"PlayAutomatically": False}},
                 ],
                 "children": [
-                    # Only guns with a moving part show their slide; the others keep it hidden and still.
-                    {
-                        "name": "Slide",
-                        "active": False,
-                        "components": [
-                            {"type": "SpriteRenderer", "fields": {"OrderInLayer": 2}},
-                            {"type": "ClipAnimator", "fields": {"PlayAutomatically": False}},
-                        ],
-                    },
-                    {
-                        "name": "Flash",
-                        "components": [
-                            {"type": "SpriteRenderer", "fields": {"SortingLayer": "Effects", "Color": [1, 1, 1, 0]}},
-                            {"type": "ClipAnimator", "fields": {"PlayAutomatically": False}},
-                        ],
-                    },
+                    # Only guns with a moving part show their slide; the others keep it hidden.
+                    {"name": "Slide", "active": False, "components": [{"type": "SpriteRenderer", "fields": {"OrderInLayer": 2}}]},
+                    {"name": "Flash", "components": [{"type": "SpriteRenderer", "fields": {"SortingLayer": "Effects", "Color": [1, 1, 1, 0]}}]},
                 ],
             },
             {
@@ -216,8 +220,7 @@ def gun_template():
 
 def gun_instance(panel, index, gid, manifest_entry):
     """One gun of a panel: the gun template with this gun's art, sound, animations and texts."""
-    name, blurb, auto, kind, scale = ROSTER[gid]
-    path = f"{CAT}/{panel}/Guns/{gid}"
+    name, blurb, auto, _, scale = ROSTER[gid]
     mx, my = manifest_entry["muzzle"]
     muzzle = [round((mx - 320) / PPU, 3), round((160 - my) / PPU, 3)]
     flash_kind = manifest_entry["flash"]
@@ -226,22 +229,17 @@ def gun_instance(panel, index, gid, manifest_entry):
     flash_art = "art:effects/smoke_puff" if flash_kind == "smoke" else FLASH_ART[flash_kind]
     overrides = {
         "": {"AudioSource": {"Clip": f"sound:shot_{gid}"}, "CanAuto": {"_ISAUTO": auto}},
-        "Body": {"SpriteRenderer": {"Sprite": f"art:guns/{gid}"}, "ClipAnimator": {"Clip": f"anim:guns/recoil_{kind}"}},
+        "Body": {"SpriteRenderer": {"Sprite": f"art:guns/{gid}"}, "ClipAnimator": {"Clip": f"anim:guns/shot_{gid}"}},
         "Body/Flash": {
             "transform": {"position": flash_pos},
             "SpriteRenderer": {"Sprite": flash_art, "Color": FLASH_COLOR.get(gid, [1, 1, 1, 0])},
-            "ClipAnimator": {"Clip": f"anim:guns/flash_{flash_kind}"},
         },
         "Info": {"UiLabel": {"Text": name}},
         "Info/About": {"UiLabel": {"Text": blurb}},
         "Info/Number": {"UiLabel": {"Text": f"{index + 1} / 12" + ("   ·   automatic" if auto else "")}},
     }
     if manifest_entry.get("moving"):
-        overrides["Body/Slide"] = {
-            "active": True,
-            "SpriteRenderer": {"Sprite": f"art:guns/{manifest_entry['moving']}"},
-            "ClipAnimator": {"Clip": f"anim:guns/slide_{gid}"},
-        }
+        overrides["Body/Slide"] = {"active": True, "SpriteRenderer": {"Sprite": f"art:guns/{manifest_entry['moving']}"}}
     if auto:
         overrides["Fire/Label"] = {"UiLabel": {"Text": "HOLD TO FIRE"}}
     return {"template": "template:guns/gun", "name": gid, "transform": {"scale": [scale, scale]}, "overrides": overrides}
@@ -485,13 +483,16 @@ def main():
     assert set(manifest) == set(ROSTER), set(manifest) ^ set(ROSTER)
 
     anims = os.path.join(ROOT, "content/anims/guns")
-    for kind in RECOIL:
-        write_json(os.path.join(anims, f"recoil_{kind}.json"), recoil_anim(kind))
-    for kind in ("ballistic", "shotgun", "energy", "smoke"):
-        write_json(os.path.join(anims, f"flash_{kind}.json"), flash_anim(kind))
+    wanted = {f"shot_{gid}.json" for gid in manifest}
+    for old in os.listdir(anims) if os.path.isdir(anims) else []:
+        if old.endswith(".json") and old not in wanted:
+            if CHECK:
+                DIFFERS.append(os.path.relpath(os.path.join(anims, old), ROOT))
+            else:
+                os.remove(os.path.join(anims, old))
     for gid, entry in manifest.items():
-        if entry.get("moving"):
-            write_json(os.path.join(anims, f"slide_{gid}.json"), slide_anim(gid))
+        kind = ROSTER[gid][3]
+        write_json(os.path.join(anims, f"shot_{gid}.json"), shot_anim(gid, kind, entry["flash"], entry.get("moving")))
 
     categories = {
         "name": "Categories",
