@@ -23,7 +23,9 @@ public static class OrxSpawner
         {
             return null;
         }
-        return world.Instantiate(template, position, rotation, parent?.SceneObject).Transform;
+        var clone = world.Instantiate(template, position, rotation, parent?.SceneObject).Transform;
+        world.Services.Get<SpawnReports>()?.Report(clone, template.Id);
+        return clone;
     }
 
     /// <summary>A clone of a template object given by its transform, as <see cref="Spawn(Template?, Vector3, Quaternion, Transform?)"/>; none when it is unset or destroyed.</summary>
@@ -33,7 +35,9 @@ public static class OrxSpawner
         {
             return null;
         }
-        return world.Instantiate(template.SceneObject, position, rotation, parent?.SceneObject).Transform;
+        var clone = world.Instantiate(template.SceneObject, position, rotation, parent?.SceneObject).Transform;
+        world.Services.Get<SpawnReports>()?.Report(clone, template.SceneObject.Name);
+        return clone;
     }
 
     /// <summary>Destroys the object that carries <paramref name="obj"/>, with its children; nothing for none.</summary>
