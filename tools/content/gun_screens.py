@@ -104,6 +104,22 @@ def slide_anim(gun_id):
             "position": {"x": [key(0, 0), key(0.03, -travel, None, 0), key(0.12 if gun_id != "longshot" else 0.5, 0, 0)]}}
 
 
+def shot_anim(gun_id, kind, flash_kind, moving):
+    """The shot clip of one gun's body: its recoil, and through paths below it the slide and the flash."""
+    recoil = recoil_anim(kind)
+    flash = flash_anim(flash_kind)
+    paths = {"Flash": {k: v for k, v in flash.items() if k != "duration"}}
+    durations = [recoil["duration"], flash["duration"]]
+    if moving:
+        slide = slide_anim(gun_id)
+        paths["Slide"] = {k: v for k, v in slide.items() if k != "duration"}
+        durations.append(slide["duration"])
+        paths = {"Slide": paths["Slide"], "Flash": paths["Flash"]}
+    shot = {k: v for k, v in recoil.items() if k != "duration"}
+    # Each track holds its last key, so the clip lasts as long as its longest part.
+    return {"duration": max(durations), **shot, "paths": paths}
+
+
 def rect(amin, amax, pivot, pos, size):
     return {"type": "UiRect", "fields": {"AnchorMin": amin, "AnchorMax": amax, "Pivot": pivot, "AnchoredPosition": pos, "SizeDelta": size}}
 
@@ -139,23 +155,19 @@ def gun_node(panel, index, gun, manifest_entry):
     flash_width = 2.56 if flash_kind != "smoke" else 1.28
     flash_pos = [round(muzzle[0] + flash_width * 0.32, 3), muzzle[1]]
     body_children = []
-    together = [f"{path}/Body/Flash"]
     if manifest_entry.get("moving"):
         body_children.append({
             "name": "Slide",
             "components": [
                 {"type": "SpriteRenderer", "fields": {"Sprite": f"art:guns/{manifest_entry['moving']}", "OrderInLayer": 2}},
-                {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/slide_{gid}", "PlayAutomatically": False}},
             ],
         })
-        together.insert(0, f"{path}/Body/Slide")
     flash_art_final = "art:effects/smoke_puff" if flash_kind == "smoke" else flash_art
     body_children.append({
         "name": "Flash",
         "transform": {"position": flash_pos},
         "components": [
             {"type": "SpriteRenderer", "fields": {"Sprite": flash_art_final, "SortingLayer": "Effects", "Color": FLASH_COLOR.get(gid, [1, 1, 1, 0])}},
-            {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/flash_{flash_kind}", "PlayAutomatically": False}},
         ],
     })
     fire_label = "HOLD TO FIRE" if auto else "FIRE"
@@ -173,7 +185,7 @@ def gun_node(panel, index, gun, manifest_entry):
                 "name": "Body",
                 "components": [
                     {"type": "SpriteRenderer", "fields": {"Sprite": f"art:guns/{gid}", "OrderInLayer": 1}},
-                    {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/recoil_{kind}", "PlayAutomatically": False, "PlayTogether": together}},
+                    {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/shot_{gid}", "PlayAutomatically": False}},
                 ],
                 "children": body_children,
             },
@@ -444,13 +456,12 @@ def main():
     assert set(manifest) == set(ROSTER), set(manifest) ^ set(ROSTER)
 
     anims = os.path.join(ROOT, "content/anims/guns")
-    for kind in RECOIL:
-        write_json(os.path.join(anims, f"recoil_{kind}.json"), recoil_anim(kind))
-    for kind in ("ballistic", "shotgun", "energy", "smoke"):
-        write_json(os.path.join(anims, f"flash_{kind}.json"), flash_anim(kind))
+    for old in os.listdir(anims) if os.path.isdir(anims) else []:
+        if old.endswith(".json"):
+            os.remove(os.path.join(anims, old))
     for gid, entry in manifest.items():
-        if entry.get("moving"):
-            write_json(os.path.join(anims, f"slide_{gid}.json"), slide_anim(gid))
+        kind = ROSTER[gid][3]
+        write_json(os.path.join(anims, f"shot_{gid}.json"), shot_anim(gid, kind, entry["flash"], entry.get("moving")))
 
     categories = {
         "name": "Categories",
