@@ -20,6 +20,9 @@ public sealed class DrawingResources
     /// <summary>The font of world text; null uses raylib's built-in font.</summary>
     public Font? WorldFont { get; set; }
 
+    /// <summary>True while the stored reduce-flashing option is on: flashing particle systems are drawn dimmed.</summary>
+    public bool ReduceFlashing { get; set; }
+
     /// <summary>The outline of a wide polyline, reused by every kind that draws strips.</summary>
     internal LineStrip Strip { get; } = new();
 
