@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Effects;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using static Blowback.Game.Weapons.OrxWeaponAudio;
@@ -20,6 +21,7 @@ public class OrxGenericProjectile : Component
 
     private RigidBody? _rBody;
     private Collider? _collider;
+    private ParticleSystem? _pSystem;
 
     // Set once a hit has frozen the projectile: contacts of the same step still come in after it.
     private bool _frozen;
@@ -100,6 +102,7 @@ public class OrxGenericProjectile : Component
     {
         _rBody = GetComponent<RigidBody>();
         _collider = GetComponent<Collider>();
+        _pSystem = GetComponent<ParticleSystem>();
         _origin = Transform.Position;
     }
 
@@ -122,6 +125,12 @@ public class OrxGenericProjectile : Component
             _collider.Enabled = false;
             _rBody.Simulated = false;
             _frozen = true;
+        }
+        if (PostHitHide && _pSystem is not null)
+        {
+            // Stopped and cleared, every particle vanishes at once.
+            _pSystem.Stop(withChildren: true);
+            _pSystem.Clear(withChildren: true);
         }
         World.Destroy(SceneObject, DelayDespawn);
     }

@@ -1,7 +1,9 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Effects;
 using Blowback.Engine.Physics;
+using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using Blowback.Game.Weapons;
 using static Blowback.Game.Weapons.OrxDamage;
@@ -72,7 +74,52 @@ public class OrxProjectileHitTests
         Assert.DoesNotContain(_scene.World.Roots, r => r.Name == "ShotHit");
     }
 
-    private SceneObject Fire(Vector2 from, Vector2 velocity, float delayDespawn)
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 20)]
+    public void PostHitHideMakesTheParticlesVanishAtTheHit(bool hide, int left)
+    {
+        _scene.Target("Crate", new Vector2(1, 0), new Vector2(1, 1));
+        var shot = Fire(from: Vector2.Zero, velocity: new Vector2(20, 0), delayDespawn: 1f, postHitHide: hide);
+        var particles = shot.GetComponent<ParticleSystem>()!;
+        particles.Emit(20);
+
+        Assert.True(_scene.Host.RunUntil(() => _scene.Damage.Count > 0, maxSeconds: 1));
+        Assert.Equal(left, particles.ParticleCount);
+        Assert.Equal(!hide, particles.IsEmitting);
+    }
+
+    [Fact]
+    public void EachTrailDiffersAndItsTintFadesFromTheStart()
+    {
+        var shots = Enumerable.Range(0, 8).Select(i => Fire(from: new Vector2(0, i), velocity: Vector2.Zero, delayDespawn: 1f)).ToList();
+        var offsets = new HashSet<float>();
+        foreach (var shot in shots)
+        {
+            var projectile = shot.GetComponent<OrxProjectile>()!;
+            var trail = shot.GetComponent<TrailRenderer>()!;
+            Assert.InRange(projectile.TrailFadeTime, 1f, 2f);
+            Assert.InRange(trail.Time, 0.2f, 0.4f);
+            Assert.InRange(trail.EndWidth, 0.01f, 0.03f);
+            Assert.InRange(trail.Material.TextureOffset.X, 3f - 25f, 3f + 25f);
+            Assert.Equal(0.5f, trail.Material.TextureOffset.Y);
+            offsets.Add(trail.Material.TextureOffset.X);
+        }
+        Assert.True(offsets.Count > 1);
+
+        // Tint (0.8, 0.6, 0.4, 1) times one brightness from 0.5 to 1, then fading a little each frame.
+        var first = shots[0].GetComponent<TrailRenderer>()!.Material;
+        var rate = shots[0].GetComponent<OrxProjectile>()!.TrailFadeTime;
+        _scene.Frames(1);
+        var tint = first.GetColor(Material.TintColorProperty);
+        Assert.Equal(tint.R / 0.8f, tint.A, 3);
+        Assert.Equal(tint.G / 0.6f, tint.A, 3);
+        Assert.InRange(tint.A, 0.5f * (1f - (ShotScene.Step * rate)) - 1e-4f, 1f - (ShotScene.Step * rate) + 1e-4f);
+        _scene.Frames(1);
+        Assert.Equal(tint.A * (1f - (ShotScene.Step * rate)), first.GetColor(Material.TintColorProperty).A, 4);
+    }
+
+    private SceneObject Fire(Vector2 from, Vector2 velocity, float delayDespawn, bool postHitHide = false)
     {
         var prototype = new SceneObject("Shot");
         var body = prototype.AddComponent<RigidBody>();
@@ -84,6 +131,18 @@ public class OrxProjectileHitTests
         projectile.HitLifeTime = 0.5f;
         projectile.DelayDespawn = delayDespawn;
         projectile.Audio = prototype.AddComponent<AudioSource>();
+        projectile.PostHitHide = postHitHide;
+        projectile.TrailFadeTime = 50f;
+        projectile.TrailLifeTime = new Vector2(0.2f, 0.4f);
+        projectile.TrailEndWidth = new Vector2(0.01f, 0.03f);
+        var trail = prototype.AddComponent<TrailRenderer>();
+        var material = new Material("material:test/trail") { TextureOffset = new Vector2(3f, 0.5f) };
+        material.SetColor(Material.TintColorProperty, new Color(0.8f, 0.6f, 0.4f, 1f));
+        trail.SharedMaterial = material;
+        var particles = prototype.AddComponent<ParticleSystem>();
+        particles.PlayOnAwake = true;
+        particles.RateOverTime = 0f;
+        particles.StartLifetime = new Vector2(5f, 5f);
 
         var clone = _scene.World.Instantiate(new Template("template:test/shot", prototype), new Vector3(from, 0f), Quaternion.Identity);
         var shot = clone.GetComponent<OrxProjectile>()!;
