@@ -83,6 +83,7 @@ public sealed class GameContent
         ArgumentNullException.ThrowIfNull(sources);
         var problems = new List<string>(sources.Art.Problems);
 
+        sources.Progress?.Invoke(ContentLoadStage.Sounds);
         SoundLibrary? sounds = null;
         try
         {
@@ -113,6 +114,7 @@ public sealed class GameContent
         assets.Register(clips);
         assets.Register(groups);
 
+        sources.Progress?.Invoke(ContentLoadStage.Animations);
         var anims = new AssetTable<ClipAnimation>("anim");
         try
         {
@@ -131,6 +133,7 @@ public sealed class GameContent
         }
         assets.Register(anims);
 
+        sources.Progress?.Invoke(ContentLoadStage.Scenes);
         var types = new ComponentTypeRegistry();
         foreach (var assembly in sources.ComponentAssemblies)
         {
@@ -147,6 +150,7 @@ public sealed class GameContent
         {
             throw new ContentLoadException($"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems));
         }
+        sources.Progress?.Invoke(ContentLoadStage.Done);
         return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets);
     }
 }
