@@ -35,6 +35,8 @@ public static class WindowedHost
         var fontLookup = Task.Run(() => UiFonts.FindSystemFont());
         using var window = GameWindow.Open(windowOptions);
         Diagnostics.StartPhases.Mark("window open");
+        var script = LoadScript(options);
+        var scripted = script is null ? null : new ScriptedInputSource();
         using var fonts = new UiFonts(fontLookup.GetAwaiter().GetResult());
         var card = new TitleCard(fonts);
         var cardCapture = Environment.GetEnvironmentVariable("BLOWBACK_TITLE_CARD") is { Length: > 0 } cardPath ? cardPath : null;
@@ -45,7 +47,8 @@ public static class WindowedHost
         {
             session = GameSession.Create(
                 options,
-                w => new GatedInputSource(new RaylibInputSource(w), () => AdsOverlay.CoversGame(w)),
+                w => scripted is null ? new RaylibInputSource(w) : new ScriptedOverDevicesSource(new RaylibInputSource(w), scripted),
+                fonts: fonts,
                 whileContentLoads: (loading, stage) => ShowTitleCard(window, card, loading, stage, cardCapture));
         }
         catch (StartAbandonedException)
@@ -65,18 +68,16 @@ public static class WindowedHost
         using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder, latency);
         using var textures = new ArtSpriteTextures(session.Art, session.Log);
         using var ui = new UiRenderer(textures, fonts);
-        using var ads = new AdsOverlay(fonts);
+        var ads = session.AdsOverlay;
         var renderer = new WorldRenderer(textures);
         var devices = new DevicePresenter(session.World);
+        session.WindowKeys = window.ReceiveWindowKeys;
         var host = new WindowHost(window, windowOptions, renderer)
         {
             AfterFrame = w =>
             {
                 latency?.AfterFrame();
-                if (!ads.HandleInput(w))
-                {
-                    ProgramKeys(w, session);
-                }
+                ProgramKeys(w, session);
                 // The shake moves the world only; the UI and the lamp stay put.
                 renderer.ScreenOffset = devices.ShakeOffset(w.Time.Time);
             },
@@ -87,19 +88,10 @@ public static class WindowedHost
                 ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
             },
         };
-        if (options.InputScript is { } scriptPath)
+        if (script is not null)
         {
-            // A person's own input goes on; the script adds presses and clicks on UI objects.
-            InputScript script;
-            try
-            {
-                script = InputScript.Load(scriptPath);
-            }
-            catch (InputScriptException ex)
-            {
-                throw new UsageException(ex.Message);
-            }
-            session.Input.BeforePoll = new InputScriptPlayer(script, null, null).RunDue;
+            // A person's own input goes on; the script adds keys, presses and clicks on UI objects.
+            session.Input.BeforePoll = new InputScriptPlayer(script, scripted, null).RunDue;
         }
         Diagnostics.StartPhases.Mark("renderers made");
         session.LoadFirstScene();
@@ -136,6 +128,18 @@ public static class WindowedHost
             capture = null;
         }
         Raylib.EndDrawing();
+    }
+
+    private static InputScript? LoadScript(LaunchOptions options)
+    {
+        try
+        {
+            return options.InputScript is { } path ? InputScript.Load(path) : null;
+        }
+        catch (InputScriptException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
     }
 
     // Keys that belong to the program rather than to a screen: M (or the gamepad's Back) mutes

@@ -326,9 +326,9 @@ def draw_mallet():
     w, h = 1.12, 0.3
     wid = "mallet"
     b = ""
-    b += P("M12 52 L140 60 L170 60 L182 96 C170 104 156 112 140 120 L30 116 C18 115 12 108 12 100 Z", "url(#olive)")
-    b += P("M12 52 L26 53 L26 116 L12 112 Z", "url(#poly)", 5)
-    b += HL("M30 60 L138 66", 3, 0.4) + SH("M34 108 L138 112", 3, 0.35)
+    b += P("M12 50 L150 58 L162 58 L162 92 C152 96 144 104 138 116 L28 120 C18 120 12 114 12 104 Z", "url(#olive)")
+    b += P("M12 50 L26 51 L26 120 L12 116 Z", "url(#poly)", 5)
+    b += HL("M30 58 L148 64", 3, 0.4) + SH("M34 112 L134 110", 3, 0.35)
     b += P("M280 48 L546 48 L546 64 L280 64 Z", "url(#tube)")
     b += P("M280 68 L510 68 L514 72 L514 82 L510 86 L280 86 Z", "url(#tube)")
     b += C(540, 45, 4, "url(#brass)", 3)
@@ -337,7 +337,7 @@ def draw_mallet():
     b += HL("M154 50 L288 50") + SH("M152 84 L290 84", 3, 0.4)
     b += R(206, 56, 54, 18, INK, 3, 4)
     b += C(170, 80, 4, "#6b7280", 3) + C(276, 80, 4, "#6b7280", 3)
-    b += P("M186 92 L240 92 C244 102 240 112 230 114 L194 114", "none", 5)
+    b += P("M186 92 L240 92 C246 100 244 112 232 116 L198 116 C190 116 186 108 186 100 Z", "none", 5)
     svg(f"weapons/{wid}", w, h, b)
     pump = P("M330 64 L440 64 C446 64 448 68 448 74 L448 88 C448 94 446 98 440 98 L330 98 C324 98 322 94 322 88 L322 74 C322 68 324 64 330 64 Z", "url(#poly)")
     pump += ridges(334, 68, 94, 14, 8)
@@ -401,14 +401,14 @@ def draw_heron():
     w, h = 1.4, 0.36
     wid = "heron"
     b = ""
-    b += P("M12 64 L160 72 L200 72 L226 96 C236 110 244 124 248 138 L210 140 C204 128 198 118 186 112 L120 112 "
+    b += P("M12 64 L196 70 L240 106 L258 106 C252 128 246 146 242 166 L208 166 C210 148 212 132 206 118 L120 112 "
            "L32 128 C20 130 12 124 12 114 Z M90 88 L170 88 C178 96 176 104 166 104 L96 104 Z", "url(#olive)", extra=' fill-rule="evenodd"')
     b += P("M12 64 L26 64 L26 128 L12 124 Z", "url(#poly)", 5)
     b += P("M330 72 L680 72 L680 86 L330 86 Z", "url(#tube)")
     b += P("M664 66 L696 66 L696 92 L664 92 Z", "url(#graphite)", 5) + R(672, 70, 6, 18, INK, 1, 0) + R(684, 70, 6, 18, INK, 1, 0)
     b += P("M196 68 L330 66 L470 72 L476 80 L470 100 L300 106 L240 106 Z", "url(#olive)")
     b += HL("M202 72 L466 76") + SH("M246 100 L468 96", 3, 0.35)
-    b += texture(210, 110, 238, 134, 8)
+    b += texture(214, 122, 244, 160, 8)
     b += P("M232 62 L330 62 L334 68 L334 80 L232 80 Z", "url(#graphite)")
     b += R(262, 64, 44, 12, INK, 2, 0)
     # scope
@@ -416,16 +416,16 @@ def draw_heron():
     b += HL("M238 28 L368 28") + E(405, 34, 3, 13, "#5fb8ff", 0, extra=' opacity="0.9"')
     b += R(256, 44, 14, 18, "url(#metal)", 2, 4) + R(340, 44, 14, 18, "url(#metal)", 2, 4)
     b += R(296, 14, 16, 10, "url(#metal)", 2, 4)
-    b += P("M276 106 L312 106 C316 114 314 122 306 126 L278 126", "none", 5)
+    b += P("M256 106 L298 106 C302 114 300 122 292 126 L258 126", "none", 5)
     svg(f"weapons/{wid}", w, h, b)
     bolt = P("M236 66 L312 66 L312 76 L236 76 Z", "url(#steel)", 4)
-    bolt += P("M300 72 L306 72 L318 98 C322 100 324 106 318 110 C312 112 308 108 310 102 Z", "url(#steel)", 4)
+    bolt += P("M298 70 L308 70 L316 92 L308 95 Z", "url(#steel)", 4) + C(314, 98, 8, "url(#steel)", 4)
     svg(f"weapons/{wid}_bolt", w, h, bolt)
     mag = P("M320 100 L356 99 L358 130 L322 132 Z", "url(#metal)", 5) + SH("M324 116 L356 115", 2.5, 0.5)
     svg(f"weapons/{wid}_magazine", w, h, mag)
-    trig = P("M294 106 C299 113 299 119 295 124 L291 124 C293 119 292 113 288 106 Z", "url(#metal)", 3.5)
+    trig = P("M276 106 C281 113 281 119 277 124 L273 124 C275 119 274 113 270 106 Z", "url(#metal)", 3.5)
     svg(f"weapons/{wid}_trigger", w, h, trig)
-    weapon(wid, "Heron SR", "Sniper", "Single", w, h, grip=(226, 122), support=(430, 104), muzzle=(697, 79),
+    weapon(wid, "Heron SR", "Sniper", "Single", w, h, grip=(228, 140), support=(430, 104), muzzle=(697, 79),
            shell=(284, 68), shell_dir="up and back (when the bolt opens)", hands=(0, 3),
            parts={
                "bolt": {"kind": "bolt", "travel": [-0.09, 0], "time": 0.3, "order": "above body",
@@ -605,8 +605,8 @@ def draw_cyclone():
     b += R(240, 150, 60, 12, INK, 2, 0)
     b += P("M90 156 L130 156 L124 168 C118 190 112 204 106 218 L74 218 C80 198 86 178 90 156 Z", "url(#poly)")
     b += texture(86, 168, 118, 212)
-    b += P("M300 30 L300 18 L420 18 L420 30", "none", 8) + R(290, 30, 140, 14, "url(#graphite)", 3, 5)
-    b += P("M150 156 C150 176 170 190 200 190 L230 190", "none", 10, "#c99a3a")
+    b += R(312, 40, 16, 30, "url(#metal)", 2, 4) + R(412, 40, 16, 30, "url(#metal)", 2, 4) + R(290, 26, 150, 18, "url(#graphite)", 6, 5) + HL("M298 31 L432 31", 3, 0.35)
+    b += P("M160 156 C162 180 150 200 128 228", "none", 16, "#c99a3a") + P("M160 156 C162 180 150 200 128 228", "none", 16, "#5a3a10", ' stroke-dasharray="3 7"')
     svg(f"weapons/{wid}", w, h, b)
     # barrel cluster: three frames, each a third of the spin apart, so swapping them reads as a spin
     tubes_y = [60, 82, 104, 126, 148]
@@ -631,7 +631,7 @@ def draw_cyclone():
         rotor += f'  <path d="M{fmt(x1)} {fmt(y1)} L{fmt(x2)} {fmt(y2)}" stroke="{INK}" stroke-width="6" stroke-linecap="round"/>\n'
     rotor += C(34, 34, 8, "url(#steel)", 4) + HL("M14 24 A24 24 0 0 1 30 8", 3, 0.5)
     svg(f"weapons/{wid}_rotor", 0.136, 0.136, rotor)
-    weapon(wid, "Cyclone", "Machinegun", "Loop", w, h, grip=(100, 188), support=(360, 24), muzzle=(618, 105),
+    weapon(wid, "Cyclone", "Machinegun", "Loop", w, h, grip=(100, 188), support=(370, 34), muzzle=(618, 105),
            shell=(270, 156), shell_dir="down (the port is under the motor housing: turn the shell socket's up axis down)",
            hands=(0, 1),
            parts={
@@ -1151,7 +1151,7 @@ def draw_field():
     # parallax layers, each seamless along x
     W = 10000
     b = R(0, 0, W, 5000, "url(#sky)", 0, 0, ' stroke="none"')
-    b += E(7000, 1500, 900, 900, "url(#sun)")
+    b += E(7400, 1300, 520, 520, "url(#sun)")
     b += P(poly_below(periodic(W, 3200, [(500, 2, 0.5), (260, 5, 1.9), (120, 9, 0.2), (50, 17, 1.3)], 100), 5000), "url(#mountains)", 0)
     b += P(poly_below(periodic(W, 3900, [(240, 3, 2.5), (110, 8, 0.7)], 100), 5000), "#5f7590", 0, extra=' opacity="0.8"')
     put("sky_far", 20.0, 10.0, b, "Far layer: sky, sun and mountains; seamless along x. Moves least (for example 0.9 of the camera's motion).",
@@ -1279,6 +1279,117 @@ SMOKE = rad("smokeg", [(0, "#d8dde3", 0.85), (0.6, "#aab2bc", 0.55), (1, "#8a929
 GRADIENTS["smokeg"] = SMOKE
 
 
+# ---------------------------------------------------------------- the page that describes it all
+
+DOC = os.path.join(ROOT, "docs", "kit-art.md")
+BEGIN, END = "<!-- tables written by tools/content/kit_art.py: begin -->", "<!-- tables written by tools/content/kit_art.py: end -->"
+
+
+def pt(v):
+    return f"({v[0]:+.3f}, {v[1]:+.3f})"
+
+
+def size(v):
+    return f"{v[0]:g} × {v[1]:g}"
+
+
+def tables():
+    out = ["## Weapons", "",
+           "Every point is in world units **from the grip** (the centre of the trigger hand's fist), x forward "
+           "(towards the muzzle), y up, with the weapon facing right. Put the weapon's object origin at the grip; "
+           "its body sprite and every part drawn on the body's canvas go at the *body* offset; parts with a centre "
+           "of their own go at their *centre*. `FXSocket` goes at the *muzzle* with its right axis along the barrel; "
+           "`ShellSocket` at the *shell port* with its up axis in the ejection direction; the `LeftHand` renderer at "
+           "*support*, the `RightHand` renderer at the grip (0, 0).", ""]
+    out += ["| weapon | name | WeaponType | fire mode | size | body at | muzzle | shell port (eject) | support hand | hand ids R / L |",
+            "|---|---|---|---|---|---|---|---|---|---|"]
+    for wid, w in WEAPONS:
+        fg = w["from_grip"]
+        shell = f"{pt(fg['shell_port'])} {w['shell_dir']}" if "shell_port" in fg else "none"
+        out.append(f"| `{w['body']}` | {w['name']} | `{w['type']}` | `{w['mode']}` | {size(w['size'])} | {pt(fg['body'])} | "
+                   f"{pt(fg['muzzle'])} | {shell} | {pt(fg['support'])} | {w['hands']['RightHandId']} / {w['hands']['LeftHandId']} |")
+    out += ["", "### Moving parts", "",
+            "Parts without a centre of their own are drawn on the body's canvas (same size, same centre): at rest they "
+            "sit exactly on the body at the body offset, and they move by the travel given (world units, from the "
+            "rest place, in the weapon's own axes). *Order* is the drawing order against the body sprite.", "",
+            "| weapon | part | art | kind | at | travel or motion | order |", "|---|---|---|---|---|---|---|"]
+    for wid, w in WEAPONS:
+        for pid, p in w["parts"].items():
+            at = pt(p["from_grip"]) + " (own centre)" if "from_grip" in p else "body offset"
+            motion = []
+            if "travel" in p:
+                motion.append(f"moves {pt(p['travel'])}" + (f" and back in {p['time']:g} s" if "time" in p else ""))
+            if "how" in p:
+                motion.append(p["how"])
+            art = p["art"] if "frames" not in p else ", ".join(f"`{f}`" for f in p["frames"])
+            art = art if art.startswith("`") else f"`{art}`"
+            out.append(f"| {w['name']} | {pid} | {art} | {p['kind']} | {at} | {'; '.join(motion)} | {p['order']} |")
+    out += ["", "Notes per weapon:", ""]
+    for wid, w in WEAPONS:
+        extra = ""
+        if "backblast" in w:
+            b = w["backblast"]
+            g = w["grip"]
+            extra = f" Back-blast point {pt([b[0] - g[0], b[1] - g[1]])} from the grip, pointing back."
+        if "trail_from" in w:
+            g = w["grip"]
+            a, b = w["trail_from"], w["trail_to"]
+            extra = f" Melee trail from {pt([a[0] - g[0], a[1] - g[1]])} to {pt([b[0] - g[0], b[1] - g[1]])} from the grip."
+        out.append(f"- **{w['name']}** (`{wid}`): {w['note']}{extra}")
+    for title, prefix in (("## Effects and projectiles", "effects/"), ("## Range", "range/"), ("## Field", "field/")):
+        out += ["", title, "", "| art | size | notes |", "|---|---|---|"]
+        for pid, e in MANIFEST["pieces"].items():
+            if not pid.startswith(prefix):
+                continue
+            notes = e.get("note", "")
+            for key in ("aim", "mount", "feet", "hang", "lamp"):
+                if key in e:
+                    notes += f" {key.capitalize()} point {pt(e[key])} from the centre."
+            if "parallax" in e:
+                notes += f" Suggested parallax factor {e['parallax']:g}."
+            out.append(f"| `{e['art']}` | {size(e['size'])} | {notes} |")
+    c = MANIFEST["character"]
+    out += ["", "## Character", "",
+            "The character stands on its origin: (0, 0) is the point between its soles, which is also the centre "
+            "of the ground-check circle. Every piece is a separate sprite drawn about its own centre, so a bone "
+            "object placed at the centre given here shows its sprite with no further offset. All six looks share "
+            "these canvases and places, so changing a look only changes sprites.", "",
+            "| bone | sprite size | sprite centre (from the origin) | pivot of the bone |", "|---|---|---|---|",
+            f"| Body | {size(c['body']['size'])} | {pt(c['body']['centre'])} | its centre; the neck is at {pt(c['neck'])} |",
+            f"| Head | {size(c['head']['size'])} | {pt(c['head']['centre'])} | the neck, {pt(c['head']['neck_from_centre'])} from the head's centre, that is {pt(c['neck'])} from the origin: make the Head bone an object at the neck with its sprite child at {pt([-c['head']['neck_from_centre'][0], -c['head']['neck_from_centre'][1]])} |",
+            f"| front foot (shared by all looks) | {size(c['foot']['size'])} | {pt(c['foot']['front_centre'])} | its centre |",
+            f"| back foot (the same sprite, tinted 0.8) | {size(c['foot']['size'])} | {pt(c['foot']['back_centre'])} | its centre |",
+            f"| shadow | {size(c['shadow']['size'])} | {pt(c['shadow']['centre'])} | its centre (the shadow's scale shrinks about it) |",
+            f"| hands (on the weapon) | {size(c['hand']['size'])} | at the weapon's grip and support points | its centre, {c['hand']['note']} |",
+            "", f"Weapon socket: {pt(c['weapon_socket'])} from the origin (the shoulder). With the weapon's grip at socket-local "
+            "(+0.20, -0.14) the weapon is held at chest height in front of the body, grip at (+0.20, +0.66) from the origin.",
+            "", "Drawing order, back to front: back foot, shadow (ground), body, head, far hand (the weapon's hand with "
+            "id 2 or 3, behind the weapon), weapon parts marked *below body*, weapon body, parts marked *above body*, "
+            "near hand (id 0 or 1), front foot.", "",
+            "Hand sprites (`CharacterArmature` fields) and the hand ids that choose them:", "",
+            "| field | hand id | what it shows |", "|---|---|---|"]
+    for k, (field, text) in enumerate(c["hands"].items()):
+        out.append(f"| `{field}` | {k} | {text} |")
+    out += ["", "Looks, in `Characters` order (index = `CharacterId`):", "",
+            "| index | look | Head | Body | Hand1 | Hand2 | Hand3 | Hand4 |", "|---|---|---|---|---|---|---|---|"]
+    for lid, l in c["looks"].items():
+        a = l["armature"]
+        out.append(f"| {l['index']} | {l['name']} | `{a['Head']}` | `{a['Body']}` | `{a['Hand1']}` | `{a['Hand2']}` | `{a['Hand3']}` | `{a['Hand4']}` |")
+    d = MANIFEST["dummy"]["armature"]
+    out.append(f"| field dummy | Dummy | `{d['Head']}` | `{d['Body']}` | `{d['Hand1']}` | `{d['Hand2']}` | `{d['Hand3']}` | `{d['Hand4']}` |")
+    out += ["", f"Feet: `{c['foot_art']}`. Shadow: `{c['shadow_art']}` (black, soft edge; set its colour's alpha as the "
+            "controller fades it)."]
+    return "\n".join(out) + "\n"
+
+
+def write_doc():
+    with open(DOC, encoding="utf-8") as f:
+        text = f.read()
+    a, b = text.index(BEGIN) + len(BEGIN), text.index(END)
+    with open(DOC, "w", encoding="utf-8") as f:
+        f.write(text[:a] + "\n" + tables() + text[b:])
+
+
 def main():
     for f in (draw_wasp10, draw_ferret, draw_marten, draw_mallet, draw_grizzly, draw_heron, draw_prism,
               draw_thumper, draw_vortex, draw_scorch, draw_stormcoil, draw_cyclone, draw_clank, draw_fang, draw_razorback):
@@ -1291,6 +1402,8 @@ def main():
     with open(os.path.join(OUT, "manifest.json"), "w", encoding="utf-8") as f:
         json.dump(MANIFEST, f, indent=1)
         f.write("\n")
+    if os.path.exists(DOC):
+        write_doc()
 
 
 if __name__ == "__main__":

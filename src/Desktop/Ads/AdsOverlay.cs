@@ -1,19 +1,19 @@
 using System.Numerics;
 using Blowback.Desktop.UI;
+using Blowback.Engine.Input;
 using Blowback.Engine.Links;
 using Blowback.Engine.Runtime;
 using Blowback.Platform.Ads;
 using Blowback.Platform.Ads.Primary;
 using Blowback.Platform.Consent;
-using Raylib_cs;
 
 namespace Blowback.Desktop.Ads;
 
 /// <summary>
 /// Draws what the world's <see cref="AdsStage"/> shows over everything else in the window (the
-/// banners, the full-screen ad, the consent dialog) and acts for the user on it. Each frame, after
-/// the world's frame: <see cref="HandleInput(World)"/>, then, after the world and the UI are
-/// drawn, <see cref="Draw"/>. A button acts when the pointer is pressed and released on it.
+/// banners, the full-screen ad, the consent dialog) and acts for the user on it. Each frame, at
+/// the world's input stage: <see cref="Receive"/>, above the UI; then, after the world
+/// and the UI are drawn, <see cref="Draw"/>. A button acts when the pointer is pressed and released on it.
 /// </summary>
 public sealed partial class AdsOverlay : IDisposable
 {
@@ -28,6 +28,7 @@ public sealed partial class AdsOverlay : IDisposable
     private ConsentDialogItem? _pressedItem;
     private ConsentForm? _form;
     private FullScreenAd? _ad;
+    private bool _pointerWasDown;
 
     /// <summary>
     /// Makes the overlay drawing its text with <paramref name="fonts"/>; the display type (titles,
@@ -60,17 +61,65 @@ public sealed partial class AdsOverlay : IDisposable
     }
 
     /// <summary>
-    /// Reads the window's devices and acts on what shows; once per frame, after the world's frame
-    /// and before drawing. True when the overlay took the pointer or the keys this frame (always
-    /// while something full-screen shows), so nothing else may react to them.
+    /// Makes the overlay the topmost receiver of the world's input stage, windowed and headless
+    /// alike: it sees each frame's input before the UI and consumes what it uses, and everything
+    /// while something full-screen shows, so nothing behind it reacts then or in the next frame.
     /// </summary>
-    public bool HandleInput(World world)
+    public void ReceiveInputOf(World world, InputStage stage)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return HandleInput(world, AdsInput.FromWindow(), Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        ArgumentNullException.ThrowIfNull(stage);
+        stage.AddOverlay(input => Receive(world, input));
     }
 
-    /// <summary>Acts on one frame of input for a window of that size; the window-free core of <see cref="HandleInput(World)"/>.</summary>
+    /// <summary>Acts on one frame of the world's input and consumes what it used; true when it took anything.</summary>
+    public bool Receive(World world, InputState input)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        ArgumentNullException.ThrowIfNull(input);
+        var covered = CoversGame(world);
+        var frame = Read(input);
+        var took = HandleInput(world, frame, (int)input.ScreenSize.X, (int)input.ScreenSize.Y);
+        if (covered || CoversGame(world))
+        {
+            input.ConsumeAll();
+        }
+        else if (took)
+        {
+            input.ConsumePointerButton(0);
+        }
+        return took || covered;
+    }
+
+    /// <summary>Sets where the pointer is, in window pixels, for the hover looks of a frame drawn without input.</summary>
+    public void PointAt(Vector2 pointer) => _pointer = pointer;
+
+    private AdsInput Read(InputState input)
+    {
+        var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        var tab = input.GetKeyDownOrRepeat(Key.Tab);
+        var scale = input.ReferenceScale;
+        var pointerDown = input.PointerInWindow && input.IsPointerButtonHeldOnDevice(0);
+        var pressed = pointerDown && !_pointerWasDown;
+        var released = !pointerDown && _pointerWasDown;
+        _pointerWasDown = pointerDown;
+        return new AdsInput
+        {
+            Pointer = new Vector2(input.PointerPosition.X * scale, input.ScreenSize.Y - (input.PointerPosition.Y * scale)),
+            PointerPressed = pressed,
+            PointerDown = pointerDown,
+            PointerReleased = released,
+            Next = (tab && !shift) || input.GetKeyDownOrRepeat(Key.Right) || input.GetKeyDownOrRepeat(Key.Down)
+                || input.GetGamepadButtonDown(GamepadButton.DpadRight) || input.GetGamepadButtonDown(GamepadButton.DpadDown),
+            Previous = (tab && shift) || input.GetKeyDownOrRepeat(Key.Left) || input.GetKeyDownOrRepeat(Key.Up)
+                || input.GetGamepadButtonDown(GamepadButton.DpadLeft) || input.GetGamepadButtonDown(GamepadButton.DpadUp),
+            Activate = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
+                || input.GetGamepadButtonDown(GamepadButton.A),
+            Back = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B),
+        };
+    }
+
+    /// <summary>Acts on one frame of input for a window of that size; true when it took the pointer or the keys (always while something full-screen shows).</summary>
     internal bool HandleInput(World world, in AdsInput input, int screenWidth, int screenHeight)
     {
         var stage = world.Services.Get<AdsStage>();

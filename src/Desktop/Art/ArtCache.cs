@@ -148,6 +148,12 @@ public sealed class ArtCache
         image = null;
         var path = EntryPath(Convert.ToHexStringLower(key));
         byte[] pixels;
+        // A pipe or a device among the entries would make the open wait or the read never end.
+        if (Engine.Files.FileNodes.KindOf(path) is not (Engine.Files.FileNodeKind.Regular or Engine.Files.FileNodeKind.Missing))
+        {
+            Discard(path);
+            return false;
+        }
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.SequentialScan);
@@ -220,6 +226,10 @@ public sealed class ArtCache
     /// <summary>The whole of a small file if it has exactly <paramref name="size"/> bytes; null when it is missing or unreadable.</summary>
     private byte[]? TryReadSmall(string path, int size)
     {
+        if (Engine.Files.FileNodes.KindOf(path) is not (Engine.Files.FileNodeKind.Regular or Engine.Files.FileNodeKind.Missing))
+        {
+            return [];
+        }
         try
         {
             using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1);

@@ -32,4 +32,7 @@ public enum ArtLoadError
 
     /// <summary>The SVG library failed on the document in some other way.</summary>
     Invalid,
+
+    /// <summary>Nested too deep, or too many elements, for the rasteriser to take safely.</summary>
+    TooComplex,
 }

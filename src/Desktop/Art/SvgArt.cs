@@ -12,6 +12,15 @@ public static class SvgArt
 {
     private const string SvgNamespace = "http://www.w3.org/2000/svg";
 
+    /// <summary>The largest SVG file the program reads.</summary>
+    public const long MaxFileBytes = 8L << 20;
+
+    /// <summary>The deepest nesting of elements a drawing may have; the SVG library recurses once per level.</summary>
+    public const int MaxDepth = 256;
+
+    /// <summary>The most elements a drawing may have.</summary>
+    public const int MaxElements = 100_000;
+
     // Our art is self-contained: no scripts, no animation, nothing fetched from outside the file.
     private static readonly SvgDocumentLoadOptions LoadOptions = new()
     {
@@ -38,11 +47,15 @@ public static class SvgArt
         ArgumentNullException.ThrowIfNull(path);
         try
         {
-            return File.ReadAllBytes(path);
+            return Engine.Files.BoundedFile.ReadAllBytes(path, MaxFileBytes);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
             throw new ArtLoadException(path, ArtLoadError.Missing, "file not found", e);
+        }
+        catch (Engine.Files.FileRefusedException e)
+        {
+            throw new ArtLoadException(path, ArtLoadError.Unreadable, e.Message, e);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
@@ -141,8 +154,9 @@ public static class SvgArt
     }
 
     /// <summary>
-    /// Reads up to the root element: proves the bytes start as XML, that the root is an SVG, and
-    /// which size attributes are actually written (the parsed document cannot tell "absent" from "0").
+    /// Reads the whole document once before the library sees it: proves it is XML, that the root is
+    /// an SVG, which size attributes are actually written (the parsed document cannot tell "absent"
+    /// from "0"), and that its nesting and element count stay within what the library can take.
     /// </summary>
     private static RootAttributes ReadRoot(byte[] svg, string name)
     {
@@ -171,12 +185,37 @@ public static class SvgArt
                 throw new ArtLoadException(name, ArtLoadError.NotSvg,
                     $"the root <svg> is in namespace \"{reader.NamespaceURI}\", not the SVG namespace");
             }
-            return new RootAttributes(reader.GetAttribute("width"), reader.GetAttribute("height"), reader.GetAttribute("viewBox"));
+            var root = new RootAttributes(reader.GetAttribute("width"), reader.GetAttribute("height"), reader.GetAttribute("viewBox"));
+            CheckStructure(reader, name);
+            return root;
         }
         catch (XmlException e)
         {
             throw new ArtLoadException(name, ArtLoadError.NotXml, $"not well-formed XML: {e.Message}", e);
         }
+    }
+
+    private static void CheckStructure(XmlReader reader, string name)
+    {
+        var elements = 0;
+        do
+        {
+            if (reader.NodeType != XmlNodeType.Element)
+            {
+                continue;
+            }
+            if (++elements > MaxElements)
+            {
+                throw new ArtLoadException(name, ArtLoadError.TooComplex, $"has more than {MaxElements.ToString("N0", CultureInfo.InvariantCulture)} elements");
+            }
+            // Depth counts from 0 at the root.
+            if (reader.Depth >= MaxDepth)
+            {
+                throw new ArtLoadException(name, ArtLoadError.TooComplex,
+                    $"nests elements more than {MaxDepth.ToString(CultureInfo.InvariantCulture)} deep (line {(reader as IXmlLineInfo)?.LineNumber.ToString(CultureInfo.InvariantCulture) ?? "?"})");
+            }
+        }
+        while (reader.Read());
     }
 
     private static (SvgDocumentInfo Info, SvgViewBox ViewBox) IntrinsicSize(SvgDocument document, RootAttributes root, string name)

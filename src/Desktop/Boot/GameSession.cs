@@ -1,5 +1,7 @@
+using Blowback.Desktop.Ads;
 using Blowback.Desktop.Cli;
 using Blowback.Desktop.Links;
+using Blowback.Desktop.UI;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
 using Blowback.Engine.Input;
@@ -57,6 +59,18 @@ public sealed class GameSession : IDisposable
     /// <summary>The ad networks and the consent service, answering as the ads profile says.</summary>
     public AdsServices Ads { get; private set; } = null!;
 
+    /// <summary>The UI's fonts, loaded on first drawing (a headless run never loads them).</summary>
+    public UiFonts Fonts { get; private set; } = null!;
+
+    /// <summary>
+    /// What the ads show over the game: it takes the input first, windowed and headless alike, so
+    /// a script meets the same rules as a person at the window; the window draws it.
+    /// </summary>
+    public AdsOverlay AdsOverlay { get; private set; } = null!;
+
+    /// <summary>The window's own keys (fullscreen, screenshot), the topmost receiver of the input; none headless.</summary>
+    public Action<InputState>? WindowKeys { get; set; }
+
     /// <summary>
     /// Builds everything up to, not including, the first scene, so that a trace attached next
     /// sees the scene load. Bad content is a <see cref="UsageException"/>. The content loads on
@@ -64,13 +78,13 @@ public sealed class GameSession : IDisposable
     /// called on this thread with the load and the stage it has reached, and returning false gives up the start with a
     /// <see cref="StartAbandonedException"/>.
     /// </summary>
-    public static GameSession Create(LaunchOptions options, Func<World, IInputSource>? inputSource, ILogSink? extraSink = null, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads = null)
+    public static GameSession Create(LaunchOptions options, Func<World, IInputSource>? inputSource, ILogSink? extraSink = null, UiFonts? fonts = null, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads = null)
     {
         var log = new Log();
         var session = new GameSession(options, log);
         try
         {
-            session.Build(inputSource, extraSink, whileContentLoads);
+            session.Build(inputSource, extraSink, fonts, whileContentLoads);
             return session;
         }
         catch
@@ -106,7 +120,7 @@ public sealed class GameSession : IDisposable
         _owned.Clear();
     }
 
-    private void Build(Func<World, IInputSource>? inputSource, ILogSink? extraSink, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads)
+    private void Build(Func<World, IInputSource>? inputSource, ILogSink? extraSink, UiFonts? fonts, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads)
     {
         Log.AddSink(new StandardErrorSink());
         if (extraSink is not null)
@@ -133,7 +147,7 @@ public sealed class GameSession : IDisposable
         var loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage));
         try
         {
-            BuildServices(root, inputSource);
+            BuildServices(root, inputSource, fonts);
         }
         catch (Exception) when (WaitQuietly(loading) is { } contentFault)
         {
@@ -157,7 +171,7 @@ public sealed class GameSession : IDisposable
 
     // What does not need the content: the platform stand-ins, links and input, on the main thread
     // (the ads timeline belongs to the thread that makes it).
-    private void BuildServices(string root, Func<World, IInputSource>? inputSource)
+    private void BuildServices(string root, Func<World, IInputSource>? inputSource, UiFonts? fonts)
     {
         AdsProfile profile;
         try
@@ -186,6 +200,18 @@ public sealed class GameSession : IDisposable
             throw new UsageException(ex.Message);
         }
         Input = InputStage.Attach(World, map, inputSource?.Invoke(World) ?? new ScriptedInputSource(map));
+
+        // The window's fonts belong to the window, which opened before the session.
+        Fonts = fonts ?? new UiFonts();
+        if (fonts is null)
+        {
+            _owned.Add(Fonts);
+        }
+        AdsOverlay = new AdsOverlay(Fonts);
+        _owned.Add(AdsOverlay);
+        // One receiver per press, topmost first: the window's keys, what covers the game, then the UI.
+        Input.AddOverlay(input => WindowKeys?.Invoke(input));
+        AdsOverlay.ReceiveInputOf(World, Input);
     }
 
     private static Exception? WaitQuietly(Task loading)

@@ -22,13 +22,16 @@ public sealed class InputScript
     /// <summary>The events in time order.</summary>
     public IReadOnlyList<InputScriptEvent> Events { get; }
 
+    /// <summary>The largest input script that is read: hours of scripted input.</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     /// <summary>Reads a script file; a bad line is an <see cref="InputScriptException"/> naming the file and line.</summary>
     public static InputScript Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Engine.Files.BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -15,7 +15,7 @@ public sealed class InputScriptPlayer
     private readonly TraceRecorder? _trace;
     private int _next;
 
-    /// <summary>Replays into a scripted source; without one (a windowed run) only the lines on UI objects can run.</summary>
+    /// <summary>Replays into a scripted source; without one only the lines on UI objects, ads and consent can run.</summary>
     public InputScriptPlayer(InputScript script, ScriptedInputSource? source, TraceRecorder? trace)
     {
         _script = script;
@@ -62,7 +62,7 @@ public sealed class InputScriptPlayer
         string Where() => $"{_script.Source}:{e.Line}";
         if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pointer)
         {
-            world.Log.Error($"{Where()}: key, button and pointer lines run in headless runs only; skipped.");
+            world.Log.Error($"{Where()}: key, button and pointer lines need a scripted input source; skipped.");
             return "skipped";
         }
         try

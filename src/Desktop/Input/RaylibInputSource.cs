@@ -19,6 +19,7 @@ public sealed class RaylibInputSource : IInputSource
 {
     private const float TriggerPressedAt = 0.5f;
     private static readonly KeyboardKey[] Keys = BuildKeyTable();
+    private static readonly Dictionary<KeyboardKey, Key> FromRaylib = BuildReverseKeyTable();
     private static readonly RaylibGamepadButton[] Buttons = BuildButtonTable();
     private readonly World _world;
 
@@ -38,9 +39,26 @@ public sealed class RaylibInputSource : IInputSource
         ArgumentNullException.ThrowIfNull(sample);
         for (var k = 1; k < Keys.Length; k++)
         {
-            if (Keys[k] != KeyboardKey.Null && Raylib.IsKeyDown(Keys[k]))
+            if (Keys[k] == KeyboardKey.Null)
+            {
+                continue;
+            }
+            if (Raylib.IsKeyDown(Keys[k]))
             {
                 sample.SetKey((Key)k, true);
+            }
+            if (Raylib.IsKeyPressedRepeat(Keys[k]))
+            {
+                sample.SetKeyRepeated((Key)k);
+            }
+        }
+        // A key tapped and let go between two frames is down in neither; the window's queue of
+        // presses still holds it, so it counts as held for this one frame.
+        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
+        {
+            if (FromRaylib.TryGetValue((KeyboardKey)queued, out var key))
+            {
+                sample.SetKey(key, true);
             }
         }
         sample.SetPointerButton((int)PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
@@ -161,6 +179,19 @@ public sealed class RaylibInputSource : IInputSource
         Map(Key.RightSuper, KeyboardKey.RightSuper);
         Map(Key.Menu, KeyboardKey.KeyboardMenu);
         return table;
+    }
+
+    private static Dictionary<KeyboardKey, Key> BuildReverseKeyTable()
+    {
+        var reverse = new Dictionary<KeyboardKey, Key>();
+        for (var k = 1; k < Keys.Length; k++)
+        {
+            if (Keys[k] != KeyboardKey.Null)
+            {
+                reverse.TryAdd(Keys[k], (Key)k);
+            }
+        }
+        return reverse;
     }
 
     private static RaylibGamepadButton[] BuildButtonTable()

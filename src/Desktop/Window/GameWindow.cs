@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Blowback.Engine.Input;
 using Blowback.Engine.Logging;
 using Raylib_cs;
 
@@ -18,6 +19,7 @@ public sealed class GameWindow : IDisposable
     private int _targetFps = -1;
     private volatile bool _closeRequested;
     private bool _disposed;
+    private bool _screenshotAsked;
 
     private GameWindow(WindowOptions options) => _options = options;
 
@@ -84,16 +86,39 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Handles the window's own keys: F11 and Alt+Enter toggle borderless fullscreen; true when F12 asks for a screenshot.</summary>
-    public bool HandleWindowKeys()
+    /// <summary>
+    /// Takes the window's own keys from a frame's input, ahead of every other receiver: F11 and
+    /// Alt+Enter toggle borderless fullscreen, F12 asks for a screenshot. The keys it uses are
+    /// consumed, so no screen below sees them (Alt+Enter is not also an Enter).
+    /// </summary>
+    public void ReceiveWindowKeys(InputState input)
     {
-        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        var enter = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && enter))
+        ArgumentNullException.ThrowIfNull(input);
+        var alt = input.GetKey(Key.LeftAlt) || input.GetKey(Key.RightAlt);
+        if (input.GetKeyDown(Key.F11))
         {
+            input.Consume(Key.F11);
             ToggleBorderlessFullscreen();
         }
-        return Raylib.IsKeyPressed(KeyboardKey.F12);
+        else if (alt && (input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter)))
+        {
+            input.Consume(Key.Enter);
+            input.Consume(Key.KeypadEnter);
+            ToggleBorderlessFullscreen();
+        }
+        if (input.GetKeyDown(Key.F12))
+        {
+            input.Consume(Key.F12);
+            _screenshotAsked = true;
+        }
+    }
+
+    /// <summary>True once after F12 asked for a screenshot.</summary>
+    public bool TakeScreenshotRequest()
+    {
+        var asked = _screenshotAsked;
+        _screenshotAsked = false;
+        return asked;
     }
 
     /// <summary>Switches between the window and borderless fullscreen on the current monitor.</summary>

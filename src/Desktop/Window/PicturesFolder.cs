@@ -27,7 +27,7 @@ public static class PicturesFolder
             var file = Path.Combine(configHome, "user-dirs.dirs");
             if (File.Exists(file))
             {
-                userDirs = File.ReadAllText(file);
+                userDirs = Engine.Files.BoundedFile.ReadAllText(file, 64 << 10);
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

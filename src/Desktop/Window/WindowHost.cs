@@ -8,8 +8,8 @@ using Raylib_cs;
 namespace Blowback.Desktop.Window;
 
 /// <summary>
-/// Runs a world in the window, one frame per loop: the window's own keys, the world's frame
-/// (its input stage polls the devices) with the clamped frame time, the world drawn through its
+/// Runs a world in the window, one frame per loop: the world's frame (its input stage polls the
+/// devices; the window's own keys are its topmost receiver) with the clamped frame time, the world drawn through its
 /// camera, then the overlay (UI), then the frame is presented.
 /// </summary>
 public sealed class WindowHost
@@ -60,7 +60,6 @@ public sealed class WindowHost
             {
                 _window.ApplyTargetFrameRate(world.Time.TargetFrameRate);
             }
-            var screenshotKey = _window.HandleWindowKeys();
 
             var size = _window.Size;
             SceneRenderers.Of(world).ViewportSize = size;
@@ -68,6 +67,7 @@ public sealed class WindowHost
             frameTimes?.BeginFrame();
             world.RunFrame(delta);
             AfterFrame?.Invoke(world);
+            var screenshotKey = _window.TakeScreenshotRequest();
             var runMs = frameTimes?.EndRun() ?? 0.0;
 
             Raylib.BeginDrawing();

@@ -15,6 +15,9 @@ public sealed class ClipAnimationLibrary
     /// <summary>The prefix of clip ids.</summary>
     public const string IdPrefix = "anim:";
 
+    /// <summary>The largest clip file that is read.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     private static readonly JsonDocumentOptions DocumentOptions = new()
     {
         AllowTrailingCommas = true,
@@ -65,7 +68,7 @@ public sealed class ClipAnimationLibrary
             string text;
             try
             {
-                text = File.ReadAllText(files[i]);
+                text = Files.BoundedFile.ReadAllText(files[i], MaxFileBytes);
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {

@@ -63,6 +63,10 @@ public sealed class SvgRootSizes : IArtSizes
     private static Vector2? ReadSize(string file)
     {
         var settings = new XmlReaderSettings { DtdProcessing = DtdProcessing.Ignore, XmlResolver = null };
+        if (Files.FileNodes.KindOf(file) != Files.FileNodeKind.Regular)
+        {
+            return null;
+        }
         try
         {
             using var reader = XmlReader.Create(file, settings);

@@ -3,6 +3,9 @@ namespace Blowback.Engine.Content;
 /// <summary>The content folder on disk. Paths that would leave the folder are treated as missing.</summary>
 public sealed class DirectoryContentFiles : IContentFiles
 {
+    /// <summary>The largest content file the loader reads (the main scene is well under a megabyte).</summary>
+    public const long MaxFileBytes = 16L << 20;
+
     private readonly string _root;
 
     /// <summary>Serves the files under <paramref name="root"/>.</summary>
@@ -22,7 +25,7 @@ public sealed class DirectoryContentFiles : IContentFiles
     public byte[] Read(string path)
     {
         var full = FullPath(path) ?? throw new FileNotFoundException($"{path} is outside the content folder.", path);
-        return File.ReadAllBytes(full);
+        return Files.BoundedFile.ReadAllBytes(full, MaxFileBytes);
     }
 
     /// <inheritdoc />

@@ -57,6 +57,14 @@ public static class BoundedFile
         return buffer;
     }
 
+    /// <summary>The file's text, decoded as UTF-8 (a byte order mark is dropped), under the same rules as <see cref="ReadAllBytes"/>.</summary>
+    public static string ReadAllText(string path, long maxBytes)
+    {
+        var bytes = ReadAllBytes(path, maxBytes);
+        var start = bytes is [0xEF, 0xBB, 0xBF, ..] ? 3 : 0;
+        return System.Text.Encoding.UTF8.GetString(bytes, start, bytes.Length - start);
+    }
+
     /// <summary>Throws <see cref="FileRefusedException"/> unless <paramref name="kind"/> is a regular file (or nothing yet).</summary>
     internal static void RefuseUnlessRegular(string path, FileNodeKind kind)
     {

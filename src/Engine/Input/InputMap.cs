@@ -53,13 +53,16 @@ public sealed class InputMap
     /// <summary>True when an axis of that name is defined.</summary>
     public bool HasAxis(string name) => _axisIndex.ContainsKey(name);
 
+    /// <summary>The largest input map file that is read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     /// <summary>Loads a map file; throws <see cref="InputMapException"/> listing every problem when it does not load.</summary>
     public static InputMap Load(string path)
     {
         string text;
         try
         {
-            text = File.ReadAllText(path);
+            text = Files.BoundedFile.ReadAllText(path, MaxFileBytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

@@ -10,6 +10,7 @@ namespace Blowback.Engine.Input;
 public sealed class InputSample
 {
     private readonly bool[] _keys = new bool[InputNames.KeyCount];
+    private readonly bool[] _keyRepeats = new bool[InputNames.KeyCount];
     private readonly bool[] _pointerButtons = new bool[InputNames.PointerButtonCount];
     private readonly bool[] _gamepadButtons = new bool[InputNames.GamepadButtonCount];
     private readonly float[] _gamepadAxes = new float[InputNames.GamepadAxisCount];
@@ -44,6 +45,18 @@ public sealed class InputSample
             _keys[(int)key] = down;
         }
     }
+
+    /// <summary>Marks a held key as repeated by the system in this frame (auto-repeat while held).</summary>
+    public void SetKeyRepeated(Key key)
+    {
+        if (key != Key.None && (uint)key < (uint)_keyRepeats.Length)
+        {
+            _keyRepeats[(int)key] = true;
+        }
+    }
+
+    /// <summary>True when the system repeated the key in this sample.</summary>
+    public bool IsKeyRepeated(Key key) => (uint)key < (uint)_keyRepeats.Length && _keyRepeats[(int)key];
 
     /// <summary>True when the key is held in this sample.</summary>
     public bool IsKeyDown(Key key) => (uint)key < (uint)_keys.Length && _keys[(int)key];
@@ -104,6 +117,7 @@ public sealed class InputSample
     public void ClearDevices()
     {
         Array.Clear(_keys);
+        Array.Clear(_keyRepeats);
         Array.Clear(_pointerButtons);
         Array.Clear(_gamepadButtons);
         Array.Clear(_gamepadAxes);

@@ -14,6 +14,11 @@ namespace Blowback.Engine.Input;
 /// again, so that nothing stays held. A pointer press that the UI took is hidden from the
 /// pointer queries and from named buttons bound to that pointer button.
 /// </para>
+/// <para>
+/// A press belongs to one receiver. A receiver above the UI (the window's own keys, an ad over
+/// the game) that uses a press consumes it: from then on it reads as not held, for everyone after
+/// that receiver in this frame and in every later frame, until it has been let go.
+/// </para>
 /// </summary>
 public sealed class InputState
 {
@@ -24,6 +29,7 @@ public sealed class InputState
     private readonly Channel _gamepad = new(InputNames.GamepadButtonCount);
     private readonly Channel _held;
     private readonly bool[] _pointerClaimed = new bool[InputNames.PointerButtonCount];
+    private readonly bool[] _keyRepeats = new bool[InputNames.KeyCount];
     private readonly float[] _axes = new float[InputNames.GamepadAxisCount];
     private readonly bool[] _buttons;
     private readonly bool[] _previousButtons;
@@ -86,6 +92,9 @@ public sealed class InputState
         source.Poll(_sample);
         Apply(_sample);
     }
+
+    /// <summary>True in the frame in which the key was pressed, or repeated by the system while held (for moving through lists).</summary>
+    public bool GetKeyDownOrRepeat(Key key) => GetKeyDown(key) || ((uint)key < (uint)_keyRepeats.Length && _keyRepeats[(int)key] && _keys.Held((int)key));
 
     /// <summary>True while the key is held.</summary>
     public bool GetKey(Key key) => _keys.Held(Index(key));
@@ -168,6 +177,90 @@ public sealed class InputState
     /// <summary>The raw gamepad axis reading (no dead zone): sticks -1 to 1 with y up, triggers 0 to 1; 0 while unfocused.</summary>
     public float GetGamepadAxis(GamepadAxis axis) => (uint)axis < (uint)_axes.Length ? _axes[(int)axis] : 0f;
 
+    /// <summary>Takes the key's press: it reads as not held from now until it is let go.</summary>
+    public void Consume(Key key)
+    {
+        if (_keys.Consume(Index(key)))
+        {
+            ComputeButtons();
+        }
+    }
+
+    /// <summary>Takes the gamepad button's press: it reads as not held from now until it is let go.</summary>
+    public void Consume(GamepadButton button)
+    {
+        if (_gamepad.Consume(Index(button)))
+        {
+            ComputeButtons();
+        }
+    }
+
+    /// <summary>Takes the pointer button's press (0 left, 1 right, 2 middle), from the UI and the world alike, until it is let go.</summary>
+    public void ConsumePointerButton(int button)
+    {
+        if (_pointer.Consume(button))
+        {
+            ComputeButtons();
+        }
+    }
+
+    /// <summary>
+    /// Takes every key, button and pointer press held now and hides the pointer for this frame:
+    /// what covers the game uses this, so nothing behind it reacts and nothing held stays held.
+    /// </summary>
+    public void ConsumeAll()
+    {
+        var changed = _keys.ConsumeAll() | _pointer.ConsumeAll() | _gamepad.ConsumeAll() | _held.ConsumeAll();
+        Array.Clear(_axes);
+        PointerInWindow = false;
+        if (changed)
+        {
+            ComputeButtons();
+        }
+    }
+
+    /// <summary>True while the key is held on the device but its press was consumed (or went to another window); its release is no click.</summary>
+    public bool IsConsumed(Key key) => _keys.IsSuppressed(Index(key));
+
+    /// <summary>True while the pointer button is down on the device, whoever took its press; a receiver that consumed a press follows it with this.</summary>
+    public bool IsPointerButtonHeldOnDevice(int button) => _pointer.Held(button) || _pointer.IsSuppressed(button);
+
+    /// <summary>True while the gamepad button is held on the device but its press was consumed.</summary>
+    public bool IsConsumed(GamepadButton button) => _gamepad.IsSuppressed(Index(button));
+
+    /// <summary>True while any key, pad or pointer button bound to the named button is held but consumed; false for a name the map lacks.</summary>
+    public bool IsButtonConsumed(string name)
+    {
+        var index = Map.IndexOfButton(name);
+        if (index < 0)
+        {
+            return false;
+        }
+        var binding = Map.Buttons[index];
+        for (var i = 0; i < binding.Keys.Count; i++)
+        {
+            if (_keys.IsSuppressed((int)binding.Keys[i]))
+            {
+                return true;
+            }
+        }
+        for (var i = 0; i < binding.GamepadButtons.Count; i++)
+        {
+            if (_gamepad.IsSuppressed((int)binding.GamepadButtons[i]))
+            {
+                return true;
+            }
+        }
+        for (var i = 0; i < binding.PointerButtons.Count; i++)
+        {
+            if (_pointer.IsSuppressed((int)binding.PointerButtons[i]))
+            {
+                return true;
+            }
+        }
+        return _held.IsSuppressed(index);
+    }
+
     // The UI reads the pointer before any claim hides it.
     internal bool IsPointerHeld(int button) => _pointer.Held(button);
 
@@ -230,6 +323,10 @@ public sealed class InputState
             _keys.Set(k, sample.IsKeyDown((Key)k), focus);
         }
         AnyKeyDown = _keys.AnyPressed();
+        for (var k = 1; k < InputNames.KeyCount; k++)
+        {
+            _keyRepeats[k] = focus && sample.IsKeyRepeated((Key)k);
+        }
         _pointer.BeginFrame();
         for (var b = 0; b < InputNames.PointerButtonCount; b++)
         {
@@ -363,6 +460,30 @@ public sealed class InputState
         }
 
         public bool Held(int index) => (uint)index < (uint)_now.Length && _now[index];
+
+        public bool IsSuppressed(int index) => (uint)index < (uint)_now.Length && _suppressed[index];
+
+        /// <summary>Suppresses a held input until it is let go; true when it was held.</summary>
+        public bool Consume(int index)
+        {
+            if ((uint)index >= (uint)_now.Length || !_now[index])
+            {
+                return false;
+            }
+            _now[index] = false;
+            _suppressed[index] = true;
+            return true;
+        }
+
+        public bool ConsumeAll()
+        {
+            var any = false;
+            for (var i = 0; i < _now.Length; i++)
+            {
+                any |= Consume(i);
+            }
+            return any;
+        }
 
         public bool Pressed(int index) => (uint)index < (uint)_now.Length && _now[index] && !_before[index];
 

@@ -40,6 +40,9 @@ public sealed class ScriptedInputSource : IInputSource
     /// <summary>True when a gamepad is reported connected.</summary>
     public bool GamepadConnected { get; set; }
 
+    /// <summary>True once the pointer has been moved through this source.</summary>
+    public bool PointerMoved { get; private set; }
+
     /// <summary>The number of changes waiting for a later poll.</summary>
     public int PendingCount => _pending.Count;
 
@@ -91,6 +94,7 @@ public sealed class ScriptedInputSource : IInputSource
         {
             throw new ArgumentException("The pointer position must be finite.", nameof(position));
         }
+        PointerMoved = true;
         _pending.Add(new Change(ChangeKind.PointerMove, 0, null, false, 0f, position));
     }
 

@@ -16,6 +16,9 @@ internal static class SettingsFile
     /// <summary>The format version this build writes and understands.</summary>
     public const int FormatVersion = 1;
 
+    /// <summary>The largest settings file that is read; a larger one is spoiled.</summary>
+    public const long MaxFileBytes = 4L << 20;
+
     private const string TemporaryPrefix = FileName + ".";
     private const string TemporarySuffix = ".tmp";
     private const int MaxAsideNumber = 100_000;

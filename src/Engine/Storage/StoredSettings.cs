@@ -1,3 +1,4 @@
+using Blowback.Engine.Files;
 using Blowback.Engine.Logging;
 
 namespace Blowback.Engine.Storage;
@@ -64,10 +65,16 @@ public sealed class StoredSettings
             return settings;
         }
 
-        byte[] bytes;
+        byte[] bytes = [];
+        string? refused = null;
         try
         {
-            bytes = File.ReadAllBytes(path);
+            bytes = BoundedFile.ReadAllBytes(path, SettingsFile.MaxFileBytes);
+        }
+        catch (FileRefusedException e) when (FileNodes.KindOf(path) != FileNodeKind.Directory)
+        {
+            // A pipe, a device or a huge file is as spoiled as bad JSON: kept aside, defaults used.
+            refused = e.Message;
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
@@ -77,7 +84,9 @@ public sealed class StoredSettings
             return new StoredSettings(null, null, log);
         }
 
-        if (SettingsFile.TryParse(bytes, settings._ints, settings._strings, out var version, out var problem))
+        var version = 0;
+        var problem = refused ?? string.Empty;
+        if (refused is null && SettingsFile.TryParse(bytes, settings._ints, settings._strings, out version, out problem))
         {
             return settings;
         }

@@ -7,6 +7,8 @@ public sealed partial class UiEventSystem
 {
     private UiButton? _focused;
     private UiButton? _submitHeld;
+    private LayoutRect _focusedRect;
+    private bool _keyboardClick;
 
     /// <summary>The button with the keyboard and gamepad focus, or null.</summary>
     public UiButton? Focused => _focused;
@@ -54,8 +56,11 @@ public sealed partial class UiEventSystem
         }
         var dir = Vector2.Normalize(direction);
         var origin = from.ScreenRect.Center;
-        // Buttons within about 63 degrees of the direction come first; failing those, anything ahead.
-        var best = NearestAhead(origin, dir, maxSlope: 2f) ?? NearestAhead(origin, dir, maxSlope: float.PositiveInfinity);
+        // Buttons in the same row (or column) come first, then those within about 63 degrees of
+        // the direction; failing those, anything ahead.
+        var best = NearestAhead(origin, dir, maxSlope: 2f, band: from.ScreenRect)
+            ?? NearestAhead(origin, dir, maxSlope: 2f, band: null)
+            ?? NearestAhead(origin, dir, maxSlope: float.PositiveInfinity, band: null);
         if (best is null)
         {
             return false;
@@ -77,24 +82,64 @@ public sealed partial class UiEventSystem
         return true;
     }
 
+    /// <summary>
+    /// Keeps the focus on the screen after the focused button went away or a key changed the
+    /// screen: a button that took the focused one's place (a switch showing its other state) gets
+    /// the focus, else, after a keyboard press, the first button of what shows now.
+    /// </summary>
+    private void KeepFocus()
+    {
+        var lost = _focused is not null && (!_focused.IsUsable || !IsReachable(_focused));
+        var keyboardClick = _keyboardClick;
+        _keyboardClick = false;
+        if (!lost && !(keyboardClick && _focused is null))
+        {
+            if (_focused is not null && TryFindNode(_focused, out var node))
+            {
+                _focusedRect = node.ScreenRect;
+            }
+            return;
+        }
+        var hadFocus = _focused is not null;
+        _focused = null;
+        if (!FocusRing && !keyboardClick)
+        {
+            return;
+        }
+        var ring = FocusRing;
+        if (hadFocus && ButtonAt(_focusedRect.Center) is { } successor && successor.IsUsable && IsReachable(successor))
+        {
+            SetFocus(successor, ring);
+        }
+        else if (!FocusStep(+1))
+        {
+            FocusRing = false;
+        }
+        FocusRing = ring && _focused is not null;
+    }
+
     private void ProcessNavigation(InputState input)
     {
-        if (_focused is not null && !_focused.IsUsable)
-        {
-            _focused = null;
-        }
         if (_submitHeld is not null && (!input.Map.HasButton("Submit") || !input.GetButton("Submit")))
         {
             var held = _submitHeld;
             _submitHeld = null;
-            held.EndHold(UiHold.Submit, click: input.HasFocus);
+            var click = input.HasFocus && !input.IsButtonConsumed("Submit");
+            held.EndHold(UiHold.Submit, click);
+            _keyboardClick |= click;
         }
         if (!NavigationEnabled || !input.HasFocus)
         {
             return;
         }
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        if (input.Map.HasButton("Next") && input.GetButtonDown("Next"))
+        var tabbed = (input.Map.HasButton("Next") && input.GetButtonDown("Next")) || (input.Map.HasButton("Previous") && input.GetButtonDown("Previous"));
+        if (tabbed && !FocusRing && _focused is not null && _focused.IsUsable)
+        {
+            // A button focused quietly (the first of a screen opened by a key) shows its ring first.
+            FocusRing = true;
+        }
+        else if (input.Map.HasButton("Next") && input.GetButtonDown("Next"))
         {
             if (shift)
             {
@@ -155,7 +200,7 @@ public sealed partial class UiEventSystem
         }
     }
 
-    private UiButton? NearestAhead(Vector2 origin, Vector2 dir, float maxSlope)
+    private UiButton? NearestAhead(Vector2 origin, Vector2 dir, float maxSlope, LayoutRect? band)
     {
         UiButton? best = null;
         var bestScore = float.MaxValue;
@@ -163,7 +208,11 @@ public sealed partial class UiEventSystem
         {
             var node = _nodes[i];
             var button = node.Button;
-            if (button is null || ReferenceEquals(button, _focused) || !button.IsUsable)
+            if (button is null || ReferenceEquals(button, _focused) || !button.IsUsable || !IsReachableAt(i))
+            {
+                continue;
+            }
+            if (band is { } row && !Overlaps(row, node.ScreenRect, dir))
             {
                 continue;
             }
@@ -184,6 +233,11 @@ public sealed partial class UiEventSystem
         return best;
     }
 
+    // True when two rectangles share a row (for a horizontal move) or a column (for a vertical one).
+    private static bool Overlaps(LayoutRect a, LayoutRect b, Vector2 dir) => MathF.Abs(dir.X) >= MathF.Abs(dir.Y)
+        ? a.Y < b.Y + b.Height && b.Y < a.Y + a.Height
+        : a.X < b.X + b.Width && b.X < a.X + a.Width;
+
     private bool FocusStep(int step)
     {
         var count = 0;
@@ -191,7 +245,7 @@ public sealed partial class UiEventSystem
         for (var i = 0; i < _nodes.Count; i++)
         {
             var button = _nodes[i].Button;
-            if (button is not null && button.IsUsable)
+            if (button is not null && button.IsUsable && IsReachableAt(i))
             {
                 if (ReferenceEquals(button, _focused))
                 {
@@ -209,7 +263,7 @@ public sealed partial class UiEventSystem
         for (var i = 0; i < _nodes.Count; i++)
         {
             var button = _nodes[i].Button;
-            if (button is not null && button.IsUsable)
+            if (button is not null && button.IsUsable && IsReachableAt(i))
             {
                 if (seen == target)
                 {

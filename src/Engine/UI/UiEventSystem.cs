@@ -98,6 +98,7 @@ public sealed partial class UiEventSystem
         }
         RefreshLayout(ScreenSizeFor(input));
         SnapshotButtons();
+        KeepFocus();
         ProcessPointer(input);
         ProcessShortcuts(input);
         ProcessNavigation(input);
@@ -288,14 +289,19 @@ public sealed partial class UiEventSystem
                 var stillHeld = (key != Key.None && input.GetKey(key)) || (pad != GamepadButton.None && input.GetGamepadButton(pad));
                 if (!stillHeld)
                 {
-                    // Focus loss lets go of every key; that release is no click.
-                    button.EndHold(UiHold.Shortcut, click: input.HasFocus);
+                    // Focus loss, or something above the UI taking the key, lets go of it; that release is no click.
+                    var taken = (key != Key.None && input.IsConsumed(key)) || (pad != GamepadButton.None && input.IsConsumed(pad));
+                    var click = input.HasFocus && !taken;
+                    button.EndHold(UiHold.Shortcut, click);
+                    _keyboardClick |= click;
                 }
             }
             else if (button.IsUsable && ((key != Key.None && input.GetKeyDown(key) && !(FocusRing && NavigatesFocus(key)))
-                || (pad != GamepadButton.None && input.GetGamepadButtonDown(pad) && !(FocusRing && NavigatesFocus(pad)))))
+                || (pad != GamepadButton.None && input.GetGamepadButtonDown(pad) && !(FocusRing && NavigatesFocus(pad))))
+                && IsReachable(button))
             {
-                // While the focus ring shows, the arrows, Enter and the d-pad belong to the focus.
+                // While the focus ring shows, the arrows, Enter and the d-pad belong to the focus;
+                // a button covered by a panel above it (a loading panel, a dialog) takes no keys.
                 button.BeginHold(UiHold.Shortcut);
             }
         }
@@ -305,6 +311,35 @@ public sealed partial class UiEventSystem
 
     private static bool NavigatesFocus(GamepadButton pad) =>
         pad is GamepadButton.DpadLeft or GamepadButton.DpadRight or GamepadButton.DpadUp or GamepadButton.DpadDown or GamepadButton.A;
+
+    /// <summary>
+    /// True when a person could reach the button: it is laid out and nothing above it that takes
+    /// the pointer covers its centre. Keys and focus obey this as the pointer does.
+    /// </summary>
+    public bool IsReachable(UiButton button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            if (ReferenceEquals(_nodes[i].Button, button))
+            {
+                return IsReachableAt(i);
+            }
+        }
+        return false;
+    }
+
+    private bool IsReachableAt(int nodeIndex)
+    {
+        var node = _nodes[nodeIndex];
+        var rect = node.ScreenRect;
+        if (rect.Width <= 0f || rect.Height <= 0f)
+        {
+            return false;
+        }
+        var hit = HitIndex(rect.Center);
+        return hit >= 0 && ReferenceEquals(OwnerButton(_nodes[hit]), node.Button);
+    }
 
     private int HitIndex(Vector2 screenPoint)
     {

@@ -53,6 +53,12 @@ public sealed class CatManager : Component
     private static void Gate(Action continuation)
     {
         var primary = AdmobController.Instance!;
+        // While a gate waits behind the loading panel, a second one would replace its ad and its
+        // continuation; the category opens once, when the first one is done.
+        if (primary.LoadingPanel.IsAlive() && primary.LoadingPanel!.ActiveSelf)
+        {
+            return;
+        }
         if (primary.IsIntLoaded())
         {
             primary.ShowInterstitialAd(continuation);

@@ -39,6 +39,10 @@ public class SvgArtTests
         { "viewBox without area", Fixtures.Svg("""viewBox="0 0 0 20" """), ArtLoadError.ZeroSize, "viewBox \"0 0 0 20\" has no area" },
         { "no size", Fixtures.Svg(""), ArtLoadError.NoSize, "width and height missing" },
         { "no height", Fixtures.Svg("""width="10" """), ArtLoadError.NoSize, "height missing" },
+        { "nested 10,000 deep", Nested(10_000), ArtLoadError.TooComplex, "nests elements more than 256 deep" },
+        { "nested 257 deep", Nested(256), ArtLoadError.TooComplex, "nests elements more than 256 deep" },
+        { "too many elements", Fixtures.Svg("""width="10" height="10" """, string.Concat(Enumerable.Repeat("""<rect width="1" height="1"/>""", 100_000))), ArtLoadError.TooComplex, "has more than 100,000 elements" },
+        { "a pipe", null, ArtLoadError.Unreadable, "is a named pipe, not a regular file" },
         { "text", Fixtures.Svg("""width="10" height="10" """, """<rect width="5" height="5"/><g><text x="1" y="8">AMMO <tspan>12</tspan></text></g>"""), ArtLoadError.Text, "has text (\"AMMO 12\")" },
     };
 
@@ -48,7 +52,11 @@ public class SvgArtTests
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, name.Replace(' ', '_') + ".svg");
-        if (content is not null)
+        if (name == "a pipe")
+        {
+            Assert.Equal(0, MakeFifo(path, 0x180));
+        }
+        else if (content is not null)
         {
             File.WriteAllText(path, content);
         }
@@ -64,6 +72,20 @@ public class SvgArtTests
             Assert.StartsWith(path + ": ", e.Message, StringComparison.Ordinal);
         }
     }
+
+    [Fact]
+    public void NestingWithinTheLimitIsDrawn()
+    {
+        var info = SvgArt.ReadInfo(Encoding.UTF8.GetBytes(Nested(255)), "deep.svg");
+        Assert.Equal(10, info.Width);
+    }
+
+    // The root, then groups inside each other, then a rectangle at the deepest level.
+    private static string Nested(int groups) => Fixtures.Svg("""width="10" height="10" """,
+        string.Concat(Enumerable.Repeat("<g>", groups - 1)) + """<rect width="5" height="5"/>""" + string.Concat(Enumerable.Repeat("</g>", groups - 1)));
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(string path, uint mode);
 
     [Fact]
     public void DoesNotLoadImagesFromOutsideTheFile()

@@ -9,7 +9,7 @@ namespace Blowback.Desktop.Tests.EndToEnd;
 /// <summary>Browses all 24 guns in both categories and fires each one, listening to the recording.</summary>
 public sealed class EveryGunRunTests : IDisposable
 {
-    private const double Start = 0.3;
+    private const double Start = 1.0;
     private const double PerGun = 0.8;
     private readonly string _dir = Directory.CreateTempSubdirectory("blowback-every-gun-").FullName;
 
@@ -22,6 +22,8 @@ public sealed class EveryGunRunTests : IDisposable
         fireTimes = [];
         var t = Start;
         void Line(string json) => lines.Append(CultureInfo.InvariantCulture, $"{{\"t\": {t:0.###}, {json}}}\n");
+        // The first launch's consent dialog covers the game until it is answered.
+        lines.Append("{\"t\": 0.9, \"consent\": \"consent\"}\n");
         Line("\"click\": \"/Canvas/MainMenu/Play\"");
         t += 0.2;
         foreach (var (panel, choice) in new[] { ("Alpha", "Classic"), ("Bravo", "Heavy") })

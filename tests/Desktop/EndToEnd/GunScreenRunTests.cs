@@ -18,6 +18,7 @@ public sealed class GunScreenRunTests : IDisposable
         File.WriteAllText(P("script.jsonl"), string.Join('\n',
             "{\"t\": 0.1, \"click\": \"/Canvas/MainMenu/Play\"}",
             "{\"t\": 0.2, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
+            "{\"t\": 1.0, \"consent\": \"consent\"}",
             "{\"t\": 2, \"key\": \"Right\", \"down\": true}",
             "{\"t\": 2.05, \"key\": \"Right\", \"down\": false}",
             "{\"t\": 2.1, \"key\": \"Right\", \"down\": true}",

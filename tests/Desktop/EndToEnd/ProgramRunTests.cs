@@ -129,7 +129,7 @@ public sealed class ProgramRunTests : IDisposable
     public void BrokenContentIsReportedWholeAndNothingStarts()
     {
         var content = P("content");
-        CopyFolder(Path.Combine(AppContext.BaseDirectory, "content"), content);
+        ShippedContent.CopyTo(content);
         var scene = Path.Combine(content, "scenes", "Showcase.json");
         File.WriteAllText(scene, File.ReadAllText(scene)
             .Replace("\"DemoSpawner\"", "\"DemoSpawnr\"", StringComparison.Ordinal)
@@ -173,18 +173,5 @@ public sealed class ProgramRunTests : IDisposable
             }
         }
         return n;
-    }
-
-    private static void CopyFolder(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-        {
-            Directory.CreateDirectory(dir.Replace(from, to, StringComparison.Ordinal));
-        }
-        Directory.CreateDirectory(to);
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-        {
-            File.Copy(file, file.Replace(from, to, StringComparison.Ordinal));
-        }
     }
 }

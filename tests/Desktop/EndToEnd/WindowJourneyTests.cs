@@ -100,4 +100,23 @@ public sealed class WindowJourneyTests : IDisposable
         var bright = Count(shot, new SKRectI(0, 0, 1280, 720), c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
         Assert.True(bright < 1280 * 720 / 20, $"{bright} near-white pixels");
     }
+
+    [XvfbFact]
+    public void AltEnterTogglesFullscreenAndIsNoEnterForTheMenu()
+    {
+        using var shot = Shot("alt-enter.png", 3, """
+            {"t": 1.2, "consent": "consent"}
+            {"t": 1.6, "key": "LeftAlt", "down": true}
+            {"t": 1.7, "key": "Enter", "down": true}
+            {"t": 1.8, "key": "Enter", "down": false}
+            {"t": 1.85, "key": "LeftAlt", "down": false}
+            """);
+        var stored = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_dir, "data", "settings.json"))).RootElement;
+        Assert.Equal(1, stored.GetProperty("ints").GetProperty("Fullscreen").GetInt32());
+        // Play's red is still in the middle: the category screen (a purple button there) did not open.
+        var w = shot.Width;
+        var h = shot.Height;
+        var red = Count(shot, new SKRectI((w / 2) - 80, (h / 2) + 40, (w / 2) + 80, (h / 2) + 80), c => c.Red > c.Blue + 30 && c.Red > c.Green + 20);
+        Assert.True(red > 600, $"{red} red pixels where Play is");
+    }
 }

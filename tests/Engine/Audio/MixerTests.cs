@@ -323,7 +323,7 @@ public class MixerTests
         var group = mixer.CreateGroup("Weapons");
         for (var i = 0; i < 64; i++)
         {
-            mixer.Play(clips[i % 3], volume: 0.02f, pitch: 0.75f + (i * 0.01f), loop: true, group: i % 2 == 0 ? group : null);
+            mixer.Play(clips[i % 3], volume: 0.02f, pitch: 0.75f + (i * 0.01f), loop: true, group: i % 2 == 0 ? group : null, pan: i % 4 == 1 ? 0.5f : 0f);
         }
         var buffer = new float[1024];
 

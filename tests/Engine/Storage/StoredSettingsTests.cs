@@ -258,6 +258,39 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(["settings.corrupt-1.json", "settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
     }
 
+    [Theory]
+    [InlineData("pipe", "is a named pipe, not a regular file")]
+    [InlineData("link to /dev/zero", "is a character device, not a regular file")]
+    [InlineData("over the size limit", "is larger than the 4 MiB")]
+    public void AFileThatCannotBeSettingsIsKeptAsideAtOnceAndDefaultsAreUsed(string name, string reason)
+    {
+        // Before, a pipe made every start wait for ever and /dev/zero filled the memory.
+        switch (name)
+        {
+            case "pipe":
+                SpecialFiles.Fifo(SettingsPath);
+                break;
+            case "link to /dev/zero":
+                SpecialFiles.Link(SettingsPath, "/dev/zero");
+                break;
+            default:
+                File.WriteAllText(SettingsPath, "{\"version\":1,\"strings\":{\"Name\":\"" + new string('x', 5 << 20) + "\"}}");
+                break;
+        }
+        var kind = Engine.Files.FileNodes.KindOf(SettingsPath);
+
+        var settings = Open();
+
+        Assert.True(settings.IsPersistent);
+        Assert.False(settings.HasKey("Name"));
+        var error = Assert.Single(Errors);
+        Assert.Contains(reason, error, StringComparison.Ordinal);
+        Assert.Contains("settings.corrupt-1.json", error, StringComparison.Ordinal);
+        Assert.Equal(kind, Engine.Files.FileNodes.KindOf(_folder.File("settings.corrupt-1.json")));
+        settings.SetInt("Flash", 1);
+        Assert.Equal(1, Open().GetInt("Flash"));
+    }
+
     [Fact]
     public void EachBrokenStartKeepsItsOwnAsideCopy()
     {

@@ -108,6 +108,36 @@ public class MenuAndCategoryTests
     }
 
     [Fact]
+    public void ASecondGateWhileTheFirstWaitsBehindTheLoadingPanelDoesNothing()
+    {
+        var s = Build();
+        s.Menu.OnPlay();
+        Assert.True(s.F.RunUntil(() => AdmobController.Instance!.IsIntLoaded()));
+        var opened = 0;
+        s.Cat.AlphaPanel!.AddComponent(new ActivityJournal(() => opened++));
+        s.Cat.OpenAlpha();
+        s.F.Run(0.5);
+        s.Cat.OpenAlpha();
+        s.Cat.OpenBravo();
+        s.F.Run(0.6);
+        var shown = s.F.Ads.Stage.ShowingInterstitial;
+        Assert.Equal("primary", shown!.Network);
+        Assert.Equal(1, s.F.Count("primary", "interstitial", "show"));
+
+        s.F.Ads.Stage.CloseInterstitial();
+        s.F.Frame();
+        Assert.True(s.Shows(s.Cat.AlphaPanel!));
+        Assert.False(s.Shows(s.Cat.BravoPanel!));
+        Assert.Equal(1, opened);
+    }
+
+    /// <summary>Counts how often its object becomes active.</summary>
+    private sealed class ActivityJournal(Action onEnable) : Component
+    {
+        protected override void OnEnable() => onEnable();
+    }
+
+    [Fact]
     public void WithoutAPrimaryInterstitialThePanelOpensAtOnceAndTheFallbackAdFollowsASecondLater()
     {
         var s = Build("default", p =>

@@ -9,6 +9,9 @@ public static class WavAudio
     private const int MinRate = 1000;
     private const int MaxRate = 768000;
 
+    /// <summary>The largest WAV file that is read (ten minutes of 48 kHz 16-bit stereo is about 110 MiB).</summary>
+    public const long MaxFileBytes = 128L << 20;
+
     /// <summary>Loads a WAV file as a clip with the id "sound:&lt;file name without extension&gt;".</summary>
     public static AudioClip Load(string path) =>
         Load(path, "sound:" + Path.GetFileNameWithoutExtension(path));
@@ -17,7 +20,7 @@ public static class WavAudio
     /// <exception cref="InvalidDataException">The file is not a WAV the reader understands, or holds no samples.</exception>
     public static AudioClip Load(string path, string id)
     {
-        using var stream = File.OpenRead(path);
+        using var stream = new MemoryStream(Files.BoundedFile.ReadAllBytes(path, MaxFileBytes), writable: false);
         return Read(stream, id, Path.GetFileName(path));
     }
 

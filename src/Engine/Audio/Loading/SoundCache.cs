@@ -66,6 +66,9 @@ public sealed class SoundCache
     /// <summary>Where the entry for a key lives.</summary>
     internal string EntryPath(byte[] key) => Path.Combine(Folder, Convert.ToHexStringLower(key) + ".clip");
 
+    /// <summary>The largest cache entry that is read; a larger one is rebuilt.</summary>
+    public const long MaxEntryBytes = 256L << 20;
+
     private static bool TryRead(string path, byte[] key, SoundRecipe recipe, out AudioClip clip)
     {
         clip = null!;
@@ -76,7 +79,7 @@ public sealed class SoundCache
             {
                 return false;
             }
-            bytes = File.ReadAllBytes(path);
+            bytes = Files.BoundedFile.ReadAllBytes(path, MaxEntryBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -92,6 +92,9 @@ public sealed class SoundLibrary
     public AudioClip Get(string id) =>
         _clips.TryGetValue(id, out var clip) ? clip : throw new KeyNotFoundException($"No sound has the id '{id}'.");
 
+    /// <summary>The largest sound recipe file that is read.</summary>
+    public const long MaxRecipeBytes = 1L << 20;
+
     private static (AudioClip? Clip, IReadOnlyList<string>? Problems) LoadFile(string path, SoundCache? cache)
     {
         var name = Path.GetFileName(path);
@@ -101,7 +104,7 @@ public sealed class SoundLibrary
             {
                 return (WavAudio.Load(path), null);
             }
-            var recipe = SoundRecipe.Parse(File.ReadAllText(path), name);
+            var recipe = SoundRecipe.Parse(Files.BoundedFile.ReadAllText(path, MaxRecipeBytes), name);
             return (cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe), null);
         }
         catch (AudioContentException e)

@@ -15,9 +15,17 @@ internal sealed class MasterLimiter
 
     private float _gain = 1f;
 
-    public float Process(float x)
+    public float Process(float x) => Shape(x * Ride(MathF.Abs(x)));
+
+    /// <summary>Both channels of a stereo frame under one gain, so that the image does not lean when one side peaks.</summary>
+    public (float Left, float Right) Process(float left, float right)
     {
-        var level = MathF.Abs(x);
+        var gain = Ride(MathF.Max(MathF.Abs(left), MathF.Abs(right)));
+        return (Shape(left * gain), Shape(right * gain));
+    }
+
+    private float Ride(float level)
+    {
         var wanted = level > Threshold ? Threshold / level : 1f;
         _gain += (wanted - _gain) * (wanted < _gain ? AttackCoefficient : ReleaseCoefficient);
         // Snap home at the end of a release so quiet passages come through bit for bit again.
@@ -25,7 +33,11 @@ internal sealed class MasterLimiter
         {
             _gain = wanted;
         }
-        var y = x * _gain;
+        return _gain;
+    }
+
+    private static float Shape(float y)
+    {
         var magnitude = MathF.Abs(y);
         if (magnitude <= Threshold)
         {

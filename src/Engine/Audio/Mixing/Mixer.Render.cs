@@ -33,13 +33,34 @@ public sealed partial class Mixer
     {
         var mix = _mix.AsSpan(0, frames);
         mix.Clear();
+        var stereo = false;
         UpdateGroupGains();
         for (var i = 0; i < _voices.Length; i++)
         {
-            if (_voices[i].Active)
+            ref var voice = ref _voices[i];
+            if (!voice.Active)
             {
-                MixVoice(ref _voices[i], mix);
+                continue;
             }
+            if (voice.Pan == 0f && voice.AppliedPan == 0f)
+            {
+                MixVoice(ref voice, mix);
+                continue;
+            }
+            // A panned voice is mixed on its own and then spread over both channels.
+            if (!stereo)
+            {
+                _mixLeft.AsSpan(0, frames).Clear();
+                _mixRight.AsSpan(0, frames).Clear();
+                stereo = true;
+            }
+            var panned = _panned.AsSpan(0, frames);
+            panned.Clear();
+            var from = voice.AppliedPan;
+            var to = voice.Pan;
+            voice.AppliedPan = to;
+            MixVoice(ref voice, panned);
+            Spread(panned, from, to, _mixLeft.AsSpan(0, frames), _mixRight.AsSpan(0, frames));
         }
 
         var master = _muted ? 0f : _masterVolume;
@@ -48,12 +69,49 @@ public sealed partial class Mixer
         for (var f = 0; f < frames; f++)
         {
             gain += step;
-            var sample = _limiter.Process(mix[f] * gain);
-            output[2 * f] = sample;
-            output[(2 * f) + 1] = sample;
+            if (stereo)
+            {
+                var (left, right) = _limiter.Process((mix[f] + _mixLeft[f]) * gain, (mix[f] + _mixRight[f]) * gain);
+                output[2 * f] = left;
+                output[(2 * f) + 1] = right;
+            }
+            else
+            {
+                var sample = _limiter.Process(mix[f] * gain);
+                output[2 * f] = sample;
+                output[(2 * f) + 1] = sample;
+            }
         }
         _appliedMaster = master;
         _framesRendered += frames;
+    }
+
+    /// <summary>
+    /// Adds a voice's block to both channels at constant power, scaled so that the centre gives
+    /// each channel the voice at full level, as unpanned voices play; the pan ramps across the block.
+    /// </summary>
+    private static void Spread(Span<float> voice, float fromPan, float toPan, Span<float> left, Span<float> right)
+    {
+        var (fromLeft, fromRight) = PanGains(fromPan);
+        var (toLeft, toRight) = PanGains(toPan);
+        var stepLeft = (toLeft - fromLeft) / voice.Length;
+        var stepRight = (toRight - fromRight) / voice.Length;
+        var gainLeft = fromLeft;
+        var gainRight = fromRight;
+        for (var f = 0; f < voice.Length; f++)
+        {
+            gainLeft += stepLeft;
+            gainRight += stepRight;
+            left[f] += voice[f] * gainLeft;
+            right[f] += voice[f] * gainRight;
+        }
+    }
+
+    /// <summary>Left and right gains of a pan: 1 and 1 at the centre, 0 and √2 fully right.</summary>
+    internal static (float Left, float Right) PanGains(float pan)
+    {
+        var angle = (pan + 1f) * (MathF.PI / 4f);
+        return (MathF.Sqrt(2f) * MathF.Cos(angle), MathF.Sqrt(2f) * MathF.Sin(angle));
     }
 
     /// <summary>Effective gain of every group: its own gain times its parents', 0 when any of them is muted.</summary>

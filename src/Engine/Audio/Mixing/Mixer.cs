@@ -28,6 +28,9 @@ public sealed partial class Mixer
     private readonly List<MixerGroup> _groups = [];
     private float[] _groupGains = new float[8];
     private readonly float[] _mix = new float[BlockFrames];
+    private readonly float[] _mixLeft = new float[BlockFrames];
+    private readonly float[] _mixRight = new float[BlockFrames];
+    private readonly float[] _panned = new float[BlockFrames];
     private readonly MasterLimiter _limiter = new();
     private long _playCount;
     private long _framesRendered;
@@ -178,6 +181,7 @@ public sealed partial class Mixer
     /// <param name="loop">Whether the voice wraps to the clip's start at its end instead of ending.</param>
     /// <param name="startSample">Position in the clip's samples to start from, 0 or more.</param>
     /// <param name="group">The group to play into, or null for the master.</param>
+    /// <param name="pan">Stereo position, -1 (left) to 1 (right); 0, the centre, plays the same in both channels.</param>
     public VoiceHandle Play(
         AudioClip clip,
         int variant = 0,
@@ -185,7 +189,8 @@ public sealed partial class Mixer
         float pitch = 1f,
         bool loop = false,
         int startSample = 0,
-        MixerGroup? group = null)
+        MixerGroup? group = null,
+        float pan = 0f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         var samples = clip.VariantArray(variant);
@@ -213,6 +218,8 @@ public sealed partial class Mixer
             voice.AppliedGain = 0f;
             voice.Loop = loop;
             voice.Group = group?.Index ?? -1;
+            voice.Pan = ClampPan(pan);
+            voice.AppliedPan = voice.Pan;
             voice.StartOrder = ++_playCount;
             return new VoiceHandle(slot, voice.Generation);
         }
@@ -322,6 +329,18 @@ public sealed partial class Mixer
         }
     }
 
+    /// <summary>Moves a live voice in the stereo field (-1 left to 1 right), ramped over the next block.</summary>
+    public void SetPan(VoiceHandle handle, float pan)
+    {
+        lock (Gate)
+        {
+            if (IsLive(handle))
+            {
+                _voices[handle.Slot].Pan = ClampPan(pan);
+            }
+        }
+    }
+
     /// <summary>Moves a live voice to another group (or to the master when null).</summary>
     public void SetGroup(VoiceHandle handle, MixerGroup? group)
     {
@@ -342,6 +361,9 @@ public sealed partial class Mixer
             throw new ArgumentOutOfRangeException(name, gain, "A volume or gain is a finite number, 0 or more.");
         }
     }
+
+    // A pan that is not a number sits in the centre rather than silencing a channel.
+    private static float ClampPan(float pan) => float.IsFinite(pan) ? Math.Clamp(pan, -1f, 1f) : 0f;
 
     private static void CheckPitch(float pitch, string name)
     {

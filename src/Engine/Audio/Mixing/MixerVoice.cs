@@ -35,6 +35,12 @@ internal struct MixerVoice
 
     public bool Loop;
 
+    /// <summary>Stereo position, -1 (left) to 1 (right); 0 plays the same in both channels.</summary>
+    public float Pan;
+
+    /// <summary>Pan reached at the end of the previous block, the start of this block's pan ramp.</summary>
+    public float AppliedPan;
+
     /// <summary>Index of the voice's group, or -1 for none.</summary>
     public int Group;
 

@@ -13,6 +13,7 @@ public sealed class AudioSource : Component
     private VoiceHandle _voice = VoiceHandle.None;
     private float _volume = 1f;
     private float _pitch = 1f;
+    private float _pan;
     private bool _loop;
 
     /// <summary>The assigned clip that <see cref="Play"/> plays.</summary>
@@ -51,6 +52,24 @@ public sealed class AudioSource : Component
         }
     }
 
+    /// <summary>Stereo position, -1 (left) to 1 (right), 0 in the centre; ignored while <see cref="PanWithScreenPosition"/> is on.</summary>
+    public float Pan
+    {
+        get => _pan;
+        set
+        {
+            _pan = float.IsFinite(value) ? Math.Clamp(value, -1f, 1f) : 0f;
+            UpdatePan();
+        }
+    }
+
+    /// <summary>
+    /// A sound of the world: it pans with where its object is on screen (an impact on the right is
+    /// heard on the right), at each play and then each frame while it sounds. Off, as for the
+    /// interface and the gun screens, the source plays at <see cref="Pan"/>.
+    /// </summary>
+    public bool PanWithScreenPosition { get; set; }
+
     /// <summary>Plays the assigned clip when the component starts.</summary>
     public bool PlayOnStart { get; set; }
 
@@ -86,7 +105,7 @@ public sealed class AudioSource : Component
         }
         var system = AudioSystem.Of(World);
         system.Mixer.Stop(_voice);
-        _voice = system.Mixer.Play(Clip, PickVariant(Clip), _volume, _pitch, _loop, Math.Clamp(startSample, 0, Clip.LengthSamples), Group);
+        _voice = system.Mixer.Play(Clip, PickVariant(Clip), _volume, _pitch, _loop, Math.Clamp(startSample, 0, Clip.LengthSamples), Group, CurrentPan());
         system.ReportStarted(this, Clip, _volume, _pitch, oneShot: false);
     }
 
@@ -100,7 +119,7 @@ public sealed class AudioSource : Component
         var system = AudioSystem.Of(World);
         var volume = Math.Clamp(_volume * (float.IsFinite(volumeScale) ? volumeScale : 1f), 0f, Mixer.MaxGain);
         _oneShots.RemoveAll(h => !system.Mixer.IsPlaying(h));
-        _oneShots.Add(system.Mixer.Play(clip, PickVariant(clip), volume, _pitch, false, 0, Group));
+        _oneShots.Add(system.Mixer.Play(clip, PickVariant(clip), volume, _pitch, false, 0, Group, CurrentPan()));
         system.ReportStarted(this, clip, volume, _pitch, oneShot: true);
     }
 
@@ -131,6 +150,47 @@ public sealed class AudioSource : Component
 
     /// <inheritdoc />
     protected internal override void OnDisable() => Stop();
+
+    /// <summary>Keeps a world sound's pan on its object as the object moves across the screen.</summary>
+    protected internal override void OnLateFrame()
+    {
+        if (!PanWithScreenPosition || CurrentMixer() is not { } m)
+        {
+            return;
+        }
+        // Sounds that have ended are let go, so a quiet source costs nothing more each frame.
+        if (_voice != VoiceHandle.None && !m.IsPlaying(_voice))
+        {
+            _voice = VoiceHandle.None;
+        }
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!m.IsPlaying(_oneShots[i]))
+            {
+                _oneShots.RemoveAt(i);
+            }
+        }
+        if (_voice != VoiceHandle.None || _oneShots.Count > 0)
+        {
+            UpdatePan();
+        }
+    }
+
+    private float CurrentPan() => PanWithScreenPosition ? ScreenPan.Of(World, Transform.Position) : _pan;
+
+    private void UpdatePan()
+    {
+        if (CurrentMixer() is not { } m)
+        {
+            return;
+        }
+        var pan = CurrentPan();
+        m.SetPan(_voice, pan);
+        foreach (var h in _oneShots)
+        {
+            m.SetPan(h, pan);
+        }
+    }
 
     private int PickVariant(AudioClip clip) => clip.VariantCount <= 1 ? 0 : World.Random.Range(0, clip.VariantCount);
 

@@ -86,6 +86,9 @@ public static class AdsProfiles
         return profile;
     }
 
+    /// <summary>The largest ads profile file that is read.</summary>
+    public const long MaxFileBytes = 1L << 20;
+
     /// <summary>Loads a profile from a file; its name is the file name. House ads the file lacks come from <paramref name="content"/>.</summary>
     public static AdsProfile LoadFile(string path, IContentFiles? content = null)
     {
@@ -94,7 +97,7 @@ public static class AdsProfiles
         {
             throw new AdsProfileException($"The ads profile file {path} does not exist.");
         }
-        var profile = Parse(ReadText(() => File.ReadAllBytes(path), path), path, content is null ? null : () => ReadHouseAds(content));
+        var profile = Parse(ReadText(() => Engine.Files.BoundedFile.ReadAllBytes(path, MaxFileBytes), path), path, content is null ? null : () => ReadHouseAds(content));
         profile.Name = Path.GetFileNameWithoutExtension(path);
         return profile;
     }

@@ -109,7 +109,7 @@ public static class Program
             Raylib.SetMousePosition((int)pointer.X, (int)pointer.Y);
             Raylib.PollInputEvents();
             world.RunFrame(Step);
-            overlay.HandleInput(world);
+            overlay.PointAt(pointer);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(new Color(40, 44, 52, 255));
             Raylib.DrawRectangle(0, Raylib.GetScreenHeight() * 3 / 4, Raylib.GetScreenWidth(), Raylib.GetScreenHeight() / 4, new Color(70, 60, 50, 255));

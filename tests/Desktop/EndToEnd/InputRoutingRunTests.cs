@@ -1,0 +1,107 @@
+using System.Globalization;
+using System.Text.Json;
+using Blowback.Desktop.Tests.Support;
+
+namespace Blowback.Desktop.Tests.EndToEnd;
+
+/// <summary>
+/// Who gets a key in the real program, headless: the topmost overlay that takes a press keeps it,
+/// so the screen behind never sees it, in that frame or the next; nothing under the loading panel
+/// takes keys; and a headless run routes keys as the window does.
+/// </summary>
+public sealed class InputRoutingRunTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("blowback-routing-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private List<JsonElement> Run(double seconds, string profile, string[] lines)
+    {
+        File.WriteAllLines(Path.Combine(_dir, "script.jsonl"), lines);
+        var trace = Path.Combine(_dir, "trace.jsonl");
+        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(2), "--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture),
+            "--input", Path.Combine(_dir, "script.jsonl"), "--trace", trace, "--data-dir", Path.Combine(_dir, "data"), "--ads-profile", profile);
+        Assert.True(code == 0, output);
+        return File.ReadAllLines(trace).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
+    // A key tapped for 50 ms at t.
+    private static string[] Tap(double t, string key) =>
+    [
+        FormattableString.Invariant($$"""{"t": {{t}}, "key": "{{key}}", "down": true}"""),
+        FormattableString.Invariant($$"""{"t": {{t + 0.05}}, "key": "{{key}}", "down": false}"""),
+    ];
+
+    private static string S(JsonElement e, string name) => e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString()! : string.Empty;
+
+    private static bool Shown(JsonElement e, string path) => S(e, "event") == "active" && S(e, "path") == path && e.GetProperty("active").GetBoolean();
+
+    private static bool Hidden(JsonElement e, string path) => S(e, "event") == "active" && S(e, "path") == path && !e.GetProperty("active").GetBoolean();
+
+    [Fact]
+    public void TabAndEnterOnTheConsentDialogAnswerItAndDoNotPressPlay()
+    {
+        var trace = Run(2.5, "default", [.. Tap(1.2, "Tab"), .. Tap(1.3, "Enter")]);
+        Assert.Contains(trace, e => S(e, "event") == "consent" && S(e, "action") == "choice" && S(e, "detail") == "Consent");
+        Assert.DoesNotContain(trace, e => Hidden(e, "/Canvas/MainMenu"));
+    }
+
+    [Fact]
+    public void EscapeOnTheConsentDialogDismissesItAndDoesNotOpenTheOptions()
+    {
+        var trace = Run(2.5, "default", Tap(1.2, "Escape"));
+        Assert.Contains(trace, e => S(e, "event") == "consent" && S(e, "action") == "dismissed");
+        Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/Options"));
+    }
+
+    [Fact]
+    public void EscapeThatClosesTheInterstitialAfterHomeDoesNotOpenTheOptions()
+    {
+        var trace = Run(4.5, "default",
+            [
+                """{"t": 1.0, "consent": "consent"}""",
+                """{"t": 1.5, "click": "/Canvas/MainMenu/Play"}""",
+                """{"t": 1.6, "click": "/Canvas/Categories/CatMenu/Home"}""",
+                .. Tap(3.0, "Escape"),
+            ]);
+        Assert.Contains(trace, e => S(e, "event") == "ad" && S(e, "network") == "fallback" && S(e, "format") == "interstitial" && S(e, "action") == "show");
+        Assert.Contains(trace, e => S(e, "event") == "ad" && S(e, "network") == "fallback" && S(e, "action") == "closed");
+        Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/Options"));
+    }
+
+    [Fact]
+    public void KeysUnderTheLoadingPanelDoNothingAndTheGateRunsOnce()
+    {
+        // The primary interstitial is ready by 1.8 s; Classic starts its gate at 2.5 s.
+        var trace = Run(5, "default",
+            [
+                """{"t": 1.0, "consent": "consent"}""",
+                """{"t": 2.0, "click": "/Canvas/MainMenu/Play"}""",
+                .. Tap(2.5, "Alpha1"),
+                .. Tap(2.8, "Alpha2"),
+                .. Tap(3.0, "Escape"),
+                .. Tap(3.2, "Alpha1"),
+            ]);
+        Assert.Single(trace, e => S(e, "event") == "ad" && S(e, "format") == "interstitial" && S(e, "action") == "show");
+        Assert.DoesNotContain(trace, e => S(e, "event") == "ad" && S(e, "format") == "interstitial" && S(e, "action") == "destroyed");
+        Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/Categories/Bravo"));
+        Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/MainMenu"));
+    }
+
+    [Fact]
+    public void EscapeUnderAShowingAdClosesTheAdAndNeverReachesHome()
+    {
+        // The primary interstitial shows over the category menu, whose Home shortcut is Escape.
+        var trace = Run(5, "default",
+            [
+                """{"t": 1.0, "consent": "consent"}""",
+                """{"t": 2.0, "click": "/Canvas/MainMenu/Play"}""",
+                """{"t": 2.5, "click": "/Canvas/Categories/CatMenu/Classic"}""",
+                .. Tap(4.0, "Escape"),
+            ]);
+        Assert.Contains(trace, e => S(e, "event") == "ad" && S(e, "network") == "primary" && S(e, "action") == "closed");
+        Assert.Contains(trace, e => Shown(e, "/Canvas/Categories/Alpha"));
+        Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/MainMenu"));
+        Assert.DoesNotContain(trace, e => S(e, "event") == "ad" && S(e, "network") == "fallback" && S(e, "format") == "interstitial" && S(e, "action") == "show");
+    }
+}
