@@ -13,6 +13,8 @@ public sealed class StoredSettings
 {
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _strings = new(StringComparer.Ordinal);
+    // Keys set or deleted here and not yet on disk: a write applies only these to what is stored.
+    private readonly Dictionary<string, Change> _pending = new(StringComparer.Ordinal);
     private readonly Lock _gate = new();
     private readonly string? _folder;
     private readonly Log? _log;
@@ -154,6 +156,7 @@ public sealed class StoredSettings
         {
             _strings.Remove(key);
             _ints[key] = value;
+            _pending[key] = new Change(value, null);
             Persist();
         }
         Written?.Invoke(key, value);
@@ -168,6 +171,7 @@ public sealed class StoredSettings
         {
             _ints.Remove(key);
             _strings[key] = value;
+            _pending[key] = new Change(null, value);
             Persist();
         }
         Written?.Invoke(key, value);
@@ -181,12 +185,15 @@ public sealed class StoredSettings
         {
             _ints.Remove(key);
             _strings.Remove(key);
+            _pending[key] = default;
             Persist();
         }
         Written?.Invoke(key, null);
     }
 
-    // Called under the gate, so the file's writes happen in the same order as the changes.
+    // Called under the gate, so the file's writes happen in the same order as the changes. Other
+    // instances may share the folder: under the lock the stored file is read again and only this
+    // instance's own changes are applied to it, so a key another instance wrote is never lost.
     private void Persist()
     {
         if (FilePath is null || _folder is null)
@@ -195,19 +202,99 @@ public sealed class StoredSettings
         }
         try
         {
-            SettingsFile.WriteReplacing(_folder, FilePath, SettingsFile.Serialize(_ints, _strings));
+            // A linked settings file is written through to its target, the temporary file beside it.
+            var target = Files.OutputFile.Target(FilePath);
+            using (SettingsLock.Acquire(target))
+            {
+                if (!MergeStored(target))
+                {
+                    return;
+                }
+                SettingsFile.WriteReplacing(Path.GetDirectoryName(target)!, target, SettingsFile.Serialize(_ints, _strings));
+            }
+            _pending.Clear();
         }
         catch (Exception e) when (IsFileSystemFailure(e))
         {
             // Later writes try the disk again, quietly: a full disk may free up, and the values stay in memory meanwhile.
-            if (!_writeFailureLogged)
-            {
-                _writeFailureLogged = true;
-                _log?.Error("settings: cannot write " + FilePath + " (" + e.Message
-                    + "); changes are kept in memory until a write succeeds");
-            }
+            LogWriteFailureOnce(e.Message);
         }
     }
+
+    // Takes what is stored now as the base and applies the pending changes to it. False when the
+    // stored file is of a newer format, which is left as it is.
+    private bool MergeStored(string target)
+    {
+        byte[] bytes;
+        try
+        {
+            bytes = BoundedFile.ReadAllBytes(target, SettingsFile.MaxFileBytes);
+        }
+        catch (FileNotFoundException)
+        {
+            return true;
+        }
+        catch (DirectoryNotFoundException)
+        {
+            return true;
+        }
+        catch (Exception e) when (IsFileSystemFailure(e))
+        {
+            // Unreadable: the write below will say whether the disk can be used at all.
+            return true;
+        }
+        var ints = new Dictionary<string, int>(StringComparer.Ordinal);
+        var strings = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (!SettingsFile.TryParse(bytes, ints, strings, out var version, out var problem))
+        {
+            if (version > SettingsFile.FormatVersion)
+            {
+                LogWriteFailureOnce("a newer build wrote it in format version " + version.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                return false;
+            }
+            // Spoiled since it was opened: kept aside like a spoiled file at the start; this
+            // instance's values are what is written.
+            var aside = SettingsFile.MoveAside(target);
+            _log?.Error("settings: " + target + " is not a valid settings file (" + problem + "); moved it to " + aside);
+            return true;
+        }
+        _ints.Clear();
+        _strings.Clear();
+        foreach (var (key, value) in ints)
+        {
+            _ints[key] = value;
+        }
+        foreach (var (key, value) in strings)
+        {
+            _strings[key] = value;
+        }
+        foreach (var (key, change) in _pending)
+        {
+            _ints.Remove(key);
+            _strings.Remove(key);
+            if (change.Int is { } i)
+            {
+                _ints[key] = i;
+            }
+            else if (change.Text is { } t)
+            {
+                _strings[key] = t;
+            }
+        }
+        return true;
+    }
+
+    private void LogWriteFailureOnce(string reason)
+    {
+        if (!_writeFailureLogged)
+        {
+            _writeFailureLogged = true;
+            _log?.Error("settings: cannot write " + FilePath + " (" + reason + "); changes are kept in memory until a write succeeds");
+        }
+    }
+
+    // One change of a key: an int, a string, or neither for a delete.
+    private readonly record struct Change(int? Int, string? Text);
 
     // JSON text cannot carry a lone surrogate; the writer would replace it, so the key read back
     // after a restart would differ from the one stored.

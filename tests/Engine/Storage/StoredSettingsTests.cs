@@ -30,6 +30,10 @@ public sealed class StoredSettingsTests : IDisposable
 
     private StoredSettings Open() => StoredSettings.Open(_folder.Path, _log);
 
+    // The lock file that instances sharing the folder take around each write stays once made.
+    private IEnumerable<string?> FilesBesideTheLock() =>
+        Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Where(n => n != "settings.json.lock");
+
     [Fact]
     public void ValuesSurviveReopen()
     {
@@ -55,7 +59,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(int.MaxValue, reopened.GetInt("Max"));
         Assert.Equal(int.MinValue, reopened.GetInt("Min"));
         Assert.Empty(Errors);
-        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["settings.json"], FilesBesideTheLock());
     }
 
     [Fact]
@@ -143,7 +147,7 @@ public sealed class StoredSettingsTests : IDisposable
         var reopened = Open();
         Assert.Equal(1, reopened.GetInt("Flash"));
         Assert.Empty(Errors);
-        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["settings.json"], FilesBesideTheLock());
     }
 
     public static TheoryData<string, byte[]> BrokenFiles() => new()
@@ -255,7 +259,7 @@ public sealed class StoredSettingsTests : IDisposable
         settings.SetInt("Flash", 1);
         Assert.Equal(bytes, File.ReadAllBytes(aside));
         Assert.Equal(1, Open().GetInt("Flash"));
-        Assert.Equal(["settings.corrupt-1.json", "settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName).Order(StringComparer.Ordinal));
+        Assert.Equal(["settings.corrupt-1.json", "settings.json"], FilesBesideTheLock().Order(StringComparer.Ordinal));
     }
 
     [Theory]
@@ -320,7 +324,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, settings.GetInt("Flash"));
         Assert.Equal(newer, File.ReadAllBytes(SettingsPath));
         Assert.Contains(Path.GetFullPath(SettingsPath), Assert.Single(Errors), StringComparison.Ordinal);
-        Assert.Equal(["settings.json"], Directory.GetFiles(_folder.Path).Select(Path.GetFileName));
+        Assert.Equal(["settings.json"], FilesBesideTheLock());
     }
 
     [Fact]
@@ -357,7 +361,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(1, settings.GetInt("Flash"));
         Assert.Single(Errors);
         Assert.Equal("kept", File.ReadAllText(Path.Combine(SettingsPath, "inside")));
-        Assert.Empty(Directory.GetFiles(_folder.Path));
+        Assert.Empty(FilesBesideTheLock());
     }
 
     [Fact]
@@ -379,7 +383,7 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(6, settings.GetInt("Flash"));
         Assert.Contains(Path.GetFullPath(SettingsPath), Assert.Single(Errors), StringComparison.Ordinal);
         Assert.Equal(["inside"], Directory.GetFiles(SettingsPath).Select(Path.GetFileName));
-        Assert.Empty(Directory.GetFiles(_folder.Path));
+        Assert.Empty(FilesBesideTheLock());
 
         Directory.Delete(SettingsPath, recursive: true);
         settings.SetInt("Other", 1);
@@ -462,5 +466,56 @@ public sealed class StoredSettingsTests : IDisposable
         var seed = Random.Shared.Next();
         var summary = SettingsKillRun.Run(_folder.Path, kills, seed);
         _output.WriteLine("settings kill run, seed " + seed.ToString(CultureInfo.InvariantCulture) + ": " + summary);
+    }
+
+    [Fact]
+    public void TwoInstancesWritingAtOnceLoseNoKey()
+    {
+        // A longer reliability run sets BLOWBACK_SETTINGS_SHARE_SECONDS.
+        var seconds = double.TryParse(Environment.GetEnvironmentVariable("BLOWBACK_SETTINGS_SHARE_SECONDS"), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) && s > 0 ? s : 2;
+        var summary = SettingsShareRun.Run(_folder.Path, seconds);
+        _output.WriteLine("settings share run: " + summary);
+    }
+
+    [Fact]
+    public void AWriteKeepsWhatAnotherInstanceWroteMeanwhile()
+    {
+        var first = Open();
+        var second = Open();
+        first.SetInt("Flash", 1);
+        second.SetInt("Vib", 1);
+        second.SetInt("Flash", 0);
+        first.SetString("Name", "gun");
+        second.DeleteKey("Vib");
+        first.SetInt("Other", 7);
+
+        var reopened = Open();
+        // Each instance changed only its own keys: the later Flash stays, the deletion stays.
+        Assert.Equal(0, reopened.GetInt("Flash"));
+        Assert.True(reopened.HasKey("Flash"));
+        Assert.False(reopened.HasKey("Vib"));
+        Assert.Equal("gun", reopened.GetString("Name"));
+        Assert.Equal(7, reopened.GetInt("Other"));
+        // And the instance that wrote last sees the other's values too.
+        Assert.Equal(0, first.GetInt("Flash"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void ALinkedSettingsFileIsWrittenThroughToItsTarget()
+    {
+        using var elsewhere = new TemporaryFolder();
+        var target = elsewhere.File("settings.json");
+        File.WriteAllText(target, "{\"version\":1,\"ints\":{\"Flash\":1}}");
+        SpecialFiles.Link(SettingsPath, target);
+
+        var settings = Open();
+        Assert.Equal(1, settings.GetInt("Flash"));
+        settings.SetInt("Vib", 1);
+
+        Assert.Equal(target, new FileInfo(SettingsPath).LinkTarget);
+        Assert.Equal(1, StoredSettings.Open(elsewhere.Path, _log).GetInt("Vib"));
+        Assert.Equal(["settings.json"], FilesBesideTheLock());
+        Assert.Empty(Errors);
     }
 }
