@@ -134,15 +134,8 @@ public sealed class GameSession : IDisposable
         Settings = StoredSettings.Open(DataFolderPath, Log);
 
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = Options.Seed });
-        foreach (var name in new[] { "Platform", "Dead", "Character", "Projectile", "Effects" })
-        {
-            if (World.Layers.NameToLayer(name) < 0)
-            {
-                World.Layers.Define(FreeLayer(World.Layers), name);
-            }
-        }
         var root = ContentFolder.Locate(Options.ContentDir);
-        // The layers are only read from here on, so the worker may read them too.
+        // The load names the layers from the physics settings; nothing here touches them until it is done.
         var layers = World.Layers;
         var loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage));
         try
@@ -161,6 +154,7 @@ public sealed class GameSession : IDisposable
         (Content, Art) = loading.GetAwaiter().GetResult();
         World.Scenes = Content.Scenes;
         World.Services.Set(new AudioSystem(Content.Mixer));
+        _ = new Engine.Physics.PhysicsWorld(World, Content.Physics);
         // The player's sound choices outlive the run.
         Content.Mixer.Muted = Settings.GetInt("Muted") == 1;
         if (Settings.HasKey("MasterVolume"))
@@ -225,17 +219,5 @@ public sealed class GameSession : IDisposable
         {
             return ex;
         }
-    }
-
-    private static int FreeLayer(Layers layers)
-    {
-        for (var i = 8; i < 32; i++)
-        {
-            if (layers.LayerToName(i).Length == 0)
-            {
-                return i;
-            }
-        }
-        throw new InvalidOperationException("Every layer is named already.");
     }
 }

@@ -4,6 +4,7 @@ using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
+using Blowback.Game.Weapons;
 
 namespace Blowback.Desktop.Headless;
 
@@ -55,6 +56,15 @@ public sealed class TraceRecorder : ILogSink
             w.WriteNumber("volume", Math.Round(volume, 4));
             w.WriteNumber("pitch", Math.Round(pitch, 4));
             w.WriteBoolean("oneShot", oneShot);
+        });
+        DamageReports.Of(world).Dealt += hit => _writer.Write("damage", w =>
+        {
+            w.WriteString("receiver", hit.Receiver.SceneObject.Path);
+            w.WriteString("type", hit.Type.ToString());
+            w.WriteNumber("amount", hit.Amount);
+            w.WriteString("weapon", hit.WeaponType.ToString());
+            w.WriteNumber("x", Math.Round(hit.Point.X, 4));
+            w.WriteNumber("y", Math.Round(hit.Point.Y, 4));
         });
         UiEventSystem.Of(world).InteractableChanged += button => _writer.Write("interactable", w =>
         {

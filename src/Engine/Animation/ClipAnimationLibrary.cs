@@ -264,15 +264,7 @@ public sealed class ClipAnimationLibrary
             {
                 return null;
             }
-            var keys = new Keyframe[count];
-            for (var k = 0; k < count; k++)
-            {
-                // A tangent left out follows the straight line to the neighbouring key.
-                var slopeIn = k > 0 ? Slope(times, values, k - 1) : (count > 1 ? Slope(times, values, 0) : 0f);
-                var slopeOut = k < count - 1 ? Slope(times, values, k) : slopeIn;
-                keys[k] = new Keyframe(times[k], values[k], ins[k] ?? slopeIn, outs[k] ?? slopeOut);
-            }
-            return new Curve(keys);
+            return Curve.FromKeys(times, values, ins, outs);
         }
 
         private SpriteKeyframe[] ReadSprites(JsonElement element, float limit)
@@ -396,8 +388,6 @@ public sealed class ClipAnimationLibrary
             _problemCount++;
             problems.Add($"{file}: {path}: {message}");
         }
-
-        private static float Slope(float[] times, float[] values, int i) => (values[i + 1] - values[i]) / (times[i + 1] - times[i]);
 
         private static string Join(string[] names) => "\"" + string.Join("\", \"", names) + "\"";
 

@@ -44,6 +44,25 @@ public sealed class Curve
         return new Curve([new Keyframe(startTime, startValue, slope, slope), new Keyframe(endTime, endValue, slope, slope)]);
     }
 
+    /// <summary>
+    /// A curve through keys in time order whose slopes may be left out (null): a slope left out
+    /// follows the straight line to the neighbouring key.
+    /// </summary>
+    public static Curve FromKeys(float[] times, float[] values, float?[] ins, float?[] outs)
+    {
+        var count = times.Length;
+        var keys = new Keyframe[count];
+        for (var k = 0; k < count; k++)
+        {
+            var slopeIn = k > 0 ? Slope(times, values, k - 1) : (count > 1 ? Slope(times, values, 0) : 0f);
+            var slopeOut = k < count - 1 ? Slope(times, values, k) : slopeIn;
+            keys[k] = new Keyframe(times[k], values[k], ins[k] ?? slopeIn, outs[k] ?? slopeOut);
+        }
+        return new Curve(keys);
+    }
+
+    private static float Slope(float[] times, float[] values, int k) => (values[k + 1] - values[k]) / (times[k + 1] - times[k]);
+
     /// <summary>The same value at all times.</summary>
     public static Curve Constant(float value) => new([new Keyframe(0f, value)]);
 

@@ -34,6 +34,25 @@ internal static class DumpValues
         Write(writer, value, depth);
     }
 
+    private static void WriteCurve(Utf8JsonWriter writer, Animation.Curve curve)
+    {
+        writer.WriteStartArray();
+        foreach (var key in curve.Keys)
+        {
+            writer.WriteStartObject();
+            writer.WritePropertyName("time");
+            WriteNumber(writer, key.Time);
+            writer.WritePropertyName("value");
+            WriteNumber(writer, key.Value);
+            writer.WritePropertyName("in");
+            WriteNumber(writer, key.InTangent);
+            writer.WritePropertyName("out");
+            WriteNumber(writer, key.OutTangent);
+            writer.WriteEndObject();
+        }
+        writer.WriteEndArray();
+    }
+
     public static void Write(Utf8JsonWriter writer, object? value, int depth)
     {
         if (value is null)
@@ -92,6 +111,12 @@ internal static class DumpValues
                 return;
             case Color c:
                 WriteFloats(writer, c.R, c.G, c.B, c.A);
+                return;
+            case Runtime.LayerMask mask:
+                writer.WriteNumberValue(mask.Value);
+                return;
+            case Animation.Curve curve:
+                WriteCurve(writer, curve);
                 return;
             case SceneObject obj:
                 WritePath(writer, obj.IsAlive() ? obj : null);

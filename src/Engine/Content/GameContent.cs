@@ -1,6 +1,7 @@
 using Blowback.Engine.Animation;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 
@@ -13,8 +14,9 @@ namespace Blowback.Engine.Content;
 /// </summary>
 public sealed class GameContent
 {
-    private GameContent(string root, IArtSizes art, SoundLibrary sounds, Mixer mixer, SceneLibrary scenes, AssetCatalog assets)
+    private GameContent(string root, IArtSizes art, SoundLibrary sounds, Mixer mixer, SceneLibrary scenes, AssetCatalog assets, PhysicsSettings physics)
     {
+        Physics = physics;
         Root = root;
         Art = art;
         Sounds = sounds;
@@ -40,6 +42,9 @@ public sealed class GameContent
     public SceneLibrary Scenes { get; }
 
     public AssetCatalog Assets { get; }
+
+    /// <summary>Gravity, the layer collision matrix and the world's bounds from physics.json.</summary>
+    public PhysicsSettings Physics { get; }
 
     /// <summary>
     /// The content folder nearest to <paramref name="baseDirectory"/>: its own "content" folder
@@ -82,6 +87,15 @@ public sealed class GameContent
     {
         ArgumentNullException.ThrowIfNull(sources);
         var problems = new List<string>(sources.Art.Problems);
+        var files = new DirectoryContentFiles(root);
+
+        // Layer names come first: scenes name them.
+        var physicsProblems = new List<ContentProblem>();
+        var physics = PhysicsSettingsFile.Read(files, layers, physicsProblems);
+        foreach (var p in physicsProblems)
+        {
+            problems.Add(p.ToString());
+        }
 
         sources.Progress?.Invoke(ContentLoadStage.Sounds);
         SoundLibrary? sounds = null;
@@ -139,7 +153,7 @@ public sealed class GameContent
         {
             types.AddAssembly(assembly);
         }
-        var context = new ContentContext(new DirectoryContentFiles(root), types, assets, layers);
+        var context = new ContentContext(files, types, assets, layers);
         var templates = new TemplateLibrary(context);
         var scenes = new SceneLibrary(context, templates);
         foreach (var p in scenes.ValidateAll())
@@ -151,6 +165,6 @@ public sealed class GameContent
             throw new ContentLoadException($"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems));
         }
         sources.Progress?.Invoke(ContentLoadStage.Done);
-        return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets);
+        return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets, physics);
     }
 }

@@ -29,6 +29,7 @@ internal sealed partial class TreeBuilder
     private readonly List<ContentProblem> _problems;
     private readonly ValueReader _values;
     private readonly List<PendingFill> _fills = [];
+    private readonly List<(ICheckedConfiguration Component, ReadSite Site)> _checks = [];
     private readonly List<string> _templateStack = [];
     private int _objects;
 
@@ -106,6 +107,12 @@ internal sealed partial class TreeBuilder
             });
         }
         _fills.Clear();
+        // Rules between members are checked once every value, overrides included, is set.
+        foreach (var (component, site) in _checks)
+        {
+            Guarded(site.File, () => component.CheckConfiguration(new ConfigurationProblems(_problems, site)));
+        }
+        _checks.Clear();
     }
 
     private SceneObject? BuildNode(JsonElement node, in ReadSite site, bool topLevel)
@@ -185,6 +192,10 @@ internal sealed partial class TreeBuilder
             Report(site.Key("type"), problem);
         }
         var component = type is null ? null : Create(type, site.Key("type"));
+        if (component is ICheckedConfiguration checkedComponent)
+        {
+            _checks.Add((checkedComponent, site));
+        }
         if (props.TryGetValue("enabled", out var enabled) && _values.Read(enabled, typeof(bool), site.Key("enabled")) is bool flag && component is not null)
         {
             component.Enabled = flag;

@@ -86,6 +86,14 @@ internal sealed partial class ValueReader
         {
             return ReadColor(json, site);
         }
+        if (type == typeof(Animation.Curve))
+        {
+            return ReadCurve(json, site);
+        }
+        if (type == typeof(Runtime.LayerMask))
+        {
+            return ReadLayerMask(json, site);
+        }
         if (type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type))
         {
             return ReadReference(json, type, site);
@@ -352,6 +360,14 @@ internal sealed partial class ValueReader
         if (type == typeof(Color))
         {
             return "a Color as [r, g, b], [r, g, b, a] (0 to 1) or \"#rrggbb\" / \"#rrggbbaa\"";
+        }
+        if (type == typeof(Animation.Curve))
+        {
+            return "a curve as an array of keys {\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}";
+        }
+        if (type == typeof(Runtime.LayerMask))
+        {
+            return "a layer mask as an array of layer names, or its bits as a number";
         }
         if (type == typeof(SceneObject) || type == typeof(Transform))
         {

@@ -1,6 +1,7 @@
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
 using Blowback.Engine.Logging;
+using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
 
 namespace Blowback.Engine.Hosting;
@@ -45,13 +46,14 @@ public sealed class HeadlessWorld
     /// <summary>Runs before every frame this host steps, such as mixing the sound of the time up to it.</summary>
     public Action<HeadlessWorld>? BeforeFrame { get; set; }
 
-    /// <summary>Lets the world load the content's scenes and play into its mixer.</summary>
+    /// <summary>Lets the world load the content's scenes, play into its mixer and simulate with its physics settings.</summary>
     public void UseContent(GameContent content)
     {
         ArgumentNullException.ThrowIfNull(content);
         Content = content;
         World.Scenes = content.Scenes;
         World.Services.Set(new AudioSystem(content.Mixer));
+        _ = new PhysicsWorld(World, content.Physics);
     }
 
     /// <summary>Loads a scene of the content by name, now, as the program's first scene is loaded.</summary>

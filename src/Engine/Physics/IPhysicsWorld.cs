@@ -14,6 +14,12 @@ public interface IPhysicsWorld
     /// <summary>Writes body placements back to transforms, then reports the contacts collected during the step.</summary>
     void SyncBodiesAndReport();
 
+    /// <summary>After a frame's steps: places interpolated bodies <paramref name="blend"/> (0 to 1) of the way from the last step's pose but one to the last.</summary>
+    void Interpolate(float blend);
+
+    /// <summary>Takes an object out of the simulation at once when its destruction is asked for, ahead of the destruction itself.</summary>
+    void OnDestroyRequested(SceneObject obj);
+
     /// <summary>Removes the bodies of an object that is being destroyed.</summary>
     void OnObjectDestroyed(SceneObject obj);
 }

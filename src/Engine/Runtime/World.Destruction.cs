@@ -22,6 +22,11 @@ public sealed partial class World
         }
         obj!.IsDestroyPending = true;
         _pendingObjectDestroys.Add((obj, Time.Time + Math.Max(0f, delay)));
+        if (!(delay > 0f))
+        {
+            // Its bodies stop colliding from the next physics step, even one later in this frame.
+            Physics?.OnDestroyRequested(obj);
+        }
     }
 
     /// <summary>Destroys one component at the end of the frame in which the delay has passed.</summary>

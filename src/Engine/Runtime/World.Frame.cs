@@ -78,6 +78,8 @@ public sealed partial class World
             Physics?.SyncBodiesAndReport();
             PhysicsStepped?.Invoke(this);
         }
+        // Bodies drawn between steps are placed by the part of a step that the clock has run into.
+        Physics?.Interpolate((float)Math.Clamp(_physicsBacklog / step, 0, 1));
     }
 
     private void RunPendingStarts()

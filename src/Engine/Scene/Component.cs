@@ -114,8 +114,8 @@ public abstract partial class Component
     {
     }
 
-    /// <summary>Runs after a physics step in which another collider entered a trigger of this object, or this object entered one.</summary>
-    protected internal virtual void OnTriggerEnter(SceneObject other)
+    /// <summary>Runs after a physics step in which another collider entered a trigger of this object, or a collider of this object entered a trigger; <paramref name="other"/> is the other side's collider.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other)
     {
     }
 

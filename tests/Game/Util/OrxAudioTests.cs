@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
@@ -101,7 +102,7 @@ public class OrxAudioTests
     [Fact]
     public void OneShotTakesTheDrawnVolumeThenPitchAndKeepsTheAssignedClip()
     {
-        var (world, source, started) = SourceInWorld(seed: 21);
+        var (_, source, started) = SourceInWorld(seed: 21);
         var assigned = AudioClip.FromSamples("sound:loop", new float[480]);
         source.Clip = assigned;
 
@@ -115,30 +116,29 @@ public class OrxAudioTests
         Assert.InRange(source.Volume, 0.5f, 0.8f);
         Assert.Same(assigned, source.Clip);
         Assert.Equal([$"sound:click {volume} {pitch} True"], started);
-        _ = world;
     }
 
     [Fact]
     public void OneShotsOverlapOnOneSourceAtExactRanges()
     {
-        var (world, source, started) = SourceInWorld(seed: 1);
+        var (host, source, started) = SourceInWorld(seed: 1);
         OrxAudio.PlayOneShotRandom(source, Click, Vector2.One, Vector2.One);
         OrxAudio.PlayOneShotRandom(source, Click, Vector2.One, Vector2.One);
         Assert.Equal(["sound:click 1 1 True", "sound:click 1 1 True"], started);
-        Assert.Equal(2, AudioSystem.Of(world).Mixer.ActiveVoiceCount);
+        Assert.Equal(2, AudioSystem.Of(host.World).Mixer.ActiveVoiceCount);
     }
 
     [Fact]
     public void AMissingClipOrSourcePlaysNothingAndLeavesTheSourceAsItWas()
     {
-        var (world, source, started) = SourceInWorld(seed: 1);
+        var (host, source, started) = SourceInWorld(seed: 1);
         source.Volume = 0.3f;
         source.Pitch = 1.4f;
 
         OrxAudio.PlayOneShotRandom(source, null, new Vector2(0.9f, 1f), new Vector2(0.5f, 0.6f));
         OrxAudio.PlayOneShotRandom(null, Click, Vector2.One, Vector2.One);
-        world.Destroy(source.SceneObject);
-        world.RunFrame(0.016);
+        host.World.Destroy(source.SceneObject);
+        host.Frame();
         OrxAudio.PlayOneShotRandom(source, Click, Vector2.One, Vector2.One);
 
         Assert.Equal(0.3f, source.Volume);
@@ -149,7 +149,8 @@ public class OrxAudioTests
     [Fact]
     public void FollowsTheCharactersHeightAndDepthButNotItsSideways()
     {
-        var world = new World();
+        var host = new HeadlessWorld();
+        var world = host.World;
         var character = world.AddRoot(new SceneObject("Character"));
         character.Transform.Position = new Vector3(5, 2, 0);
         var follower = world.AddRoot(new SceneObject("Ears"));
@@ -159,42 +160,44 @@ public class OrxAudioTests
         audio.VerticalOffset = 1.5f;
         audio.ZOffset = -10f;
 
-        world.RunFrame(0.016);
+        host.Frame();
         Assert.Equal(new Vector3(3, 3.5f, -10), follower.Transform.Position);
 
         character.Transform.Position = new Vector3(40, 2, 0);
-        world.RunFrame(0.016);
+        host.Frame();
         Assert.Equal(new Vector3(3, 3.5f, -10), follower.Transform.Position);
     }
 
     [Fact]
     public void WithoutALiveCharacterTheObjectStaysPut()
     {
-        var world = new World();
+        var host = new HeadlessWorld();
+        var world = host.World;
         var follower = world.AddRoot(new SceneObject("Ears"));
         follower.Transform.Position = new Vector3(3, 1, 2);
         var audio = follower.AddComponent<OrxAudio>();
-        world.RunFrame(0.016);
+        host.Frame();
         Assert.Equal(new Vector3(3, 1, 2), follower.Transform.Position);
 
         var character = world.AddRoot(new SceneObject("Character"));
         character.Transform.Position = new Vector3(0, 9, 0);
         audio.PlayerCharacter = character.Transform;
         world.Destroy(character);
-        world.RunFrame(0.016);
+        host.Frame();
         var whenDestroyed = follower.Transform.Position;
         character.Transform.Position = new Vector3(0, -20, 4);
-        world.RunFrame(0.016);
+        host.Frame();
         Assert.Equal(whenDestroyed, follower.Transform.Position);
     }
 
-    private static (World World, AudioSource Source, List<string> Started) SourceInWorld(int seed)
+    private static (HeadlessWorld Host, AudioSource Source, List<string> Started) SourceInWorld(int seed)
     {
-        var world = new World(new WorldOptions { Seed = seed });
+        var host = new HeadlessWorld(new WorldOptions { Seed = seed });
+        var world = host.World;
         var started = new List<string>();
         AudioSystem.Of(world).SoundStarted += (_, clip, volume, pitch, oneShot) => started.Add($"{clip.Id} {volume} {pitch} {oneShot}");
         var source = world.AddRoot(new SceneObject("Gun")).AddComponent<AudioSource>();
-        world.RunFrame(0.016);
-        return (world, source, started);
+        host.Frame();
+        return (host, source, started);
     }
 }

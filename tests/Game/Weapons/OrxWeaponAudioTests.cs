@@ -134,19 +134,20 @@ public class OrxWeaponAudioTests
     [Fact]
     public void TheDriftCountsItsSecondAcrossLoopsAndCarriesOver()
     {
-        var rig = new WeaponAudioRig();
+        // Quarter-second frames add up to whole seconds exactly.
+        var rig = new WeaponAudioRig(frame: 0.25f);
         rig.Info.LoopPitchRandomRange = new Vector2(0.1f, 0.1f);
-        // Quarter-second frames add up to whole seconds exactly. A first loop with two frames of drift:
-        rig.Frames(3, () => rig.Audio.OnLoop(rig.Info, 0f), 0.25f);
+        // A first loop with two frames of drift:
+        rig.Frames(3, () => rig.Audio.OnLoop(rig.Info, 0f));
         Assert.Equal(0.5f, rig.Info.LoopPitchOffsetTimer);
 
-        rig.Frames(2, () => rig.Audio.OnLoopEnd(rig.Info, 0f), 0.25f);
-        rig.Frames(2, () => rig.Audio.OnLoop(rig.Info, 0f), 0.25f);
+        rig.Frames(2, () => rig.Audio.OnLoopEnd(rig.Info, 0f));
+        rig.Frames(2, () => rig.Audio.OnLoop(rig.Info, 0f));
         Assert.Equal(0.75f, rig.Info.LoopPitchOffsetTimer);
         Assert.Equal(0f, rig.Info.LoopPitchOffset);
 
         // The full second comes due in the second loop's second drift frame.
-        rig.Frames(1, () => rig.Audio.OnLoop(rig.Info, 0f), 0.25f);
+        rig.Frames(1, () => rig.Audio.OnLoop(rig.Info, 0f));
         Assert.Equal(0.1f, rig.Info.LoopPitchOffset);
         Assert.Equal(0f, rig.Info.LoopPitchOffsetTimer);
         Assert.Equal(0.1f, rig.Info.LoopPitchOffsetLerp);
@@ -293,7 +294,7 @@ public class OrxWeaponAudioTests
         rig.Frames(2, () => rig.Audio.OnLoop(rig.Info, 1f));
         rig.World.Destroy(rig.Audio.WeaponLoop!.SceneObject);
         rig.World.Destroy(rig.Audio.WeaponSpin!.SceneObject);
-        rig.World.RunFrame(WeaponAudioRig.Frame);
+        rig.Host.Frame();
 
         // What a looping weapon does when it is disabled: the end call at time 0, then None.
         rig.Audio.OnLoopEnd(rig.Info, 0f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Game.Weapons;
@@ -16,9 +17,10 @@ internal sealed class WeaponAudioRig
 {
     public const float Frame = 1f / 60f;
 
-    public WeaponAudioRig(int seed = 1)
+    public WeaponAudioRig(int seed = 1, float frame = Frame)
     {
-        World = new World(new WorldOptions { Seed = seed });
+        Host = new HeadlessWorld(new WorldOptions { Seed = seed }, frame);
+        World = Host.World;
         Mixer = AudioSystem.Of(World).Mixer;
         Guns = Mixer.CreateGroup("Guns");
         Reloads = Mixer.CreateGroup("Reloads");
@@ -34,7 +36,7 @@ internal sealed class WeaponAudioRig
         Audio.WeaponSpin = Source(rig, "Spin");
         Audio.ProjectileHitClose = Source(rig, "Close");
         Driver = rig.AddComponent<FrameDriver>();
-        World.RunFrame(Frame);
+        Host.Frame();
 
         Info = new WeaponAudioInfo
         {
@@ -67,6 +69,8 @@ internal sealed class WeaponAudioRig
         };
     }
 
+    public HeadlessWorld Host { get; }
+
     public World World { get; }
 
     public Mixer Mixer { get; }
@@ -85,14 +89,11 @@ internal sealed class WeaponAudioRig
 
     public List<string> Started { get; } = [];
 
-    /// <summary>Runs frames (of 1/60 s unless told), each calling the action as the weapon's frame step would.</summary>
-    public void Frames(int count, Action each, float delta = Frame)
+    /// <summary>Runs frames, each calling the action as the weapon's frame step would.</summary>
+    public void Frames(int count, Action each)
     {
         Driver.Each = each;
-        for (var i = 0; i < count; i++)
-        {
-            World.RunFrame(delta);
-        }
+        Host.Frames(count);
         Driver.Each = null;
     }
 

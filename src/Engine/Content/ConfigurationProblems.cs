@@ -1,0 +1,20 @@
+namespace Blowback.Engine.Content;
+
+/// <summary>Where a component's configuration check reports: the component's file and path, a member under it.</summary>
+public sealed class ConfigurationProblems
+{
+    private readonly List<ContentProblem> _problems;
+    private readonly ReadSite _site;
+
+    internal ConfigurationProblems(List<ContentProblem> problems, ReadSite site)
+    {
+        _problems = problems;
+        _site = site;
+    }
+
+    /// <summary>Reports a broken rule at a member ("fields.Mass"), saying what was expected and what was found.</summary>
+    public void Report(string member, string message) => _problems.Add(new ContentProblem(_site.File, _site.Key("fields").Key(member).Path, message));
+
+    /// <summary>Reports a broken rule of the component as a whole.</summary>
+    public void Report(string message) => _problems.Add(new ContentProblem(_site.File, _site.Path, message));
+}

@@ -1,0 +1,76 @@
+using System.Numerics;
+using Blowback.Engine.Content;
+using nkast.Aether.Physics2D.Collision.Shapes;
+using nkast.Aether.Physics2D.Common;
+using Vector2 = System.Numerics.Vector2;
+
+namespace Blowback.Engine.Physics;
+
+/// <summary>An edge chain collider: a line through two or more points, in local units around <see cref="Collider.Offset"/>, solid from both sides.</summary>
+public sealed class EdgeCollider : Collider
+{
+    private Vector2[] _points = [new(-0.5f, 0f), new(0.5f, 0f)];
+
+    /// <summary>The points of the chain, in order.</summary>
+    public Vector2[] Points
+    {
+        get => _points;
+        set
+        {
+            _points = value ?? [];
+            Rebuild();
+        }
+    }
+
+    /// <inheritdoc />
+    public override void CheckConfiguration(ConfigurationProblems problems)
+    {
+        base.CheckConfiguration(problems);
+        if (Problem(_points) is { } problem)
+        {
+            problems.Report(nameof(Points), problem);
+        }
+    }
+
+    internal static string? Problem(Vector2[] points)
+    {
+        if (points.Length < 2)
+        {
+            return $"expected at least 2 points, got {points.Length}";
+        }
+        for (var i = 0; i < points.Length; i++)
+        {
+            if (!float.IsFinite(points[i].X) || !float.IsFinite(points[i].Y))
+            {
+                return $"expected finite points, got [{points[i].X}, {points[i].Y}]";
+            }
+            if (i > 0 && Vector2.DistanceSquared(points[i], points[i - 1]) < 1e-8f)
+            {
+                return $"expected each point apart from the one before; points {i - 1} and {i} are the same";
+            }
+        }
+        return null;
+    }
+
+    internal override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
+    {
+        if (Problem(_points) is not null)
+        {
+            return;
+        }
+        var vertices = new Vertices(_points.Length);
+        foreach (var p in _points)
+        {
+            var mapped = frame.Map(Offset + p).ToAether();
+            // A scale of 0 can fold points onto each other, which a chain cannot hold.
+            if (vertices.Count == 0 || Vector2.DistanceSquared(vertices[^1].ToNumerics(), mapped.ToNumerics()) > 1e-8f)
+            {
+                vertices.Add(mapped);
+            }
+        }
+        if (vertices.Count >= 2)
+        {
+            shapes.Add(new ChainShape(vertices, false));
+        }
+    }
+}

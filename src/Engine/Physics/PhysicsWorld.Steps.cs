@@ -1,0 +1,101 @@
+using System.Numerics;
+using Blowback.Engine.Scene;
+
+namespace Blowback.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <inheritdoc />
+    public void SyncTransformsToBodies()
+    {
+        if (_waitingJoints.Count > 0)
+        {
+            for (var i = _waitingJoints.Count - 1; i >= 0; i--)
+            {
+                if (_waitingJoints[i].TryCreate(this))
+                {
+                    _waitingJoints.RemoveAt(i);
+                }
+            }
+        }
+        var step = _world.Time.FixedDeltaTime;
+        var gravity = Gravity;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body!.Enabled)
+            {
+                rb.BeforeStep(step, gravity);
+            }
+        }
+        for (var i = 0; i < _colliders.Count; i++)
+        {
+            var c = _colliders[i];
+            if (c.OwnStaticBody is { } own)
+            {
+                FollowStaticCollider(c, own);
+            }
+            c.BeforeStep();
+        }
+    }
+
+    /// <inheritdoc />
+    public void Step(float fixedDeltaTime) => Aether.Step(fixedDeltaTime);
+
+    /// <inheritdoc />
+    public void SyncBodiesAndReport()
+    {
+        var bound = Settings.WorldBound;
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (!body.Enabled || rb.BodyType == RigidBodyType.Static)
+            {
+                continue;
+            }
+            rb.AfterStep();
+            var p = rb.CurrentPosition;
+            if (MathF.Abs(p.X) > bound || MathF.Abs(p.Y) > bound || !float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                LeaveWorld(rb, p);
+            }
+        }
+        DeliverContacts();
+    }
+
+    /// <inheritdoc />
+    public void Interpolate(float blend)
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Interpolation == RigidBodyInterpolation.Interpolate && rb.BodyType != RigidBodyType.Static && rb.Body!.Enabled)
+            {
+                rb.Blend(blend);
+            }
+        }
+    }
+
+    private void LeaveWorld(RigidBody rb, Vector2 position)
+    {
+        rb.Body!.Enabled = false;
+        if (!rb.LeftWorld)
+        {
+            rb.LeftWorld = true;
+            _world.Log.Error($"{rb.SceneObject.Path} left the world at ({position.X:0.#}, {position.Y:0.#}), past {Settings.WorldBound} units; it is removed.");
+        }
+        _world.Destroy(rb.SceneObject);
+    }
+
+    private static void FollowStaticCollider(Collider c, nkast.Aether.Physics2D.Dynamics.Body own)
+    {
+        var t = c.Transform;
+        var p = t.Position;
+        var angle = Transform.AngleOf(t.Rotation) * AetherMath.DegreesToRadians;
+        if (own.Position.X != p.X || own.Position.Y != p.Y || MathF.Abs(own.Rotation - angle) > 1e-6f)
+        {
+            own.SetTransform(new nkast.Aether.Physics2D.Common.Vector2(p.X, p.Y), angle);
+        }
+    }
+}

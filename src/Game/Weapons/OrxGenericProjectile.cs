@@ -1,0 +1,121 @@
+using System.Numerics;
+using Blowback.Engine.Assets;
+using Blowback.Engine.Audio;
+using Blowback.Engine.Physics;
+using Blowback.Engine.Scene;
+using static Blowback.Game.Weapons.OrxWeaponAudio;
+using WeaponType = Blowback.Game.Weapons.OrxWeaponController.WeaponType;
+
+namespace Blowback.Game.Weapons;
+
+/// <summary>
+/// The base of everything a weapon shoots. The weapon writes its kind and sound set right after
+/// cloning; a flying projectile ends at its first contact: damage, impact sound, freeze, removal.
+/// Its static operations are the kit's one damage path and the placing of hit effects.
+/// </summary>
+public class OrxGenericProjectile : Component
+{
+    /// <summary>Damage every hit of the kit deals.</summary>
+    public const int HitDamage = 5;
+
+    /// <summary>The projectile's own source for its impact sound.</summary>
+    public AudioSource? Audio;
+
+    /// <summary>Kind of weapon that fired the projectile; written by the weapon after cloning.</summary>
+    public WeaponType WeaponType;
+
+    /// <summary>World position on creation.</summary>
+    protected Vector3 _origin;
+
+    /// <summary>Hit effect placed where the projectile hits; may be unset.</summary>
+    public Template? Hit;
+
+    /// <summary>On a hit, make the projectile's particles vanish at once.</summary>
+    public bool PostHitHide;
+
+    /// <summary>Seconds from the hit to the projectile's removal (a beam's whole lifetime).</summary>
+    public float DelayDespawn;
+
+    /// <summary>Seconds the hit effect lives.</summary>
+    public float HitLifeTime;
+
+    /// <summary>Sound set of the weapon that fired the projectile; written by the weapon after cloning, never scene data.</summary>
+    [RuntimeOnly]
+    public WeaponAudioInfo? AudioInfo { get; set; }
+
+    /// <summary>
+    /// Deals <paramref name="amount"/> to the receiver on the target's object or its nearest
+    /// ancestor and places the hit effect (not on characters, unless the weapon is a beam).
+    /// False, with nothing dealt or placed, when there is no target or no receiver.
+    /// </summary>
+    public static bool DealDamage(int amount, WeaponType weaponType, Transform? target, Template? hit, float hitLifeTime, Vector2 point, Vector2 normal)
+    {
+        if (target is null || !target.SceneObject.IsAlive())
+        {
+            return false;
+        }
+        var receiver = target.SceneObject.GetComponentInParent<OrxDamage>();
+        if (receiver is null)
+        {
+            return false;
+        }
+        var type = receiver.Type;
+        receiver.OnDamage(amount, new Vector3(point, 0f), new Vector3(normal, 0f));
+        if (receiver.SceneObject.World is { } world)
+        {
+            DamageReports.Of(world).Report(new DamageReport(receiver, type, amount, weaponType, point));
+        }
+        if (type != OrxDamage.DamageType.Character || weaponType == WeaponType.Beam)
+        {
+            SpawnHit(hit, point, normal, null, hitLifeTime, target.SceneObject.World);
+        }
+        return true;
+    }
+
+    /// <summary>Places a hit effect at a point, its up axis along the normal, and removes it after <paramref name="lifetime"/> seconds.</summary>
+    public static void SpawnHit(Template? hit, Vector2 point, Vector2 normal, Transform? parent, float lifetime) =>
+        SpawnHit(hit, point, normal, parent, lifetime, parent?.SceneObject.World);
+
+    /// <summary>
+    /// The rotation whose forward axis is world forward and whose up axis points along the normal;
+    /// a normal of zero length (a contact without one) leaves the effect unrotated.
+    /// </summary>
+    internal static Quaternion UpAlong(Vector3 normal)
+    {
+        if (!(normal.X * normal.X + normal.Y * normal.Y > 1e-12f) || !float.IsFinite(normal.X) || !float.IsFinite(normal.Y))
+        {
+            return Quaternion.Identity;
+        }
+        return Transform.FromAngle((MathF.Atan2(normal.Y, normal.X) * (180f / MathF.PI)) - 90f);
+    }
+
+    /// <summary>Finds the projectile's companions and notes where it started.</summary>
+    protected override void OnCreate()
+    {
+        _origin = Transform.Position;
+    }
+
+    /// <summary>The first contact ends a flying projectile.</summary>
+    protected override void OnCollisionEnter(Collision collision)
+    {
+        if (collision.Points.Count == 0)
+        {
+            return;
+        }
+        var point = collision.Points[0];
+        DealDamage(HitDamage, WeaponType, collision.Other.Transform, Hit, HitLifeTime, point, collision.Normal);
+        OnProjectileImpact(Audio, AudioInfo);
+        World.Destroy(SceneObject, DelayDespawn);
+    }
+
+    private static void SpawnHit(Template? hit, Vector2 point, Vector2 normal, Transform? parent, float lifetime, Engine.Runtime.World? world)
+    {
+        world ??= Engine.Runtime.World.Current;
+        if (hit is null || world is null)
+        {
+            return;
+        }
+        var clone = world.Instantiate(hit, new Vector3(point, 0f), UpAlong(new Vector3(normal, 0f)), parent?.SceneObject);
+        world.Destroy(clone, lifetime);
+    }
+}
