@@ -19,27 +19,27 @@ public sealed class WindowFrameAllocationTests : IDisposable
     {
         var script = Path.Combine(_dir, "screens.jsonl");
         File.WriteAllText(script, """
-            {"t": 1.0, "consent": "consent"}
-            {"t": 3.0, "click": "/Canvas/MainMenu/Options"}
-            {"t": 5.0, "click": "/Canvas/Options/Close"}
-            {"t": 5.2, "click": "/Canvas/MainMenu/Play"}
-            {"t": 7.0, "click": "/Canvas/Categories/CatMenu/Classic"}
-            {"t": 9.0, "click": "/Canvas/Categories/Alpha/Options"}
-            {"t": 11.0, "click": "/Canvas/Options/Close"}
-            {"t": 11.2, "click": "/Canvas/Categories/Alpha/Back"}
-            {"t": 11.4, "click": "/Canvas/Categories/CatMenu/Heavy"}
+            {"t": 2.5, "consent": "consent"}
+            {"t": 4.5, "click": "/Canvas/MainMenu/Options"}
+            {"t": 6.5, "click": "/Canvas/Options/Close"}
+            {"t": 6.7, "click": "/Canvas/MainMenu/Play"}
+            {"t": 8.5, "click": "/Canvas/Categories/CatMenu/Classic"}
+            {"t": 10.5, "click": "/Canvas/Categories/Alpha/Options"}
+            {"t": 12.5, "click": "/Canvas/Options/Close"}
+            {"t": 12.7, "click": "/Canvas/Categories/Alpha/Back"}
+            {"t": 12.9, "click": "/Canvas/Categories/CatMenu/Heavy"}
             """);
         var csv = Path.Combine(_dir, "frames.csv");
         var (code, output) = ChildProgram.InWindow(
             TimeSpan.FromMinutes(2),
-            "--exit-after", "16", "--input", script, "--data-dir", Path.Combine(_dir, "data"), "--ads-profile", "no-fill", "--frame-times", csv);
+            "--exit-after", "18", "--input", script, "--data-dir", Path.Combine(_dir, "data"), "--ads-profile", "no-fill", "--frame-times", csv);
         Assert.True(code == 0, output);
 
         // Each screen is looked at for the second before the next click, clear of the changes.
         var screens = new (string Name, double From, double To)[]
         {
-            ("menu under the consent dialog", 0.5, 0.95), ("main menu", 2.0, 2.9), ("options", 4.0, 4.9), ("categories", 6.0, 6.9),
-            ("Classic gun screen", 8.0, 8.9), ("options over a gun screen", 10.0, 10.9), ("Heavy gun screen", 12.4, 13.3),
+            ("consent dialog", 1.5, 2.4), ("main menu", 3.5, 4.4), ("options", 5.5, 6.4), ("categories", 7.5, 8.4),
+            ("Classic gun screen", 9.5, 10.4), ("options over a gun screen", 11.5, 12.4), ("Heavy gun screen", 13.9, 14.8),
         };
         var frames = ReadFrames(csv);
         foreach (var (name, from, to) in screens)
