@@ -28,6 +28,11 @@ public static class Program
             Console.Error.WriteLine("blowback: " + ex.Message);
             return 2;
         }
+        catch (OutputFailedException ex)
+        {
+            Console.Error.WriteLine("blowback: " + ex.Message);
+            return 1;
+        }
         catch (Window.NoDisplayException ex)
         {
             Console.Error.WriteLine("blowback: " + ex.Message);

@@ -71,6 +71,7 @@ public static class WindowedHost
         var ads = session.AdsOverlay;
         var renderer = new WorldRenderer(textures);
         var devices = new DevicePresenter(session.World);
+        var pointer = new PointerDrawing(textures);
         session.WindowKeys = window.ReceiveWindowKeys;
         var host = new WindowHost(window, windowOptions, renderer)
         {
@@ -80,12 +81,15 @@ public static class WindowedHost
                 ProgramKeys(w, session);
                 // The shake moves the world only; the UI and the lamp stay put.
                 renderer.ScreenOffset = devices.ShakeOffset(w.Time.Time);
+                renderer.ReduceFlashing = devices.ReduceFlashing;
             },
             DrawOverlay = w =>
             {
                 ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 devices.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // Last of all, above the UI and the ads.
+                pointer.Draw(w);
             },
         };
         if (script is not null)

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Blowback.Desktop.Boot;
 using Blowback.Desktop.Cli;
 using Blowback.Desktop.Diagnostics;
@@ -18,6 +19,12 @@ public static class HeadlessHost
         TraceWriter? writer = null;
         TraceRecorder? trace = null;
         GameSession? session = null;
+        WavRecorder? recorder = null;
+        RunStatsLog? stats = null;
+        // Ctrl+C or a polite kill ends the run at the end of the frame, so every output is finished
+        // and closed as at the end of --seconds: the WAV header counts its samples, stats get their last row.
+        var stopSignal = 0;
+        using var signals = WatchSignals(signal => Volatile.Write(ref stopSignal, signal));
         try
         {
             if (options.TracePath is { } tracePath)
@@ -35,22 +42,33 @@ public static class HeadlessHost
             }
             // Without --record-audio the mix goes nowhere, but it still runs in step with the clock,
             // so voices end as they would on a sound card.
-            using var recorder = new WavRecorder(options.RecordAudioPath is { } wav ? OpenOutput(wav) : Stream.Null, WavSampleFormat.Pcm16, leaveOpen: false);
+            recorder = new WavRecorder(options.RecordAudioPath is { } wav ? OpenOutput(wav) : Stream.Null, WavSampleFormat.Pcm16, leaveOpen: false);
             var mixer = AudioSystem.Of(session.World).Mixer;
 
             session.LoadFirstScene();
             var delta = 1.0 / options.Fps;
             var world = session.World;
-            using var stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
-            while (world.Time.Time < options.Seconds - 1e-9)
+            stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
+            while (world.Time.Time < options.Seconds - 1e-9 && Volatile.Read(ref stopSignal) == 0)
             {
-                stats?.Tick(world.Time.Time, world.Time.FrameCount);
+                Output("--stats", options.StatsPath, () => stats?.Tick(world.Time.Time, world.Time.FrameCount));
                 // The sound of the time up to this frame is mixed first, so a sound started in the
                 // frame at t begins at sample t × rate.
-                recorder.RenderFrame(mixer, delta);
+                Output("--record-audio", options.RecordAudioPath, () => recorder.RenderFrame(mixer, delta));
                 world.RunFrame(delta);
+                if (writer?.Failure is { } failure)
+                {
+                    throw new OutputFailedException($"cannot write the trace {options.TracePath}: {failure}; the run stopped at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
+                }
             }
-            stats?.Sample(world.Time.Time, world.Time.FrameCount);
+            if (Volatile.Read(ref stopSignal) != 0)
+            {
+                session.Log.Debug($"Stopped by {(Volatile.Read(ref stopSignal) == 2 ? "SIGINT" : "SIGTERM")} at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s; outputs finished.");
+            }
+            Output("--stats", options.StatsPath, () => stats?.Sample(world.Time.Time, world.Time.FrameCount));
+            // Finishing a recording writes its header; a failure there is the run's to report.
+            Output("--record-audio", options.RecordAudioPath, recorder.Dispose);
+            Output("--stats", options.StatsPath, () => stats?.Dispose());
             if (options.DumpScenePath is { } dumpPath)
             {
                 using var dump = OpenOutput(dumpPath);
@@ -60,9 +78,59 @@ public static class HeadlessHost
         }
         finally
         {
+            // After a failure the outputs are closed quietly: the failure was reported already.
+            Quietly(() => recorder?.Dispose());
+            Quietly(() => stats?.Dispose());
             session?.Dispose();
             writer?.Dispose();
         }
+    }
+
+    // A full disk or a vanished file ends the run with one message naming the output, not a stack trace.
+    private static void Output(string option, string? path, Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new OutputFailedException($"cannot write {option} {path}: {ex.Message}; the run stopped.", ex);
+        }
+    }
+
+    private static void Quietly(Action close)
+    {
+        try
+        {
+            close();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
+        {
+        }
+    }
+
+    private static IDisposable? WatchSignals(Action<int> stop)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return null;
+        }
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var (signal, number) in new[] { (PosixSignal.SIGINT, 2), (PosixSignal.SIGTERM, 15) })
+        {
+            registrations.Add(PosixSignalRegistration.Create(signal, context =>
+            {
+                context.Cancel = true;
+                stop(number);
+            }));
+        }
+        return new Registrations(registrations);
+    }
+
+    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
+    {
+        public void Dispose() => list.ForEach(r => r.Dispose());
     }
 
     private static InputScript LoadScript(string path)

@@ -1,4 +1,5 @@
 using Blowback.Desktop.Boot;
+using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
@@ -87,6 +88,18 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("status", e.Status);
             WriteIfSet(w, "detail", e.Detail);
         });
+        var animation = AnimationEvents.Of(world);
+        animation.StateEntered += (obj, state) => _writer.Write("state", w =>
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteString("state", state);
+        });
+        animation.EventRaised += (obj, operation) => _writer.Write("anim-event", w =>
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteString("operation", operation);
+        });
+        world.Time.TimeScaleChanged += scale => _writer.Write("time-scale", w => w.WriteNumber("value", Math.Round(scale, 4)));
         session.Torch.Switched += on => _writer.Write("torch", w => w.WriteBoolean("on", on));
         session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
     }

@@ -22,10 +22,34 @@ public sealed class TraceWriter : IDisposable
         _json = new Utf8JsonWriter(stream, new JsonWriterOptions { Indented = false, Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping });
     }
 
+    /// <summary>
+    /// Why the trace could not be written (a full disk, a removed file), or null. After a failure
+    /// later events are dropped: a callback that records an event never sees the error.
+    /// </summary>
+    public string? Failure { get; private set; }
+
     /// <summary>Writes one event; <paramref name="fields"/> writes its own fields.</summary>
     public void Write(string eventName, Action<Utf8JsonWriter> fields)
     {
         lock (_gate)
+        {
+            if (Failure is not null)
+            {
+                return;
+            }
+            try
+            {
+                WriteEvent(eventName, fields);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Failure = ex.Message;
+            }
+        }
+    }
+
+    private void WriteEvent(string eventName, Action<Utf8JsonWriter> fields)
+    {
         {
             var (time, frame) = _clock();
             _json.Reset(_stream);
@@ -45,7 +69,14 @@ public sealed class TraceWriter : IDisposable
     {
         lock (_gate)
         {
-            _stream.Flush();
+            try
+            {
+                _stream.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Failure ??= ex.Message;
+            }
         }
     }
 
@@ -54,9 +85,26 @@ public sealed class TraceWriter : IDisposable
     {
         lock (_gate)
         {
-            _json.Dispose();
-            _stream.Flush();
-            _stream.Dispose();
+            try
+            {
+                _json.Dispose();
+                _stream.Flush();
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                Failure ??= ex.Message;
+            }
+            finally
+            {
+                // Closing flushes again; a disk that is full stays full, and that was said already.
+                try
+                {
+                    _stream.Dispose();
+                }
+                catch (IOException)
+                {
+                }
+            }
         }
     }
 

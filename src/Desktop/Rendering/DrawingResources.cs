@@ -23,6 +23,9 @@ public sealed class DrawingResources
     /// <summary>The run of textured quads that sprites add to; the world renderer closes it between kinds.</summary>
     internal QuadRun Quads { get; } = new();
 
+    /// <summary>True while the stored reduce-flashing option is on: flashing particle systems are drawn dimmed.</summary>
+    public bool ReduceFlashing { get; set; }
+
     /// <summary>The outline of a wide polyline, reused by every kind that draws strips.</summary>
     internal LineStrip Strip { get; } = new();
 

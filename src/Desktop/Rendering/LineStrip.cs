@@ -43,8 +43,12 @@ internal sealed class LineStrip
         return _points.AsSpan(0, count);
     }
 
-    /// <summary>Builds the outline of the first <paramref name="count"/> input points, widths in pixels.</summary>
-    public void Build(int count, float startWidth, float endWidth)
+    /// <summary>
+    /// Builds the outline of the first <paramref name="count"/> input points, widths in pixels:
+    /// blending from start to end, or <paramref name="startWidth"/> times <paramref name="widthCurve"/>
+    /// at each point's fraction of the length when a curve is given.
+    /// </summary>
+    public void Build(int count, float startWidth, float endWidth, Blowback.Engine.Animation.Curve? widthCurve = null)
     {
         // Drop points that repeat the previous one: they have no direction.
         var n = 0;
@@ -80,7 +84,9 @@ internal sealed class LineStrip
         }
         for (var i = 0; i < n; i++)
         {
-            var half = 0.5f * (startWidth + ((endWidth - startWidth) * _fraction[i]));
+            var half = widthCurve is null
+                ? 0.5f * (startWidth + ((endWidth - startWidth) * _fraction[i]))
+                : 0.5f * startWidth * Math.Max(0f, widthCurve.Evaluate(_fraction[i]));
             var p = _points[i];
             Vector2 offset;
             if (i == 0)

@@ -32,6 +32,13 @@ public sealed class WorldRenderer
         set => _resources.WorldFont = value;
     }
 
+    /// <summary>True while the reduce-flashing option is on: flashes and glows are drawn dimmed.</summary>
+    public bool ReduceFlashing
+    {
+        get => _resources.ReduceFlashing;
+        set => _resources.ReduceFlashing = value;
+    }
+
     /// <summary>Shifts everything the world draws by this many pixels (x right, y down); the UI is not moved.</summary>
     public Vector2 ScreenOffset { get; set; }
 

@@ -24,7 +24,10 @@ public sealed class ClipAnimationLibrary
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    private static readonly string[] RootProperties = ["duration", "loop", "position", "rotation", "scale", "color", "sprites"];
+    private static readonly string[] RootProperties = ["duration", "loop", "position", "rotation", "scale", "color", "sprites", "active", "enabled", "paths", "events"];
+    private static readonly string[] TargetProperties = ["position", "rotation", "scale", "color", "sprites", "active", "enabled"];
+    private static readonly string[] EventProperties = ["time", "operation", "argument"];
+    private static readonly string[] FlagKeyProperties = ["time", "value"];
     private static readonly string[] AxisProperties = ["x", "y"];
     private static readonly string[] ChannelProperties = ["r", "g", "b", "a"];
     private static readonly string[] KeyProperties = ["time", "value", "in", "out"];
@@ -141,6 +144,7 @@ public sealed class ClipAnimationLibrary
                 return null;
             }
             CheckProperties(root, "$", RootProperties);
+            var rootElement = root;
             var duration = 0f;
             if (!root.TryGetProperty("duration", out var durationElement))
             {
@@ -171,31 +175,64 @@ public sealed class ClipAnimationLibrary
             }
             // Key times are checked against the duration only once it is known to be good.
             var limit = duration > 0f ? duration : float.PositiveInfinity;
-            Curve? px = null, py = null, sx = null, sy = null, r = null, g = null, b = null, a = null;
-            if (root.TryGetProperty("position", out var position) && ExpectObject(position, "$.position", AxisProperties))
+            var rootTracks = ReadTarget(rootElement, "$", string.Empty, limit);
+            var paths = new List<ClipTarget>();
+            if (rootElement.TryGetProperty("paths", out var pathsElement) && pathsElement.ValueKind != JsonValueKind.Object)
             {
-                px = ReadTrack(position, "x", "$.position", limit);
-                py = ReadTrack(position, "y", "$.position", limit);
+                Problem("$.paths", $"expected an object of tracks by path below the animator's object, found {Describe(pathsElement)}");
             }
-            var rotation = root.TryGetProperty("rotation", out var rotationElement) ? ReadKeys(rotationElement, "$.rotation", limit) : null;
-            if (root.TryGetProperty("scale", out var scale) && ExpectObject(scale, "$.scale", AxisProperties))
+            else if (pathsElement.ValueKind == JsonValueKind.Object)
             {
-                sx = ReadTrack(scale, "x", "$.scale", limit);
-                sy = ReadTrack(scale, "y", "$.scale", limit);
+                foreach (var property in pathsElement.EnumerateObject())
+                {
+                    var at = $"$.paths[\"{property.Name}\"]";
+                    if (!IsRelativePath(property.Name))
+                    {
+                        Problem(at, "expected a path below the animator's object, such as \"Body/Slide\" (names joined by \"/\", none empty, no leading \"/\")");
+                        continue;
+                    }
+                    if (property.Value.ValueKind != JsonValueKind.Object)
+                    {
+                        Problem(at, $"expected an object of tracks, found {Describe(property.Value)}");
+                        continue;
+                    }
+                    CheckProperties(property.Value, at, TargetProperties);
+                    paths.Add(ReadTarget(property.Value, at, property.Name, limit));
+                }
             }
-            if (root.TryGetProperty("color", out var color) && ExpectObject(color, "$.color", ChannelProperties))
-            {
-                r = ReadTrack(color, "r", "$.color", limit);
-                g = ReadTrack(color, "g", "$.color", limit);
-                b = ReadTrack(color, "b", "$.color", limit);
-                a = ReadTrack(color, "a", "$.color", limit);
-            }
-            var sprites = root.TryGetProperty("sprites", out var spritesElement) ? ReadSprites(spritesElement, limit) : [];
+            var events = rootElement.TryGetProperty("events", out var eventsElement) ? ReadEvents(eventsElement, limit) : [];
             if (_problemCount > 0)
             {
                 return null;
             }
-            return new ClipAnimation(id, duration, loop)
+            return new ClipAnimation(id, duration, loop) { Root = rootTracks, Paths = paths, Events = events };
+        }
+
+        private ClipTarget ReadTarget(JsonElement element, string at, string path, float limit)
+        {
+            Curve? px = null, py = null, sx = null, sy = null, r = null, g = null, b = null, a = null;
+            if (element.TryGetProperty("position", out var position) && ExpectObject(position, at + ".position", AxisProperties))
+            {
+                px = ReadTrack(position, "x", at + ".position", limit);
+                py = ReadTrack(position, "y", at + ".position", limit);
+            }
+            var rotation = element.TryGetProperty("rotation", out var rotationElement) ? ReadKeys(rotationElement, at + ".rotation", limit) : null;
+            if (element.TryGetProperty("scale", out var scale) && ExpectObject(scale, at + ".scale", AxisProperties))
+            {
+                sx = ReadTrack(scale, "x", at + ".scale", limit);
+                sy = ReadTrack(scale, "y", at + ".scale", limit);
+            }
+            if (element.TryGetProperty("color", out var color) && ExpectObject(color, at + ".color", ChannelProperties))
+            {
+                r = ReadTrack(color, "r", at + ".color", limit);
+                g = ReadTrack(color, "g", at + ".color", limit);
+                b = ReadTrack(color, "b", at + ".color", limit);
+                a = ReadTrack(color, "a", at + ".color", limit);
+            }
+            var sprites = element.TryGetProperty("sprites", out var spritesElement) ? ReadSprites(spritesElement, at + ".sprites", limit) : [];
+            var active = element.TryGetProperty("active", out var activeElement) ? ReadFlags(activeElement, at + ".active", limit) : [];
+            var enabled = element.TryGetProperty("enabled", out var enabledElement) ? ReadFlags(enabledElement, at + ".enabled", limit) : [];
+            return new ClipTarget(path)
             {
                 PositionX = px,
                 PositionY = py,
@@ -207,7 +244,149 @@ public sealed class ClipAnimationLibrary
                 ColorB = b,
                 ColorA = a,
                 Sprites = sprites,
+                Active = active,
+                RendererEnabled = enabled,
             };
+        }
+
+        private static bool IsRelativePath(string path)
+        {
+            if (path.Length == 0 || path[0] == '/')
+            {
+                return false;
+            }
+            foreach (var name in path.Split('/'))
+            {
+                if (name.Length == 0)
+                {
+                    return false;
+                }
+            }
+            return true;
+        }
+
+        private BoolKeyframe[] ReadFlags(JsonElement element, string path, float limit)
+        {
+            if (element.ValueKind != JsonValueKind.Array)
+            {
+                Problem(path, $"expected an array of {{\"time\", \"value\": true or false}}, found {Describe(element)}");
+                return [];
+            }
+            var list = new List<BoolKeyframe>();
+            var previous = float.NaN;
+            var i = 0;
+            foreach (var key in element.EnumerateArray())
+            {
+                var keyPath = $"{path}[{i++}]";
+                if (key.ValueKind != JsonValueKind.Object)
+                {
+                    Problem(keyPath, $"expected {{\"time\", \"value\"}}, found {Describe(key)}");
+                    previous = float.NaN;
+                    continue;
+                }
+                CheckProperties(key, keyPath, FlagKeyProperties);
+                var time = ReadRequiredNumber(key, "time", keyPath);
+                bool? value = null;
+                if (!key.TryGetProperty("value", out var valueElement))
+                {
+                    Problem(keyPath, "\"value\" (true or false) is missing");
+                }
+                else if (valueElement.ValueKind is JsonValueKind.True or JsonValueKind.False)
+                {
+                    value = valueElement.GetBoolean();
+                }
+                else
+                {
+                    Problem(keyPath + ".value", $"expected true or false, found {Describe(valueElement)}");
+                }
+                if (time is not null && CheckTime(time.Value, previous, limit, keyPath))
+                {
+                    previous = time.Value;
+                    if (value is { } v)
+                    {
+                        list.Add(new BoolKeyframe(time.Value, v));
+                    }
+                }
+                else
+                {
+                    previous = float.NaN;
+                }
+            }
+            return [.. list];
+        }
+
+        private ClipEvent[] ReadEvents(JsonElement element, float limit)
+        {
+            if (element.ValueKind != JsonValueKind.Array)
+            {
+                Problem("$.events", $"expected an array of {{\"time\", \"operation\"}}, found {Describe(element)}");
+                return [];
+            }
+            var list = new List<ClipEvent>();
+            var i = 0;
+            foreach (var e in element.EnumerateArray())
+            {
+                var at = $"$.events[{i++}]";
+                if (e.ValueKind != JsonValueKind.Object)
+                {
+                    Problem(at, $"expected {{\"time\", \"operation\"}}, found {Describe(e)}");
+                    continue;
+                }
+                CheckProperties(e, at, EventProperties);
+                var time = ReadRequiredNumber(e, "time", at);
+                if (time is { } t && (t < 0f || t > limit))
+                {
+                    Problem(at + ".time", $"expected a time from 0 to the duration {Format(limit)}, found {Format(t)}");
+                    time = null;
+                }
+                string? operation = null;
+                if (!e.TryGetProperty("operation", out var operationElement))
+                {
+                    Problem(at, "\"operation\" (the name of a component's method) is missing");
+                }
+                else if (operationElement.ValueKind != JsonValueKind.String || operationElement.GetString() is not { Length: > 0 } name)
+                {
+                    Problem(at + ".operation", $"expected the name of an operation, found {Describe(operationElement)}");
+                }
+                else
+                {
+                    operation = name;
+                }
+                object? argument = null;
+                var argumentOk = true;
+                if (e.TryGetProperty("argument", out var argumentElement))
+                {
+                    argument = argumentElement.ValueKind switch
+                    {
+                        JsonValueKind.True => true,
+                        JsonValueKind.False => false,
+                        JsonValueKind.String => argumentElement.GetString(),
+                        JsonValueKind.Number => ReadNumberArgument(argumentElement),
+                        _ => null,
+                    };
+                    if (argument is null)
+                    {
+                        Problem(at + ".argument", $"expected a number, a string, true or false, found {Describe(argumentElement)}");
+                        argumentOk = false;
+                    }
+                }
+                if (time is { } when && operation is not null && argumentOk)
+                {
+                    list.Add(new ClipEvent(when, operation, argument));
+                }
+            }
+            return [.. list];
+        }
+
+        // Whole numbers written without a point are ints; the rest floats, boxed once here.
+        private static object? ReadNumberArgument(JsonElement element)
+        {
+            var raw = element.GetRawText();
+            if (raw.IndexOfAny(['.', 'e', 'E']) < 0 && element.TryGetInt32(out var whole))
+            {
+                return whole;
+            }
+            return element.TryGetDouble(out var d) && float.IsFinite((float)d) ? (float)d : null;
         }
 
         private Curve? ReadTrack(JsonElement parent, string name, string parentPath, float limit)
@@ -267,11 +446,11 @@ public sealed class ClipAnimationLibrary
             return Curve.FromKeys(times, values, ins, outs);
         }
 
-        private SpriteKeyframe[] ReadSprites(JsonElement element, float limit)
+        private SpriteKeyframe[] ReadSprites(JsonElement element, string path, float limit)
         {
             if (element.ValueKind != JsonValueKind.Array)
             {
-                Problem("$.sprites", $"expected an array of {{\"time\", \"sprite\"}}, found {Describe(element)}");
+                Problem(path, $"expected an array of {{\"time\", \"sprite\"}}, found {Describe(element)}");
                 return [];
             }
             var list = new List<SpriteKeyframe>();
@@ -279,7 +458,7 @@ public sealed class ClipAnimationLibrary
             var i = 0;
             foreach (var key in element.EnumerateArray())
             {
-                var keyPath = $"$.sprites[{i++}]";
+                var keyPath = $"{path}[{i++}]";
                 if (key.ValueKind != JsonValueKind.Object)
                 {
                     Problem(keyPath, $"expected {{\"time\", \"sprite\"}}, found {Describe(key)}");

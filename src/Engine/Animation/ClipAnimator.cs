@@ -1,18 +1,19 @@
-using Blowback.Engine.Rendering;
+using Blowback.Engine.Content;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Animation;
 
 /// <summary>
-/// Plays a <see cref="ClipAnimation"/> on its own object: each frame it moves the clip's time on
-/// by the world's scaled frame time and applies the keyed tracks to the object's local transform
-/// and its <see cref="SpriteRenderer"/>. A clip that does not loop stops on its last pose.
+/// Plays a <see cref="ClipAnimation"/> on its object and the objects below it: each frame it
+/// moves the clip's time on by the world's scaled frame time and applies the tracks to the objects
+/// their paths name, raising the clip's events as their times pass. A clip that does not loop
+/// stops on its last pose.
 /// </summary>
-public sealed class ClipAnimator : Component
+public sealed class ClipAnimator : Component, ICheckedConfiguration
 {
-    private ClipAnimation? _playing;
+    private readonly List<ClipBinding> _bindings = [];
+    private ClipPlayback? _playback;
     private long _startedFrame = -1;
-    private SpriteRenderer? _renderer;
 
     /// <summary>The default clip, which <see cref="Play()"/> plays.</summary>
     public ClipAnimation? Clip { get; set; }
@@ -27,52 +28,43 @@ public sealed class ClipAnimator : Component
     public bool IsPlaying { get; private set; }
 
     /// <summary>The clip playing or played last, or null.</summary>
-    public ClipAnimation? CurrentClip => _playing;
+    public ClipAnimation? CurrentClip => _playback?.Binding.Clip;
 
     /// <summary>Seconds into the current clip.</summary>
-    public float Time { get; private set; }
-
-    /// <summary>Animators that play their default clips whenever this one plays its default clip (a gun's body, its slide and its flash).</summary>
-    public List<ClipAnimator> PlayTogether { get; set; } = [];
+    public float Time => _playback?.Time ?? 0f;
 
     /// <summary>Plays the default clip from its start, restarting it if it is playing; false when there is no default clip.</summary>
-    public bool Play()
-    {
-        foreach (var other in PlayTogether)
-        {
-            if (other.IsAlive() && !ReferenceEquals(other, this))
-            {
-                other.Play();
-            }
-        }
-        return Clip is not null && Play(Clip);
-    }
+    public bool Play() => Clip is not null && Play(Clip);
 
     /// <summary>
     /// Plays <paramref name="clip"/> from its start, restarting it if it is playing. Its first pose
-    /// is applied at once; time counts from the next frame.
+    /// is applied at once; time and events count from the next frame.
     /// </summary>
     public bool Play(ClipAnimation clip)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        _playing = clip;
-        Time = 0f;
+        var binding = BindingFor(clip);
+        if (_playback is null || !ReferenceEquals(_playback.Binding, binding))
+        {
+            _playback = new ClipPlayback(binding);
+        }
+        _playback.Restart(0f);
         IsPlaying = true;
         _startedFrame = SceneObject.World?.Time.FrameCount ?? -1;
-        Apply(clip, 0f);
+        binding.Apply(0f);
         return true;
     }
 
     /// <summary>Stops where it is; the pose stays as last applied.</summary>
     public void Stop() => IsPlaying = false;
 
-    /// <summary>Applies the current (or default) clip's pose at <paramref name="time"/> seconds without playing it.</summary>
+    /// <summary>Applies the current (or default) clip's pose at <paramref name="time"/> seconds without playing it or raising events.</summary>
     public void Sample(float time)
     {
-        var clip = _playing ?? Clip;
+        var clip = CurrentClip ?? Clip;
         if (clip is not null)
         {
-            Apply(clip, Math.Clamp(time, 0f, clip.Duration));
+            BindingFor(clip).Apply(Math.Clamp(time, 0f, clip.Duration));
         }
     }
 
@@ -88,7 +80,7 @@ public sealed class ClipAnimator : Component
     /// <inheritdoc />
     protected internal override void OnFrame()
     {
-        if (!IsPlaying || _playing is not { } clip)
+        if (!IsPlaying || _playback is not { } playback)
         {
             return;
         }
@@ -97,79 +89,39 @@ public sealed class ClipAnimator : Component
         {
             return;
         }
-        var time = Time + (world.Time.DeltaTime * Speed);
-        if (clip.Loop)
-        {
-            time %= clip.Duration;
-            if (time < 0f)
-            {
-                time += clip.Duration;
-            }
-        }
-        else if (time >= clip.Duration || time < 0f)
-        {
-            time = Math.Clamp(time, 0f, clip.Duration);
-            IsPlaying = false;
-        }
-        Time = time;
-        Apply(clip, time);
-    }
-
-    private void Apply(ClipAnimation clip, float time)
-    {
-        var t = Transform;
-        if (clip.PositionX is not null || clip.PositionY is not null)
-        {
-            var p = t.LocalPosition;
-            if (clip.PositionX is { } x)
-            {
-                p.X = x.Evaluate(time);
-            }
-            if (clip.PositionY is { } y)
-            {
-                p.Y = y.Evaluate(time);
-            }
-            t.LocalPosition = p;
-        }
-        if (clip.Rotation is { } rotation)
-        {
-            t.LocalAngle = rotation.Evaluate(time);
-        }
-        if (clip.ScaleX is not null || clip.ScaleY is not null)
-        {
-            var s = t.LocalScale;
-            if (clip.ScaleX is { } sx)
-            {
-                s.X = sx.Evaluate(time);
-            }
-            if (clip.ScaleY is { } sy)
-            {
-                s.Y = sy.Evaluate(time);
-            }
-            t.LocalScale = s;
-        }
-        if (!clip.TouchesRenderer)
+        var clip = playback.Binding.Clip;
+        playback.Advance(world.Time.DeltaTime * Speed, clip.Loop);
+        // An event may have played the clip again or another one; that one has applied its pose.
+        if (!ReferenceEquals(_playback, playback) || _startedFrame == world.Time.FrameCount)
         {
             return;
         }
-        if (!_renderer.IsAlive())
+        if (playback.Finished)
         {
-            _renderer = SceneObject.GetComponent<SpriteRenderer>();
-            if (_renderer is null)
+            IsPlaying = false;
+        }
+        playback.Binding.Apply(playback.Time);
+    }
+
+    void ICheckedConfiguration.CheckConfiguration(ConfigurationProblems check)
+    {
+        if (Clip is { } clip)
+        {
+            ClipChecks.Check(SceneObject, clip, message => check.Report(nameof(Clip), message));
+        }
+    }
+
+    private ClipBinding BindingFor(ClipAnimation clip)
+    {
+        foreach (var binding in _bindings)
+        {
+            if (ReferenceEquals(binding.Clip, clip))
             {
-                return;
+                return binding;
             }
         }
-        var renderer = _renderer!;
-        var c = renderer.Color;
-        renderer.Color = new Color(
-            clip.ColorR?.Evaluate(time) ?? c.R,
-            clip.ColorG?.Evaluate(time) ?? c.G,
-            clip.ColorB?.Evaluate(time) ?? c.B,
-            clip.ColorA?.Evaluate(time) ?? c.A);
-        if (clip.SpriteAt(time) is { } sprite)
-        {
-            renderer.Sprite = sprite;
-        }
+        var made = ClipBinding.Bind(SceneObject, clip);
+        _bindings.Add(made);
+        return made;
     }
 }

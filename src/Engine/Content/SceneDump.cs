@@ -111,6 +111,12 @@ public static class SceneDump
             DumpValues.WriteMember(writer, member, component, 0);
         }
         writer.WriteEndObject();
+        if (component is IDumpsState stateful)
+        {
+            writer.WriteStartObject("state");
+            stateful.WriteState(writer);
+            writer.WriteEndObject();
+        }
         writer.WriteEndObject();
     }
 }

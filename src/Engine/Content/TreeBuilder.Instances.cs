@@ -103,6 +103,20 @@ internal sealed partial class TreeBuilder
             foreach (var (typeName, members) in Entries(byType, at))
             {
                 var typeAt = at.Key(typeName);
+                // An object inside the instance may be placed or hidden as well as configured.
+                if (typeName == "active")
+                {
+                    if (_values.Read(members, typeof(bool), typeAt) is bool flag)
+                    {
+                        target.SetActive(flag);
+                    }
+                    continue;
+                }
+                if (typeName == "transform")
+                {
+                    ApplyTransform(target.Transform, members, typeAt);
+                    continue;
+                }
                 if (!_context.Types.TryResolve(typeName, out var type, out var problem))
                 {
                     Report(typeAt, problem);

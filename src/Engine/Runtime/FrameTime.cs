@@ -28,8 +28,20 @@ public sealed class FrameTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+        set
+        {
+            var scale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+            if (scale == _timeScale)
+            {
+                return;
+            }
+            _timeScale = scale;
+            TimeScaleChanged?.Invoke(scale);
+        }
     }
+
+    /// <summary>Raised with the new value each time <see cref="TimeScale"/> changes (setting the same value raises nothing).</summary>
+    public event Action<float>? TimeScaleChanged;
 
     /// <summary>The fixed physics step in scaled seconds (0.02 by default).</summary>
     public float FixedDeltaTime
@@ -40,6 +52,16 @@ public sealed class FrameTime
 
     /// <summary>The frame rate the game asks the host for; 0 or less lets the host choose.</summary>
     public int TargetFrameRate { get; set; }
+
+    /// <summary>The program's own frame rate, which leaving a scene restores (0 lets the host choose).</summary>
+    public int ProgramFrameRate { get; set; }
+
+    /// <summary>Back to what the program runs at outside the scenes that change it: time scale 1 and the program's frame rate.</summary>
+    public void RestoreProgramDefaults()
+    {
+        TimeScale = 1f;
+        TargetFrameRate = ProgramFrameRate;
+    }
 
     /// <summary>The number of frames begun so far; the first frame is 1.</summary>
     public long FrameCount { get; private set; }

@@ -15,6 +15,12 @@ public sealed partial class World
     /// <summary>The name of the scene loaded last, or an empty string.</summary>
     public string CurrentSceneName { get; private set; } = string.Empty;
 
+    /// <summary>
+    /// Raised when a scene is about to be replaced, before its objects go: its name and number.
+    /// What a scene changed for the whole program (the pointer image) is put back here.
+    /// </summary>
+    public event Action<string, int>? SceneLeaving;
+
     /// <summary>Raised after a scene has been loaded: its name and number.</summary>
     public event Action<string, int>? SceneLoaded;
 
@@ -49,6 +55,12 @@ public sealed partial class World
         var scenes = Scenes ?? throw new InvalidOperationException("No scenes are known to this world.");
         // Build first: a scene that does not build leaves the running one in place.
         var roots = scenes.Build(number, this);
+        if (CurrentSceneNumber >= 0)
+        {
+            // Whatever the scene left slowed, stopped or repainted, the next one starts as the program does.
+            Time.RestoreProgramDefaults();
+            SceneLeaving?.Invoke(CurrentSceneName, CurrentSceneNumber);
+        }
         for (var i = _roots.Count - 1; i >= 0; i--)
         {
             var root = _roots[i];

@@ -124,7 +124,7 @@ public sealed partial class World
 
     internal ScheduledCall ScheduleCall(Component owner, string operation, float delay, float rate)
     {
-        return _scheduler.Schedule(owner, operation, Time.Time, delay, rate);
+        return _scheduler.Schedule(owner, operation, Time.Time, Scheduler.Seconds(delay), Scheduler.Seconds(rate));
     }
 
     internal Routine StartRoutine(Component owner, System.Collections.IEnumerator body)

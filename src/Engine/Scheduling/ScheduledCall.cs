@@ -11,6 +11,7 @@ public sealed class ScheduledCall
         Owner = owner;
         Operation = operation;
         OperationName = name;
+        First = due;
         Due = due;
         Rate = rate;
         Sequence = sequence;
@@ -22,8 +23,14 @@ public sealed class ScheduledCall
     /// <summary>The operation's name as scheduled.</summary>
     public string OperationName { get; }
 
+    /// <summary>The first due time, in scaled seconds since the world began.</summary>
+    public double First { get; }
+
     /// <summary>The next due time, in scaled seconds since the world began.</summary>
-    public double Due { get; internal set; }
+    public double Due { get; private set; }
+
+    /// <summary>How many times a repeating call has come due so far.</summary>
+    public long Repeats { get; private set; }
 
     /// <summary>The repeat interval in seconds, or 0 for a call that runs once.</summary>
     public double Rate { get; }
@@ -34,6 +41,13 @@ public sealed class ScheduledCall
     internal Operation? Operation { get; }
 
     internal long Sequence { get; set; }
+
+    /// <summary>Moves a repeating call to its next due time: the first plus a whole number of intervals, so no error piles up.</summary>
+    internal void Advance()
+    {
+        Repeats++;
+        Due = First + (Repeats * Rate);
+    }
 
     /// <summary>Cancels the call; it will not run again.</summary>
     public void Cancel()

@@ -53,6 +53,13 @@ public sealed class Scheduler
         return call;
     }
 
+    /// <summary>
+    /// Seconds given as a float, as the decimal they were written as: 0.2f is 0.2000000030 as a
+    /// double, which over 300 repeats puts a due time a frame late.
+    /// </summary>
+    internal static double Seconds(float seconds) =>
+        float.IsFinite(seconds) && Math.Abs(seconds) < 1e9f ? (double)(decimal)seconds : seconds;
+
     /// <summary>Runs every call due at or before <paramref name="now"/>, repeats included, in due order.</summary>
     internal void RunDue(double now)
     {
@@ -66,7 +73,7 @@ public sealed class Scheduler
             }
             if (call.Rate > 0)
             {
-                call.Due += call.Rate;
+                call.Advance();
                 call.Sequence = _sequence++;
                 _queue.Enqueue(call, (call.Due, call.Sequence));
             }

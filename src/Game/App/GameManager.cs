@@ -13,7 +13,7 @@ public sealed class GameManager : Component
     /// <summary>The last index of the carousel; there are always twelve guns.</summary>
     public const int LastIndex = 11;
 
-    /// <summary>The most recently created carousel; the firing code locks its buttons.</summary>
+    /// <summary>The carousel shown most recently (created or shown again); the firing code locks its buttons.</summary>
     public static GameManager? Instance;
 
     /// <summary>The index of the current gun, one for the whole run and every panel.</summary>
@@ -56,12 +56,25 @@ public sealed class GameManager : Component
     protected override void OnCreate()
     {
         Instance = this;
-        var flash = World.Settings.GetInt("Flash") == 1;
-        flashOFF!.SetActive(!flash);
-        flashOn!.SetActive(flash);
-        var vib = World.Settings.GetInt("Vib") == 1;
-        vibOFF!.SetActive(!vib);
-        vibOn!.SetActive(vib);
+        ShowSettings();
+    }
+
+    /// <summary>
+    /// Each time the panel shows. The other panel may have changed the settings or moved the
+    /// shared index since this one was left: the switches show what is stored now, the index
+    /// follows the gun this panel shows (so Next and Previous move from it), and this panel's
+    /// buttons take the lock and the bound rule.
+    /// </summary>
+    protected override void OnEnable()
+    {
+        Instance = this;
+        ShowSettings();
+        var shown = ShownIndex();
+        if (shown >= 0)
+        {
+            x = shown;
+            UpdateGuns();
+        }
     }
 
     /// <inheritdoc />
@@ -157,6 +170,29 @@ public sealed class GameManager : Component
         {
             guns.GetChild(i).SetActive(false);
         }
+    }
+
+    private void ShowSettings()
+    {
+        var flash = World.Settings.GetInt("Flash") == 1;
+        flashOFF!.SetActive(!flash);
+        flashOn!.SetActive(flash);
+        var vib = World.Settings.GetInt("Vib") == 1;
+        vibOFF!.SetActive(!vib);
+        vibOn!.SetActive(vib);
+    }
+
+    private int ShownIndex()
+    {
+        var guns = _guns!;
+        for (var i = 0; i < guns.ChildCount && i <= LastIndex; i++)
+        {
+            if (guns.GetChild(i).ActiveSelf)
+            {
+                return i;
+            }
+        }
+        return -1;
     }
 
     private void UpdateGuns()

@@ -49,4 +49,52 @@ public sealed class GunScreenRunTests : IDisposable
         // While fire is held the carousel is locked for keys too.
         Assert.Contains(Of("interactable"), e => e.GetProperty("path").GetString() == "/Canvas/Categories/Alpha/Next" && !e.GetProperty("value").GetBoolean() && T(e) == 2.5);
     }
+
+    [Fact]
+    public void HoldingFireForAMinuteShootsThreeHundredTimesEachOnItsFrame()
+    {
+        File.WriteAllText(P("minute.jsonl"), string.Join('\n',
+            "{\"t\": 0.1, \"click\": \"/Canvas/MainMenu/Play\"}",
+            "{\"t\": 0.2, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
+            "{\"t\": 1.0, \"consent\": \"consent\"}",
+            "{\"t\": 1.5, \"click\": \"/Canvas/Categories/Alpha/Next\"}",
+            "{\"t\": 1.6, \"click\": \"/Canvas/Categories/Alpha/Next\"}",
+            "{\"t\": 1.7, \"click\": \"/Canvas/Categories/Alpha/Next\"}",
+            "{\"t\": 1.8, \"click\": \"/Canvas/Categories/Alpha/Next\"}",
+            "{\"t\": 2, \"key\": \"Space\", \"down\": true}",
+            "{\"t\": 62, \"key\": \"Space\", \"down\": false}"));
+        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(2), "--headless", "--seconds", "62.5", "--ads-profile", "no-fill",
+            "--input", P("minute.jsonl"), "--trace", P("minute.trace.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        var frames = File.ReadAllLines(P("minute.trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
+            .Where(e => e.GetProperty("event").GetString() == "sound" && e.GetProperty("clip").GetString() == "sound:shot_hornet_mp")
+            .Select(e => e.GetProperty("frame").GetInt64()).ToList();
+        // 60 frames a second from the press at frame 120: shot n comes in frame 120 + 12 n.
+        Assert.Equal(Enumerable.Range(0, 300).Select(n => 120L + (12L * n)), frames);
+    }
+
+    [Fact]
+    public void FiringAtGunZeroInAPanelOpenedAgainKeepsItsPreviousButtonLocked()
+    {
+        // Classic, then Heavy (created last), then Classic again, and a shot at gun 0 there.
+        File.WriteAllText(P("bound.jsonl"), string.Join('\n',
+            "{\"t\": 0.1, \"click\": \"/Canvas/MainMenu/Play\"}",
+            "{\"t\": 0.2, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
+            "{\"t\": 1.0, \"consent\": \"consent\"}",
+            "{\"t\": 2.5, \"click\": \"/Canvas/Categories/Alpha/Back\"}",
+            "{\"t\": 2.6, \"click\": \"/Canvas/Categories/CatMenu/Heavy\"}",
+            "{\"t\": 4.0, \"ad\": \"close\"}",
+            "{\"t\": 4.2, \"click\": \"/Canvas/Categories/Bravo/Back\"}",
+            "{\"t\": 4.3, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
+            "{\"t\": 5.5, \"ad\": \"close\"}",
+            "{\"t\": 6.0, \"click\": \"/Canvas/Categories/Alpha/Guns/p9_service/Fire\"}"));
+        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(2), "--headless", "--seconds", "6.5", "--ads-profile", "no-fill",
+            "--input", P("bound.jsonl"), "--trace", P("bound.trace.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        var trace = File.ReadAllLines(P("bound.trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        Assert.Contains(trace, e => e.GetProperty("event").GetString() == "sound" && e.GetProperty("clip").GetString() == "sound:shot_p9_service");
+        // The lock and unlock pass through every button; what counts is where the unlock leaves it.
+        var last = trace.Last(e => e.GetProperty("event").GetString() == "interactable" && e.GetProperty("path").GetString() == "/Canvas/Categories/Alpha/Previous");
+        Assert.False(last.GetProperty("value").GetBoolean(), last.ToString());
+    }
 }

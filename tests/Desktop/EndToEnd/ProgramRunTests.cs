@@ -104,6 +104,39 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public async Task SigtermDuringAHeadlessRunFinishesTheRecordingAndTheStats()
+    {
+        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { ChildProgram.ProgramDll, "--headless", "--seconds", "3600", "--record-audio", P("a.wav"), "--stats", P("s.csv"), "--trace", P("t.jsonl"), "--data-dir", P("data") })
+        {
+            start.ArgumentList.Add(a);
+        }
+        using var child = System.Diagnostics.Process.Start(start)!;
+        var output = child.StandardError.ReadToEndAsync();
+        _ = child.StandardOutput.ReadToEndAsync();
+        // Well into the run: the recording has grown past its first second.
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while ((!File.Exists(P("a.wav")) || new FileInfo(P("a.wav")).Length < 4 * 48000 * 2) && waited.Elapsed < Patience)
+        {
+            Thread.Sleep(50);
+        }
+        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        {
+            kill.WaitForExit();
+        }
+        Assert.True(child.WaitForExit(Patience), "the run did not stop on SIGTERM");
+        var text = await output;
+        Assert.True(child.ExitCode == 0, text);
+        Assert.Contains("Stopped by SIGTERM", text, StringComparison.Ordinal);
+
+        var wav = File.ReadAllBytes(P("a.wav"));
+        Assert.Equal(wav.Length - 44, BitConverter.ToInt32(wav, 40));
+        Assert.True(WavAudio.Load(P("a.wav")).Samples(0).Length > 48000);
+        // The header row, the first sample and the last one.
+        Assert.True(File.ReadAllLines(P("s.csv")).Length >= 3);
+    }
+
+    [Fact]
     public void AHugeBadValueIsEchoedAsAShortExcerpt()
     {
         var name = new string('x', 100_000);

@@ -100,6 +100,14 @@ public sealed class ClipAnimationLibraryTests : IDisposable
     [InlineData("""{ "duration": 1, "sprites": [ { "time": 0, "sprite": "guns/pistol" } ] }""", "$.sprites[0].sprite: no sprite \"guns/pistol\" is known")]
     [InlineData("""{ "duration": 1, "sprites": [ { "sprite": "art:a" } ] }""", "$.sprites[0]: \"time\" is missing")]
     [InlineData("""{ "duration": 1, """, "line ")]
+    [InlineData("""{ "duration": 1, "paths": { "/Slide": {} } }""", "$.paths[\"/Slide\"]: expected a path below the animator's object")]
+    [InlineData("""{ "duration": 1, "paths": { "Slide": { "loop": true } } }""", "$.paths[\"Slide\"].loop: unknown property")]
+    [InlineData("""{ "duration": 1, "paths": { "A//B": {} } }""", "$.paths[\"A//B\"]: expected a path below")]
+    [InlineData("""{ "duration": 1, "active": [ { "time": 0, "value": 1 } ] }""", "$.active[0].value: expected true or false")]
+    [InlineData("""{ "duration": 1, "paths": { "Flash": { "enabled": [ { "time": 2, "value": true } ] } } }""", "$.paths[\"Flash\"].enabled[0].time: expected a time from 0 to the duration 1")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5 } ] }""", "$.events[0]: \"operation\" (the name of a component's method) is missing")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5, "operation": "Fire", "argument": [1] } ] }""", "$.events[0].argument: expected a number, a string, true or false")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 1.5, "operation": "Fire" } ] }""", "$.events[0].time: expected a time from 0 to the duration 1")]
     public void ReportsProblemWithFileAndPath(string json, string expected)
     {
         Write("bad.json", json);

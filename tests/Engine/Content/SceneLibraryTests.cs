@@ -116,6 +116,22 @@ public class SceneLibraryTests
     }
 
     [Fact]
+    public void OverridesPlaceAndHideObjectsInsideAnInstance()
+    {
+        var library = new ContentFixture()
+            .Template("gun", """{"objects": [{"name": "Gun", "children": [{"name": "Flash", "transform": {"position": [1, 2], "scale": [3, 3]}}, {"name": "Slide"}]}]}""")
+            .Scene("Main", """{"objects": [{"template": "template:gun", "overrides": {"Flash": {"transform": {"position": [4, 5]}}, "Slide": {"active": false}}}]}""")
+            .Library();
+
+        var gun = library.Build(0, new World())[0];
+        Assert.Equal(new Vector3(4, 5, 0), gun.Find("Flash")!.Transform.LocalPosition);
+        // A transform override sets only the keys it gives.
+        Assert.Equal(new Vector3(3, 3, 1), gun.Find("Flash")!.Transform.LocalScale);
+        Assert.False(gun.Find("Slide")!.ActiveSelf);
+        Assert.True(library.Templates.Get("template:gun").Prototype.Find("Slide")!.ActiveSelf);
+    }
+
+    [Fact]
     public void TemplatesNestAndReferToEachOther()
     {
         var library = new ContentFixture()

@@ -90,4 +90,41 @@ public sealed class LogFileSinkTests : IDisposable
         using var reader = new StreamReader(stream, Encoding.UTF8);
         return reader.ReadToEnd();
     }
+
+    [Fact]
+    public void ThreeInstancesAtOnceKeepEveryLine()
+    {
+        // Each start used to rotate the file away from the instances already writing it.
+        using var first = new LogFileSink(_folder.Path);
+        first.Write(LogLevel.Debug, "first 1");
+        using var second = new LogFileSink(_folder.Path);
+        second.Write(LogLevel.Debug, "second 1");
+        using var third = new LogFileSink(_folder.Path);
+        third.Write(LogLevel.Debug, "third 1");
+        first.Write(LogLevel.Debug, "first 2");
+
+        var all = string.Concat(Directory.GetFiles(_folder.Path, "blowback*.log").Select(ReadShared));
+        foreach (var line in new[] { "first 1", "second 1", "third 1", "first 2" })
+        {
+            Assert.Contains("debug: " + line + "\n", all, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void TheFileRotatesBySizeKeepingABoundedNumberOfOldFiles()
+    {
+        using (var sink = new LogFileSink(_folder.Path, TextWriter.Null, maxFileBytes: 1000))
+        {
+            for (var i = 0; i < 200; i++)
+            {
+                sink.Write(LogLevel.Debug, "line " + i.ToString("D3", System.Globalization.CultureInfo.InvariantCulture) + new string('.', 40));
+            }
+        }
+        var names = Directory.GetFiles(_folder.Path, "blowback*.log").Select(Path.GetFileName).Order(StringComparer.Ordinal).ToList();
+        Assert.Equal(["blowback.log", "blowback.old.2.log", "blowback.old.3.log", "blowback.old.log"], names);
+        Assert.All(names, n => Assert.InRange(new FileInfo(_folder.File(n!)).Length, 1, 1000));
+        // The newest lines are in the current file, the ones before them in the newest old file.
+        Assert.EndsWith("line 199" + new string('.', 40) + "\n", File.ReadAllText(LogPath), StringComparison.Ordinal);
+        Assert.Contains("line 1", File.ReadAllText(OldLogPath), StringComparison.Ordinal);
+    }
 }

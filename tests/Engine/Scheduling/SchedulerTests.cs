@@ -10,9 +10,15 @@ public class SchedulerTests
     {
         public List<double> Shots { get; } = [];
 
+        public List<long> ShotFrames { get; } = [];
+
         public int Offs { get; private set; }
 
-        private void Fire() => Shots.Add(World.Time.Time);
+        private void Fire()
+        {
+            Shots.Add(World.Time.Time);
+            ShotFrames.Add(World.Time.FrameCount);
+        }
 
         public void TurnOff() => Offs++;
     }
@@ -51,6 +57,22 @@ public class SchedulerTests
             var expected = frames.Find(t => t >= due - 1e-6);
             Assert.Equal(expected, gun.Shots[k], 9);
         }
+    }
+
+    [Fact]
+    public void AMinuteOfRepeatsLandsEachInTheFirstFrameAtOrAfterItsDueTime()
+    {
+        var (world, gun) = Setup();
+        gun.ScheduleRepeating("Fire", 0f, 0.2f);
+        var first = world.Time.FrameCount;
+        // Held for a minute (the frame that would reach 60 s is the release's).
+        for (var frame = 0; frame < 3599; frame++)
+        {
+            world.RunFrame(1.0 / 60.0);
+        }
+        // At 60 frames a second, the n-th repeat (due at 0.2 × n) belongs to frame 12 × n (n = 0: the first frame).
+        Assert.Equal(300, gun.Shots.Count);
+        Assert.Equal(Enumerable.Range(0, 300).Select(n => first + Math.Max(1L, 12L * n)), gun.ShotFrames);
     }
 
     [Fact]

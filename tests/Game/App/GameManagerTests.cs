@@ -115,4 +115,34 @@ public class GameManagerTests
         Assert.Same(bravo.Manager, GameManager.Instance);
         Assert.Equal(3, bravo.ShownGun());
     }
+
+    [Fact]
+    public void APanelShownAgainShowsTheStoredSwitchesItsOwnGunAndMovesFromIt()
+    {
+        var f = new GunPanelFixture();
+        var alpha = f.AddPanel("Alpha");
+        var bravo = f.AddPanel("Bravo", active: false);
+        f.Run(0.02);
+        alpha.Manager.NextGun();
+        alpha.Manager.NextGun();
+
+        // Bravo opens at the shared index, moves it on and switches the torch off.
+        alpha.Root.SetActive(false);
+        bravo.Root.SetActive(true);
+        f.Run(0.02);
+        bravo.Manager.FlashONOFF(1);
+        bravo.Manager.NextGun();
+        bravo.Manager.NextGun();
+        bravo.Manager.FlashONOFF(0);
+
+        bravo.Root.SetActive(false);
+        alpha.Root.SetActive(true);
+        f.Run(0.02);
+        Assert.False(alpha.Manager.flashOn!.ActiveSelf);
+        Assert.True(alpha.Manager.flashOFF!.ActiveSelf);
+        Assert.Equal(2, alpha.ShownGun());
+        Assert.Equal(2, GameManager.x);
+        alpha.Manager.NextGun();
+        Assert.Equal(3, alpha.ShownGun());
+    }
 }
