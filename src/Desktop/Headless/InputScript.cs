@@ -61,15 +61,8 @@ public sealed class InputScript
     private static InputScriptEvent ParseLine(string line, int number, string source)
     {
         string Where() => $"{source}:{number.ToString(CultureInfo.InvariantCulture)}";
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 8 });
-        }
-        catch (JsonException ex)
-        {
-            throw new InputScriptException($"{Where()}: not a JSON object: {ex.Message}");
-        }
+        var doc = Engine.Content.JsonFile.Parse(line, new JsonDocumentOptions { MaxDepth = 8 }, out var problem)
+            ?? throw new InputScriptException($"{Where()}:{problem!.Column.ToString(CultureInfo.InvariantCulture)}: not a JSON object: {problem.Message}");
         using (doc)
         {
             var root = doc.RootElement;
