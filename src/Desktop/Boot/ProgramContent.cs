@@ -24,6 +24,8 @@ public static class ProgramContent
                 SoundCache = new SoundCache(Path.Combine(cacheRoot, "sounds"), log),
                 ComponentAssemblies = [typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly],
                 Progress = progress,
+                // The gun screens play a handful of the sounds, the menus none; each is made when first played.
+                SoundsOnFirstUse = true,
             });
             return (content, art);
         }

@@ -101,7 +101,7 @@ public sealed class GameContent
         SoundLibrary? sounds = null;
         try
         {
-            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache);
+            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache, sources.SoundsOnFirstUse);
         }
         catch (AudioContentException ex)
         {
