@@ -10,9 +10,10 @@ namespace Blowback.Bench;
 
 /// <summary>
 /// One frame of 200 objects playing a looping 6-curve clip (position x/y, rotation, scale x/y and
-/// alpha): through an <see cref="Animator"/> on each object (4 parameters set each frame, 3
-/// transitions tested, none taken), and by one hand-written component that evaluates the same
-/// curves for all 200 and writes the same transforms and colours. Both run inside a world frame.
+/// alpha): through an <see cref="Animator"/> on each object (4 parameters, 3 transitions tested
+/// each frame, none taken), and by one hand-written component that evaluates the same
+/// curves for all 200 and writes the same transforms and colours. Both run inside a world frame;
+/// a third row adds the four parameter writes by name that a character controller makes per frame.
 /// </summary>
 [MemoryDiagnoser]
 public class AnimatorBenchmarks
@@ -75,7 +76,7 @@ public class AnimatorBenchmarks
         }
         for (var i = 0; i < 60; i++)
         {
-            Animated();
+            AnimatedSettingFourParameters();
             HandWritten();
         }
     }
@@ -84,7 +85,10 @@ public class AnimatorBenchmarks
     public void HandWritten() => _handWritten.RunFrame(1 / 60.0);
 
     [Benchmark]
-    public void Animated()
+    public void Animated() => _animated.RunFrame(1 / 60.0);
+
+    [Benchmark]
+    public void AnimatedSettingFourParameters()
     {
         // The character controller's share: four parameters set on every animator each frame.
         _speed = (_speed + 0.01f) % 3f;
