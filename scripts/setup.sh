@@ -8,7 +8,7 @@ packages=(
   libasound2 fontconfig fonts-dejavu-core
 )
 if [[ "${1:-}" == "--tests" ]]; then
-  packages+=(xvfb xauth sox)
+  packages+=(xvfb xauth sox python3)
 fi
 
 missing=()

@@ -4,11 +4,17 @@ animations from one roster.
 
 Run from the repository root:  python3 tools/content/gun_screens.py
 It reads content/art/guns/manifest.json (muzzle points, flash kinds, moving parts) and writes
-content/scenes/Main.json, content/templates/ads/ad_controller.json and content/anims/guns/*.json.
-Edit the roster and the screens here, not the output.
+content/scenes/Main.json (each gun an instance of the gun template with its own overrides),
+content/templates/guns/gun.json, content/templates/ads/ad_controller.json and
+content/anims/guns/*.json. Edit the roster and the screens here, not the output.
+With --check it writes nothing and fails when any of those files differs from what it would
+write (the test command runs it so).
 """
 import json
 import os
+import sys
+
+from kit_entry import kit_button
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 
@@ -68,11 +74,26 @@ def key(t, v, tin=None, tout=None):
     return k
 
 
+# With --check nothing is written: each file is compared with what is committed.
+CHECK = "--check" in sys.argv[1:]
+DIFFERS = []
+
+
 def write_json(path, data):
+    text = json.dumps(data, indent=2) + "\n"
+    if CHECK:
+        try:
+            with open(path, encoding="utf-8") as f:
+                same = f.read() == text
+        except FileNotFoundError:
+            same = False
+        if not same:
+            DIFFERS.append(os.path.relpath(path, ROOT))
+        return
     os.makedirs(os.path.dirname(path), exist_ok=True)
     with open(path, "w", encoding="utf-8") as f:
-        json.dump(data, f, indent=2)
-        f.write("\n")
+        f.write(text)
+
 
 
 def recoil_anim(kind):
@@ -143,60 +164,43 @@ def sound_button_fields(b):
     return b
 
 
-def gun_node(panel, index, gun, manifest_entry):
-    gid = gun
-    name, blurb, auto, kind, scale = ROSTER[gid]
-    path = f"{CAT}/{panel}/Guns/{gid}"
-    mx, my = manifest_entry["muzzle"]
-    muzzle = [round((mx - 320) / PPU, 3), round((160 - my) / PPU, 3)]
-    flash_kind = manifest_entry["flash"]
-    flash_art = FLASH_ART[flash_kind]
-    flash_width = 2.56 if flash_kind != "smoke" else 1.28
-    flash_pos = [round(muzzle[0] + flash_width * 0.32, 3), muzzle[1]]
-    body_children = []
-    if manifest_entry.get("moving"):
-        body_children.append({
-            "name": "Slide",
-            "components": [
-                {"type": "SpriteRenderer", "fields": {"Sprite": f"art:guns/{manifest_entry['moving']}", "OrderInLayer": 2}},
-            ],
-        })
-    flash_art_final = "art:effects/smoke_puff" if flash_kind == "smoke" else flash_art
-    body_children.append({
-        "name": "Flash",
-        "transform": {"position": flash_pos},
-        "components": [
-            {"type": "SpriteRenderer", "fields": {"Sprite": flash_art_final, "SortingLayer": "Effects", "Color": FLASH_COLOR.get(gid, [1, 1, 1, 0])}},
-        ],
-    })
-    fire_label = "HOLD TO FIRE" if auto else "FIRE"
-    return {
-        "name": gid,
+GUN = "/Gun"
+
+
+def gun_template():
+    """The one gun every panel shows twelve of: body, slide, flash, name lines and fire button.
+    Each gun is an instance of it; gun_instance() gives what differs."""
+    return {"objects": [{
+        "name": "Gun",
         "active": False,
-        "transform": {"position": [0, -0.4], "scale": [scale, scale]},
+        "transform": {"position": [0, -0.4]},
         "components": [
-            {"type": "AudioSource", "fields": {"Clip": f"sound:shot_{gid}", "Volume": 0.9, "Group": "mixer:SFX"}},
-            {"type": "CanAuto", "fields": {"_ISAUTO": auto}},
+            {"type": "AudioSource", "fields": {"Volume": 0.9, "Group": "mixer:SFX"}},
+            {"type": "CanAuto", "fields": {"_ISAUTO": False}},
             {"type": "FiringSystem", "fields": {}},
         ],
         "children": [
             {
                 "name": "Body",
                 "components": [
-                    {"type": "SpriteRenderer", "fields": {"Sprite": f"art:guns/{gid}", "OrderInLayer": 1}},
-                    {"type": "ClipAnimator", "fields": {"Clip": f"anim:guns/shot_{gid}", "PlayAutomatically": False}},
+                    {"type": "SpriteRenderer", "fields": {"OrderInLayer": 1}},
+                    {"type": "ClipAnimator", "fields": {"PlayAutomatically": False}},
                 ],
-                "children": body_children,
+                "children": [
+                    # Only guns with a moving part show their slide; the others keep it hidden.
+                    {"name": "Slide", "active": False, "components": [{"type": "SpriteRenderer", "fields": {"OrderInLayer": 2}}]},
+                    {"name": "Flash", "components": [{"type": "SpriteRenderer", "fields": {"SortingLayer": "Effects", "Color": [1, 1, 1, 0]}}]},
+                ],
             },
             {
                 "name": "Info",
-                "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -128], [900, 52]), label(name, 40, "#f2e6c9")],
+                "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -128], [900, 52]), label("", 40, "#f2e6c9")],
                 "children": [{
                     "name": "About",
-                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -4], [900, 30]), label(blurb, 20, "#9fb3c8")],
+                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -4], [900, 30]), label("", 20, "#9fb3c8")],
                 }, {
                     "name": "Number",
-                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -34], [300, 26]), label(f"{index + 1} / 12" + ("   ·   automatic" if auto else ""), 18, "#6f8296")],
+                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -34], [300, 26]), label("", 18, "#6f8296")],
                 }],
             },
             {
@@ -206,14 +210,41 @@ def gun_node(panel, index, gun, manifest_entry):
                     {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#d9482b"}},
                     {"type": "UiButton", "fields": {
                         "ShortcutKey": "Space", "ShortcutGamepadButton": "RightTrigger",
-                        "OnPointerDown": [{"target": path, "component": "FiringSystem", "operation": "FireDown", "argument": {"object": path}}],
-                        "OnPointerUp": [{"target": path, "component": "FiringSystem", "operation": "FireUp"}],
+                        "OnPointerDown": [{"target": GUN, "component": "FiringSystem", "operation": "FireDown", "argument": {"object": GUN}}],
+                        "OnPointerUp": [{"target": GUN, "component": "FiringSystem", "operation": "FireUp"}],
                     }},
                 ],
-                "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(fire_label, 30, "#ffffff")]}],
+                "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label("FIRE", 30, "#ffffff")]}],
             },
         ],
+    }]}
+
+
+def gun_instance(panel, index, gid, manifest_entry):
+    """One gun of a panel: the gun template with this gun's art, sound, animations and texts."""
+    name, blurb, auto, _, scale = ROSTER[gid]
+    mx, my = manifest_entry["muzzle"]
+    muzzle = [round((mx - 320) / PPU, 3), round((160 - my) / PPU, 3)]
+    flash_kind = manifest_entry["flash"]
+    flash_width = 2.56 if flash_kind != "smoke" else 1.28
+    flash_pos = [round(muzzle[0] + flash_width * 0.32, 3), muzzle[1]]
+    flash_art = "art:effects/smoke_puff" if flash_kind == "smoke" else FLASH_ART[flash_kind]
+    overrides = {
+        "": {"AudioSource": {"Clip": f"sound:shot_{gid}"}, "CanAuto": {"_ISAUTO": auto}},
+        "Body": {"SpriteRenderer": {"Sprite": f"art:guns/{gid}"}, "ClipAnimator": {"Clip": f"anim:guns/shot_{gid}"}},
+        "Body/Flash": {
+            "transform": {"position": flash_pos},
+            "SpriteRenderer": {"Sprite": flash_art, "Color": FLASH_COLOR.get(gid, [1, 1, 1, 0])},
+        },
+        "Info": {"UiLabel": {"Text": name}},
+        "Info/About": {"UiLabel": {"Text": blurb}},
+        "Info/Number": {"UiLabel": {"Text": f"{index + 1} / 12" + ("   ·   automatic" if auto else "")}},
     }
+    if manifest_entry.get("moving"):
+        overrides["Body/Slide"] = {"active": True, "SpriteRenderer": {"Sprite": f"art:guns/{manifest_entry['moving']}"}}
+    if auto:
+        overrides["Fire/Label"] = {"UiLabel": {"Text": "HOLD TO FIRE"}}
+    return {"template": "template:guns/gun", "name": gid, "transform": {"scale": [scale, scale]}, "overrides": overrides}
 
 
 def switch(panel, name, on_label, setting_op, x):
@@ -241,7 +272,7 @@ def panel_node(panel, category, title, manifest, other):
     guns = [g for g in ROSTER if manifest[g]["category"] == category]
     assert len(guns) == 12, (category, len(guns))
     children = [
-        {"name": "Guns", "children": [gun_node(panel, i, g, manifest[g]) for i, g in enumerate(guns)]},
+        {"name": "Guns", "children": [gun_instance(panel, i, g, manifest[g]) for i, g in enumerate(guns)]},
         {"name": "Title", "components": [rect([0, 1], [1, 1], [0.5, 1], [0, -72], [-400, 40]), label(title, 26, "#c9a85a")]},
         {
             "name": "Back",
@@ -405,7 +436,8 @@ def main_menu():
             {"name": "SisterGames", "components": [rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 118], [900, 30]), label("Our other games", 20, "#6f8296")]},
             menu_button("Harrow", "Harrow", MENU, "Menu", "HarrowGameLink", [-140, 76], [250, 60], "#2b3a2f", 24, anchor=(0.5, 0)),
             menu_button("Quarry", "Quarry", MENU, "Menu", "QuarryGameLink", [140, 76], [250, 60], "#3c2f4a", 24, anchor=(0.5, 0)),
-            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   Esc options   ·   Tab moves between buttons", 17, "#6f8296")]},
+            kit_button(menu_button),
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   K / Y weapons kit   ·   Esc options   ·   Tab moves between buttons", 17, "#6f8296")]},
         ],
     }
 
@@ -454,9 +486,13 @@ def main():
     assert set(manifest) == set(ROSTER), set(manifest) ^ set(ROSTER)
 
     anims = os.path.join(ROOT, "content/anims/guns")
+    wanted = {f"shot_{gid}.json" for gid in manifest}
     for old in os.listdir(anims) if os.path.isdir(anims) else []:
-        if old.endswith(".json"):
-            os.remove(os.path.join(anims, old))
+        if old.endswith(".json") and old not in wanted:
+            if CHECK:
+                DIFFERS.append(os.path.relpath(os.path.join(anims, old), ROOT))
+            else:
+                os.remove(os.path.join(anims, old))
     for gid, entry in manifest.items():
         kind = ROSTER[gid][3]
         write_json(os.path.join(anims, f"shot_{gid}.json"), shot_anim(gid, kind, entry["flash"], entry.get("moving")))
@@ -479,6 +515,12 @@ def main():
     ]}
     write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)
     write_json(os.path.join(ROOT, "content/templates/ads/ad_controller.json"), ad_controller_template())
+    write_json(os.path.join(ROOT, "content/templates/guns/gun.json"), gun_template())
+    if DIFFERS:
+        print("tools/content/gun_screens.py writes something else than is committed; run it and commit what it writes:")
+        for path in DIFFERS:
+            print("  " + path)
+        sys.exit(1)
 
 
 if __name__ == "__main__":

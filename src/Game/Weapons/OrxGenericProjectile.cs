@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Effects;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using static Blowback.Game.Weapons.OrxWeaponAudio;
@@ -17,6 +18,13 @@ public class OrxGenericProjectile : Component
 {
     /// <summary>Damage every hit of the kit deals.</summary>
     public const int HitDamage = 5;
+
+    private RigidBody? _rBody;
+    private Collider? _collider;
+    private ParticleSystem? _pSystem;
+
+    // Set once a hit has frozen the projectile: contacts of the same step still come in after it.
+    private bool _frozen;
 
     /// <summary>The projectile's own source for its impact sound.</summary>
     public AudioSource? Audio;
@@ -89,22 +97,41 @@ public class OrxGenericProjectile : Component
         return Transform.FromAngle((MathF.Atan2(normal.Y, normal.X) * (180f / MathF.PI)) - 90f);
     }
 
-    /// <summary>Finds the projectile's companions and notes where it started.</summary>
+    /// <summary>Finds the projectile's body and collider and notes where it started.</summary>
     protected override void OnCreate()
     {
+        _rBody = GetComponent<RigidBody>();
+        _collider = GetComponent<Collider>();
+        _pSystem = GetComponent<ParticleSystem>();
         _origin = Transform.Position;
     }
 
-    /// <summary>The first contact ends a flying projectile.</summary>
+    /// <summary>
+    /// The first contact ends a flying projectile: damage, impact sound, then it freezes where it
+    /// hit (when it has a body and a collider) and is removed <see cref="DelayDespawn"/> later.
+    /// </summary>
     protected override void OnCollisionEnter(Collision collision)
     {
-        if (collision.Points.Count == 0)
+        if (_frozen || collision.Points.Count == 0)
         {
             return;
         }
         var point = collision.Points[0];
         DealDamage(HitDamage, WeaponType, collision.Other.Transform, Hit, HitLifeTime, point, collision.Normal);
         OnProjectileImpact(Audio, AudioInfo);
+        if (_rBody is not null && _collider is not null)
+        {
+            _rBody.BodyType = RigidBodyType.Kinematic;
+            _collider.Enabled = false;
+            _rBody.Simulated = false;
+            _frozen = true;
+        }
+        if (PostHitHide && _pSystem is not null)
+        {
+            // Stopped and cleared, every particle vanishes at once.
+            _pSystem.Stop(withChildren: true);
+            _pSystem.Clear(withChildren: true);
+        }
         World.Destroy(SceneObject, DelayDespawn);
     }
 
