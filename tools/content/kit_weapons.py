@@ -16,8 +16,8 @@ WEAPONS = MANIFEST["weapons"]
 
 HIT_MASK = ["Default", "Ground", "Platform", "Character"]
 LOOK = "ranger"
-# The beam rifle's beam.
-BEAM = "template:kit/projectiles/beam"
+# Bullets, plasma and the beam are the range's own templates, with trails and textures.
+SHARED = {"bullet": "template:range/bullet", "plasma": "template:range/plasma", "beam": "template:range/beam"}
 
 # Effects: muzzle flashes, shells, smoke and sparks.
 FLASHES = {
@@ -32,11 +32,9 @@ SHELLS = ["shell_pistol", "shell_rifle", "shell_shotgun"]
 
 # Projectiles: art, tint, radius, mass, gravity scale, hit effect, despawn after the hit.
 PROJECTILES = {
-    "bullet": ("art:kit/effects/projectile_bullet", None, 0.03, 0.01, 0, "hit_spark", 0.3),
     "pellet": ("art:kit/effects/projectile_pellet", None, 0.02, 0.01, 0, "hit_spark", 0.2),
     "spark_fragment": ("art:kit/effects/projectile_pellet", [1, 0.75, 0.3, 1], 0.015, 0.005, 0.5, "hit_spark", 0.1),
     "rocket": ("art:kit/effects/projectile_rocket", None, 0.05, 0.05, 0, "hit_blast", 0.4),
-    "plasma": ("art:kit/effects/projectile_plasma", None, 0.05, 0.02, 0, "hit_energy", 0.3),
     "flame": ("art:kit/effects/projectile_flame", None, 0.06, 0.01, -0.1, "hit_flame", 0.1),
     "arc": ("art:kit/effects/tesla_arc", [0.75, 0.85, 1, 1], 0.05, 0.005, 0, "hit_energy", 0.1),
     "grenade": ("art:kit/effects/projectile_grenade", None, 0.06, 0.4, 1, "hit_blast", 0.6),
@@ -52,7 +50,7 @@ HITS = {
 # variant); "flash", "shell", "projectile" name the effect templates; "reload" the pump or
 # magazine sounds; "kick" is (back, degrees up, seconds back in).
 TABLE = {
-    "wasp10": dict(cls="OrxPistol", FireRate=0.16, FireQueue=True, flash="muzzle_ballistic", shell="shell_pistol",
+    "wasp10": dict(cls="OrxPistol", FireRate=0.16, flash="muzzle_ballistic", shell="shell_pistol",
                    projectile="bullet", force=(18, 20), close=0.35, reload=["reload_mag_in"], kick=(0.03, 6, 0.2)),
     "ferret": dict(cls="OrxPistol", FireRate=0.07, flash="muzzle_ballistic", shell="shell_pistol",
                    projectile="bullet", force=(17, 19), close=0.35, spread=1.5, reload=["reload_mag_in"], kick=(0.015, 2, 0.06)),
@@ -73,7 +71,7 @@ TABLE = {
     "thumper": dict(cls="OrxGenericWeapon", FireRate=1.3, flash="muzzle_ballistic", projectile="rocket", ProjectileDelay=0.05,
                     force=(45, 50), close=0.8, spread=0.5, life=(2, 2), reload=["reload_shell_insert"], kick=(0.05, 4, 0.35)),
     "vortex": dict(cls="OrxGenericWeapon", FireRate=0.55, flash="muzzle_plasma", projectile="plasma",
-                   force=(24, 26), close=0.5, spread=1, life=(1.5, 1.5), reload=["reload_mag_in"], kick=(0.05, 5, 0.4)),
+                   force=(60, 65), close=0.5, spread=1, life=(1.5, 1.5), reload=["reload_mag_in"], kick=(0.05, 5, 0.4)),
     "scorch": dict(cls="OrxGenericWeapon", FireRate=0.06, flash="muzzle_flame", projectile="flame", smoke=False,
                    force=(2.5, 3.5), close=0.8, spread=5, life=(0.55, 0.7), base_scale=(1, 1.6), reload=["reload_mag_in"],
                    kick=(0.004, 0.5, 0.06)),
@@ -175,19 +173,6 @@ def projectiles():
                     "Audio": "/" + title(name), "Hit": f"template:kit/effects/{hit}",
                     "HitLifeTime": 0.4, "DelayDespawn": despawn, "PostHitHide": True}},
             ]}]})
-
-
-def beam():
-    write("content/templates/kit/projectiles/beam.json", {"objects": [{
-        "name": "Beam", "layer": "Projectile",
-        "components": [
-            {"type": "LineRenderer", "fields": {"StartWidth": 0.07, "EndWidth": 0.05, "SortingLayer": "Effects", "OrderInLayer": 4,
-                                                "Points": [[0, 0, 0], [0, 0, 0]]}},
-            {"type": "AudioSource", "fields": {"Group": "mixer:SFX", "PanWithScreenPosition": True}},
-            {"type": "OrxPulse", "fields": {
-                "Audio": "/Beam", "Hit": "template:kit/effects/hit_energy", "HitLifeTime": 0.4, "DelayDespawn": 0.3,
-                "MaxLength": 16, "Tiling": 2, "FadeRate": 5, "LineCastMask": HIT_MASK}},
-        ]}]})
 
 
 def audio_info(wid, spec):
@@ -408,9 +393,7 @@ def weapon(wid, w, spec):
         fields["MuzzleFlash"] = f"template:kit/effects/{spec['flash']}"
         fields["MuzzleFlashOffset"] = [0.2 if spec["flash"] != "muzzle_flame" else 0.22, 0]
     if spec.get("projectile"):
-        beam = spec["projectile"] == "beam"
-        if not beam or BEAM:
-            fields["Projectile"] = BEAM if beam else f"template:kit/projectiles/{spec['projectile']}"
+        fields["Projectile"] = SHARED.get(spec["projectile"], f"template:kit/projectiles/{spec['projectile']}")
     if spec.get("spark_fragment"):
         fields["SparkFragment"] = f"template:kit/projectiles/{spec['spark_fragment']}"
     if spec.get("shell"):
@@ -467,7 +450,7 @@ SLOTS = [
     ["wasp10", "ferret", "fang"],
     ["marten", "heron", "mallet"],
     ["grizzly", "cyclone", "scorch"],
-    ["prism", "vortex", "stormcoil"],
+    ["vortex", "prism", "stormcoil"],
     ["thumper", "clank", "razorback"],
 ]
 
@@ -497,7 +480,6 @@ def rig():
 def main():
     effects()
     projectiles()
-    beam()
     write("content/templates/kit/pickup_weapon.json", {"objects": [{
         "name": "WeaponPickup", "layer": "Effects",
         "components": [sprite("art:kit/field/pickup_weapon", "Default", 3),

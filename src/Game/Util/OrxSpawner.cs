@@ -17,9 +17,16 @@ public static class OrxSpawner
     /// <paramref name="parent"/> when one is given (keeping that world placement); none, and
     /// nothing cloned, when the template is unset.
     /// </summary>
-    public static Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent)
+    public static Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
+        Spawn(WorldOf(parent), template, position, rotation, parent);
+
+    /// <summary>
+    /// As <see cref="Spawn(Template?, Vector3, Quaternion, Transform?)"/>, into the world of the
+    /// component that asks: a clone without a parent must not land in whichever world was made last.
+    /// </summary>
+    public static Transform? Spawn(World? world, Template? template, Vector3 position, Quaternion rotation, Transform? parent)
     {
-        if (template is null || WorldOf(parent) is not { } world)
+        if (template is null || world is null)
         {
             return null;
         }
