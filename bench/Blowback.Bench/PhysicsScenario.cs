@@ -1,12 +1,12 @@
 using System.Numerics;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
-using World = Blowback.Engine.Runtime.World;
 using Blowback.Engine.Scene;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
 using nkast.Aether.Physics2D.Dynamics.Joints;
 using AVector2 = nkast.Aether.Physics2D.Common.Vector2;
+using World = Blowback.Engine.Runtime.World;
 
 namespace Blowback.Bench;
 
