@@ -9,7 +9,7 @@ namespace Blowback.Engine.Content;
 
 /// <summary>
 /// Everything a content folder holds: component types, art, sounds, mixer groups, animation
-/// clips, animators, templates and scenes, all checked before anything runs. The program and the tests
+/// clips, animators, materials, templates and scenes, all checked before anything runs. The program and the tests
 /// load it the same way; only the art's sizes come from outside (<see cref="IArtSizes"/>).
 /// </summary>
 public sealed class GameContent
@@ -97,10 +97,11 @@ public sealed class GameContent
             problems.Add(p.ToString());
         }
 
+        sources.Progress?.Invoke(ContentLoadStage.Sounds);
         SoundLibrary? sounds = null;
         try
         {
-            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache);
+            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache, sources.SoundsOnFirstUse);
         }
         catch (AudioContentException ex)
         {
@@ -127,6 +128,7 @@ public sealed class GameContent
         assets.Register(clips);
         assets.Register(groups);
 
+        sources.Progress?.Invoke(ContentLoadStage.Animations);
         var anims = new AssetTable<ClipAnimation>("anim");
         try
         {
@@ -145,15 +147,17 @@ public sealed class GameContent
         }
         assets.Register(anims);
 
+        sources.Progress?.Invoke(ContentLoadStage.Scenes);
         var types = new ComponentTypeRegistry();
         foreach (var assembly in sources.ComponentAssemblies)
         {
             types.AddAssembly(assembly);
         }
         var context = new ContentContext(files, types, assets, layers);
-        var animatorProblems = new List<ContentProblem>();
-        AnimatorLibrary.Load(context, animatorProblems);
-        foreach (var p in animatorProblems)
+        var assetFileProblems = new List<ContentProblem>();
+        AnimatorLibrary.Load(context, assetFileProblems);
+        MaterialLibrary.Load(context, assetFileProblems);
+        foreach (var p in assetFileProblems)
         {
             problems.Add(p.ToString());
         }
@@ -167,6 +171,7 @@ public sealed class GameContent
         {
             throw new ContentLoadException($"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems));
         }
+        sources.Progress?.Invoke(ContentLoadStage.Done);
         return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets, physics);
     }
 }
