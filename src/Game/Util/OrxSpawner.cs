@@ -18,14 +18,12 @@ public static class OrxSpawner
     /// nothing cloned, when the template is unset.
     /// </summary>
     public static Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
-        Spawn(WorldOf(parent), template, position, rotation, parent);
+        Spawn(template, position, rotation, parent, WorldOf(parent));
 
-    /// <summary>
-    /// As <see cref="Spawn(Template?, Vector3, Quaternion, Transform?)"/>, into the world of the
-    /// component that asks: a clone without a parent must not land in whichever world was made last.
-    /// </summary>
-    public static Transform? Spawn(World? world, Template? template, Vector3 position, Quaternion rotation, Transform? parent)
+    /// <summary>As <see cref="Spawn(Template?, Vector3, Quaternion, Transform?)"/>, into <paramref name="world"/> when no parent says which (a hit knows its target's).</summary>
+    internal static Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent, World? world)
     {
+        world = parent?.SceneObject.World ?? world;
         if (template is null || world is null)
         {
             return null;

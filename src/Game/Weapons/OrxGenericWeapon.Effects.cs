@@ -41,7 +41,7 @@ public partial class OrxGenericWeapon
         }
         var rotation = ShellSocket.Rotation * Transform.FromAngle(World.Random.Range(-5, 5));
         var at = ShellSocket.Position;
-        var clone = OrxSpawner.Spawn(World, Shell, new Vector3(at.X, at.Y, -2f), rotation, null);
+        var clone = OrxSpawner.Spawn(Shell, new Vector3(at.X, at.Y, -2f), rotation, null, World);
         if (clone is null)
         {
             return;
@@ -74,7 +74,7 @@ public partial class OrxGenericWeapon
             rotation *= HalfTurnY;
         }
         var lifetime = Draw(MuzzleFlashLifeTime);
-        var clone = OrxSpawner.Spawn(World, MuzzleFlash, new Vector3(at.X, at.Y, MuzzleFlashZ), rotation, FXSocket);
+        var clone = OrxSpawner.Spawn(MuzzleFlash, new Vector3(at.X, at.Y, MuzzleFlashZ), rotation, FXSocket, World);
         if (clone is null)
         {
             return;
@@ -91,7 +91,7 @@ public partial class OrxGenericWeapon
             return;
         }
         var at = FXSocket.Position;
-        var clone = OrxSpawner.Spawn(World, template, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, FXSocket);
+        var clone = OrxSpawner.Spawn(template, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, FXSocket, World);
         if (clone?.SceneObject.GetComponent<OrxGenericProjectile>() is { } beam)
         {
             beam.WeaponType = Type;
@@ -135,7 +135,7 @@ public partial class OrxGenericWeapon
             return;
         }
         var at = FXSocket.Position;
-        var clone = OrxSpawner.Spawn(World, Smoke, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null);
+        var clone = OrxSpawner.Spawn(Smoke, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null, World);
         if (clone is null)
         {
             return;
@@ -157,7 +157,7 @@ public partial class OrxGenericWeapon
             return;
         }
         var at = FXSocket.Position;
-        var clone = OrxSpawner.Spawn(World, BarrelSpark, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null);
+        var clone = OrxSpawner.Spawn(BarrelSpark, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null, World);
         if (clone is null)
         {
             return;
@@ -179,7 +179,7 @@ public partial class OrxGenericWeapon
             yield return new WaitSeconds(ProjectileDelay);
         }
         var lifetime = Draw(ProjectileLifeTime);
-        var clone = OrxSpawner.Spawn(World, template, new Vector3(position, 0f), rotation, null);
+        var clone = OrxSpawner.Spawn(template, new Vector3(position, 0f), rotation, null, World);
         if (clone is null)
         {
             yield break;

@@ -304,7 +304,7 @@ public partial class OrxWeaponController : Component
             return;
         }
         var rotation = socket.Rotation * Transform.FromAngle(World.Random.Range(-5, 5));
-        var pickup = OrxSpawner.Spawn(World, weapon.PowerUp, socket.Position, rotation, null);
+        var pickup = OrxSpawner.Spawn(weapon.PowerUp, socket.Position, rotation, null, World);
         if (pickup is null)
         {
             return;
