@@ -152,6 +152,8 @@ def world(w, h, x, y):
 def piece(pid, file_id, w, h, **info):
     entry = {"art": file_id, "size": [w, h]}
     entry.update(info)
+    if "seamless" in info.get("note", ""):
+        entry["seamless_x"] = True
     MANIFEST["pieces"][pid] = entry
     return entry
 
@@ -546,7 +548,7 @@ def draw_scorch():
     b += HL("M134 68 L340 68") + SH("M134 104 L344 104", 3, 0.4)
     b += R(222, 122, 124, 56, "url(#red)", 28) + HL("M236 132 L330 132", 4, 0.5) + SH("M236 168 L330 168", 4, 0.4)
     b += R(240, 112, 90, 12, "url(#metal)", 2, 4)
-    b += C(248, 150, 10, "url(#metal)", 4) + R(300, 138, 26, 24, "#f0c020", 3, 3) + P("M306 150 L320 150 M313 143 L313 157", "none", 3)
+    b += C(248, 150, 10, "url(#metal)", 4) + R(298, 136, 30, 28, "#f0c020", 3, 3) + P("M313 140 C320 148 324 152 322 156 C320 161 306 161 304 156 C302 151 308 147 313 140 Z", "#c0403a", 0)
     b += P("M168 112 L206 112 L200 122 C196 132 192 140 188 148 L160 148 C164 136 166 124 168 112 Z", "url(#poly)")
     b += P("M206 112 L250 112 C254 120 252 128 244 132 L208 132", "none", 5)
     b += P("M356 106 L392 106 L388 156 L360 156 Z", "url(#poly)")
@@ -1166,13 +1168,15 @@ def draw_field():
         lin("hills", [(0, "#7a9468"), (1, "#566a4a")], 0, 1) + lin("hills2", [(0, "#5f7a4e"), (1, "#3e5234")], 0, 1), parallax=0.6)
     W, H = 10000, 1500
     b = ""
-    for i in range(20):
-        x = i * 500 + 120
-        ht = 300 + (i * 137) % 260
-        b += C(x, H - ht * 0.6, ht * 0.5, "#2f4a2a", 0) + C(x + 140, H - ht * 0.45, ht * 0.42, "#38562f", 0)
-    for i in range(10):
-        x = i * 1000 + 640
-        b += R(x, H - 520, 24, 520, "#3a2f24", 0, 0) + R(x + 24, H - 440, 400, 16, "#4a3a2a", 0, 0) + R(x + 24, H - 300, 400, 16, "#4a3a2a", 0, 0)
+    # every shape is drawn again one width to the left and right, so what the edges cut continues across the seam
+    for shift in (-W, 0, W):
+        for i in range(20):
+            x = i * 500 + 120 + shift
+            ht = 300 + (i * 137) % 260
+            b += C(x, H - ht * 0.6, ht * 0.5, "#2f4a2a", 0) + C(x + 140, H - ht * 0.45, ht * 0.42, "#38562f", 0)
+        for i in range(10):
+            x = i * 1000 + 640 + shift
+            b += R(x, H - 520, 24, 520, "#3a2f24", 0, 0) + R(x + 24, H - 440, 400, 16, "#4a3a2a", 0, 0) + R(x + 24, H - 300, 400, 16, "#4a3a2a", 0, 0)
     b += P(poly_below(periodic(W, H - 120, [(30, 20, 0.5), (14, 53, 1.0)], 25), H), "#2a4024", 0)
     put("foliage_near", 20.0, 3.0, b, "Near layer: bushes and fences; seamless along x; drawn in front of the middle layer (for example 0.3 of the camera's motion, or in front of the ground at -0.2).",
         parallax=0.3)
@@ -1184,18 +1188,18 @@ def draw_field():
     for i in range(40):
         x = (i * 97) % W
         y = 120 + (i * 53) % 340
-        b += E(x, y, 10, 6, "#a4874f", extra=' opacity="0.6"')
+        for shift in (-W, 0, W):
+            b += E(x + shift, y, 10, 6, "#a4874f", extra=' opacity="0.6"')
     put("ground_sand", 2.0, 1.0, b, "Ground tile for surfaces tagged \"Sand\": a light sand crust over packed sand; seamless along x, stack further tiles below it.",
         lin("sandfill", [(0, "#d8b878"), (1, "#a88a52")], 0, 1), surface_y=0.5)
     b = R(0, 0, W, H, "url(#metalfill)", 0, 0, ' stroke="none"')
     b += R(0, 0, W, 60, "url(#deck)", 0, 0, ' stroke="none"') + R(0, 56, W, 8, INK, 0, 0, ' stroke="none" opacity="0.6"')
     for i in range(10):
         b += P(f"M{i * 100 + 10} 14 L{i * 100 + 40} 44 M{i * 100 + 60} 14 L{i * 100 + 90} 44", "none", 6, "#8a939e")
-    for i in range(2):
-        x = i * 500
+    for x in (250, 750):
         b += SH(f"M{x} 64 L{x} {H}", 6, 0.7)
         for y in (110, 250, 390):
-            b += C(x + 40, y, 10, "url(#metal)", 3) + C(x + 460, y, 10, "url(#metal)", 3)
+            b += C(x - 40, y, 10, "url(#metal)", 3) + C(x + 40, y, 10, "url(#metal)", 3)
     put("ground_metal", 2.0, 1.0, b, "Ground tile for surfaces tagged \"Metal\": a tread-plate deck over riveted panels; seamless along x.",
         lin("metalfill", [(0, "#5a626c"), (1, "#363c44")], 0, 1) + lin("deck", [(0, "#9aa3ad"), (1, "#5a626c")], 0, 1), surface_y=0.5)
     # barrel prop (its top is a "Barrel" surface)
@@ -1248,7 +1252,7 @@ def draw_field():
         lin("rope", [(0, "#c9a46c"), (0.5, "#a07a44"), (1, "#c9a46c")], 1, 0), joint_top=[0, 0.15], joint_bottom=[0, -0.15])
     W = 250
     b = R(0, 8, W, 14, "url(#ropeh)", 0, 0, ' stroke="none"')
-    for i in range(10):
+    for i in range(-1, 11):
         b += SH(f"M{i * 25} 10 L{i * 25 + 14} 20", 3, 0.55)
     put("rope_line", 0.5, 0.06, b, "Rope texture for the wire's line renderer, seamless along x.", lin("ropeh", [(0, "#c9a46c"), (0.5, "#a07a44"), (1, "#6a4a24")], 0, 1))
     b = R(20, 10, 160, 40, "url(#graphite)", 6) + P("M80 50 L120 50 L110 110 L90 110 Z", "url(#metal)", 5) + C(100, 118, 16, "none", 8, INK) + C(100, 118, 16, "none", 4, "#8a929c")

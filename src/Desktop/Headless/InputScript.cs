@@ -61,15 +61,8 @@ public sealed class InputScript
     private static InputScriptEvent ParseLine(string line, int number, string source)
     {
         string Where() => $"{source}:{number.ToString(CultureInfo.InvariantCulture)}";
-        JsonDocument doc;
-        try
-        {
-            doc = JsonDocument.Parse(line, new JsonDocumentOptions { MaxDepth = 8 });
-        }
-        catch (JsonException ex)
-        {
-            throw new InputScriptException($"{Where()}: not a JSON object: {ex.Message}");
-        }
+        var doc = Engine.Content.JsonFile.Parse(line, new JsonDocumentOptions { MaxDepth = 8 }, out var problem)
+            ?? throw new InputScriptException($"{Where()}:{problem!.Column.ToString(CultureInfo.InvariantCulture)}: not a JSON object: {problem.Message}");
         using (doc)
         {
             var root = doc.RootElement;
@@ -104,11 +97,13 @@ public sealed class InputScript
                         return new InputScriptEvent(number, time, InputScriptAction.Consent, OneOf(prop.Value, "consent", Where, "consent", "do-not-consent", "manage", "dismiss"), true, default);
                     case "pointer":
                         return new InputScriptEvent(number, time, InputScriptAction.Pointer, string.Empty, false, Point(prop.Value, Where));
+                    case "mouse":
+                        return new InputScriptEvent(number, time, InputScriptAction.Mouse, OneOf(prop.Value, "mouse", Where, "Left", "Right", "Middle"), Down(root, Where), default);
                     default:
-                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer, button, ad or consent.");
+                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer, mouse, button, ad or consent.");
                 }
             }
-            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer, button, ad or consent.");
+            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer, mouse, button, ad or consent.");
         }
     }
 

@@ -60,9 +60,9 @@ public sealed class InputScriptPlayer
     private string Apply(World world, InputScriptEvent e)
     {
         string Where() => $"{_script.Source}:{e.Line}";
-        if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pointer)
+        if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pointer or InputScriptAction.Mouse)
         {
-            world.Log.Error($"{Where()}: key, button and pointer lines need a scripted input source; skipped.");
+            world.Log.Error($"{Where()}: key, button, pointer and mouse lines need a scripted input source; skipped.");
             return "skipped";
         }
         try
@@ -91,6 +91,17 @@ public sealed class InputScriptPlayer
                     return "ok";
                 case InputScriptAction.Pointer:
                     _source!.MovePointer(e.Point);
+                    return "ok";
+                case InputScriptAction.Mouse:
+                    var button = e.Name switch { "Right" => 1, "Middle" => 2, _ => 0 };
+                    if (e.Down)
+                    {
+                        _source!.PointerDown(button);
+                    }
+                    else
+                    {
+                        _source!.PointerUp(button);
+                    }
                     return "ok";
             }
         }

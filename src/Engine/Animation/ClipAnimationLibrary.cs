@@ -100,16 +100,10 @@ public sealed class ClipAnimationLibrary
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(resolveSprite);
         ArgumentNullException.ThrowIfNull(problems);
-        JsonDocument document;
-        try
+        var document = Content.JsonFile.Parse(json, DocumentOptions, out var problem);
+        if (document is null)
         {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException ex)
-        {
-            var line = ex.LineNumber is { } l ? (l + 1).ToString(CultureInfo.InvariantCulture) : "?";
-            var column = ex.BytePositionInLine is { } b ? (b + 1).ToString(CultureInfo.InvariantCulture) : "?";
-            problems.Add($"{fileLabel}: line {line}, column {column}: not valid JSON: {ex.Message}");
+            problems.Add(problem!.In(fileLabel));
             return null;
         }
         using (document)

@@ -102,15 +102,12 @@ public sealed class InputMap
 
         public JsonDocument? Open(string json)
         {
-            try
+            var document = Content.JsonFile.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }, out var problem);
+            if (document is null)
             {
-                return JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip });
+                Problems.Add(problem!.In(source));
             }
-            catch (JsonException ex)
-            {
-                Problems.Add($"{source}: not valid JSON (line {ex.LineNumber + 1}): {ex.Message}");
-                return null;
-            }
+            return document;
         }
 
         public (List<InputButtonBinding> Buttons, List<InputAxisBinding> Axes) Read(JsonElement root)

@@ -75,25 +75,14 @@ internal static class SettingsFile
         out string problem)
     {
         version = 0;
-        var text = new ReadOnlyMemory<byte>(bytes);
-        // Editors on some systems start UTF-8 files with a byte order mark, which the reader refuses.
-        if (bytes.Length >= 3 && bytes[0] == 0xEF && bytes[1] == 0xBB && bytes[2] == 0xBF)
+        // Editors on some systems start UTF-8 files with a byte order mark; the reader skips it.
+        using (var document = Content.JsonFile.Parse(bytes, ReaderOptions, out var parseProblem))
         {
-            text = text[3..];
-        }
-        try
-        {
-            using var document = JsonDocument.Parse(text, ReaderOptions);
-            return TryRead(document.RootElement, ints, strings, out version, out problem);
-        }
-        catch (JsonException e)
-        {
-            problem = e.Message;
-        }
-        catch (InvalidOperationException e)
-        {
-            // Raised for names and strings that are not valid UTF-8 or hold a lone surrogate.
-            problem = e.Message;
+            if (document is not null)
+            {
+                return TryRead(document.RootElement, ints, strings, out version, out problem);
+            }
+            problem = string.Create(CultureInfo.InvariantCulture, $"line {parseProblem!.Line}, column {parseProblem.Column}: {parseProblem.Message}");
         }
         ints.Clear();
         strings.Clear();

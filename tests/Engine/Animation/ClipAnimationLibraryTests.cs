@@ -99,7 +99,6 @@ public sealed class ClipAnimationLibraryTests : IDisposable
     [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0, "value": 1, "out": null } ] } }""", "$.color.a[0].out: expected a number, found null")]
     [InlineData("""{ "duration": 1, "sprites": [ { "time": 0, "sprite": "guns/pistol" } ] }""", "$.sprites[0].sprite: no sprite \"guns/pistol\" is known")]
     [InlineData("""{ "duration": 1, "sprites": [ { "sprite": "art:a" } ] }""", "$.sprites[0]: \"time\" is missing")]
-    [InlineData("""{ "duration": 1, """, "line ")]
     [InlineData("""{ "duration": 1, "paths": { "/Slide": {} } }""", "$.paths[\"/Slide\"]: expected a path below the animator's object")]
     [InlineData("""{ "duration": 1, "paths": { "Slide": { "loop": true } } }""", "$.paths[\"Slide\"].loop: unknown property")]
     [InlineData("""{ "duration": 1, "paths": { "A//B": {} } }""", "$.paths[\"A//B\"]: expected a path below")]

@@ -46,7 +46,7 @@ public sealed class SoundLibraryTests : IDisposable
 
         Assert.Equal(3, error.Problems.Count);
         Assert.Contains(error.Problems, p => p.StartsWith("bad_type.json: $.duration:", StringComparison.Ordinal));
-        Assert.Contains(error.Problems, p => p.StartsWith("bad_json.json: line 1", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.StartsWith("bad_json.json:1:", StringComparison.Ordinal));
         Assert.Contains(error.Problems, p => p.StartsWith("bad.wav: not a readable WAV", StringComparison.Ordinal));
     }
 

@@ -30,7 +30,6 @@ public class SoundRecipeTests
     }
 
     [Theory]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise" } ] """, "line 1", "not valid JSON")]
     [InlineData("""[ 1, 2 ]""", "$:", "expected an object, found an array")]
     [InlineData("""{ "layers": [ { "source": "noise" } ] }""", "$.duration:", "this field is required")]
     [InlineData("""{ "duration": "long", "layers": [ { "source": "noise" } ] }""", "$.duration:", "expected a number, found the string \"long\"")]

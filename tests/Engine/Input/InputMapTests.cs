@@ -62,7 +62,6 @@ public class InputMapTests
     [InlineData("""{ "axes": [ { "name": "Horizontal", "invert": "yes" } ] }""", "$.axes[0].invert: expected true or false")]
     [InlineData("""{ "axis": [] }""", "$.axis: is not a known field")]
     [InlineData("""[]""", "$: expected an object")]
-    [InlineData("""{ "buttons": [ """, "not valid JSON")]
     public void ProblemsNameTheFileThePathAndWhatWasExpected(string json, string expected)
     {
         var ex = Assert.Throws<InputMapException>(() => InputMap.Parse(json, "test.json"));

@@ -111,7 +111,16 @@ public class AdsProfilesTests
     public void TextThatIsNotJsonIsAClearError()
     {
         var e = Assert.Throws<AdsProfileException>(() => AdsProfiles.Parse("{ \"primary\": ", "cut.json"));
-        Assert.StartsWith("cut.json: not a valid ads profile", e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("cut.json:1:", e.Message, StringComparison.Ordinal);
+        Assert.EndsWith("(not a valid ads profile)", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AnEscapedHalfSurrogateIsAClearErrorWithItsPlace()
+    {
+        // It used to escape the loader as an unexpected InvalidOperationException.
+        var e = Assert.Throws<AdsProfileException>(() => AdsProfiles.Parse("{ \"primary\": { \"\\ud800\": 1 } }", "odd.json"));
+        Assert.StartsWith("odd.json:1:16: expected text, got a \\u escape of half a surrogate pair", e.Message, StringComparison.Ordinal);
     }
 
     [Fact]

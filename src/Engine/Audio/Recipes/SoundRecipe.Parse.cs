@@ -64,16 +64,8 @@ public sealed partial class SoundRecipe
         ArgumentNullException.ThrowIfNull(json);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileNameForErrors);
         var file = Path.GetFileName(fileNameForErrors);
-        JsonDocument document;
-        try
-        {
-            document = JsonDocument.Parse(json, DocumentOptions);
-        }
-        catch (JsonException e)
-        {
-            var where = e.LineNumber is { } line ? $"line {line + 1}, column {(e.BytePositionInLine ?? 0) + 1}" : "$";
-            throw new AudioContentException($"{file}: {where}: not valid JSON ({FirstSentence(e.Message)})", e);
-        }
+        var document = Content.JsonFile.Parse(json, DocumentOptions, out var problem)
+            ?? throw new AudioContentException(problem!.In(file));
 
         using (document)
         {

@@ -109,6 +109,7 @@ public static class AdsProfiles
     public static AdsProfile Parse(string json, string source, Func<IReadOnlyList<HouseAd>>? houseAds = null)
     {
         ArgumentNullException.ThrowIfNull(json);
+        CheckJson(json, source, "ads profile");
         AdsProfile? profile;
         try
         {
@@ -145,6 +146,7 @@ public static class AdsProfiles
             throw new AdsProfileException($"The house ads file {HouseAdsFile} is missing from the content folder.");
         }
         var json = ReadText(() => content.Read(HouseAdsFile), HouseAdsFile);
+        CheckJson(json, HouseAdsFile, "house ads file");
         HouseAdFile? list;
         try
         {
@@ -161,6 +163,16 @@ public static class AdsProfiles
             throw new AdsProfileException($"{HouseAdsFile}: not a valid house ads file:\n  " + string.Join("\n  ", problems));
         }
         return list!.HouseAds;
+    }
+
+    // The same checks as every other file of the program, so a broken escape is a problem with its place.
+    private static void CheckJson(string json, string source, string what)
+    {
+        using var document = JsonFile.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }, out var problem);
+        if (document is null)
+        {
+            throw new AdsProfileException($"{problem!.In(source)} (not a valid {what})");
+        }
     }
 
     private static string Where(JsonException e) =>
