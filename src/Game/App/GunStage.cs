@@ -112,7 +112,7 @@ public sealed class GunStage : Component
     }
 
     /// <summary>
-    /// The gun's sprites at rest, in this object's space at scale 1: each part placed through its
+    /// The drawn part of the gun's sprites at rest, in this object's space at scale 1: each part placed through its
     /// parents by position and scale (a shot's recoil moves it only a little), each moving part at
     /// no less than its full size.
     /// </summary>
@@ -129,8 +129,10 @@ public sealed class GunStage : Component
     {
         if (obj.GetComponent<SpriteRenderer>() is { Sprite: { } sprite } renderer && renderer.Enabled)
         {
-            var size = sprite.WorldSize * scale;
-            var min = origin - (sprite.Pivot * size);
+            var full = sprite.WorldSize * scale;
+            var (drawnMin, drawnMax) = sprite.DrawnArea;
+            var min = origin + ((drawnMin - sprite.Pivot) * full);
+            var size = (drawnMax - drawnMin) * full;
             bounds = new Bounds2D(Vector2.Min(bounds.Min, min), Vector2.Max(bounds.Max, min + size));
             var bodySize = body.Size;
             if (bodySize.X < 0f || size.X * size.Y > bodySize.X * bodySize.Y)
