@@ -69,6 +69,12 @@ public sealed class TraceRecorder : ILogSink
             w.WriteNumber("x", Math.Round(hit.Point.X, 4));
             w.WriteNumber("y", Math.Round(hit.Point.Y, 4));
         });
+        LoopStateReports.Of(world).Changed += (weapon, from, to) => _writer.Write("loop-state", w =>
+        {
+            w.WriteString("path", weapon.SceneObject.Path);
+            w.WriteString("from", from.ToString());
+            w.WriteString("to", to.ToString());
+        });
         UiEventSystem.Of(world).InteractableChanged += button => _writer.Write("interactable", w =>
         {
             w.WriteString("path", button.SceneObject.Path);
