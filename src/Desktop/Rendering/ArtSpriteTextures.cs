@@ -40,7 +40,8 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
         }
         try
         {
-            var image = _art.Rasterize(sprite.Id, w, h);
+            // The texture is the only copy kept: a later size is made again, from the disk cache.
+            var image = _art.RasterizeOnce(sprite.Id, w, h);
             if (!_measured.Contains(sprite.Id))
             {
                 _measured.Add(sprite.Id);

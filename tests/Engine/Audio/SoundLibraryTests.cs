@@ -76,6 +76,40 @@ public sealed class SoundLibraryTests : IDisposable
     }
 
     [Fact]
+    public void OnFirstUseARecipeIsCheckedAtLoadAndMadeWhenFirstPlayed()
+    {
+        File.WriteAllText(_temp.File("hiss.json"), Hiss);
+        File.WriteAllText(_temp.File("other.json"), Hiss.Replace("0.05", "0.1", StringComparison.Ordinal));
+        var cache = new SoundCache(_temp.File("cache"));
+
+        var library = SoundLibrary.Load(_temp.Path, cache, onFirstUse: true);
+        var hiss = library.Get("sound:hiss");
+        Assert.False(hiss.IsLoaded);
+        Assert.Equal((0, 0), (cache.Hits, cache.Misses));
+
+        var mixer = new Mixer();
+        mixer.Play(hiss);
+
+        Assert.True(hiss.IsLoaded);
+        Assert.False(library.Get("sound:other").IsLoaded);
+        Assert.Equal((0, 1), (cache.Hits, cache.Misses));
+        var eager = SoundLibrary.Load(_temp.Path).Get("sound:hiss");
+        Assert.True(hiss.Samples(0).SequenceEqual(eager.Samples(0)));
+        Assert.Equal(eager.VariantCount, hiss.VariantCount);
+    }
+
+    [Fact]
+    public void OnFirstUseABrokenRecipeIsStillReportedAtLoad()
+    {
+        File.WriteAllText(_temp.File("good.json"), Hiss);
+        File.WriteAllText(_temp.File("bad.json"), """{ "duration": -1, "layers": [] }""");
+
+        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: true));
+
+        Assert.Contains(error.Problems, p => p.StartsWith("bad.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void MissingFolderIsReported()
     {
         var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.File("nowhere")));

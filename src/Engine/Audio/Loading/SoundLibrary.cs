@@ -35,7 +35,15 @@ public sealed class SoundLibrary
     /// depend on their order.
     /// </summary>
     /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
-    public static SoundLibrary Load(string folder, SoundCache? cache = null)
+    public static SoundLibrary Load(string folder, SoundCache? cache = null) => Load(folder, cache, onFirstUse: false);
+
+    /// <summary>
+    /// As <see cref="Load(string, SoundCache?)"/>; with <paramref name="onFirstUse"/> every recipe is
+    /// read and checked now but synthesised (or read from the cache) only when its clip is first
+    /// played, so that the start does not grow with sounds the first screens never play.
+    /// </summary>
+    /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
+    public static SoundLibrary Load(string folder, SoundCache? cache, bool onFirstUse)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         if (!Directory.Exists(folder))
@@ -55,7 +63,7 @@ public sealed class SoundLibrary
 
         var clips = new AudioClip?[files.Count];
         var problems = new IReadOnlyList<string>?[files.Count];
-        Parallel.For(0, files.Count, i => (clips[i], problems[i]) = LoadFile(files[i], cache));
+        Parallel.For(0, files.Count, i => (clips[i], problems[i]) = LoadFile(files[i], cache, onFirstUse));
 
         var all = new List<string>();
         var byId = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -95,7 +103,7 @@ public sealed class SoundLibrary
     /// <summary>The largest sound recipe file that is read.</summary>
     public const long MaxRecipeBytes = 1L << 20;
 
-    private static (AudioClip? Clip, IReadOnlyList<string>? Problems) LoadFile(string path, SoundCache? cache)
+    private static (AudioClip? Clip, IReadOnlyList<string>? Problems) LoadFile(string path, SoundCache? cache, bool onFirstUse)
     {
         var name = Path.GetFileName(path);
         try
@@ -105,6 +113,10 @@ public sealed class SoundLibrary
                 return (WavAudio.Load(path), null);
             }
             var recipe = SoundRecipe.Parse(Files.BoundedFile.ReadAllText(path, MaxRecipeBytes), name);
+            if (onFirstUse)
+            {
+                return (AudioClip.Deferred(recipe.Id, () => cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe)), null);
+            }
             return (cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe), null);
         }
         catch (AudioContentException e)
