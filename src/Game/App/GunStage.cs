@@ -17,6 +17,10 @@ public sealed class GunStage : Component
     // Each moving part may scale up to its full size while a shot plays.
     private const float MinimumPartScale = 1f;
 
+    private SceneObject? _gun;
+    private SceneObject? _top;
+    private SceneObject? _bottom;
+
     /// <summary>The control on the gun's left (the previous button); the gun stays right of it.</summary>
     public SceneObject? LeftEdge;
 
@@ -49,8 +53,15 @@ public sealed class GunStage : Component
             return false;
         }
         var screen = ui.LayoutScreenSize;
-        var top = gun.Find(TopEdge);
-        var bottom = gun.Find(BottomEdge);
+        if (!ReferenceEquals(gun, _gun))
+        {
+            // Found once per gun: this runs every frame and a path search allocates.
+            _gun = gun;
+            _top = gun.Find(TopEdge);
+            _bottom = gun.Find(BottomEdge);
+        }
+        var top = _top;
+        var bottom = _bottom;
         if (screen.X <= 0f || screen.Y <= 0f
             || !TryRect(ui, LeftEdge!, out var left, out var scale) || !TryRect(ui, RightEdge!, out var right, out _)
             || top is null || !TryRect(ui, top, out var above, out _) || bottom is null || !TryRect(ui, bottom, out var below, out _))
