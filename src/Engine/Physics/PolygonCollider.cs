@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blowback.Engine.Content;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
