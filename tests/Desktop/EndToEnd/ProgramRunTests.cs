@@ -75,6 +75,7 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Nowhere\"}\n", "script.jsonl:1: there is no object at \"/Canvas/Nowhere\"")]
     [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1")]
     [InlineData("not json\n", "script.jsonl:1:2: not a JSON object")]
+    [InlineData("{\"t\": 0.1, \"pointer\": [\"10\", 20]}\n", "script.jsonl:1: \"pointer\" must be [x, y]")]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/\\ud800\"}\n", "script.jsonl:1:21: not a JSON object: expected text, got a \\u escape of half a surrogate pair")]
     public void ABadInputScriptStopsWithCodeTwoNamingTheLine(string script, string expected)
     {
