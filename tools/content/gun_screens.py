@@ -14,6 +14,8 @@ import json
 import os
 import sys
 
+from kit_entry import kit_button
+
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 
 # id: (display name, one line about it, automatic, recoil kind, scale on screen)
@@ -434,7 +436,8 @@ def main_menu():
             {"name": "SisterGames", "components": [rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 118], [900, 30]), label("Our other games", 20, "#6f8296")]},
             menu_button("Harrow", "Harrow", MENU, "Menu", "HarrowGameLink", [-140, 76], [250, 60], "#2b3a2f", 24, anchor=(0.5, 0)),
             menu_button("Quarry", "Quarry", MENU, "Menu", "QuarryGameLink", [140, 76], [250, 60], "#3c2f4a", 24, anchor=(0.5, 0)),
-            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   Esc options   ·   Tab moves between buttons", 17, "#6f8296")]},
+            kit_button(menu_button),
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   K / Y weapons kit   ·   Esc options   ·   Tab moves between buttons", 17, "#6f8296")]},
         ],
     }
 

@@ -546,6 +546,8 @@ def draw_scorch():
     b += P("M516 68 L548 72 L548 98 L516 102 Z", "url(#copper)")
     b += P("M130 64 L340 64 L346 70 L346 112 L130 112 Z", "url(#graphite)")
     b += HL("M134 68 L340 68") + SH("M134 104 L344 104", 3, 0.4)
+    b += C(300, 87, 15, "#e8e4d8", 4) + P("M300 87 L309 79", "none", 3, "#c0403a") + C(300, 87, 3, INK, 0)
+    b += slots(176, 78, 96, 6, 12, 5, 0.7) + C(146, 76, 4, "#6b7280", 3) + C(146, 100, 4, "#6b7280", 3)
     b += R(222, 122, 124, 56, "url(#red)", 28) + HL("M236 132 L330 132", 4, 0.5) + SH("M236 168 L330 168", 4, 0.4)
     b += R(240, 112, 90, 12, "url(#metal)", 2, 4)
     b += C(248, 150, 10, "url(#metal)", 4) + R(298, 136, 30, 28, "#f0c020", 3, 3) + P("M313 140 C320 148 324 152 322 156 C320 161 306 161 304 156 C302 151 308 147 313 140 Z", "#c0403a", 0)
@@ -1071,7 +1073,7 @@ def draw_range():
     b = R(10, 40, 580, 40, "url(#wood)", 6) + HL("M20 48 L580 48", 4, 0.4)
     b += R(40, 80, 30, 210, "url(#metal)", 4) + R(530, 80, 30, 210, "url(#metal)", 4) + R(40, 200, 520, 20, "url(#metal)", 4)
     b += R(380, 18, 120, 24, "url(#green)", 4, 5) + R(120, 22, 90, 20, "url(#metal)", 4, 5)
-    put("bench", 1.2, 0.6, b, "Shooting bench for the firing line; its top surface is 0.1 below the sprite's top edge.")
+    put("bench", 1.2, 0.6, b, "Shooting bench for the firing line; its top surface is 0.08 below the sprite's top edge.")
 
     # steel plate on a frame with chains
     b = R(20, 40, 360, 20, "url(#graphite)", 4) + R(20, 40, 24, 640, "url(#graphite)", 4) + R(356, 40, 24, 640, "url(#graphite)", 4)
@@ -1104,7 +1106,7 @@ def draw_range():
           "C20 214 30 196 50 190 L120 168 C104 160 90 140 90 110 C90 70 110 40 150 40 Z", "url(#steelplate2)")
     b += C(150, 300, 60, "none", 5, "#ffffff", ' stroke-opacity="0.4"') + C(150, 300, 16, "#c0403a", 0)
     b += R(120, 460, 60, 60, "url(#metal)", 4) + R(30, 510, 240, 40, "url(#graphite)", 6) + C(70, 566, 24, "url(#metal)") + C(230, 566, 24, "url(#metal)")
-    put("target_moving", 0.6, 1.2, b, "Silhouette on a trolley; its wheels sit 0.03 above the sprite's bottom edge, on the rail.",
+    put("target_moving", 0.6, 1.2, b, "Silhouette on a trolley; its wheels sit 0.02 above the sprite's bottom edge, on the rail.",
         rad("steelplate2", [(0, "#9aa3ad"), (1, "#4a525c")]), aim=world(0.6, 1.2, 150, 300))
     W = 1000
     b = R(0, 10, W, 14, "url(#tube)", 0, 0, ' stroke="none"') + R(0, 24, W, 20, "url(#graphite)", 0, 0, ' stroke="none"')

@@ -29,6 +29,8 @@ public static class CommandLine
           --fps N                 frames per second; each frame steps 1/N s (default 60)
           --input SCRIPT.jsonl    replay an input script (see docs/headless.md)
           --trace OUT.jsonl       write every outward effect, one JSON object per line
+          --trace-contacts        the trace also records every contact that begins
+          --watch PATH            the trace records that object's position and velocity each frame
           --dump-scene OUT.json   after the run, write the object tree with every component
           --record-audio OUT.wav  write what the mixer produced (windowed runs too)
           --stats FILE.csv        write memory and GC figures at the start, each minute, the end
@@ -83,6 +85,8 @@ public static class CommandLine
                 "--fps" => o with { Fps = (int)Number(arg, Value(), 1, 1000, integer: true) },
                 "--input" => o with { InputScript = PathValue() },
                 "--trace" => o with { TracePath = PathValue() },
+                "--trace-contacts" => o with { TraceContacts = true },
+                "--watch" => o with { WatchPath = ObjectPath(arg, Value()) },
                 "--seed" => o with { Seed = (int)Number(arg, Value(), int.MinValue, int.MaxValue, integer: true) },
                 "--data-dir" => o with { DataDir = PathValue() },
                 "--content" => o with { ContentDir = PathValue() },
@@ -131,6 +135,15 @@ public static class CommandLine
                 throw new UsageException($"{option} {Excerpt.Quote(path)}: {ex.Message}; an output goes only to a regular file.");
             }
         }
+    }
+
+    private static string ObjectPath(string option, string text)
+    {
+        if (text.Length < 2 || text[0] != '/')
+        {
+            throw new UsageException($"{option} {Excerpt.Quote(text)}: expected an object path such as /Chain/Link9.");
+        }
+        return text;
     }
 
     private static double Number(string option, string text, double min, double max, bool integer = false)

@@ -20,6 +20,12 @@ public sealed record LaunchOptions
 
     public string? TracePath { get; init; }
 
+    /// <summary>Whether the trace records every contact that begins (many lines in a busy scene).</summary>
+    public bool TraceContacts { get; init; }
+
+    /// <summary>The path of an object whose position and velocity the trace records every frame.</summary>
+    public string? WatchPath { get; init; }
+
     public int Seed { get; init; } = 1;
 
     public string? DataDir { get; init; }

@@ -97,11 +97,13 @@ public sealed class InputScript
                         return new InputScriptEvent(number, time, InputScriptAction.Consent, OneOf(prop.Value, "consent", Where, "consent", "do-not-consent", "manage", "dismiss"), true, default);
                     case "pointer":
                         return new InputScriptEvent(number, time, InputScriptAction.Pointer, string.Empty, false, Point(prop.Value, Where));
+                    case "mouse":
+                        return new InputScriptEvent(number, time, InputScriptAction.Mouse, OneOf(prop.Value, "mouse", Where, "Left", "Right", "Middle"), Down(root, Where), default);
                     default:
-                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer, button, ad or consent.");
+                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer, mouse, button, ad or consent.");
                 }
             }
-            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer, button, ad or consent.");
+            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer, mouse, button, ad or consent.");
         }
     }
 

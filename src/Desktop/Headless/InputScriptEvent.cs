@@ -23,6 +23,9 @@ public enum InputScriptAction
     /// <summary>A named button of the input map goes down or up.</summary>
     Button,
 
+    /// <summary>A mouse button goes down or up where the pointer is (in the world or on UI alike).</summary>
+    Mouse,
+
     /// <summary>The person acts on the showing interstitial: close, skip or click.</summary>
     Ad,
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blowback.Desktop.Cli;
 using Blowback.Engine.Input;
 using Blowback.Engine.Runtime;
@@ -10,6 +11,9 @@ namespace Blowback.Desktop.Headless;
 /// <summary>Replays an input script at the input stage: every line whose time has come, in order.</summary>
 public sealed class InputScriptPlayer
 {
+    /// <summary>Height of the reference resolution that script pointer lines are written in.</summary>
+    public const float ScriptReferenceHeight = 720f;
+
     private readonly InputScript _script;
     private readonly ScriptedInputSource? _source;
     private readonly TraceRecorder? _trace;
@@ -60,9 +64,9 @@ public sealed class InputScriptPlayer
     private string Apply(World world, InputScriptEvent e)
     {
         string Where() => $"{_script.Source}:{e.Line}";
-        if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pointer)
+        if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pointer or InputScriptAction.Mouse)
         {
-            world.Log.Error($"{Where()}: key, button and pointer lines need a scripted input source; skipped.");
+            world.Log.Error($"{Where()}: key, button, pointer and mouse lines need a scripted input source; skipped.");
             return "skipped";
         }
         try
@@ -90,7 +94,20 @@ public sealed class InputScriptPlayer
                     }
                     return "ok";
                 case InputScriptAction.Pointer:
-                    _source!.MovePointer(e.Point);
+                    // Scripts write the point from the top left, as a person reads the screen;
+                    // the input's reference pixels count from the bottom left, y up.
+                    _source!.MovePointer(new Vector2(e.Point.X, ScriptReferenceHeight - e.Point.Y));
+                    return "ok";
+                case InputScriptAction.Mouse:
+                    var button = e.Name switch { "Right" => 1, "Middle" => 2, _ => 0 };
+                    if (e.Down)
+                    {
+                        _source!.PointerDown(button);
+                    }
+                    else
+                    {
+                        _source!.PointerUp(button);
+                    }
                     return "ok";
             }
         }

@@ -3,8 +3,10 @@ using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
+using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
+using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 
 namespace Blowback.Desktop.Headless;
@@ -67,6 +69,12 @@ public sealed class TraceRecorder : ILogSink
             w.WriteNumber("x", Math.Round(hit.Point.X, 4));
             w.WriteNumber("y", Math.Round(hit.Point.Y, 4));
         });
+        LoopStateReports.Of(world).Changed += (weapon, from, to) => _writer.Write("loop-state", w =>
+        {
+            w.WriteString("path", weapon.SceneObject.Path);
+            w.WriteString("from", from.ToString());
+            w.WriteString("to", to.ToString());
+        });
         UiEventSystem.Of(world).InteractableChanged += button => _writer.Write("interactable", w =>
         {
             w.WriteString("path", button.SceneObject.Path);
@@ -88,6 +96,39 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("status", e.Status);
             WriteIfSet(w, "detail", e.Detail);
         });
+        var spawns = world.Services.Get<SpawnReports>() ?? new SpawnReports(world);
+        spawns.Spawned += (clone, template) => _writer.Write("spawn", w =>
+        {
+            var p = clone.Position;
+            w.WriteString("template", template);
+            w.WriteString("path", clone.SceneObject.Path);
+            w.WriteNumber("x", Math.Round(p.X, 4));
+            w.WriteNumber("y", Math.Round(p.Y, 4));
+            w.WriteNumber("angle", Math.Round(clone.Angle, 2));
+            if (clone.SceneObject.Parent is { } parent)
+            {
+                w.WriteString("parent", parent.Path);
+            }
+            else
+            {
+                w.WriteNull("parent");
+            }
+        });
+        spawns.Despawned += obj => _writer.Write("despawn", w => w.WriteString("path", obj.Path));
+        if (session.Options.TraceContacts)
+        {
+            PhysicsWorld.Of(world).ContactBegan += (a, b, point) => _writer.Write("contact", w =>
+            {
+                w.WriteString("a", a.SceneObject.Path);
+                w.WriteString("b", b.SceneObject.Path);
+                w.WriteNumber("x", Math.Round(point.X, 4));
+                w.WriteNumber("y", Math.Round(point.Y, 4));
+            });
+        }
+        if (session.Options.WatchPath is { } watched)
+        {
+            world.FrameEnded += w => Watch(w, watched);
+        }
         var animation = AnimationEvents.Of(world);
         animation.StateEntered += (obj, state) => _writer.Write("state", w =>
         {
@@ -102,6 +143,25 @@ public sealed class TraceRecorder : ILogSink
         world.Time.TimeScaleChanged += scale => _writer.Write("time-scale", w => w.WriteNumber("value", Math.Round(scale, 4)));
         session.Torch.Switched += on => _writer.Write("torch", w => w.WriteBoolean("on", on));
         session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
+    }
+
+    /// <summary>The watched object's position and velocity at the end of a frame; nothing while there is no such object.</summary>
+    private void Watch(Engine.Runtime.World world, string path)
+    {
+        if (world.Find(path) is not { } obj)
+        {
+            return;
+        }
+        var p = obj.Transform.Position;
+        var v = obj.GetComponent<RigidBody>()?.Velocity ?? System.Numerics.Vector2.Zero;
+        _writer.Write("watch", w =>
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteNumber("x", Math.Round(p.X, 4));
+            w.WriteNumber("y", Math.Round(p.Y, 4));
+            w.WriteNumber("vx", Math.Round(v.X, 4));
+            w.WriteNumber("vy", Math.Round(v.Y, 4));
+        });
     }
 
     /// <summary>Records an input script line as it runs.</summary>

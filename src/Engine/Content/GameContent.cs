@@ -9,7 +9,7 @@ namespace Blowback.Engine.Content;
 
 /// <summary>
 /// Everything a content folder holds: component types, art, sounds, mixer groups, animation
-/// clips, animators, templates and scenes, all checked before anything runs. The program and the tests
+/// clips, animators, materials, templates and scenes, all checked before anything runs. The program and the tests
 /// load it the same way; only the art's sizes come from outside (<see cref="IArtSizes"/>).
 /// </summary>
 public sealed class GameContent
@@ -151,9 +151,10 @@ public sealed class GameContent
             types.AddAssembly(assembly);
         }
         var context = new ContentContext(files, types, assets, layers);
-        var animatorProblems = new List<ContentProblem>();
-        AnimatorLibrary.Load(context, animatorProblems);
-        foreach (var p in animatorProblems)
+        var assetFileProblems = new List<ContentProblem>();
+        AnimatorLibrary.Load(context, assetFileProblems);
+        MaterialLibrary.Load(context, assetFileProblems);
+        foreach (var p in assetFileProblems)
         {
             problems.Add(p.ToString());
         }

@@ -12,12 +12,14 @@ public class GameContentTests
         var log = new Log();
         var capture = new CapturedLog();
         log.AddSink(capture);
-        var content = ProgramContent.Load(ContentFolder.Locate(null), new Layers(), log).Content;
+        // The world's layer names are those the content defines.
+        var world = new World();
+        var content = ProgramContent.Load(ContentFolder.Locate(null), world.Layers, log).Content;
         Assert.True(content.Scenes.Count >= 2);
         Assert.Equal(0, content.Scenes.NumberOf("Main"));
         foreach (var name in content.Scenes.Names)
         {
-            var roots = content.Scenes.Build(content.Scenes.NumberOf(name), new World());
+            var roots = content.Scenes.Build(content.Scenes.NumberOf(name), world);
             Assert.NotEmpty(roots);
         }
         Assert.Empty(capture.Texts(LogLevel.Error));

@@ -1,0 +1,165 @@
+using Blowback.Engine.Scene;
+
+namespace Blowback.Game.Weapons;
+
+public partial class OrxGenericWeapon
+{
+    private void StopLoop()
+    {
+        // A looping weapon that is still and was never fired stays as it is: releasing is
+        // the normal state of the button, and must not spin an idle barrel up and down.
+        if (_state == LoopState.None && _stateTimer <= 0f)
+        {
+            return;
+        }
+        // A spin-down runs to its end. The spin-down step clears the early-stop time every frame,
+        // so choosing again here would send it back to EarlyStop and spin it up once more, for
+        // as long as the button stays up.
+        if (_state == LoopState.End)
+        {
+            return;
+        }
+        var spinUpDone = _stateTimer < 1f && _earlyStopTimer >= SpinUpDelayOnEarlyStop;
+        var loopDone = _stateTimer >= 0.99f && _earlyStopTimer >= LoopDelayOnEarlyStop;
+        if (spinUpDone || loopDone)
+        {
+            EnterState(LoopState.End);
+            if (AnimatorReady)
+            {
+                Animator!.SetBool("SpinUp", false);
+            }
+            return;
+        }
+        EnterState(LoopState.EarlyStop);
+    }
+
+    private void AutoStep(float delta)
+    {
+        if (_fireTimer >= _fireRate)
+        {
+            _fireTimer = 0f;
+            OnFire();
+        }
+        if (_state != LoopState.Auto || !UseFireRateCurve)
+        {
+            return;
+        }
+        if (AnimatorFireRateMult)
+        {
+            SetAnimatorFloat("FireRateMult", Math.Clamp(_stateTimer, 0f, 1.6f));
+        }
+        _stateTimer += delta;
+        _fireRate = MathF.Max(0f, CurveAt(_stateTimer));
+    }
+
+    private void LoopStep(float delta)
+    {
+        switch (_state)
+        {
+            case LoopState.None:
+                _loopTimer = 0f;
+                break;
+            case LoopState.Start:
+                if (_stateTimer >= 1f)
+                {
+                    _earlyStopTimer = 0f;
+                    EnterState(LoopState.Loop);
+                    _stateTimer = 1f;
+                    SetAnimatorFloat("SpinUpRate", 1f);
+                    break;
+                }
+                SpinUpStep(delta);
+                break;
+            case LoopState.Loop:
+                LoopingStep(delta);
+                break;
+            case LoopState.End:
+                SpinDownStep(delta);
+                break;
+            case LoopState.EarlyStop:
+                var loopHeld = _stateTimer >= 1f && _earlyStopTimer >= LoopDelayOnEarlyStop;
+                var spinHeld = _stateTimer < 1f && _earlyStopTimer >= SpinUpDelayOnEarlyStop;
+                if (loopHeld || spinHeld)
+                {
+                    EnterState(LoopState.End);
+                    _earlyStopTimer = 0f;
+                    break;
+                }
+                SpinUpStep(delta);
+                break;
+        }
+    }
+
+    private void SpinUpStep(float delta)
+    {
+        _earlyStopTimer += delta;
+        _stateTimer = Math.Clamp(_stateTimer + (delta * SpinUpRate), 0f, 1f);
+        SetAnimatorFloat("SpinUpRate", _stateTimer);
+        if (_state != LoopState.EarlyStop)
+        {
+            _weaponAudio?.OnLoopStart(AudioInfo, _stateTimer);
+        }
+    }
+
+    private void LoopingStep(float delta)
+    {
+        _earlyStopTimer = 0f;
+        SetAnimatorBool("Fire", true);
+        _weaponAudio?.OnLoop(AudioInfo, _loopTimer);
+        _loopTimer = Math.Clamp(_loopTimer + (delta * SpinUpRate), 0f, 1f);
+    }
+
+    private void SpinDownStep(float delta)
+    {
+        SetAnimatorBool("Fire", false);
+        _earlyStopTimer = 0f;
+        _loopTimer = MathF.Max(0f, _loopTimer - (delta * SpinUpRate));
+        if (_stateTimer <= 0f)
+        {
+            EnterState(LoopState.None);
+            _stateTimer = 0f;
+            SetAnimatorFloat("SpinUpRate", 0f);
+            SetAnimatorBool("SpinUp", false);
+        }
+        else
+        {
+            _stateTimer = Math.Clamp(_stateTimer - (delta * SpinDownRate), 0f, 1f);
+            SetAnimatorFloat("SpinUpRate", _stateTimer);
+        }
+        _weaponAudio?.OnLoopEnd(AudioInfo, _stateTimer);
+    }
+
+    private void ShotTimer(float delta)
+    {
+        _fireTimer += delta;
+        if (_fireTimer < 0f)
+        {
+            _fireTimer = 0f;
+        }
+        else if (_fireTimer > _fireRate)
+        {
+            _fireTimer = _fireRate;
+        }
+        if (FireQueue && _fireTimer >= _fireRate && _shotQueued)
+        {
+            Fire();
+            _shotQueued = false;
+        }
+    }
+
+    private void SetAnimatorFloat(string name, float value)
+    {
+        if (Animator.IsAlive())
+        {
+            Animator!.SetFloat(name, value);
+        }
+    }
+
+    private void SetAnimatorBool(string name, bool value)
+    {
+        if (Animator.IsAlive())
+        {
+            Animator!.SetBool(name, value);
+        }
+    }
+}

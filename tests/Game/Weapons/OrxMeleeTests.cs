@@ -1,0 +1,105 @@
+using System.Numerics;
+using Blowback.Engine.Animation;
+using Blowback.Engine.Effects;
+using Blowback.Engine.Physics;
+using Blowback.Game.Weapons;
+
+namespace Blowback.Game.Tests.Weapons;
+
+[Collection(GameStaticsCollection.Name)]
+public class OrxMeleeTests
+{
+    private sealed record Sword(KitWeaponRig Rig, OrxMelee Melee, Collider Blade, ParticleSystem Trail, List<string> Swings);
+
+    private static Sword Ready(float fireRate)
+    {
+        var rig = new KitWeaponRig();
+        var melee = rig.Weapon<OrxMelee>("Sword", w =>
+        {
+            w.Type = OrxWeaponController.WeaponType.Melee;
+            w.FireRate = fireRate;
+        });
+        var blade = KitWeaponRig.Child(melee.SceneObject, "Blade");
+        var collider = blade.AddComponent<BoxCollider>();
+        collider.IsTrigger = true;
+        var relay = blade.AddComponent<OrxMeleeTrigger>();
+        relay.MeleeWeapon = melee;
+        melee.MeleeTrigger = relay;
+        var trail = KitWeaponRig.Child(melee.SceneObject, "Trail").AddComponent<ParticleSystem>();
+        trail.PlayOnAwake = false;
+        melee.MeleeTrail = trail;
+        melee.SceneObject.SetActive(true);
+        var swings = new List<string>();
+        AnimationEvents.Of(rig.World).StateEntered += (obj, state) =>
+        {
+            if (state is "Slash" or "Stab")
+            {
+                swings.Add(state);
+            }
+        };
+        rig.Start();
+        return new Sword(rig, melee, collider, trail, swings);
+    }
+
+    [Fact]
+    public void HoldingSwingsOncePerIntervalWithTheTriggerOpenForTheSwingAndNoShot()
+    {
+        var s = Ready(fireRate: 0.25f);
+        Assert.False(s.Blade.Enabled);
+        s.Rig.Hold(s.Melee, 1);
+        Assert.True(s.Blade.Enabled);
+        s.Rig.Hold(s.Melee, 15);
+        Assert.True(s.Blade.Enabled);
+        s.Rig.Release(s.Melee, 1);
+        Assert.False(s.Blade.Enabled);
+        s.Rig.Hold(s.Melee, 47);
+        Assert.Equal(4, s.Swings.Count);
+        Assert.Empty(s.Rig.Made);
+        Assert.Empty(s.Rig.Sounds);
+    }
+
+    [Fact]
+    public void AboutHalfTheSwingsAreStabsAndOnlySlashesShowTheTrail()
+    {
+        var s = Ready(fireRate: 0f);
+        var trailOnStab = false;
+        for (var i = 0; i < 300; i++)
+        {
+            s.Trail.Stop();
+            s.Trail.Clear();
+            s.Rig.Hold(s.Melee, 1);
+            if (s.Melee.Animator!.CurrentStateName == "Stab" && s.Trail.IsEmitting)
+            {
+                trailOnStab = true;
+            }
+        }
+        Assert.InRange(s.Swings.Count(x => x == "Stab"), 110, 190);
+        Assert.Contains("Slash", s.Swings);
+        Assert.False(trailOnStab);
+    }
+
+    [Fact]
+    public void AHitDealsFiveWithTheSparkOnTheTouchedBoundsButNeverHurtsTheWielder()
+    {
+        var s = Ready(fireRate: 0.25f);
+        var target = s.Rig.Target("Target", 3f);
+        s.Rig.Frames(1);
+        s.Melee.OnMeleeHit(s.Rig.Character.GetComponent<BoxCollider>()!);
+        Assert.Empty(s.Rig.Damage);
+        s.Melee.OnMeleeHit(target.SceneObject.GetComponent<BoxCollider>()!);
+        Assert.Equal(["Target 5"], s.Rig.Damage);
+        var spark = s.Rig.World.Roots.Single(r => r.Name == "Spark").Transform.Position;
+        Assert.Equal(2.75f, spark.X, 0.02f);
+        Assert.Equal(0.5f, spark.Y, 0.02f);
+    }
+
+    [Fact]
+    public void PuttingTheWeaponAwayMidSwingClosesTheTrigger()
+    {
+        var s = Ready(fireRate: 1f);
+        s.Rig.Hold(s.Melee, 1);
+        Assert.True(s.Blade.Enabled);
+        s.Melee.SceneObject.SetActive(false);
+        Assert.False(s.Blade.Enabled);
+    }
+}
