@@ -106,7 +106,7 @@ public sealed class SoundLibrary
 
     /// <summary>
     /// The most samples (all variants of all recipes) one start synthesises or reads from the cache:
-    /// about 22 minutes of sound, several times what the game's own recipes need.
+    /// about 23 minutes of sound, several times what the game's own recipes need.
     /// </summary>
     public const long MaxTotalSamples = 64L << 20;
 
