@@ -10,7 +10,9 @@ namespace Blowback.Bench;
 
 /// <summary>
 /// Clone and destroy of a five-object shell in a headless world, per shell: N instantiated,
-/// N destroyed, then one frame so that the end-of-frame destruction is counted too.
+/// N destroyed, then one frame so that the end-of-frame destruction is counted too. The baseline
+/// does the same by hand: N built with plain <c>new</c>, made live in a plain scene, stepped
+/// for one frame and taken out again.
 /// </summary>
 [MemoryDiagnoser]
 public class CloneBenchmarks
@@ -22,6 +24,7 @@ public class CloneBenchmarks
     private World _world = null!;
     private Template _template = null!;
     private PlainShell _plain = null!;
+    private readonly PlainScene _plainScene = new();
     private SceneObject _owner = null!;
     private Sprite _picture = null!;
 
@@ -38,6 +41,24 @@ public class CloneBenchmarks
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = PerFrame)]
+    public void PlainAttachRunDestroy()
+    {
+        for (var i = 0; i < PerFrame; i++)
+        {
+            var shell = _plain.Build(new Vector3(i * 0.01f, 0f, 0f));
+            _plainLive.Add(shell);
+            _plainScene.Attach(shell);
+        }
+        for (var i = 0; i < PerFrame; i++)
+        {
+            _plainScene.Destroy(_plainLive[i]);
+        }
+        _plainScene.RunFrame();
+        _plainLive.Clear();
+    }
+
+    /// <summary>Only the allocation: what a clone would cost if making it live and destroying it were free.</summary>
+    [Benchmark(OperationsPerInvoke = PerFrame)]
     public void PlainNewAndDrop()
     {
         for (var i = 0; i < PerFrame; i++)

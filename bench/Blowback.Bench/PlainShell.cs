@@ -67,6 +67,8 @@ internal sealed class PlainNode
 
 internal sealed class PlainBody
 {
+    public System.Numerics.Vector3 Position { get; set; }
+
     public PlainNode? Ejector { get; set; }
 
     public object? Owner { get; set; }

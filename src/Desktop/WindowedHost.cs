@@ -31,11 +31,31 @@ public static class WindowedHost
             FrameTimesPath = options.FrameTimesPath,
         };
         Diagnostics.StartPhases.Mark("main");
+        // fontconfig answers while the window opens.
+        var fontLookup = Task.Run(() => UiFonts.FindSystemFont());
         using var window = GameWindow.Open(windowOptions);
         Diagnostics.StartPhases.Mark("window open");
         var script = LoadScript(options);
         var scripted = script is null ? null : new ScriptedInputSource();
-        using var session = GameSession.Create(options, w => scripted is null ? new RaylibInputSource(w) : new ScriptedOverDevicesSource(new RaylibInputSource(w), scripted));
+        using var fonts = new UiFonts(fontLookup.GetAwaiter().GetResult());
+        var card = new TitleCard(fonts);
+        var cardCapture = Environment.GetEnvironmentVariable("BLOWBACK_TITLE_CARD") is { Length: > 0 } cardPath ? cardPath : null;
+        // The card shows before anything else is built, so the window never stands blank.
+        DrawTitleCard(card, Engine.Content.ContentLoadStage.Art, ref cardCapture);
+        GameSession session;
+        try
+        {
+            session = GameSession.Create(
+                options,
+                w => scripted is null ? new RaylibInputSource(w) : new ScriptedOverDevicesSource(new RaylibInputSource(w), scripted),
+                fonts: fonts,
+                whileContentLoads: (loading, stage) => ShowTitleCard(window, card, loading, stage, cardCapture));
+        }
+        catch (StartAbandonedException)
+        {
+            return 0;
+        }
+        using var ownedSession = session;
         Diagnostics.StartPhases.Mark("session built");
         var display = new WindowDisplay();
         session.World.Services.Set<Engine.Rendering.IDisplay>(display);
@@ -47,7 +67,6 @@ public static class WindowedHost
         using var latency = options.AudioTimesPath is { } times ? new Diagnostics.AudioLatencyLog(times, session.Content.Mixer) : null;
         using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder, latency);
         using var textures = new ArtSpriteTextures(session.Art, session.Log);
-        var fonts = session.Fonts;
         using var ui = new UiRenderer(textures, fonts);
         var ads = session.AdsOverlay;
         var renderer = new WorldRenderer(textures);
@@ -96,6 +115,36 @@ public static class WindowedHost
             throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {ex.Message}.", ex);
         }
         return code;
+    }
+
+    // The title card, redrawn until the content has loaded; false when the window was closed meanwhile.
+    private static bool ShowTitleCard(GameWindow window, TitleCard card, Task loading, Func<Engine.Content.ContentLoadStage> stage, string? capture)
+    {
+        // Paced, so the card leaves the processor to the load.
+        Raylib.SetTargetFPS(60);
+        while (!loading.IsCompleted)
+        {
+            DrawTitleCard(card, stage(), ref capture);
+            if (window.ShouldClose)
+            {
+                return false;
+            }
+        }
+        Diagnostics.StartPhases.Mark("content loaded");
+        return true;
+    }
+
+    // One frame of the card; the first one is saved where BLOWBACK_TITLE_CARD says, for the window tests.
+    private static void DrawTitleCard(TitleCard card, Engine.Content.ContentLoadStage stage, ref string? capture)
+    {
+        Raylib.BeginDrawing();
+        card.Draw(stage, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (capture is not null)
+        {
+            GameWindow.CaptureBackBuffer(capture);
+            capture = null;
+        }
+        Raylib.EndDrawing();
     }
 
     private static InputScript? LoadScript(LaunchOptions options)

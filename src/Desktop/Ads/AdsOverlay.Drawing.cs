@@ -313,6 +313,11 @@ public sealed partial class AdsOverlay
         Raylib.DrawCircleV(new Vector2(knobX, track.Center.Y), knobRadius, new Color(255, 255, 255, 255));
     }
 
+    // Apart from DrawBody, so that the measuring closure is made only when the text is wrapped
+    // again, not in every frame the dialog shows.
+    private static void Rewrap(string text, Font font, float size, float spacing, float width, List<string> lines) =>
+        TextWrapper.Wrap(text, width, wrap: true, s => Raylib.MeasureTextEx(font, s, size, spacing).X, lines);
+
     private void DrawBody(string text, Vector2 origin, float size, float width)
     {
         var font = _fonts.Get(size);
@@ -321,8 +326,7 @@ public sealed partial class AdsOverlay
         {
             _bodyKey = key;
             _bodyLines.Clear();
-            var spacing = Spacing(size);
-            TextWrapper.Wrap(text, width, wrap: true, s => Raylib.MeasureTextEx(font, s, size, spacing).X, _bodyLines);
+            Rewrap(text, font, size, Spacing(size), width, _bodyLines);
         }
         var lineHeight = size * 1.42f;
         for (var i = 0; i < _bodyLines.Count; i++)

@@ -8,7 +8,7 @@ namespace Blowback.Desktop.Art;
 /// Every SVG under an art folder, by id "art:RELATIVE/PATH" (no extension, forward slashes).
 /// Scanning reads and checks all of them (or finds them checked in the disk cache) and collects
 /// every broken file; images are rasterised on request at a stepped size, through the disk
-/// cache, and kept in memory.
+/// cache, and kept in memory unless the caller keeps them itself (<see cref="RasterizeOnce"/>).
 /// Safe to use from several threads.
 /// </summary>
 public sealed class ArtLibrary : IArtSizes
@@ -161,14 +161,34 @@ public sealed class ArtLibrary : IArtSizes
                 return node.Value.Image;
             }
         }
-
-        // Rasterised outside the lock so that several images can be made at once.
-        var image = _cache is null
-            ? SvgRasterizer.Rasterize(entry.Bytes, entry.Path, width, height)
-            : _cache.GetOrCreate(entry.Bytes, width, height, () => SvgRasterizer.Rasterize(entry.Bytes, entry.Path, width, height));
+        var image = Make(entry, width, height);
         Remember(key, image);
         return image;
     }
+
+    /// <summary>
+    /// The same image as <see cref="Rasterize"/>, made (or read from the disk cache) for a caller
+    /// that keeps what it makes of it, such as a GPU texture: it is not kept in memory, so no copy
+    /// of the pixels outlives the upload.
+    /// </summary>
+    public RasterImage RasterizeOnce(string id, int widthPx, int heightPx)
+    {
+        var entry = Find(id);
+        var (width, height) = ArtSizeSteps.ForArt(widthPx, heightPx, entry.Info.AspectRatio);
+        lock (_gate)
+        {
+            if (_memo.TryGetValue((entry.Id, width, height), out var node))
+            {
+                return node.Value.Image;
+            }
+        }
+        return Make(entry, width, height);
+    }
+
+    // Rasterised outside the lock so that several images can be made at once.
+    private RasterImage Make(Entry entry, int width, int height) => _cache is null
+        ? SvgRasterizer.Rasterize(entry.Bytes, entry.Path, width, height)
+        : _cache.GetOrCreate(entry.Bytes, width, height, () => SvgRasterizer.Rasterize(entry.Bytes, entry.Path, width, height));
 
     /// <summary>Drops every image kept in memory; later requests read the disk cache again.</summary>
     public void ForgetImages()

@@ -25,6 +25,7 @@ namespace Blowback.Desktop.Boot;
 public sealed class GameSession : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
+    private volatile ContentLoadStage _loadStage;
 
     private GameSession(LaunchOptions options, Log log)
     {
@@ -72,15 +73,18 @@ public sealed class GameSession : IDisposable
 
     /// <summary>
     /// Builds everything up to, not including, the first scene, so that a trace attached next
-    /// sees the scene load. Bad content is a <see cref="UsageException"/>.
+    /// sees the scene load. Bad content is a <see cref="UsageException"/>. The content loads on
+    /// a worker thread while the rest is built here; <paramref name="whileContentLoads"/> is then
+    /// called on this thread with the load and the stage it has reached, and returning false gives up the start with a
+    /// <see cref="StartAbandonedException"/>.
     /// </summary>
-    public static GameSession Create(LaunchOptions options, Func<World, IInputSource>? inputSource, ILogSink? extraSink = null)
+    public static GameSession Create(LaunchOptions options, Func<World, IInputSource>? inputSource, ILogSink? extraSink = null, UiFonts? fonts = null, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads = null)
     {
         var log = new Log();
         var session = new GameSession(options, log);
         try
         {
-            session.Build(inputSource, extraSink);
+            session.Build(inputSource, extraSink, fonts, whileContentLoads);
             return session;
         }
         catch
@@ -116,7 +120,7 @@ public sealed class GameSession : IDisposable
         _owned.Clear();
     }
 
-    private void Build(Func<World, IInputSource>? inputSource, ILogSink? extraSink)
+    private void Build(Func<World, IInputSource>? inputSource, ILogSink? extraSink, UiFonts? fonts, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads)
     {
         Log.AddSink(new StandardErrorSink());
         if (extraSink is not null)
@@ -131,7 +135,23 @@ public sealed class GameSession : IDisposable
 
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = Options.Seed });
         var root = ContentFolder.Locate(Options.ContentDir);
-        (Content, Art) = ProgramContent.Load(root, World.Layers, Log);
+        // The load names the layers from the physics settings; nothing here touches them until it is done.
+        var layers = World.Layers;
+        var loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage));
+        try
+        {
+            BuildServices(root, inputSource, fonts);
+        }
+        catch (Exception) when (WaitQuietly(loading) is { } contentFault)
+        {
+            // Content problems were reported first before the load moved to a worker; they still are.
+            System.Runtime.ExceptionServices.ExceptionDispatchInfo.Throw(contentFault);
+        }
+        if (whileContentLoads is not null && !whileContentLoads(loading, () => _loadStage))
+        {
+            throw new StartAbandonedException();
+        }
+        (Content, Art) = loading.GetAwaiter().GetResult();
         World.Scenes = Content.Scenes;
         World.Services.Set(new AudioSystem(Content.Mixer));
         _ = new Engine.Physics.PhysicsWorld(World, Content.Physics);
@@ -141,7 +161,12 @@ public sealed class GameSession : IDisposable
         {
             Content.Mixer.MasterVolume = Math.Clamp(Settings.GetInt("MasterVolume"), 0, 100) / 100f;
         }
+    }
 
+    // What does not need the content: the platform stand-ins, links and input, on the main thread
+    // (the ads timeline belongs to the thread that makes it).
+    private void BuildServices(string root, Func<World, IInputSource>? inputSource, UiFonts? fonts)
+    {
         AdsProfile profile;
         try
         {
@@ -170,12 +195,29 @@ public sealed class GameSession : IDisposable
         }
         Input = InputStage.Attach(World, map, inputSource?.Invoke(World) ?? new ScriptedInputSource(map));
 
-        Fonts = new UiFonts();
-        _owned.Add(Fonts);
+        // The window's fonts belong to the window, which opened before the session.
+        Fonts = fonts ?? new UiFonts();
+        if (fonts is null)
+        {
+            _owned.Add(Fonts);
+        }
         AdsOverlay = new AdsOverlay(Fonts);
         _owned.Add(AdsOverlay);
         // One receiver per press, topmost first: the window's keys, what covers the game, then the UI.
         Input.AddOverlay(input => WindowKeys?.Invoke(input));
         AdsOverlay.ReceiveInputOf(World, Input);
+    }
+
+    private static Exception? WaitQuietly(Task loading)
+    {
+        try
+        {
+            loading.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (Exception ex)
+        {
+            return ex;
+        }
     }
 }

@@ -11,8 +11,9 @@ namespace Blowback.Desktop.Boot;
 public static class ProgramContent
 {
     /// <summary>The content and its art library; every problem of every file is reported at once as a <see cref="Cli.UsageException"/>.</summary>
-    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log)
+    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log, Action<ContentLoadStage>? progress = null)
     {
+        progress?.Invoke(ContentLoadStage.Art);
         var cacheRoot = CacheFolder.DefaultPath();
         var art = ArtLibrary.Scan(Path.Combine(root, "art"), TryArtCache(Path.Combine(cacheRoot, "art"), log));
         try
@@ -22,6 +23,9 @@ public static class ProgramContent
                 Art = art,
                 SoundCache = new SoundCache(Path.Combine(cacheRoot, "sounds"), log),
                 ComponentAssemblies = [typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly],
+                Progress = progress,
+                // The gun screens play a handful of the sounds, the menus none; each is made when first played.
+                SoundsOnFirstUse = true,
             });
             return (content, art);
         }

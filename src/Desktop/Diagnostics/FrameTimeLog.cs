@@ -6,19 +6,28 @@ namespace Blowback.Desktop.Diagnostics;
 /// <summary>
 /// Writes one CSV line per window frame (`--frame-times`): the frame number, when it ended (ms since
 /// the process started, and Unix ms), the unscaled delta raylib reported, and the time spent in the
-/// world's frame and in drawing and presenting. Lines are kept in memory and written on dispose.
+/// world's frame and in drawing and presenting, and the bytes the main thread allocated since the
+/// previous frame ended. Lines are kept in memory and written on dispose.
 /// </summary>
 public sealed class FrameTimeLog : IDisposable
 {
     private readonly string _path;
-    private readonly List<(double EndMs, double UnixMs, double DeltaMs, double RunMs, double DrawMs)> _frames = new(1 << 16);
+    private readonly List<(double EndMs, double UnixMs, double DeltaMs, double RunMs, double DrawMs, long Allocated)> _frames = new(1 << 16);
     private long _mark;
+    private long _allocatedAtLastEnd = -1;
 
     /// <summary>Logs to <paramref name="path"/>, written when the log is disposed.</summary>
     public FrameTimeLog(string path) => _path = path;
 
     /// <summary>Call just before the world's frame.</summary>
-    public void BeginFrame() => _mark = Stopwatch.GetTimestamp();
+    public void BeginFrame()
+    {
+        if (_allocatedAtLastEnd < 0)
+        {
+            _allocatedAtLastEnd = GC.GetAllocatedBytesForCurrentThread();
+        }
+        _mark = Stopwatch.GetTimestamp();
+    }
 
     /// <summary>Call between the world's frame and drawing; returns the world's frame time in ms.</summary>
     public double EndRun()
@@ -33,7 +42,9 @@ public sealed class FrameTimeLog : IDisposable
     public void EndFrame(double deltaSeconds, double runMs)
     {
         var draw = Stopwatch.GetElapsedTime(_mark).TotalMilliseconds;
-        _frames.Add((ProcessClock.ElapsedMs, ProcessClock.UnixMs, deltaSeconds * 1000.0, runMs, draw));
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        _frames.Add((ProcessClock.ElapsedMs, ProcessClock.UnixMs, deltaSeconds * 1000.0, runMs, draw, allocated - _allocatedAtLastEnd));
+        _allocatedAtLastEnd = allocated;
     }
 
     /// <summary>Writes the file; a failure is one <see cref="Cli.OutputFailedException"/> naming it.</summary>
@@ -52,11 +63,11 @@ public sealed class FrameTimeLog : IDisposable
     private void Write()
     {
         using var w = new StreamWriter(Engine.Files.OutputFile.Create(_path));
-        w.WriteLine("frame,end_ms,unix_ms,delta_ms,run_ms,draw_ms");
+        w.WriteLine("frame,end_ms,unix_ms,delta_ms,run_ms,draw_ms,alloc_bytes");
         for (var i = 0; i < _frames.Count; i++)
         {
             var f = _frames[i];
-            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i + 1},{f.EndMs:F3},{f.UnixMs:F0},{f.DeltaMs:F3},{f.RunMs:F3},{f.DrawMs:F3}"));
+            w.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{i + 1},{f.EndMs:F3},{f.UnixMs:F0},{f.DeltaMs:F3},{f.RunMs:F3},{f.DrawMs:F3},{f.Allocated}"));
         }
     }
 }

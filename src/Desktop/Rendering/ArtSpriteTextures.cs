@@ -38,7 +38,8 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
         }
         try
         {
-            var image = _art.Rasterize(sprite.Id, w, h);
+            // The texture is the only copy kept: a later size is made again, from the disk cache.
+            var image = _art.RasterizeOnce(sprite.Id, w, h);
             fixed (byte* pixels = image.Pixels)
             {
                 var raylibImage = new Image

@@ -20,6 +20,9 @@ public sealed class DrawingResources
     /// <summary>The font of world text; null uses raylib's built-in font.</summary>
     public Font? WorldFont { get; set; }
 
+    /// <summary>The run of textured quads that sprites add to; the world renderer closes it between kinds.</summary>
+    internal QuadRun Quads { get; } = new();
+
     /// <summary>True while the stored reduce-flashing option is on: flashing particle systems are drawn dimmed.</summary>
     public bool ReduceFlashing { get; set; }
 

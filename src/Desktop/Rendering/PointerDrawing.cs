@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blowback.Engine.Input;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Raylib_cs;
@@ -25,7 +26,10 @@ public sealed class PointerDrawing
     public void Draw(World world)
     {
         var image = PointerImage.Of(world);
-        var hide = image.IsSet && image.Mode == CursorMode.Software && Raylib.IsCursorOnScreen();
+        // The engine's pointer: the mouse, or an input script's pointer once it has moved it.
+        var input = world.Services.Get<InputState>();
+        var inWindow = input?.PointerInWindow ?? Raylib.IsCursorOnScreen();
+        var hide = image.IsSet && image.Mode == CursorMode.Software && inWindow;
         if (hide != _systemHidden)
         {
             if (hide)
@@ -38,7 +42,7 @@ public sealed class PointerDrawing
             }
             _systemHidden = hide;
         }
-        if (image.Texture is not { } sprite || !Raylib.IsCursorOnScreen())
+        if (image.Texture is not { } sprite || !inWindow)
         {
             return;
         }
@@ -48,7 +52,9 @@ public sealed class PointerDrawing
         {
             return;
         }
-        var mouse = Raylib.GetMousePosition();
+        var mouse = input is null
+            ? Raylib.GetMousePosition()
+            : new Vector2(input.PointerPosition.X * input.ReferenceScale, Raylib.GetScreenHeight() - (input.PointerPosition.Y * input.ReferenceScale));
         var topLeft = mouse - image.HotSpot;
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(topLeft.X, topLeft.Y, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
     }

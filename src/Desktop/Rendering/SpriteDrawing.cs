@@ -5,7 +5,10 @@ using Raylib_cs;
 
 namespace Blowback.Desktop.Rendering;
 
-/// <summary>Draws a sprite as one textured quad at its on-screen pixel size, tinted and mirrored.</summary>
+/// <summary>
+/// Draws a sprite as one textured quad at its on-screen pixel size, tinted and mirrored, in the
+/// run of quads of its texture. Each renderer keeps its texture until its sprite or size changes.
+/// </summary>
 internal sealed class SpriteDrawing(DrawingResources resources) : RendererDrawing<SpriteRenderer>
 {
     protected override bool Draw(SpriteRenderer r, in WorldToScreen map)
@@ -31,7 +34,7 @@ internal sealed class SpriteDrawing(DrawingResources resources) : RendererDrawin
         }
         var widthPx = (int)MathF.Round(Vector2.Distance(topLeft, topRight));
         var heightPx = (int)MathF.Round(Vector2.Distance(topLeft, bottomLeft));
-        if (widthPx <= 0 || heightPx <= 0 || !resources.Textures.TryGet(sprite, widthPx, heightPx, out var texture))
+        if (widthPx <= 0 || heightPx <= 0 || !TextureOf(r, sprite, widthPx, heightPx, out var texture))
         {
             return false;
         }
@@ -44,19 +47,42 @@ internal sealed class SpriteDrawing(DrawingResources resources) : RendererDrawin
         {
             DrawListRecorder.Quad(texture, topLeft, bottomLeft, bottomRight, topRight, c, u0, u1, v0, v1);
         }
-        Rlgl.SetTexture(texture.Id);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
-        Rlgl.TexCoord2f(u0, v0);
-        Rlgl.Vertex2f(topLeft.X, topLeft.Y);
-        Rlgl.TexCoord2f(u0, v1);
-        Rlgl.Vertex2f(bottomLeft.X, bottomLeft.Y);
-        Rlgl.TexCoord2f(u1, v1);
-        Rlgl.Vertex2f(bottomRight.X, bottomRight.Y);
-        Rlgl.TexCoord2f(u1, v0);
-        Rlgl.Vertex2f(topRight.X, topRight.Y);
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        resources.Quads.Add(texture.Id, topLeft, bottomLeft, bottomRight, topRight, c, u0, u1, v0, v1);
         return true;
+    }
+
+    private bool TextureOf(SpriteRenderer r, Sprite sprite, int widthPx, int heightPx, out Texture2D texture)
+    {
+        // A clone starts without state; one copied from elsewhere is not this renderer's.
+        if (r.DrawState is not SpriteTexture kept || !ReferenceEquals(kept.Owner, r))
+        {
+            kept = new SpriteTexture(r);
+            r.DrawState = kept;
+        }
+        if (ReferenceEquals(kept.Sprite, sprite) && kept.Width == widthPx && kept.Height == heightPx)
+        {
+            texture = kept.Texture;
+            return true;
+        }
+        if (!resources.Textures.TryGet(sprite, widthPx, heightPx, out texture))
+        {
+            kept.Sprite = null;
+            return false;
+        }
+        (kept.Sprite, kept.Width, kept.Height, kept.Texture) = (sprite, widthPx, heightPx, texture);
+        return true;
+    }
+
+    private sealed class SpriteTexture(SpriteRenderer owner)
+    {
+        public SpriteRenderer Owner { get; } = owner;
+
+        public Sprite? Sprite { get; set; }
+
+        public int Width { get; set; }
+
+        public int Height { get; set; }
+
+        public Texture2D Texture { get; set; }
     }
 }

@@ -64,14 +64,26 @@ public sealed class WorldRenderer
 
         // Mirrored sprites and lines turning either way wind both ways; none of it is back-facing.
         Rlgl.DisableBackfaceCulling();
+        RendererDrawing? previous = null;
         for (var i = 0; i < _drawList.Count; i++)
         {
             var renderer = _drawList[i];
-            if (_drawings.For(renderer) is { } drawing && drawing.Draw(renderer, in map))
+            if (_drawings.For(renderer) is not { } drawing)
+            {
+                continue;
+            }
+            // Runs of sprites share one run of quads; another kind draws from raylib's own state.
+            if (!ReferenceEquals(drawing, previous))
+            {
+                _resources.Quads.Close();
+                previous = drawing;
+            }
+            if (drawing.Draw(renderer, in map))
             {
                 DrawnLastFrame++;
             }
         }
+        _resources.Quads.Close();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }

@@ -192,10 +192,15 @@ public sealed class UiRenderer : IDisposable
             cache.Wrap = label.Wrap;
             cache.FontId = font.Texture.Id;
             cache.Lines.Clear();
-            TextWrapper.Wrap(label.Text, width, label.Wrap, s => Raylib.MeasureTextEx(font, s, size, spacing).X, cache.Lines);
+            Rewrap(label, font, size, spacing, width, cache.Lines);
         }
         return cache.Lines;
     }
+
+    // Apart from LinesOf, so that the measuring closure is made only when the text is wrapped
+    // again, not for every label in every frame.
+    private static void Rewrap(UiLabel label, Font font, float size, float spacing, float width, List<string> lines) =>
+        TextWrapper.Wrap(label.Text, width, label.Wrap, s => Raylib.MeasureTextEx(font, s, size, spacing).X, lines);
 
     /// <summary>A rectangle in engine screen space (origin bottom left, y up) as raylib's (origin top left, y down).</summary>
     internal static Rectangle ToRaylib(LayoutRect rect, int screenHeight) => new(rect.X, screenHeight - (rect.Y + rect.Height), rect.Width, rect.Height);

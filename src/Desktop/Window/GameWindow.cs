@@ -17,6 +17,9 @@ public sealed class GameWindow : IDisposable
     private readonly WindowOptions _options;
     private readonly List<PosixSignalRegistration> _signals = [];
     private int _targetFps = -1;
+    private int _refreshRate;
+    private int _monitorCount = -1;
+    private double _refreshAskedAt;
     private volatile bool _closeRequested;
     private bool _disposed;
     private bool _screenshotAsked;
@@ -71,19 +74,38 @@ public sealed class GameWindow : IDisposable
     /// <summary>Asks the window to close at the end of this frame; safe from any thread.</summary>
     public void RequestClose() => _closeRequested = true;
 
-    /// <summary>Asks raylib for this frame rate; 0 or less uses the monitor's refresh rate (60 when unknown).</summary>
+    /// <summary>
+    /// Asks raylib for this frame rate; 0 or less uses the monitor's refresh rate (60 when
+    /// unknown), which is asked again only when the monitor may have changed.
+    /// </summary>
     public void ApplyTargetFrameRate(int fps)
     {
         if (fps <= 0)
         {
-            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
-            fps = refresh > 0 ? refresh : 60;
+            fps = MonitorRefreshRate();
         }
         if (fps != _targetFps)
         {
             _targetFps = fps;
             Raylib.SetTargetFPS(fps);
         }
+    }
+
+    // Finding the window's monitor is a round trip to the display server (about 0.4 ms under
+    // Xvfb), too dear for every frame. It is asked at first, when the window is resized or goes
+    // fullscreen, when monitors come or go, and every two seconds for a window dragged elsewhere.
+    private int MonitorRefreshRate()
+    {
+        var monitors = Raylib.GetMonitorCount();
+        var now = Raylib.GetTime();
+        if (_refreshRate <= 0 || Raylib.IsWindowResized() || monitors != _monitorCount || now - _refreshAskedAt >= 2.0)
+        {
+            _monitorCount = monitors;
+            _refreshAskedAt = now;
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            _refreshRate = refresh > 0 ? refresh : 60;
+        }
+        return _refreshRate;
     }
 
     /// <summary>

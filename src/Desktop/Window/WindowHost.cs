@@ -41,6 +41,15 @@ public sealed class WindowHost
     /// <summary>Where <see cref="WindowOptions.ScreenshotPath"/> was written, once it has been.</summary>
     public string? CapturedScreenshot { get; private set; }
 
+    // Loading leaves tens of megabytes of temporary buffers in the large-object heap, which is
+    // not compacted on its own. Once, right after the first frame is on screen (about 20 ms),
+    // one compacting collection gives that memory back to the system.
+    private static void ReleaseStartGarbage()
+    {
+        System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    }
+
     /// <summary>Runs frames until the window closes (or the run's time is up); returns the exit code.</summary>
     public int Run(World world)
     {
@@ -102,6 +111,7 @@ public sealed class WindowHost
             if (FramesRun == 0)
             {
                 StartPhases.Mark("first frame");
+                ReleaseStartGarbage();
             }
             FramesRun++;
             if (finishing)

@@ -75,9 +75,9 @@ public sealed partial class Animator
         Enter(taken.To, 0f, taken.Duration);
     }
 
-    private AnimatorController.Transition? FirstThatHolds(IReadOnlyList<AnimatorController.Transition> transitions, bool fromAnyState)
+    private AnimatorController.Transition? FirstThatHolds(AnimatorController.Transition[] transitions, bool fromAnyState)
     {
-        for (var i = 0; i < transitions.Count; i++)
+        for (var i = 0; i < transitions.Length; i++)
         {
             var t = transitions[i];
             if (fromAnyState && t.To == _state && !t.CanTransitionToSelf)
@@ -120,7 +120,7 @@ public sealed partial class Animator
     {
         if (_fromPlayback is { } from)
         {
-            from.Advance(delta * StateSpeed(controller, _fromState), controller.States[_fromState].Loop);
+            from.Advance(delta * StateSpeed(controller, _fromState), controller.StateArray[_fromState].Loop);
             _blendTime += delta;
             if (_blendTime >= _blendDuration)
             {
@@ -131,13 +131,13 @@ public sealed partial class Animator
         // Events of the state just left may have played another state; that one starts next frame.
         if (_enteredFrame != World.Time.FrameCount)
         {
-            _playback!.Advance(delta * StateSpeed(controller, _state), controller.States[_state].Loop);
+            _playback!.Advance(delta * StateSpeed(controller, _state), controller.StateArray[_state].Loop);
         }
     }
 
     private float StateSpeed(AnimatorController controller, int state)
     {
-        var s = controller.States[state];
+        var s = controller.StateArray[state];
         return s.SpeedParameter >= 0 ? s.Speed * _floats[s.SpeedParameter] : s.Speed;
     }
 

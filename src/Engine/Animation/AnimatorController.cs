@@ -10,20 +10,21 @@ namespace Blowback.Engine.Animation;
 /// </summary>
 public sealed class AnimatorController : IAsset
 {
+    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
+
     private AnimatorController(string id, Parameter[] parameters, State[] states, Transition[] transitions, int defaultState)
     {
         Id = id;
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            _parameterIndex[parameters[i].Name] = i;
+        }
         Parameters = parameters;
         States = states;
+        StateArray = states;
         Transitions = transitions;
         DefaultState = defaultState;
-        foreach (var t in transitions)
-        {
-            if (t.From < 0)
-            {
-                AnyStateTransitions.Add(t);
-            }
-        }
+        AnyStateTransitions = Array.FindAll(transitions, t => t.From < 0);
         StateTransitions = new Transition[states.Length][];
         for (var s = 0; s < states.Length; s++)
         {
@@ -46,7 +47,9 @@ public sealed class AnimatorController : IAsset
     /// <summary>The index of the state entered first.</summary>
     public int DefaultState { get; }
 
-    internal List<Transition> AnyStateTransitions { get; } = [];
+    internal Transition[] AnyStateTransitions { get; }
+
+    internal State[] StateArray { get; }
 
     internal Transition[][] StateTransitions { get; }
 
@@ -202,17 +205,7 @@ public sealed class AnimatorController : IAsset
     }
 
     /// <summary>The index of the parameter named <paramref name="name"/>, or -1.</summary>
-    public int ParameterIndex(string name)
-    {
-        for (var i = 0; i < Parameters.Count; i++)
-        {
-            if (Parameters[i].Name == name)
-            {
-                return i;
-            }
-        }
-        return -1;
-    }
+    public int ParameterIndex(string name) => _parameterIndex.TryGetValue(name, out var index) ? index : -1;
 
     /// <summary>The index of the state with that name's hash, or -1.</summary>
     public int StateIndex(int hash)

@@ -18,6 +18,11 @@ internal sealed class ClipBinding
     private readonly Renderer?[] _renderers;
     private readonly EventCall[][] _calls;
 
+    // What each target's tracks touch, worked out once.
+    private readonly bool[] _transform;
+    private readonly bool[] _sprite;
+    private readonly bool[] _flags;
+
     private ClipBinding(SceneObject owner, ClipAnimation clip)
     {
         Owner = owner;
@@ -26,8 +31,14 @@ internal sealed class ClipBinding
         _objects = new SceneObject?[_targets.Length];
         _sprites = new SpriteRenderer?[_targets.Length];
         _renderers = new Renderer?[_targets.Length];
+        _transform = new bool[_targets.Length];
+        _sprite = new bool[_targets.Length];
+        _flags = new bool[_targets.Length];
         for (var i = 0; i < _targets.Length; i++)
         {
+            _transform[i] = _targets[i].TouchesTransform;
+            _sprite[i] = _targets[i].TouchesSpriteRenderer;
+            _flags[i] = _targets[i].Active.Count > 0 || _targets[i].RendererEnabled.Count > 0;
             var path = _targets[i].Path;
             var found = path.Length == 0 ? owner : owner.Find(path);
             _objects[i] = found;
@@ -104,13 +115,17 @@ internal sealed class ClipBinding
                 continue;
             }
             var target = _targets[i];
-            if (target.TouchesTransform)
+            if (_transform[i])
             {
                 ApplyTransform(target, obj.Transform, time, weight);
             }
-            if (target.TouchesSpriteRenderer)
+            if (_sprite[i])
             {
                 ApplySprite(i, target, obj, time);
+            }
+            if (!_flags[i])
+            {
+                continue;
             }
             if (target.RendererEnabled.Count > 0 && ClipTarget.FlagAt(target.RendererEnabled, time) is { } enabled)
             {
@@ -138,6 +153,10 @@ internal sealed class ClipBinding
     /// </summary>
     public void RaiseEvents(float from, float to, bool includeFrom)
     {
+        if (_calls.Length == 0)
+        {
+            return;
+        }
         var events = Clip.Events;
         for (var i = 0; i < events.Count; i++)
         {
@@ -216,15 +235,15 @@ internal sealed class ClipBinding
 
     private void ApplySprite(int index, ClipTarget target, SceneObject obj, float time)
     {
-        if (!_sprites[index].IsAlive())
+        var renderer = _sprites[index];
+        if (renderer is null || renderer.IsDestroyed)
         {
-            _sprites[index] = obj.GetComponent<SpriteRenderer>();
-            if (_sprites[index] is null)
+            renderer = _sprites[index] = obj.GetComponent<SpriteRenderer>();
+            if (renderer is null)
             {
                 return;
             }
         }
-        var renderer = _sprites[index]!;
         if (target.ColorR is not null || target.ColorG is not null || target.ColorB is not null || target.ColorA is not null)
         {
             var c = renderer.Color;

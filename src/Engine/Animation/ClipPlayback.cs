@@ -11,9 +11,12 @@ internal sealed class ClipPlayback
 
     private bool _eventsFromStart;
 
+    private readonly float _duration;
+
     public ClipPlayback(ClipBinding binding)
     {
         Binding = binding;
+        _duration = binding.Clip.Duration;
         Restart(0f);
     }
 
@@ -43,7 +46,7 @@ internal sealed class ClipPlayback
     /// <summary>Moves the time on by <paramref name="delta"/> seconds, raising the events passed; a negative step raises none.</summary>
     public void Advance(float delta, bool loop)
     {
-        var duration = Binding.Clip.Duration;
+        var duration = _duration;
         if (!float.IsFinite(delta))
         {
             return;

@@ -15,4 +15,10 @@ public sealed class ContentSources
 
     /// <summary>The assemblies whose components scene data may name (the engine's own are always there).</summary>
     public IReadOnlyList<Assembly> ComponentAssemblies { get; init; } = [];
+
+    /// <summary>True to synthesise each sound when it is first played rather than at load (its recipe is checked at load either way).</summary>
+    public bool SoundsOnFirstUse { get; init; }
+
+    /// <summary>Told as each stage of the load begins, on the loading thread.</summary>
+    public Action<ContentLoadStage>? Progress { get; init; }
 }

@@ -97,10 +97,11 @@ public sealed class GameContent
             problems.Add(p.ToString());
         }
 
+        sources.Progress?.Invoke(ContentLoadStage.Sounds);
         SoundLibrary? sounds = null;
         try
         {
-            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache);
+            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache, sources.SoundsOnFirstUse);
         }
         catch (AudioContentException ex)
         {
@@ -127,6 +128,7 @@ public sealed class GameContent
         assets.Register(clips);
         assets.Register(groups);
 
+        sources.Progress?.Invoke(ContentLoadStage.Animations);
         var anims = new AssetTable<ClipAnimation>("anim");
         try
         {
@@ -145,6 +147,7 @@ public sealed class GameContent
         }
         assets.Register(anims);
 
+        sources.Progress?.Invoke(ContentLoadStage.Scenes);
         var types = new ComponentTypeRegistry();
         foreach (var assembly in sources.ComponentAssemblies)
         {
@@ -168,6 +171,7 @@ public sealed class GameContent
         {
             throw new ContentLoadException($"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems));
         }
+        sources.Progress?.Invoke(ContentLoadStage.Done);
         return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets, physics);
     }
 }

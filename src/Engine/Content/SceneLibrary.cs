@@ -7,7 +7,8 @@ namespace Blowback.Engine.Content;
 /// <summary>
 /// The scenes listed in content/scenes/index.json, in order: a scene's place in the list is its
 /// number, and "Demo" is read from scenes/Demo.json. Scenes are built fresh on each load and
-/// checked in full first; a scene with problems does not build.
+/// checked in full first; a scene with problems does not build. The tree that checking all scenes
+/// built of the first scene is kept for that scene's first build, so a start parses it once.
 /// </summary>
 public sealed class SceneLibrary : ISceneSource
 {
@@ -17,6 +18,8 @@ public sealed class SceneLibrary : ISceneSource
     private readonly ContentContext _context;
     private readonly List<string> _names = [];
     private readonly List<ContentProblem> _indexProblems = [];
+    private readonly Lock _keptGate = new();
+    private (int Number, List<SceneObject> Roots)? _kept;
 
     /// <summary>Reads the index; its problems are reported by <see cref="ValidateAll"/> and by every build.</summary>
     public SceneLibrary(ContentContext context, TemplateLibrary? templates = null)
@@ -57,6 +60,10 @@ public sealed class SceneLibrary : ISceneSource
     public IReadOnlyList<SceneObject> Build(int number, World world)
     {
         ArgumentNullException.ThrowIfNull(world);
+        if (TakeKept(number, world.Layers) is { } kept)
+        {
+            return kept;
+        }
         var problems = new List<ContentProblem>(_indexProblems);
         var roots = BuildScene(number, world.Layers, problems);
         if (problems.Count > 0)
@@ -85,16 +92,39 @@ public sealed class SceneLibrary : ISceneSource
         return ContentProblems.Distinct(problems);
     }
 
-    /// <summary>Every problem of the index, of every scene and of every template, each once. Empty when all content loads.</summary>
+    /// <summary>
+    /// Every problem of the index, of every scene and of every template, each once. Empty when all
+    /// content loads; then the first scene's tree is kept for the first <see cref="Build(int, World)"/>,
+    /// if that builds the first scene with the same layers.
+    /// </summary>
     public IReadOnlyList<ContentProblem> ValidateAll()
     {
         var problems = new List<ContentProblem>(_indexProblems);
+        List<SceneObject>? first = null;
         for (var i = 0; i < _names.Count; i++)
         {
-            BuildScene(i, _context.Layers, problems);
+            var roots = BuildScene(i, _context.Layers, problems);
+            first ??= roots;
         }
         problems.AddRange(Templates.ValidateAll());
-        return ContentProblems.Distinct(problems);
+        var distinct = ContentProblems.Distinct(problems);
+        lock (_keptGate)
+        {
+            _kept = distinct.Count == 0 && first is not null ? (0, first) : null;
+        }
+        return distinct;
+    }
+
+    // The kept tree serves the first build only, and only when that is its scene: every later
+    // load starts from fresh objects, and a start on another scene does not hold it.
+    private List<SceneObject>? TakeKept(int number, Layers layers)
+    {
+        lock (_keptGate)
+        {
+            var kept = _kept;
+            _kept = null;
+            return kept is { } k && k.Number == number && ReferenceEquals(layers, _context.Layers) ? k.Roots : null;
+        }
     }
 
     private List<SceneObject> BuildScene(int number, Layers layers, List<ContentProblem> problems)

@@ -5,11 +5,15 @@ namespace Blowback.Engine.Rendering;
 /// <summary>
 /// The live renderers of a world in drawing order, back to front: by sorting layer, then order
 /// in layer, then depth (greater world z is farther and drawn first), then the order in which
-/// they became live. Rebuilt every frame into arrays it keeps, so a frame allocates nothing.
+/// they became live. Kept between frames in arrays it owns, so a frame allocates nothing: while
+/// the same renderers stay live, each frame only refreshes their keys, and sorts only when a key
+/// change has put two neighbours out of order.
 /// </summary>
 public sealed class DrawList
 {
     private Entry[] _entries = new Entry[256];
+    private SceneRenderers? _builtFrom;
+    private long _builtVersion = -1;
 
     /// <summary>The number of renderers in the list.</summary>
     public int Count { get; private set; }
@@ -32,6 +36,11 @@ public sealed class DrawList
         var scene = SceneRenderers.Of(world);
         var layers = scene.SortingLayers;
         var count = scene.RendererCount;
+        if (ReferenceEquals(scene, _builtFrom) && scene.Version == _builtVersion && count == Count)
+        {
+            Refresh(layers, world.Log);
+            return;
+        }
         if (_entries.Length < count)
         {
             Array.Clear(_entries);
@@ -39,13 +48,7 @@ public sealed class DrawList
         }
         for (var i = 0; i < count; i++)
         {
-            var r = scene.GetRenderer(i);
-            _entries[i] = new Entry(
-                r.SortingLayerIndex(layers, world.Log),
-                r.OrderInLayer,
-                r.Transform.Position.Z,
-                r.LiveSequence,
-                r);
+            _entries[i] = EntryOf(scene.GetRenderer(i), layers, world.Log);
         }
         // Drop references left over from a longer list so that destroyed objects can be collected.
         if (Count > count)
@@ -54,7 +57,39 @@ public sealed class DrawList
         }
         Count = count;
         Array.Sort(_entries, 0, count);
+        _builtFrom = scene;
+        _builtVersion = scene.Version;
     }
+
+    // The same renderers as last frame, in last frame's order: new keys, and a sort only if needed.
+    private void Refresh(SortingLayers layers, Logging.Log log)
+    {
+        var entries = _entries;
+        var outOfOrder = false;
+        for (var i = 0; i < Count; i++)
+        {
+            ref var entry = ref entries[i];
+            var r = entry.Renderer;
+            var layer = r.SortingLayerIndex(layers, log);
+            var order = r.OrderInLayer;
+            var depth = r.Transform.Position.Z;
+            if (layer != entry.Layer || order != entry.Order || depth != entry.Depth)
+            {
+                entry = new Entry(layer, order, depth, entry.Sequence, r);
+            }
+            if (i > 0 && entries[i - 1].CompareTo(entry) > 0)
+            {
+                outOfOrder = true;
+            }
+        }
+        if (outOfOrder)
+        {
+            Array.Sort(entries, 0, Count);
+        }
+    }
+
+    private static Entry EntryOf(Renderer r, SortingLayers layers, Logging.Log log) =>
+        new(r.SortingLayerIndex(layers, log), r.OrderInLayer, r.Transform.Position.Z, r.LiveSequence, r);
 
     private readonly struct Entry(int layer, int order, float depth, long sequence, Renderer renderer) : IComparable<Entry>
     {

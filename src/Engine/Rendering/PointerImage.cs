@@ -26,14 +26,17 @@ public sealed class PointerImage
     public static PointerImage Of(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        var found = world.Services.Get<PointerImage>();
-        if (found is null)
-        {
-            found = new PointerImage();
-            world.Services.Set(found);
-            world.SceneLeaving += (_, _) => found.Reset();
-        }
-        return found;
+        return world.Services.Get<PointerImage>() ?? Install(world);
+    }
+
+    // Apart from Of, which the program calls every frame: a closure over a local of Of would be
+    // made on every call, not only the first.
+    private static PointerImage Install(World world)
+    {
+        var made = new PointerImage();
+        world.Services.Set(made);
+        world.SceneLeaving += (_, _) => made.Reset();
+        return made;
     }
 
     /// <summary>Shows <paramref name="texture"/> at the pointer with its hot spot; null brings the system's pointer back.</summary>

@@ -69,6 +69,13 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// What the program that draws this renderer keeps with it between frames (such as the texture
+    /// made for its sprite at its size); the engine never reads it, and a clone starts without.
+    /// </summary>
+    [RuntimeOnly]
+    public object? DrawState { get; set; }
+
     /// <summary>True once this renderer has its own material.</summary>
     public bool HasOwnMaterial => _ownsMaterial && _material is not null;
 

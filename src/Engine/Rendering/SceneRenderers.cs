@@ -25,6 +25,9 @@ public sealed class SceneRenderers
     /// <summary>The number of live renderers.</summary>
     public int RendererCount { get; private set; }
 
+    /// <summary>Counts every renderer joining or leaving, so that a draw list can tell its set is unchanged.</summary>
+    public long Version { get; private set; }
+
     /// <summary>The size of the host's drawing area in pixels; the host sets it every frame (1280×720 until then).</summary>
     public Vector2 ViewportSize { get; set; } = new(1280f, 720f);
 
@@ -61,6 +64,7 @@ public sealed class SceneRenderers
         }
         renderer.RegistrySlot = RendererCount;
         renderer.LiveSequence = _nextSequence++;
+        Version++;
         _renderers[RendererCount++] = renderer;
     }
 
@@ -77,6 +81,7 @@ public sealed class SceneRenderers
         last.RegistrySlot = slot;
         _renderers[RendererCount] = null!;
         renderer.RegistrySlot = -1;
+        Version++;
     }
 
     internal void Add(Camera camera)

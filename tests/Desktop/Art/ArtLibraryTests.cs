@@ -97,6 +97,23 @@ public class ArtLibraryTests
     }
 
     [Fact]
+    public void AnImageMadeForAnUploadIsNotKeptAndComesFromTheDiskCacheNextTime()
+    {
+        using var folder = new TempFolder();
+        folder.Write("red.svg", Fixtures.RedLeftHalf);
+        var cache = new ArtCache(Path.Combine(folder.Path, "cache"));
+        var library = ArtLibrary.Scan(folder.Path, cache);
+
+        var first = library.RasterizeOnce("art:red", 100, 50);
+        var second = library.RasterizeOnce("art:red", 100, 50);
+
+        Assert.NotSame(first, second);
+        Assert.True(first.Pixels.SequenceEqual(second.Pixels));
+        Assert.Equal((1, 1), (cache.Misses, cache.Hits));
+        Assert.NotSame(first, library.Rasterize("art:red", 100, 50));
+    }
+
+    [Fact]
     public void ForgetsLeastRecentlyUsedImagesPastTheMemoryLimit()
     {
         using var folder = new TempFolder();

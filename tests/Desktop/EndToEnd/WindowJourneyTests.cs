@@ -41,6 +41,32 @@ public sealed class WindowJourneyTests : IDisposable
     }
 
     [XvfbFact]
+    public void TheTitleCardShowsWhileTheContentLoadsAndThenTheMenu()
+    {
+        var card = Path.Combine(_dir, "card.png");
+        // The menu is taken before the first launch's consent dialog covers it.
+        var menu = Path.Combine(_dir, "menu.png");
+        var (code, output) = ChildProgram.InWindow(
+            Patience,
+            new Dictionary<string, string?> { ["BLOWBACK_TITLE_CARD"] = card },
+            "--exit-after", "0.3", "--screenshot", menu, "--data-dir", Path.Combine(_dir, "data"), "--ads-profile", "no-fill");
+        Assert.True(code == 0, output);
+        using var cardShot = SKBitmap.Decode(card);
+        using var menuShot = SKBitmap.Decode(menu);
+
+        static bool Title(SKColor c) => c.Red > 200 && c.Green > 190 && c.Blue > 150;
+        static bool PlayButton(SKColor c) => c.Red > c.Blue + 30;
+        var titleArea = new SKRectI(440, 220, 840, 300);
+        var playArea = new SKRectI(455, 380, 825, 460);
+        // The card: the name where the menu has it, the progress bar's track, and no menu yet.
+        Assert.True(Count(cardShot, titleArea, Title) > 1500, "the card shows the name");
+        Assert.True(Count(cardShot, new SKRectI(440, 372, 840, 384), c => c.Blue is > 75 and < 100) > 1000, "the card shows the progress bar");
+        Assert.Equal(0, Count(cardShot, playArea, PlayButton));
+        Assert.True(Count(menuShot, titleArea, Title) > 1500, "the menu shows the name");
+        Assert.True(Count(menuShot, playArea, PlayButton) > 5000, "the menu shows Play");
+    }
+
+    [XvfbFact]
     public void FirstLaunchShowsTheConsentDialogOverTheMenuWithTheBannerAtTheTop()
     {
         using var shot = Shot("first.png", 3.5);

@@ -24,6 +24,10 @@ internal static class ChildProgram
     /// <summary>Runs the program in a window under Xvfb.</summary>
     public static (int ExitCode, string Output) InWindow(TimeSpan timeout, params string[] args) => DotnetInWindow(ProgramDll, timeout, args);
 
+    /// <summary>Runs the program in a window under Xvfb, with these environment variables set (or removed where null).</summary>
+    public static (int ExitCode, string Output) InWindow(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>
+        Start(XvfbRunPath ?? throw new InvalidOperationException("xvfb-run is not installed."), ProgramDll, timeout, args, environment);
+
     /// <summary>Runs any built .NET program in a window under Xvfb.</summary>
     public static (int ExitCode, string Output) DotnetInWindow(string dll, TimeSpan timeout, params string[] args)
     {

@@ -59,11 +59,11 @@ public sealed class SoundLibraryTests : IDisposable
             File.WriteAllText(_temp.File(name), Hiss);
         }
 
-        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path, null, maxTotalSamples: 6000));
+        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: false, maxTotalSamples: 6000));
 
         var problem = Assert.Single(error.Problems);
         Assert.StartsWith("c.json: 1 variant of 0.05 s take the sounds past the 0.1 s that one start synthesises", problem, StringComparison.Ordinal);
-        Assert.Equal(3, SoundLibrary.Load(_temp.Path, null, maxTotalSamples: 7200).Ids.Count);
+        Assert.Equal(3, SoundLibrary.Load(_temp.Path, null, onFirstUse: false, maxTotalSamples: 7200).Ids.Count);
     }
 
     [Fact]
@@ -89,6 +89,40 @@ public sealed class SoundLibraryTests : IDisposable
         SoundLibrary.Load(sounds, cache);
 
         Assert.Equal((1, 0), (cache.Hits, cache.Misses));
+    }
+
+    [Fact]
+    public void OnFirstUseARecipeIsCheckedAtLoadAndMadeWhenFirstPlayed()
+    {
+        File.WriteAllText(_temp.File("hiss.json"), Hiss);
+        File.WriteAllText(_temp.File("other.json"), Hiss.Replace("0.05", "0.1", StringComparison.Ordinal));
+        var cache = new SoundCache(_temp.File("cache"));
+
+        var library = SoundLibrary.Load(_temp.Path, cache, onFirstUse: true);
+        var hiss = library.Get("sound:hiss");
+        Assert.False(hiss.IsLoaded);
+        Assert.Equal((0, 0), (cache.Hits, cache.Misses));
+
+        var mixer = new Mixer();
+        mixer.Play(hiss);
+
+        Assert.True(hiss.IsLoaded);
+        Assert.False(library.Get("sound:other").IsLoaded);
+        Assert.Equal((0, 1), (cache.Hits, cache.Misses));
+        var eager = SoundLibrary.Load(_temp.Path).Get("sound:hiss");
+        Assert.True(hiss.Samples(0).SequenceEqual(eager.Samples(0)));
+        Assert.Equal(eager.VariantCount, hiss.VariantCount);
+    }
+
+    [Fact]
+    public void OnFirstUseABrokenRecipeIsStillReportedAtLoad()
+    {
+        File.WriteAllText(_temp.File("good.json"), Hiss);
+        File.WriteAllText(_temp.File("bad.json"), """{ "duration": -1, "layers": [] }""");
+
+        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: true));
+
+        Assert.Contains(error.Problems, p => p.StartsWith("bad.json", StringComparison.Ordinal));
     }
 
     [Fact]

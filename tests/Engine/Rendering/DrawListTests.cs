@@ -78,6 +78,31 @@ public class DrawListTests
     }
 
     [Fact]
+    public void AKeyThatChangesBetweenFramesReordersTheSameRenderers()
+    {
+        var world = new World();
+        var a = AddSprite(world, "a", "Default", 0, 0);
+        var b = AddSprite(world, "b", "Default", 1, 0);
+        var c = AddSprite(world, "c", "Default", 2, 0);
+        var list = new DrawList();
+        Assert.Equal("a b c", Order(world, list));
+
+        a.OrderInLayer = 5;
+        Assert.Equal("b c a", Order(world, list));
+        c.SceneObject.Transform.LocalPosition = new Vector3(0f, 0f, -1f);
+        c.OrderInLayer = 5;
+        Assert.Equal("b a c", Order(world, list));
+        b.SortingLayer = "Foreground";
+        Assert.Equal("a c b", Order(world, list));
+        // A key that changes without passing a neighbour keeps the order.
+        a.SceneObject.Transform.LocalPosition = new Vector3(0f, 0f, 0.5f);
+        Assert.Equal("a c b", Order(world, list));
+        SceneRenderers.Of(world).SortingLayers.Add("Front", before: "Background");
+        b.SortingLayer = "Front";
+        Assert.Equal("b a c", Order(world, list));
+    }
+
+    [Fact]
     public void FollowsTheGamesOwnSortingLayers()
     {
         var world = new World();

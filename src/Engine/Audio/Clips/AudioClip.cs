@@ -3,15 +3,26 @@ namespace Blowback.Engine.Audio;
 /// <summary>
 /// An immutable sound asset: mono samples at <see cref="AudioFormat.SampleRate"/>, in one or more
 /// variants of equal length (takes of the same sound, so that repeated plays do not sound canned).
+/// A clip may be made on its first use (<see cref="Deferred"/>): its samples are synthesised or
+/// read then, so that sounds nothing plays take neither start-up time nor memory.
 /// </summary>
 public sealed class AudioClip : Blowback.Engine.Assets.IAsset
 {
-    private readonly float[][] _variants;
+    private readonly Lock? _gate;
+    private float[][]? _variants;
+    private Func<AudioClip>? _make;
 
     private AudioClip(string id, float[][] variants)
     {
         Id = id;
         _variants = variants;
+    }
+
+    private AudioClip(string id, Func<AudioClip> make)
+    {
+        Id = id;
+        _make = make;
+        _gate = new Lock();
     }
 
     /// <summary>The asset id, such as "sound:pistol_shot".</summary>
@@ -21,13 +32,16 @@ public sealed class AudioClip : Blowback.Engine.Assets.IAsset
     public int SampleRate => AudioFormat.SampleRate;
 
     /// <summary>Length of every variant, in samples.</summary>
-    public int LengthSamples => _variants[0].Length;
+    public int LengthSamples => Variants[0].Length;
 
     /// <summary>Length of every variant, in seconds.</summary>
     public double DurationSeconds => (double)LengthSamples / SampleRate;
 
     /// <summary>How many variants the clip holds (at least one).</summary>
-    public int VariantCount => _variants.Length;
+    public int VariantCount => Variants.Length;
+
+    /// <summary>True once the samples are in memory; a clip made on first use is not until then.</summary>
+    public bool IsLoaded => Volatile.Read(ref _variants) is not null;
 
     /// <summary>The samples of one variant, 0 to <see cref="VariantCount"/> - 1.</summary>
     public ReadOnlySpan<float> Samples(int variant) => VariantArray(variant);
@@ -64,6 +78,16 @@ public sealed class AudioClip : Blowback.Engine.Assets.IAsset
         return new AudioClip(CheckId(id), copies);
     }
 
+    /// <summary>
+    /// A clip whose samples <paramref name="make"/> gives on the first call that needs them (on
+    /// that caller's thread; later callers wait for it). The clip it makes must have this id.
+    /// </summary>
+    internal static AudioClip Deferred(string id, Func<AudioClip> make)
+    {
+        ArgumentNullException.ThrowIfNull(make);
+        return new AudioClip(CheckId(id), make);
+    }
+
     /// <summary>Wraps arrays the caller hands over and never touches again (the synthesiser and the cache).</summary>
     internal static AudioClip Adopt(string id, float[][] variants)
     {
@@ -77,15 +101,36 @@ public sealed class AudioClip : Blowback.Engine.Assets.IAsset
     /// <summary>The backing array of a variant, for the mixer's inner loop; never written.</summary>
     internal float[] VariantArray(int variant)
     {
-        if ((uint)variant >= (uint)_variants.Length)
+        var variants = Variants;
+        if ((uint)variant >= (uint)variants.Length)
         {
-            throw new ArgumentOutOfRangeException(nameof(variant), variant, $"Clip {Id} has {_variants.Length} variant(s).");
+            throw new ArgumentOutOfRangeException(nameof(variant), variant, $"Clip {Id} has {variants.Length} variant(s).");
         }
-        return _variants[variant];
+        return variants[variant];
     }
 
     /// <inheritdoc />
-    public override string ToString() => $"{Id} ({VariantCount} variant(s), {LengthSamples} samples)";
+    public override string ToString() => IsLoaded ? $"{Id} ({VariantCount} variant(s), {LengthSamples} samples)" : $"{Id} (made on first use)";
+
+    private float[][] Variants => Volatile.Read(ref _variants) ?? Make();
+
+    private float[][] Make()
+    {
+        lock (_gate!)
+        {
+            if (_variants is null)
+            {
+                var made = _make!();
+                if (made.Id != Id)
+                {
+                    throw new InvalidOperationException($"Clip {Id} was made as {made.Id}.");
+                }
+                Volatile.Write(ref _variants, made.Variants);
+                _make = null;
+            }
+            return _variants;
+        }
+    }
 
     private static string CheckId(string id)
     {

@@ -35,7 +35,16 @@ public sealed class SoundLibrary
     /// depend on their order.
     /// </summary>
     /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
-    public static SoundLibrary Load(string folder, SoundCache? cache = null, long maxTotalSamples = MaxTotalSamples)
+    public static SoundLibrary Load(string folder, SoundCache? cache = null) => Load(folder, cache, onFirstUse: false);
+
+    /// <summary>
+    /// As <see cref="Load(string, SoundCache?)"/>; with <paramref name="onFirstUse"/> every recipe is
+    /// read and checked now but synthesised (or read from the cache) only when its clip is first
+    /// played, so that the start does not grow with sounds the first screens never play. At most
+    /// <paramref name="maxTotalSamples"/> of sound are made in one start.
+    /// </summary>
+    /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
+    public static SoundLibrary Load(string folder, SoundCache? cache, bool onFirstUse, long maxTotalSamples = MaxTotalSamples)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         if (!Directory.Exists(folder))
@@ -60,10 +69,13 @@ public sealed class SoundLibrary
         Budget(files, recipes, problems, maxTotalSamples);
         Parallel.For(0, files.Count, i =>
         {
-            if (recipes[i] is { } recipe)
+            if (recipes[i] is not { } recipe)
             {
-                clips[i] = cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe);
+                return;
             }
+            clips[i] = onFirstUse
+                ? AudioClip.Deferred(recipe.Id, () => cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe))
+                : cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe);
         });
 
         var all = new List<string>();
