@@ -22,6 +22,8 @@ internal sealed class MutationRun
     private readonly long[] _byOutcome = new long[Enum.GetValues<Outcome>().Length];
     private readonly long[,] _byKind = new long[ContentMutator.KindCount, Enum.GetValues<Outcome>().Length];
     private readonly List<List<string>> _byFileKind = [];
+    // Each worker's settings folder lives here; the whole folder goes when the run ends.
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "blowback-fuzz-scratch-" + Guid.NewGuid().ToString("N"));
     private readonly long[,] _byFile = new long[Enum.GetValues<FileKind>().Length, Enum.GetValues<Outcome>().Length];
     private long _deadline = long.MaxValue;
     private int _next = -1;
@@ -106,6 +108,7 @@ internal sealed class MutationRun
             }
         }
         clock.Stop();
+        DeleteScratch();
         Print(clock.Elapsed, workers);
         return _byOutcome[(int)Outcome.Bug] + _byOutcome[(int)Outcome.Hang] == 0 ? 0 : 1;
     }
@@ -115,9 +118,25 @@ internal sealed class MutationRun
     {
         var (file, kind, bytes) = Make(input);
         var clock = Stopwatch.StartNew();
-        var (outcome, detail) = Load(file, bytes, new Worker(_content));
+        var (outcome, detail) = Load(file, bytes, new Worker(_content, _scratch));
+        DeleteScratch();
         return string.Create(CultureInfo.InvariantCulture,
             $"input {input}: {ContentMutator.KindName(kind)} of {file} -> {outcome} in {clock.Elapsed.TotalMilliseconds:F1} ms\n{detail}");
+    }
+
+    private void DeleteScratch()
+    {
+        try
+        {
+            if (Directory.Exists(_scratch))
+            {
+                Directory.Delete(_scratch, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A worker left behind by the watchdog may still hold its folder.
+        }
     }
 
     private Slot StartWorker()
@@ -130,7 +149,7 @@ internal sealed class MutationRun
 
     private void Work(Slot slot)
     {
-        var worker = new Worker(_content);
+        var worker = new Worker(_content, _scratch);
         while (true)
         {
             if (Stopwatch.GetTimestamp() > _deadline)
@@ -393,10 +412,11 @@ internal sealed class MutationRun
     private sealed class Worker
     {
         private readonly IAssetProvider? _art;
-        private readonly string _settingsFolder = Path.Combine(Path.GetTempPath(), "blowback-fuzz-settings-" + Guid.NewGuid().ToString("N"));
+        private readonly string _settingsFolder;
 
-        public Worker(ContentBase content)
+        public Worker(ContentBase content, string scratch)
         {
+            _settingsFolder = Path.Combine(scratch, Guid.NewGuid().ToString("N"));
             _art = content.Providers.FirstOrDefault(p => p.Prefix == "art");
             Types = content.NewTypes();
             World = new World();
