@@ -1281,6 +1281,44 @@ def draw_field():
         b += R(60 + i * 40, 20, 18, 48, "url(#brass)", 6, 3)
     b += R(110, 110, 80, 36, "#d8d0a0", 3, 3)
     put("pickup_ammo", 0.6, 0.4, b, "Ammunition pickup: an ammo box with rounds on top.")
+
+    # crates for targets and cover: a damage receiver of the wood or the metal kind
+    b = R(10, 10, 380, 380, "url(#crate)", 8) + R(21, 21, 358, 358, "none", 0, 22, ' stroke="#8a5a2e" stroke-width="22"')
+    b += R(10, 10, 380, 380, "none", 8, LINE, f' stroke="{INK}" stroke-width="{LINE}"')
+    b += P("M34 60 L340 366 L366 340 L60 34 Z", "#8a5a2e", 5)
+    for y in (110, 200, 290):
+        b += SH(f"M40 {y} L360 {y}", 3, 0.35)
+    for (x, y) in [(34, 34), (366, 34), (34, 366), (366, 366)]:
+        b += C(x, y, 7, "url(#metal)", 3)
+    put("crate_wood", 0.8, 0.8, b, "Wooden crate: cover, a step up, or a target whose receiver is of the wood kind; its top edge (y = +0.38) is a surface to stand on.",
+        ramp("crate", "#c08a52"), surface_y=0.38)
+    b = R(10, 10, 380, 380, "url(#metalcrate)", 10)
+    b += R(40, 40, 320, 320, "none", 6, 6, ' stroke="#2b2f36" stroke-width="6"')
+    for (x, y) in [(26, 26), (374, 26), (26, 374), (374, 374)]:
+        b += C(x, y, 8, "url(#metal)", 3)
+    b += R(120, 170, 160, 60, "#f0c020", 4, 5)
+    for i in range(4):
+        b += P(f"M{136 + i * 36} 176 L{156 + i * 36} 176 L{140 + i * 36} 224 L{120 + i * 36} 224 Z", INK, 0, extra=' opacity="0.85"')
+    b += HL("M30 20 L370 20", 4, 0.4)
+    put("crate_metal", 0.8, 0.8, b, "Steel crate with a hazard band: a target or obstacle whose receiver is of the metal kind; its top edge (y = +0.38) is a surface tagged \"Metal\".",
+        lin("metalcrate", [(0, "#8a939e"), (0.5, "#5a626c"), (1, "#3a4048")]), surface_y=0.38)
+    # ends of a run of ground: drawn as the right end; mirror for the left end
+    W, H = 250, 500
+    b = R(0, 0, 160, H, "url(#sandfill)", 0, 0, ' stroke="none"')
+    b += P("M160 0 C210 20 232 70 236 140 C240 250 220 380 200 500 L160 500 Z", "url(#sandfill)", 0)
+    b += P("M0 0 L160 0 C200 14 222 40 230 70 L0 70 Z", "#e8cf98", 0)
+    b += SH("M160 0 C210 20 232 70 236 140 C240 250 220 380 200 500", 5, 0.4)
+    put("ground_sand_end", 0.5, 1.0, b, "Right end of a run of sand ground tiles (a rounded bank); mirror it in x for the left end. Its left edge meets a ground_sand tile.",
+        lin("sandfill", [(0, "#d8b878"), (1, "#a88a52")], 0, 1), surface_y=0.5)
+    b = R(0, 0, 200, H, "url(#metalfill)", 0, 0, ' stroke="none"') + R(0, 0, 200, 60, "url(#deck)", 0, 0, ' stroke="none"')
+    b += R(0, 56, 200, 8, INK, 0, 0, ' stroke="none" opacity="0.6"')
+    for i in range(2):
+        b += P(f"M{i * 100 + 10} 14 L{i * 100 + 40} 44 M{i * 100 + 60} 14 L{i * 100 + 90} 44", "none", 6, "#8a939e")
+    b += R(196, 0, 40, H, "url(#graphite)", 4, LINE) + R(196, 0, 40, 60, "#f0c020", 4, LINE)
+    for y in (110, 250, 390):
+        b += C(216, y, 9, "url(#metal)", 3)
+    put("ground_metal_end", 0.5, 1.0, b, "Right end of a run of metal ground tiles (an edge girder with a yellow lip); mirror it in x for the left end.",
+        lin("metalfill", [(0, "#5a626c"), (1, "#363c44")], 0, 1) + lin("deck", [(0, "#9aa3ad"), (1, "#5a626c")], 0, 1), surface_y=0.5)
 SMOKE = rad("smokeg", [(0, "#d8dde3", 0.85), (0.6, "#aab2bc", 0.55), (1, "#8a929c", 0)])
 GRADIENTS["smokeg"] = SMOKE
 

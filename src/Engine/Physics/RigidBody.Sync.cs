@@ -170,8 +170,8 @@ public sealed partial class RigidBody
     private void WritePose(Vector2 position, float radians)
     {
         var t = Transform;
-        var half = radians * 0.5f;
-        var rotation = new Quaternion(0f, 0f, MathF.Sin(half), MathF.Cos(half));
+        var (sin, cos) = MathF.SinCos(radians * 0.5f);
+        var rotation = new Quaternion(0f, 0f, sin, cos);
         if (SceneObject.Parent is null)
         {
             t.LocalPosition = new Vector3(position, t.LocalPosition.Z);

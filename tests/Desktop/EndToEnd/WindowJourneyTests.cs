@@ -11,9 +11,10 @@ public sealed class WindowJourneyTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    private SKBitmap Shot(string name, double seconds, string? script = null, string profile = "default")
+    private SKBitmap Shot(string name, double seconds, string? script = null, string profile = "default", params string[] extra)
     {
         var args = new List<string> { "--exit-after", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture), "--screenshot", Path.Combine(_dir, name), "--data-dir", Path.Combine(_dir, "data"), "--ads-profile", profile };
+        args.AddRange(extra);
         if (script is not null)
         {
             File.WriteAllText(Path.Combine(_dir, name + ".jsonl"), script);
@@ -118,5 +119,19 @@ public sealed class WindowJourneyTests : IDisposable
         var h = shot.Height;
         var red = Count(shot, new SKRectI((w / 2) - 80, (h / 2) + 40, (w / 2) + 80, (h / 2) + 80), c => c.Red > c.Blue + 30 && c.Red > c.Green + 20);
         Assert.True(red > 600, $"{red} red pixels where Play is");
+    }
+
+    [XvfbFact]
+    public void TheLabShowsItsEffectsTheOverlayAndTheCrosshairAtThePointer()
+    {
+        using var shot = Shot("lab.png", 3, """{"t": 0.2, "pointer": [900, 420]}""", "no-fill", "--scene", "Lab");
+        // The crosshair's white ring sits on the pointer, 900 px from the left and 420 px from the top.
+        Assert.True(Count(shot, new SKRectI(874, 394, 926, 446), c => c.Red > 225 && c.Green > 225 && c.Blue > 225) > 80, "the crosshair is drawn at the pointer");
+        // The drone's trail, blue, somewhere on its loop above the fountain.
+        Assert.True(Count(shot, new SKRectI(120, 110, 560, 380), c => c.Blue > 150 && c.Red < 140 && c.Blue - c.Red > 60) > 150, "the trail is drawn");
+        // The fountain's sparks and smoke over the floor on the left.
+        Assert.True(Count(shot, new SKRectI(220, 440, 460, 650), c => c.Red > 190 && c.Green > 90 && c.Blue < 140) > 20, "sparks are drawn");
+        // The debug overlay's live values below the back button.
+        Assert.True(Count(shot, new SKRectI(20, 88, 300, 170), c => c.Red > 170 && c.Green > 170) > 100, "the overlay shows its values");
     }
 }
