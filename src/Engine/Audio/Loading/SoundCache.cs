@@ -20,7 +20,6 @@ public sealed class SoundCache
 
     private const string EntryExtension = ".clip";
     private const string TempExtension = ".tmp";
-    private static readonly TimeSpan StaleTempAge = TimeSpan.FromHours(1);
 
     private const int FormatVersion = 1;
     private const int HashBytes = 32;
@@ -38,7 +37,7 @@ public sealed class SoundCache
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         Folder = folder;
         _log = log;
-        Trim(maxBytes);
+        Storage.CacheTrim.Trim(folder, "*" + EntryExtension, "*" + TempExtension, maxBytes, TimeSpan.FromHours(1));
     }
 
     /// <summary>The folder holding the entries.</summary>
@@ -197,46 +196,6 @@ public sealed class SoundCache
         }
         SHA256.HashData(span[..offset], span[offset..]);
         return bytes;
-    }
-
-    private void Trim(long maxBytes)
-    {
-        try
-        {
-            var folder = new DirectoryInfo(Folder);
-            if (!folder.Exists)
-            {
-                return;
-            }
-            var now = DateTime.UtcNow;
-            foreach (var temp in folder.EnumerateFiles("*" + TempExtension))
-            {
-                if (now - temp.LastWriteTimeUtc > StaleTempAge)
-                {
-                    TryDelete(temp.FullName);
-                }
-            }
-            var entries = folder.GetFiles("*" + EntryExtension);
-            long total = 0;
-            foreach (var entry in entries)
-            {
-                total += entry.Length;
-            }
-            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
-            foreach (var entry in entries)
-            {
-                if (total <= maxBytes)
-                {
-                    break;
-                }
-                total -= entry.Length;
-                TryDelete(entry.FullName);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Trimming is housekeeping; a folder that cannot be listed still serves lookups.
-        }
     }
 
     private static void TryDelete(string path)
