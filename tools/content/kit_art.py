@@ -187,7 +187,7 @@ def weapon(wid, name, wtype, mode, w, h, grip, support, muzzle, shell=None, shel
         if "centre" in q:
             q["centre"] = pt(q["centre"])
             q["from_grip"] = rel(q["centre"])
-        q["art"] = f"art:kit/weapons/{wid}_{part_id}"
+        q["art"] = q["frames"][0] if "frames" in q else f"art:kit/weapons/{wid}_{part_id}"
         info["parts"][part_id] = q
     info.update(more)
     WEAPONS.append((wid, info))

@@ -17,9 +17,14 @@ public static class OrxSpawner
     /// <paramref name="parent"/> when one is given (keeping that world placement); none, and
     /// nothing cloned, when the template is unset.
     /// </summary>
-    public static Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent)
+    public static Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
+        Spawn(template, position, rotation, parent, WorldOf(parent));
+
+    /// <summary>As <see cref="Spawn(Template?, Vector3, Quaternion, Transform?)"/>, into <paramref name="world"/> when no parent says which (a hit knows its target's).</summary>
+    internal static Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent, World? world)
     {
-        if (template is null || WorldOf(parent) is not { } world)
+        world = parent?.SceneObject.World ?? world;
+        if (template is null || world is null)
         {
             return null;
         }

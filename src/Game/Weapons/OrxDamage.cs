@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 
 namespace Blowback.Game.Weapons;
 
@@ -50,7 +51,7 @@ public sealed class OrxDamage : Component
         }
         var d = World.Random.Range(HitNormalOffset.X, HitNormalOffset.Y);
         var position = point + (normal * d);
-        var clone = World.Instantiate(Hit, position, OrxGenericProjectile.UpAlong(normal), SceneObject);
-        World.Destroy(clone, HitEffectLifeTime);
+        var clone = OrxSpawner.Spawn(Hit, position, OrxGenericProjectile.UpAlong(normal), Transform);
+        OrxSpawner.Despawn(clone, HitEffectLifeTime);
     }
 }

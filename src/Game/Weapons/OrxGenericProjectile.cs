@@ -4,6 +4,7 @@ using Blowback.Engine.Audio;
 using Blowback.Engine.Effects;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 using static Blowback.Game.Weapons.OrxWeaponAudio;
 using WeaponType = Blowback.Game.Weapons.OrxWeaponController.WeaponType;
 
@@ -132,17 +133,12 @@ public class OrxGenericProjectile : Component
             _pSystem.Stop(withChildren: true);
             _pSystem.Clear(withChildren: true);
         }
-        World.Destroy(SceneObject, DelayDespawn);
+        OrxSpawner.Despawn(Transform, DelayDespawn);
     }
 
     private static void SpawnHit(Template? hit, Vector2 point, Vector2 normal, Transform? parent, float lifetime, Engine.Runtime.World? world)
     {
-        world ??= Engine.Runtime.World.Current;
-        if (hit is null || world is null)
-        {
-            return;
-        }
-        var clone = world.Instantiate(hit, new Vector3(point, 0f), UpAlong(new Vector3(normal, 0f)), parent?.SceneObject);
-        world.Destroy(clone, lifetime);
+        var clone = OrxSpawner.Spawn(hit, new Vector3(point, 0f), UpAlong(new Vector3(normal, 0f)), parent, world ?? Engine.Runtime.World.Current);
+        OrxSpawner.Despawn(clone, lifetime);
     }
 }

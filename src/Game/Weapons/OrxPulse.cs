@@ -4,6 +4,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 
 namespace Blowback.Game.Weapons;
 
@@ -70,7 +71,7 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
     }
 
     /// <summary>The beam's whole life is <see cref="OrxGenericProjectile.DelayDespawn"/> from its start.</summary>
-    protected override void OnStart() => World.Destroy(SceneObject, DelayDespawn);
+    protected override void OnStart() => OrxSpawner.Despawn(Transform, DelayDespawn);
 
     /// <inheritdoc />
     protected override void OnLateFrame() => SetLinePoints();

@@ -4,6 +4,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
+using Blowback.Game.Util;
 using LoopState = Blowback.Game.Weapons.OrxGenericWeapon.LoopState;
 
 namespace Blowback.Game.Weapons.Range;
@@ -85,7 +86,10 @@ public sealed class RangeLauncher : Component
         }
         var position = Muzzle.Position with { Z = 0f };
         var beam = template.GetPrototypeComponent<OrxPulse>() is not null;
-        var clone = World.Instantiate(template, position, Muzzle.Rotation, beam ? Muzzle.SceneObject : null);
+        if (OrxSpawner.Spawn(template, position, Muzzle.Rotation, beam ? Muzzle : null, World)?.SceneObject is not { } clone)
+        {
+            return;
+        }
         if (clone.GetComponent<OrxGenericProjectile>() is { } shot)
         {
             shot.WeaponType = kind.WeaponType;
@@ -98,7 +102,7 @@ public sealed class RangeLauncher : Component
             {
                 body.Velocity = new Vector2(direction.X, direction.Y) * kind.Speed;
             }
-            World.Destroy(clone, kind.LifeTime);
+            OrxSpawner.Despawn(clone.Transform, kind.LifeTime);
         }
         if (!kind.Rotary)
         {

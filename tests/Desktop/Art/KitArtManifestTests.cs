@@ -3,19 +3,24 @@ using Blowback.Desktop.Art;
 
 namespace Blowback.Desktop.Tests.Art;
 
-/// <summary>Tiles and textures that are repeated along x (ground, parallax layers, beam, rope) show no seam where two copies meet.</summary>
-public sealed class SeamlessTilesTests
+/// <summary>
+/// The kit's art manifest (content/art/kit/manifest.json, which the kit's page documents) against the
+/// drawings themselves: every drawing it names exists, and tiles it marks seamless repeat along x
+/// without a seam.
+/// </summary>
+public sealed class KitArtManifestTests
 {
     private const int Width = 400;
 
     private static readonly Lazy<ArtLibrary> Library = new(() => ArtLibrary.Scan(Path.Combine(AppContext.BaseDirectory, "content", "art")));
 
+    private static readonly Lazy<JsonDocument> Manifest = new(() =>
+        JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "kit", "manifest.json"))));
+
     public static TheoryData<string> SeamlessPieces()
     {
-        var manifest = Path.Combine(AppContext.BaseDirectory, "content", "art", "kit", "manifest.json");
-        using var document = JsonDocument.Parse(File.ReadAllText(manifest));
         var ids = new TheoryData<string>();
-        foreach (var piece in document.RootElement.GetProperty("pieces").EnumerateObject())
+        foreach (var piece in Manifest.Value.RootElement.GetProperty("pieces").EnumerateObject())
         {
             if (piece.Value.TryGetProperty("seamless_x", out var seamless) && seamless.GetBoolean())
             {
@@ -23,6 +28,17 @@ public sealed class SeamlessTilesTests
             }
         }
         return ids;
+    }
+
+    [Fact]
+    public void EveryDrawingTheManifestNamesExists()
+    {
+        var named = new List<string>();
+        CollectArtIds(Manifest.Value.RootElement, named);
+        var missing = named.Where(id => !Library.Value.TryGetInfo(id, out _)).ToList();
+
+        Assert.True(named.Count > 100, $"the manifest names only {named.Count} drawings");
+        Assert.Empty(missing);
     }
 
     [Theory]
@@ -44,6 +60,28 @@ public sealed class SeamlessTilesTests
 
         // One level of rounding on top: a uniform texture has no steps at all.
         Assert.True(seam <= typicalLargeStep + 1, $"{id}: the seam differs by {seam:F2}, neighbouring columns inside by at most {typicalLargeStep:F2}");
+    }
+
+    private static void CollectArtIds(JsonElement element, List<string> ids)
+    {
+        switch (element.ValueKind)
+        {
+            case JsonValueKind.Object:
+                foreach (var property in element.EnumerateObject())
+                {
+                    CollectArtIds(property.Value, ids);
+                }
+                break;
+            case JsonValueKind.Array:
+                foreach (var item in element.EnumerateArray())
+                {
+                    CollectArtIds(item, ids);
+                }
+                break;
+            case JsonValueKind.String when element.GetString()!.StartsWith("art:", StringComparison.Ordinal):
+                ids.Add(element.GetString()!);
+                break;
+        }
     }
 
     /// <summary>Mean difference of two columns over all rows and channels, in levels of 0 to 255.</summary>

@@ -1,0 +1,20 @@
+using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
+using Blowback.Engine.Hosting;
+using Blowback.Engine.Runtime;
+using Blowback.Engine.Storage;
+
+namespace Blowback.Bench;
+
+/// <summary>A headless world with the content the program ships, for benchmarks of real scenes and templates.</summary>
+internal static class ShippedContentWorld
+{
+    public static HeadlessWorld Make(double frameDelta = HeadlessWorld.DefaultFrameDelta)
+    {
+        var root = GameContent.FindFolder(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
+        var host = new HeadlessWorld(new WorldOptions(), frameDelta);
+        var sounds = new SoundCache(Path.Combine(CacheFolder.DefaultPath(), "sounds"));
+        host.UseContent(GameContent.LoadWithoutRasterizer(root, host.World.Layers, sounds, typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly));
+        return host;
+    }
+}
