@@ -152,19 +152,7 @@ public sealed partial class Animator
         playback.Binding.Apply(playback.Time);
     }
 
-    private ClipBinding BindingFor(ClipAnimation clip)
-    {
-        foreach (var binding in _bindings)
-        {
-            if (ReferenceEquals(binding.Clip, clip))
-            {
-                return binding;
-            }
-        }
-        var made = ClipBinding.Bind(SceneObject, clip);
-        _bindings.Add(made);
-        return made;
-    }
+    private ClipBinding BindingFor(ClipAnimation clip) => _bindings.For(SceneObject, clip);
 
     private void ResetParameters()
     {

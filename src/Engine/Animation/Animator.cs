@@ -14,7 +14,7 @@ namespace Blowback.Engine.Animation;
 /// </summary>
 public sealed partial class Animator : Component, IDumpsState, ICheckedConfiguration
 {
-    private readonly List<ClipBinding> _bindings = [];
+    private readonly ClipBindings _bindings = new();
     private readonly HashSet<string> _reportedNames = new(StringComparer.Ordinal);
     private AnimatorController? _controller;
     private float[] _floats = [];

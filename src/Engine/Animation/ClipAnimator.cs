@@ -11,7 +11,7 @@ namespace Blowback.Engine.Animation;
 /// </summary>
 public sealed class ClipAnimator : Component, ICheckedConfiguration
 {
-    private readonly List<ClipBinding> _bindings = [];
+    private readonly ClipBindings _bindings = new();
     private ClipPlayback? _playback;
     private long _startedFrame = -1;
 
@@ -111,17 +111,5 @@ public sealed class ClipAnimator : Component, ICheckedConfiguration
         }
     }
 
-    private ClipBinding BindingFor(ClipAnimation clip)
-    {
-        foreach (var binding in _bindings)
-        {
-            if (ReferenceEquals(binding.Clip, clip))
-            {
-                return binding;
-            }
-        }
-        var made = ClipBinding.Bind(SceneObject, clip);
-        _bindings.Add(made);
-        return made;
-    }
+    private ClipBinding BindingFor(ClipAnimation clip) => _bindings.For(SceneObject, clip);
 }
