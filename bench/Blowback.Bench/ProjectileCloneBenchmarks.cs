@@ -8,7 +8,7 @@ using Blowback.Engine.Scene;
 namespace Blowback.Bench;
 
 /// <summary>
-/// One projectile of the range (body, collider, trail, particles, sound) cloned, flown for ten
+/// One projectile of the range (body, collider, trail, sound; the plasma bolt with particles too) cloned, flown for ten
 /// physics steps and despawned, against the lab's shell (body, collider, sprite) doing the same:
 /// per clone, with 50 in the air at once, in a headless world of the shipped content.
 /// </summary>
@@ -22,6 +22,7 @@ public class ProjectileCloneBenchmarks
     private HeadlessWorld _host = null!;
     private Template _shell = null!;
     private Template _bullet = null!;
+    private Template _plasma = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -31,6 +32,7 @@ public class ProjectileCloneBenchmarks
         _host.Frame();
         _shell = _host.Content!.Assets.Find<Template>("template:lab/shell")!;
         _bullet = _host.Content.Assets.Find<Template>("template:range/bullet")!;
+        _plasma = _host.Content.Assets.Find<Template>("template:range/plasma")!;
     }
 
     [Benchmark(Baseline = true, OperationsPerInvoke = InFlight)]
@@ -38,6 +40,10 @@ public class ProjectileCloneBenchmarks
 
     [Benchmark(OperationsPerInvoke = InFlight)]
     public void RangeBullet() => CloneFlyDespawn(_bullet);
+
+    /// <summary>The range's plasma bolt: a bullet's parts and a particle system that emits as it flies.</summary>
+    [Benchmark(OperationsPerInvoke = InFlight)]
+    public void RangePlasma() => CloneFlyDespawn(_plasma);
 
     // High above the lab and apart, so nothing touches anything while they fly.
     private void CloneFlyDespawn(Template template)
