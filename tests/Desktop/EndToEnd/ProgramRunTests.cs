@@ -200,25 +200,9 @@ public sealed class ProgramRunTests : IDisposable
 
         var background = bitmap.GetPixel(1260, 700);
         Assert.True(Math.Abs(background.Red - 0x1b) <= 3 && Math.Abs(background.Green - 0x23) <= 3 && Math.Abs(background.Blue - 0x30) <= 3, $"background {background}");
-        Assert.True(CountWhere(bitmap, new SKRectI(200, 600, 480, 665), c => c.Red > c.Green + 30) > 3000, "the fire button is red");
-        Assert.True(CountWhere(bitmap, new SKRectI(440, 20, 840, 70), c => c.Red > 200 && c.Green > 190) > 200, "the title is written");
-        Assert.True(CountWhere(bitmap, new SKRectI(860, 220, 1070, 430), c => c.Red > 180 && c.Green > 120 && c.Blue < 90) > 300, "the gold badge is drawn");
-        Assert.True(CountWhere(bitmap, new SKRectI(300, 250, 560, 400), c => c.Red < 110 && Math.Abs(c.Red - c.Blue) < 30 && c.Red > 30) > 2000, "the pistol is drawn");
-    }
-
-    private static int CountWhere(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> test)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-        {
-            for (var x = area.Left; x < area.Right; x++)
-            {
-                if (test(bitmap.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
+        Assert.True(Pixels.CountWhere(bitmap, new SKRectI(200, 600, 480, 665), c => c.Red > c.Green + 30) > 3000, "the fire button is red");
+        Assert.True(Pixels.CountWhere(bitmap, new SKRectI(440, 20, 840, 70), c => c.Red > 200 && c.Green > 190) > 200, "the title is written");
+        Assert.True(Pixels.CountWhere(bitmap, new SKRectI(860, 220, 1070, 430), c => c.Red > 180 && c.Green > 120 && c.Blue < 90) > 300, "the gold badge is drawn");
+        Assert.True(Pixels.CountWhere(bitmap, new SKRectI(300, 250, 560, 400), c => c.Red < 110 && Math.Abs(c.Red - c.Blue) < 30 && c.Red > 30) > 2000, "the pistol is drawn");
     }
 }

@@ -104,28 +104,12 @@ public sealed class RangeRunTests : IDisposable
         Assert.True(code == 0, output);
         using var bitmap = SKBitmap.Decode(shot);
         // The wood target's pale face, the grey beam wall, and the sandbags' tan under fire.
-        Assert.True(CountWhere(bitmap, new SKRectI(1050, 500, 1110, 575), c => c.Red > 200 && c.Green > 190 && c.Blue > 170) > 200, "the wood target is drawn");
-        Assert.True(CountWhere(bitmap, new SKRectI(1185, 330, 1235, 610), c => Math.Abs(c.Red - c.Blue) < 20 && c.Red > 70 && c.Red < 160) > 2000, "the beam wall is drawn");
-        Assert.True(CountWhere(bitmap, new SKRectI(690, 565, 790, 618), c => c.Red > 170 && c.Green > 130 && c.Blue < 130) > 300, "the sandbags are drawn");
+        Assert.True(Pixels.CountWhere(bitmap, new SKRectI(1050, 500, 1110, 575), c => c.Red > 200 && c.Green > 190 && c.Blue > 170) > 200, "the wood target is drawn");
+        Assert.True(Pixels.CountWhere(bitmap, new SKRectI(1185, 330, 1235, 610), c => Math.Abs(c.Red - c.Blue) < 20 && c.Red > 70 && c.Red < 160) > 2000, "the beam wall is drawn");
+        Assert.True(Pixels.CountWhere(bitmap, new SKRectI(690, 565, 790, 618), c => c.Red > 170 && c.Green > 130 && c.Blue < 130) > 300, "the sandbags are drawn");
     }
 
     private static string Kind(JsonElement e) => e.GetProperty("event").GetString()!;
 
     private static string? Text(JsonElement e, string name) => e.GetProperty(name).GetString();
-
-    private static int CountWhere(SKBitmap bitmap, SKRectI area, Func<SKColor, bool> test)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-        {
-            for (var x = area.Left; x < area.Right; x++)
-            {
-                if (test(bitmap.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
 }

@@ -25,22 +25,6 @@ public sealed class WindowJourneyTests : IDisposable
         return SKBitmap.Decode(Path.Combine(_dir, name));
     }
 
-    private static int Count(SKBitmap b, SKRectI area, Func<SKColor, bool> test)
-    {
-        var n = 0;
-        for (var y = area.Top; y < area.Bottom; y++)
-        {
-            for (var x = area.Left; x < area.Right; x++)
-            {
-                if (test(b.GetPixel(x, y)))
-                {
-                    n++;
-                }
-            }
-        }
-        return n;
-    }
-
     [XvfbFact]
     public void TheTitleCardShowsWhileTheContentLoadsAndThenTheMenu()
     {
@@ -60,11 +44,11 @@ public sealed class WindowJourneyTests : IDisposable
         var titleArea = new SKRectI(440, 220, 840, 300);
         var playArea = new SKRectI(455, 380, 825, 460);
         // The card: the name where the menu has it, the progress bar's track, and no menu yet.
-        Assert.True(Count(cardShot, titleArea, Title) > 1500, "the card shows the name");
-        Assert.True(Count(cardShot, new SKRectI(440, 372, 840, 384), c => c.Blue is > 75 and < 100) > 1000, "the card shows the progress bar");
-        Assert.Equal(0, Count(cardShot, playArea, PlayButton));
-        Assert.True(Count(menuShot, titleArea, Title) > 1500, "the menu shows the name");
-        Assert.True(Count(menuShot, playArea, PlayButton) > 5000, "the menu shows Play");
+        Assert.True(Pixels.CountWhere(cardShot, titleArea, Title) > 1500, "the card shows the name");
+        Assert.True(Pixels.CountWhere(cardShot, new SKRectI(440, 372, 840, 384), c => c.Blue is > 75 and < 100) > 1000, "the card shows the progress bar");
+        Assert.Equal(0, Pixels.CountWhere(cardShot, playArea, PlayButton));
+        Assert.True(Pixels.CountWhere(menuShot, titleArea, Title) > 1500, "the menu shows the name");
+        Assert.True(Pixels.CountWhere(menuShot, playArea, PlayButton) > 5000, "the menu shows Play");
     }
 
     [XvfbFact]
@@ -72,12 +56,12 @@ public sealed class WindowJourneyTests : IDisposable
     {
         using var shot = Shot("first.png", 3.5);
         // "Consent" and "Do not consent": two blue buttons of the same size, side by side.
-        var left = Count(shot, new SKRectI(330, 430, 620, 475), c => c.Blue > 180 && c.Red < 110);
-        var right = Count(shot, new SKRectI(660, 430, 950, 475), c => c.Blue > 180 && c.Red < 110);
+        var left = Pixels.CountWhere(shot, new SKRectI(330, 430, 620, 475), c => c.Blue > 180 && c.Red < 110);
+        var right = Pixels.CountWhere(shot, new SKRectI(660, 430, 950, 475), c => c.Blue > 180 && c.Red < 110);
         Assert.True(left > 5000 && right > 5000, $"consent buttons {left} / {right}");
         Assert.InRange(left / (double)right, 0.9, 1.1);
         // The banner: the house ad's own colours in the top 50 px, not the game's background.
-        Assert.True(Count(shot, new SKRectI(490, 5, 790, 45), c => Math.Abs(c.Red - 0x1b) > 8 || Math.Abs(c.Blue - 0x30) > 8) > 2000, "the banner is drawn");
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(490, 5, 790, 45), c => Math.Abs(c.Red - 0x1b) > 8 || Math.Abs(c.Blue - 0x30) > 8) > 2000, "the banner is drawn");
     }
 
     [XvfbFact]
@@ -96,9 +80,9 @@ public sealed class WindowJourneyTests : IDisposable
             """, "no-fill");
         // The gun is drawn large in the middle, the lamp glows in a small top-right box, and the
         // rest of the window keeps its dark background: no full-window flash.
-        Assert.True(Count(shot, new SKRectI(320, 250, 900, 480), c => c.Red is > 40 and < 140 && Math.Abs(c.Red - c.Blue) < 30) > 20000, "the gun is drawn");
-        Assert.True(Count(shot, new SKRectI(1150, 64, 1280, 180), c => c.Red > 120 && c.Green > 100) > 300, "the lamp is lit");
-        var bright = Count(shot, new SKRectI(0, 0, 1280, 720), c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(320, 250, 900, 480), c => c.Red is > 40 and < 140 && Math.Abs(c.Red - c.Blue) < 30) > 20000, "the gun is drawn");
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(1150, 64, 1280, 180), c => c.Red > 120 && c.Green > 100) > 300, "the lamp is lit");
+        var bright = Pixels.CountWhere(shot, new SKRectI(0, 0, 1280, 720), c => c.Red > 200 && c.Green > 200 && c.Blue > 200);
         Assert.True(bright < 1280 * 720 / 20, $"{bright} near-white pixels");
     }
 
@@ -117,7 +101,7 @@ public sealed class WindowJourneyTests : IDisposable
         // Play's red is still in the middle: the category screen (a purple button there) did not open.
         var w = shot.Width;
         var h = shot.Height;
-        var red = Count(shot, new SKRectI((w / 2) - 80, (h / 2) + 40, (w / 2) + 80, (h / 2) + 80), c => c.Red > c.Blue + 30 && c.Red > c.Green + 20);
+        var red = Pixels.CountWhere(shot, new SKRectI((w / 2) - 80, (h / 2) + 40, (w / 2) + 80, (h / 2) + 80), c => c.Red > c.Blue + 30 && c.Red > c.Green + 20);
         Assert.True(red > 600, $"{red} red pixels where Play is");
     }
 
@@ -126,12 +110,12 @@ public sealed class WindowJourneyTests : IDisposable
     {
         using var shot = Shot("lab.png", 3, """{"t": 0.2, "pointer": [900, 420]}""", "no-fill", "--scene", "Lab");
         // The crosshair's white ring sits on the pointer, 900 px from the left and 420 px from the top.
-        Assert.True(Count(shot, new SKRectI(874, 394, 926, 446), c => c.Red > 225 && c.Green > 225 && c.Blue > 225) > 80, "the crosshair is drawn at the pointer");
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(874, 394, 926, 446), c => c.Red > 225 && c.Green > 225 && c.Blue > 225) > 80, "the crosshair is drawn at the pointer");
         // The drone's trail, blue, somewhere on its loop above the fountain.
-        Assert.True(Count(shot, new SKRectI(120, 110, 560, 380), c => c.Blue > 150 && c.Red < 140 && c.Blue - c.Red > 60) > 150, "the trail is drawn");
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(120, 110, 560, 380), c => c.Blue > 150 && c.Red < 140 && c.Blue - c.Red > 60) > 150, "the trail is drawn");
         // The fountain's sparks and smoke over the floor on the left.
-        Assert.True(Count(shot, new SKRectI(220, 440, 460, 650), c => c.Red > 190 && c.Green > 90 && c.Blue < 140) > 20, "sparks are drawn");
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(220, 440, 460, 650), c => c.Red > 190 && c.Green > 90 && c.Blue < 140) > 20, "sparks are drawn");
         // The debug overlay's live values below the back button.
-        Assert.True(Count(shot, new SKRectI(20, 88, 300, 170), c => c.Red > 170 && c.Green > 170) > 100, "the overlay shows its values");
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(20, 88, 300, 170), c => c.Red > 170 && c.Green > 170) > 100, "the overlay shows its values");
     }
 }
