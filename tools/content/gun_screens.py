@@ -164,6 +164,9 @@ def sound_button_fields(b):
     return b
 
 
+# Help and hint text: a contrast of at least 4.5:1 against the darkest screens it sits on.
+HELP_COLOR = "#8a9bb0"
+
 GUN = "/Gun"
 
 
@@ -201,7 +204,7 @@ def gun_template():
                     "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -4], [900, 30]), label("", 20, "#9fb3c8")],
                 }, {
                     "name": "Number",
-                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -34], [300, 26]), label("", 18, "#6f8296")],
+                    "components": [rect([0.5, 0], [0.5, 0], [0.5, 1], [0, -34], [300, 26]), label("", 18, HELP_COLOR)],
                 }],
             },
             {
@@ -310,7 +313,7 @@ def panel_node(panel, category, title, manifest, other):
         *switch(panel, "Flash", "Torch", "FlashONOFF", 0),
         *switch(panel, "Vib", "Vibration", "VibONOFF", 1),
         {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
-            label("Space / RT fire   ·   Left / Right or LB / RB change gun   ·   Esc / B back   ·   Tab / d-pad focus", 17, "#6f8296")]},
+            label("Space / RT fire   ·   Left / Right or LB / RB change gun   ·   Esc / B back   ·   Tab / d-pad focus", 17, HELP_COLOR)]},
     ]
     return {
         "name": panel,
@@ -416,7 +419,7 @@ def options_panel():
                 children.append(menu_button(bname, text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 48], "#3b4656", 32))
         y -= 55
     children.append({"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
-        label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, "#6f8296")]})
+        label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, HELP_COLOR)]})
     children.append(menu_button("Close", "Close  (Esc)", OPTIONS, "OptionsPanel", "Close", [0, -280], [300, 56], "#d9482b", 26, "Escape", "B"))
     return {
         "name": "Options",
@@ -479,11 +482,11 @@ def main_menu():
             menu_button("MoreGames", "More games", MENU, "Menu", "OnMoreGames", [0, -175], [250, 64], "#3b4656", 24),
             options_button("Options", "Options  (Esc)", MENU, [280, -175], [250, 64], "Escape", "Start"),
             menu_button("Quit", "Quit", MENU, "Menu", "OnQuit", [110, -50], [170, 56], "#3b4656", 24, anchor=(0, 1)),
-            {"name": "SisterGames", "components": [rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 118], [900, 30]), label("Our other games", 20, "#6f8296")]},
+            {"name": "SisterGames", "components": [rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 118], [900, 30]), label("Our other games", 20, HELP_COLOR)]},
             menu_button("Harrow", "Harrow", MENU, "Menu", "HarrowGameLink", [-140, 76], [250, 60], "#2b3a2f", 24, anchor=(0.5, 0)),
             menu_button("Quarry", "Quarry", MENU, "Menu", "QuarryGameLink", [140, 76], [250, 60], "#3c2f4a", 24, anchor=(0.5, 0)),
             kit_button(menu_button),
-            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   K / Y weapons kit   ·   Esc options   ·   Tab moves between buttons", 17, "#6f8296")]},
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("Enter / A play   ·   K / Y weapons kit   ·   Esc options   ·   Tab moves between buttons", 17, HELP_COLOR)]},
         ],
     }
 
@@ -497,7 +500,7 @@ def category_menu():
             menu_button("Classic", "Classic  (1)", CAT, "CatManager", "OpenAlpha", [0, 40], [460, 100], "#b8452c", 32, "Alpha1"),
             menu_button("Heavy", "Heavy & Fantastic  (2)", CAT, "CatManager", "OpenBravo", [0, -90], [460, 100], "#7a3fa0", 32, "Alpha2"),
             menu_button("Home", "< Home", MENU, "Menu", "OnOnHome", [110, -96], [170, 56], "#3b4656", 24, "Escape", "B", anchor=(0, 1)),
-            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("1 / 2 choose   ·   Esc / B home   ·   Tab / d-pad focus, Enter / A press", 17, "#6f8296")]},
+            {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label("1 / 2 choose   ·   Esc / B home   ·   Tab / d-pad focus, Enter / A press", 17, HELP_COLOR)]},
         ],
     }
 

@@ -93,10 +93,30 @@ public sealed class UiRenderer : IDisposable
         }
     }
 
+    /// <summary>
+    /// The roundness (raylib's: corner radius over half the shorter side) of the focus ring around a
+    /// button of that size: the button art's corners are a quarter of its height; a plain rectangle gets a square ring.
+    /// </summary>
+    internal static float FocusRingRoundness(bool roundedArt, float width, float height)
+    {
+        var shorter = MathF.Min(width, height);
+        if (!roundedArt || shorter <= 0f)
+        {
+            return 0f;
+        }
+        return Math.Clamp(2f * (height * 0.25f) / shorter, 0f, 1f);
+    }
+
     private void DrawRing(UiLayoutNode node, int screenHeight)
     {
         var width = MathF.Max(2f, FocusRingWidth * MathF.Abs(node.Scale.Y));
         var rect = ToRaylib(node.ScreenRect.Inflate(width), screenHeight);
+        var roundness = FocusRingRoundness(node.Image?.DisplayedSprite is not null, rect.Width, rect.Height);
+        if (roundness > 0f)
+        {
+            Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, width, ToRaylib(FocusRingColor));
+            return;
+        }
         Raylib.DrawRectangleLinesEx(rect, width, ToRaylib(FocusRingColor));
     }
 

@@ -52,7 +52,7 @@ public sealed class UiButton : Component
     public Color NormalColor { get; set; } = Color.White;
 
     /// <summary>The tint while the pointer is over the button.</summary>
-    public Color HoveredColor { get; set; } = new(0.96f, 0.96f, 0.96f);
+    public Color HoveredColor { get; set; } = new(1.2f, 1.2f, 1.2f);
 
     /// <summary>The tint while the button is held down.</summary>
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
