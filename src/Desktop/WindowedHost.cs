@@ -33,7 +33,21 @@ public static class WindowedHost
         Diagnostics.StartPhases.Mark("main");
         // fontconfig answers while the window opens.
         var fontLookup = Task.Run(() => UiFonts.FindSystemFont());
-        using var window = GameWindow.Open(windowOptions);
+        // The content starts loading before the window opens, so the two overlap.
+        var session = GameSession.Begin(options);
+        GameWindow window;
+        try
+        {
+            window = GameWindow.Open(windowOptions);
+        }
+        catch
+        {
+            session.Dispose();
+            throw;
+        }
+        using var ownedWindow = window;
+        // Declared after the window, so that what the session holds on the GPU goes before it.
+        using var ownedSession = session;
         Diagnostics.StartPhases.Mark("window open");
         var script = LoadScript(options);
         var scripted = script is null ? null : new ScriptedInputSource();
@@ -42,11 +56,9 @@ public static class WindowedHost
         var cardCapture = Environment.GetEnvironmentVariable("BLOWBACK_TITLE_CARD") is { Length: > 0 } cardPath ? cardPath : null;
         // The card shows before anything else is built, so the window never stands blank.
         DrawTitleCard(card, Engine.Content.ContentLoadStage.Art, ref cardCapture);
-        GameSession session;
         try
         {
-            session = GameSession.Create(
-                options,
+            session.Finish(
                 w => scripted is null ? new RaylibInputSource(w) : new ScriptedOverDevicesSource(new RaylibInputSource(w), scripted),
                 fonts: fonts,
                 whileContentLoads: (loading, stage) => ShowTitleCard(window, card, loading, stage, cardCapture));
@@ -55,7 +67,6 @@ public static class WindowedHost
         {
             return 0;
         }
-        using var ownedSession = session;
         Diagnostics.StartPhases.Mark("session built");
         var display = new WindowDisplay();
         session.World.Services.Set<Engine.Rendering.IDisplay>(display);

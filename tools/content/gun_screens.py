@@ -247,15 +247,16 @@ def gun_instance(panel, index, gid, manifest_entry):
     return {"template": "template:guns/gun", "name": gid, "transform": {"scale": [scale, scale]}, "overrides": overrides}
 
 
-def switch(panel, name, on_label, setting_op, x):
-    """A torch or vibration switch: the shown indicator is itself the button that flips it."""
+def switch(panel, name, on_label, setting_op, side):
+    """A torch or vibration switch in a bottom corner (side 0 left, 1 right): the shown indicator
+    is itself the button that flips it."""
     base = f"{CAT}/{panel}"
     def state(obj_name, text, color, arg, active):
         return {
             "name": obj_name,
             "active": active,
             "components": [
-                rect([0, 0], [0, 0], [0, 0], [x, 40], [190, 64]),
+                rect([side, 0], [side, 0], [side, 0], [24 if side == 0 else -24, 40], [190, 64]),
                 {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": color}},
                 button(base, "GameManager", setting_op, arg),
             ],
@@ -272,7 +273,9 @@ def panel_node(panel, category, title, manifest, other):
     guns = [g for g in ROSTER if manifest[g]["category"] == category]
     assert len(guns) == 12, (category, len(guns))
     children = [
-        {"name": "Guns", "children": [gun_instance(panel, i, g, manifest[g]) for i, g in enumerate(guns)]},
+        {"name": "Guns",
+         "components": [{"type": "GunStage", "fields": {"LeftEdge": f"{base}/Previous", "RightEdge": f"{base}/Next"}}],
+         "children": [gun_instance(panel, i, g, manifest[g]) for i, g in enumerate(guns)]},
         {"name": "Title", "components": [rect([0, 1], [1, 1], [0.5, 1], [0, -72], [-400, 40]), label(title, 26, "#c9a85a")]},
         {
             "name": "Back",
@@ -303,8 +306,8 @@ def panel_node(panel, category, title, manifest, other):
             ],
             "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(">", 56, "#ffffff")]}],
         },
-        *switch(panel, "Flash", "Torch", "FlashONOFF", 24),
-        *switch(panel, "Vib", "Vibration", "VibONOFF", 1066),
+        *switch(panel, "Flash", "Torch", "FlashONOFF", 0),
+        *switch(panel, "Vib", "Vibration", "VibONOFF", 1),
         {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
             label("Space / RT fire   ·   Left / Right or LB / RB change gun   ·   Esc / B back   ·   Tab / d-pad focus", 17, "#6f8296")]},
     ]
@@ -460,7 +463,7 @@ def ad_controller_template():
     return {"objects": [{
         "name": "AdController",
         "components": [
-            {"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "SortOrder": 100}},
+            {"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "MinimumSize": [1100, 720], "SortOrder": 100}},
             {"type": "AdmobController", "fields": {
                 "TestMode": True,
                 "androidBannerHigh": "ca-app-pub-0000000000000000/1000000001",
@@ -510,7 +513,8 @@ def main():
         {"name": "Camera", "components": [{"type": "Camera", "fields": {"HalfHeight": 5, "BackgroundColor": "#1b2330"}}]},
         {"name": "FallbackAds", "components": [{"type": "Vela_AdsManager", "fields": {"_androidGameId": "5500001", "_iOSGameId": "5500002", "_testMode": True}}]},
         {"name": "Consent", "components": [{"type": "GDPRScript", "fields": {}}]},
-        {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720}}],
+        # Every screen is laid out for at least 1100 × 720 reference pixels, whatever the window's shape.
+        {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "MinimumSize": [1100, 720]}}],
          "children": [main_menu(), categories, options_panel()]},
     ]}
     write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)

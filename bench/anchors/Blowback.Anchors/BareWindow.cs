@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
 
 namespace Blowback.Anchors;
@@ -14,9 +12,7 @@ public static class BareWindow
         Raylib.BeginDrawing();
         Raylib.ClearBackground(new Color(27, 35, 48, 255));
         Raylib.EndDrawing();
-        using var self = Process.GetCurrentProcess();
-        var sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first_frame end_ms={sinceStart:F1} unix_ms={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}"));
+        FirstFrameReport.Print();
         Raylib.CloseWindow();
         return 0;
     }

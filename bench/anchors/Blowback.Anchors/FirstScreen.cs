@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Globalization;
 using Raylib_cs;
 
 namespace Blowback.Anchors;
@@ -18,9 +16,7 @@ public static class FirstScreen
         Raylib.BeginDrawing();
         frame.Draw();
         Raylib.EndDrawing();
-        using var self = Process.GetCurrentProcess();
-        var sinceStart = (DateTime.Now - self.StartTime).TotalMilliseconds;
-        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"first_frame end_ms={sinceStart:F1} unix_ms={DateTimeOffset.UtcNow.ToUnixTimeMilliseconds()}"));
+        FirstFrameReport.Print();
         Raylib.CloseWindow();
         return 0;
     }

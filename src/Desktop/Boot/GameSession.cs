@@ -26,6 +26,8 @@ public sealed class GameSession : IDisposable
 {
     private readonly List<IDisposable> _owned = [];
     private volatile ContentLoadStage _loadStage;
+    private Task<(GameContent Content, Art.ArtLibrary Art)>? _loading;
+    private string _root = string.Empty;
 
     private GameSession(LaunchOptions options, Log log)
     {
@@ -75,21 +77,45 @@ public sealed class GameSession : IDisposable
     /// Builds everything up to, not including, the first scene, so that a trace attached next
     /// sees the scene load. Bad content is a <see cref="UsageException"/>. The content loads on
     /// a worker thread while the rest is built here; <paramref name="whileContentLoads"/> is then
-    /// called on this thread with the load and the stage it has reached, and returning false gives up the start with a
-    /// <see cref="StartAbandonedException"/>.
+    /// called on this thread with the load and the stage it has reached, and returning false
+    /// gives up the start with a <see cref="StartAbandonedException"/>.
     /// </summary>
     public static GameSession Create(LaunchOptions options, Func<World, IInputSource>? inputSource, ILogSink? extraSink = null, UiFonts? fonts = null, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads = null)
     {
-        var log = new Log();
-        var session = new GameSession(options, log);
+        var session = Begin(options, extraSink);
+        session.Finish(inputSource, fonts, whileContentLoads);
+        return session;
+    }
+
+    /// <summary>
+    /// The first half of <see cref="Create"/>: the log, the data folder, the settings and the
+    /// world, and the content's load started on a worker, so that a window can open meanwhile.
+    /// </summary>
+    public static GameSession Begin(LaunchOptions options, ILogSink? extraSink = null)
+    {
+        var session = new GameSession(options, new Log());
         try
         {
-            session.Build(inputSource, extraSink, fonts, whileContentLoads);
+            session.BeginBuild(extraSink);
             return session;
         }
         catch
         {
             session.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>The second half of <see cref="Create"/>, after <see cref="Begin"/>; on a failure the session is disposed.</summary>
+    public void Finish(Func<World, IInputSource>? inputSource, UiFonts? fonts = null, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads = null)
+    {
+        try
+        {
+            FinishBuild(inputSource, fonts, whileContentLoads);
+        }
+        catch
+        {
+            Dispose();
             throw;
         }
     }
@@ -120,7 +146,7 @@ public sealed class GameSession : IDisposable
         _owned.Clear();
     }
 
-    private void Build(Func<World, IInputSource>? inputSource, ILogSink? extraSink, UiFonts? fonts, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads)
+    private void BeginBuild(ILogSink? extraSink)
     {
         Log.AddSink(new StandardErrorSink());
         if (extraSink is not null)
@@ -137,10 +163,16 @@ public sealed class GameSession : IDisposable
         var root = ContentFolder.Locate(Options.ContentDir);
         // The load names the layers from the physics settings; nothing here touches them until it is done.
         var layers = World.Layers;
-        var loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage));
+        _root = root;
+        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage));
+    }
+
+    private void FinishBuild(Func<World, IInputSource>? inputSource, UiFonts? fonts, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads)
+    {
+        var loading = _loading ?? throw new InvalidOperationException("The session was not begun.");
         try
         {
-            BuildServices(root, inputSource, fonts);
+            BuildServices(_root, inputSource, fonts);
         }
         catch (Exception) when (WaitQuietly(loading) is { } contentFault)
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Blowback.Desktop.Art;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Rendering;
@@ -15,6 +16,7 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
     private readonly Log _log;
     private readonly Dictionary<(string Id, int W, int H), Texture2D> _textures = [];
     private readonly HashSet<string> _failed = [];
+    private readonly HashSet<string> _measured = [];
 
     public ArtSpriteTextures(ArtLibrary art, Log log)
     {
@@ -40,6 +42,11 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
         {
             // The texture is the only copy kept: a later size is made again, from the disk cache.
             var image = _art.RasterizeOnce(sprite.Id, w, h);
+            if (!_measured.Contains(sprite.Id))
+            {
+                _measured.Add(sprite.Id);
+                MeasureDrawnArea(sprite, image);
+            }
             fixed (byte* pixels = image.Pixels)
             {
                 var raylibImage = new Image
@@ -76,5 +83,33 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
             Raylib.UnloadTexture(t);
         }
         _textures.Clear();
+    }
+
+    // What of the picture is drawn, from its first raster: layouts fit that, not the transparent margins.
+    private static void MeasureDrawnArea(Sprite sprite, RasterImage image)
+    {
+        var pixels = image.Pixels;
+        int minX = image.Width, minY = image.Height, maxX = -1, maxY = -1;
+        for (var y = 0; y < image.Height; y++)
+        {
+            var row = pixels.Slice(y * image.Stride, image.Stride);
+            for (var x = 0; x < image.Width; x++)
+            {
+                if (row[(x * RasterImage.BytesPerPixel) + 3] > 8)
+                {
+                    minX = Math.Min(minX, x);
+                    maxX = Math.Max(maxX, x);
+                    minY = Math.Min(minY, y);
+                    maxY = Math.Max(maxY, y);
+                }
+            }
+        }
+        if (maxX < 0)
+        {
+            return;
+        }
+        // Raster rows run top down; the sprite's fractions bottom up.
+        float w = image.Width, h = image.Height;
+        sprite.SetDrawnArea(new Vector2(minX / w, 1f - ((maxY + 1) / h)), new Vector2((maxX + 1) / w, 1f - (minY / h)));
     }
 }

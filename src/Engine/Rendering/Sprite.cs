@@ -37,6 +37,24 @@ public sealed class Sprite : IAsset
     /// <summary>The size in world units when drawn at scale 1.</summary>
     public Vector2 WorldSize => new(Width / PixelsPerUnit, Height / PixelsPerUnit);
 
+    /// <summary>
+    /// The part of the picture that is drawn (not transparent), as fractions of its size, (0,0)
+    /// bottom left to (1,1) top right: the whole picture until the program, having rasterised the
+    /// art, knows better (<see cref="SetDrawnArea"/>). Layouts fit what shows, not the margins.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max) DrawnArea { get; private set; } = (Vector2.Zero, Vector2.One);
+
+    /// <summary>Sets <see cref="DrawnArea"/>; a box that is empty or outside the picture is ignored.</summary>
+    public void SetDrawnArea(Vector2 min, Vector2 max)
+    {
+        min = Vector2.Clamp(min, Vector2.Zero, Vector2.One);
+        max = Vector2.Clamp(max, Vector2.Zero, Vector2.One);
+        if (max.X > min.X && max.Y > min.Y)
+        {
+            DrawnArea = (min, max);
+        }
+    }
+
     /// <inheritdoc />
     public override string ToString() => Id;
 }

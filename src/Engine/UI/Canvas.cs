@@ -14,6 +14,7 @@ public sealed class Canvas : Component
     private float _referenceWidth = 1280f;
     private float _referenceHeight = 720f;
     private float _match = 0.5f;
+    private Vector2 _minimumSize;
 
     /// <summary>The width the layout is authored for, in reference pixels.</summary>
     public float ReferenceWidth
@@ -42,8 +43,31 @@ public sealed class Canvas : Component
     /// <summary>The reference size.</summary>
     public Vector2 ReferenceSize => new(_referenceWidth, _referenceHeight);
 
+    /// <summary>
+    /// The fewest reference pixels the canvas keeps across and down (0: no floor): a window too
+    /// narrow or too low for them at the usual scale draws the canvas smaller instead, so a layout
+    /// made for this size never runs off a window of any shape.
+    /// </summary>
+    public Vector2 MinimumSize
+    {
+        get => _minimumSize;
+        set => _minimumSize = float.IsFinite(value.X) && float.IsFinite(value.Y) ? Vector2.Max(value, Vector2.Zero) : Vector2.Zero;
+    }
+
     /// <summary>Screen pixels per reference pixel for a window of that size; 1 for an empty window.</summary>
-    public float ScaleFor(Vector2 screenSize) => ScaleFor(ReferenceSize, _match, screenSize);
+    public float ScaleFor(Vector2 screenSize)
+    {
+        var scale = ScaleFor(ReferenceSize, _match, screenSize);
+        if (screenSize.X > 0f && _minimumSize.X > 0f)
+        {
+            scale = MathF.Min(scale, screenSize.X / _minimumSize.X);
+        }
+        if (screenSize.Y > 0f && _minimumSize.Y > 0f)
+        {
+            scale = MathF.Min(scale, screenSize.Y / _minimumSize.Y);
+        }
+        return scale;
+    }
 
     /// <summary>The canvas's size in reference pixels for a window of that size (the screen divided by the scale).</summary>
     public Vector2 SizeFor(Vector2 screenSize)

@@ -49,6 +49,10 @@ public sealed class OrxProjectile : OrxGenericProjectile, ICheckedConfiguration
     protected override void OnCreate()
     {
         base.OnCreate();
+        if (GetComponent<RigidBody>() is null || GetComponent<Collider>() is null)
+        {
+            World.Log.Error($"{SceneObject.Path}: the projectile lacks a RigidBody or a collider on its object; its hits do not freeze it");
+        }
         _trailRenderer = GetComponent<TrailRenderer>();
         if (_trailRenderer is null)
         {

@@ -56,6 +56,7 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
         _lineRenderer = GetComponent<LineRenderer>();
         if (_lineRenderer is null)
         {
+            World.Log.Error($"{SceneObject.Path}: the beam has no LineRenderer on its object; it draws nothing and deals no damage");
             return;
         }
         _lineMaterial = _lineRenderer.Material;

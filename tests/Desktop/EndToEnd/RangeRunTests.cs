@@ -39,13 +39,17 @@ public sealed class RangeRunTests : IDisposable
         """;
 
     [Fact]
-    public void AShotAtEachTargetGivesItsDamageAndItsImpactSounds()
+    public void AShotAtEachTargetGivesItsDamageAndItsImpactSoundsTheSameOnEveryRun()
     {
         File.WriteAllText(P("script.jsonl"), ShotAtEachTarget);
-        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Range", "--seconds", "3.5",
-            "--input", P("script.jsonl"), "--trace", P("trace.jsonl"), "--data-dir", P("data"));
-        Assert.True(code == 0, output);
-        var trace = File.ReadAllLines(P("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        for (var run = 1; run <= 2; run++)
+        {
+            var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Range", "--seconds", "3.5",
+                "--input", P("script.jsonl"), "--trace", P($"trace{run}.jsonl"), "--data-dir", P($"data{run}"));
+            Assert.True(code == 0, output);
+        }
+        Assert.Equal(File.ReadAllBytes(P("trace1.jsonl")), File.ReadAllBytes(P("trace2.jsonl")));
+        var trace = File.ReadAllLines(P("trace1.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         var damage = trace.Where(e => Kind(e) == "damage").ToList();
 
         Assert.Equal(

@@ -124,6 +124,29 @@ public class OrxPulseTests
         Assert.False(beam.IsAlive());
     }
 
+    [Fact]
+    public void ABeamWithoutALineRendererSaysSoOnceDealsNothingAndIsStillRemovedOnTime()
+    {
+        _scene.Target("Target", new Vector2(2.5f, 0), new Vector2(1, 2));
+        var prototype = new SceneObject("Bare");
+        var pulse = prototype.AddComponent<OrxPulse>();
+        pulse.MaxLength = 10f;
+        pulse.LineCastMask = LayerMask.Everything;
+        pulse.Hit = _scene.ShotHit;
+        pulse.DelayDespawn = 0.5f;
+        var muzzle = _scene.World.AddRoot(new SceneObject("Muzzle"));
+        var beam = _scene.World.Instantiate(new Template("template:test/bare", prototype), Vector3.Zero, Quaternion.Identity, muzzle);
+
+        _scene.Host.Run(0.4);
+        Assert.True(beam.IsAlive());
+        _scene.Host.Run(0.2);
+
+        Assert.False(beam.IsAlive());
+        Assert.Empty(_scene.Damage);
+        var error = Assert.Single(_scene.Host.Captured.Lines, l => l.Text.Contains("LineRenderer", StringComparison.Ordinal));
+        Assert.Contains("/Muzzle/Bare", error.Text, StringComparison.Ordinal);
+    }
+
     private (SceneObject Beam, LineRenderer Line) Beam(Vector2 muzzleAt, bool facingLeft = false, bool soundOnChild = false)
     {
         var muzzle = _scene.World.AddRoot(new SceneObject("Muzzle"));

@@ -18,6 +18,7 @@ namespace Blowback.Game.Weapons.Range;
 /// </summary>
 public sealed class RangeLauncher : Component
 {
+    private readonly HashSet<RangeShotKind> _reportedEmpty = [];
     private float _cooldown;
     private float _spin;
     private float _loopLevel;
@@ -81,7 +82,10 @@ public sealed class RangeLauncher : Component
         }
         if (kind.Shot is not { } template)
         {
-            World.Log.Error($"{SceneObject.Path}: the range's shot kind \"{kind.Name}\" has no template; nothing is fired");
+            if (_reportedEmpty.Add(kind))
+            {
+                World.Log.Error($"{SceneObject.Path}: the range's shot kind \"{kind.Name}\" has no template; nothing is fired");
+            }
             return;
         }
         var position = Muzzle.Position with { Z = 0f };
