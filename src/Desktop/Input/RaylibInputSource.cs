@@ -72,6 +72,7 @@ public sealed class RaylibInputSource : IInputSource
         sample.ScreenSize = screen;
         sample.ReferenceScale = scale;
         sample.PointerPosition = new Vector2(mouse.X, screen.Y - mouse.Y) / scale;
+        sample.PointerWheel = Raylib.GetMouseWheelMove();
         sample.PointerInWindow = Raylib.IsCursorOnScreen();
         sample.HasFocus = Raylib.IsWindowFocused();
 

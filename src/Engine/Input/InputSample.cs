@@ -19,6 +19,9 @@ public sealed class InputSample
     /// <summary>The pointer in reference pixels (origin bottom left, y up).</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>Notches the wheel turned since the previous sample: positive away from the user.</summary>
+    public float PointerWheel { get; set; }
+
     /// <summary>True while the pointer is over the window.</summary>
     public bool PointerInWindow { get; set; } = true;
 

@@ -69,6 +69,9 @@ public sealed class InputState
     /// <summary>How far the pointer moved since the previous frame, in reference pixels.</summary>
     public Vector2 PointerDelta { get; private set; }
 
+    /// <summary>Notches the wheel turned this frame: positive away from the user; 0 without the focus.</summary>
+    public float PointerWheel { get; private set; }
+
     /// <summary>The window's size in screen pixels.</summary>
     public Vector2 ScreenSize { get; private set; }
 
@@ -303,6 +306,7 @@ public sealed class InputState
         PointerInWindow = sample.PointerInWindow;
         PointerDelta = sample.PointerPosition - PointerPosition;
         PointerPosition = sample.PointerPosition;
+        PointerWheel = focus && float.IsFinite(sample.PointerWheel) ? sample.PointerWheel : 0f;
         ScreenSize = sample.ScreenSize;
         ReferenceScale = sample.ReferenceScale > 0f && float.IsFinite(sample.ReferenceScale) ? sample.ReferenceScale : 1f;
         GamepadConnected = sample.GamepadConnected;

@@ -1,5 +1,6 @@
 using Blowback.Engine.Animation;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 
 namespace Blowback.Game.Weapons;
 
@@ -20,7 +21,7 @@ public sealed class OrxAssault : OrxGenericWeapon
                 continue;
             }
             var name = animator.SceneObject.Name;
-            Despawn(animator.Transform);
+            OrxSpawner.Despawn(animator.SceneObject);
             World.Log.Debug("Despawn " + name);
         }
     }

@@ -4,6 +4,7 @@ using Blowback.Engine.Assets;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Scheduling;
+using Blowback.Game.Util;
 
 namespace Blowback.Game.Weapons;
 
@@ -40,7 +41,7 @@ public partial class OrxGenericWeapon
         }
         var rotation = ShellSocket.Rotation * Transform.FromAngle(World.Random.Range(-5, 5));
         var at = ShellSocket.Position;
-        var clone = Spawn(Shell, new Vector3(at.X, at.Y, -2f), rotation, null);
+        var clone = OrxSpawner.Spawn(Shell, new Vector3(at.X, at.Y, -2f), rotation, null, World);
         if (clone is null)
         {
             return;
@@ -51,7 +52,7 @@ public partial class OrxGenericWeapon
             body.AddForce(new Vector2(up.X, up.Y) * Draw(ShellForce), ForceMode.Impulse);
             body.AddTorque(Draw(ShellTorque), ForceMode.Force);
         }
-        Despawn(clone, ShellLifeTime);
+        OrxSpawner.Despawn(clone, ShellLifeTime);
     }
 
     /// <summary>A flash at the muzzle, as its child, for a short drawn lifetime.</summary>
@@ -73,13 +74,13 @@ public partial class OrxGenericWeapon
             rotation *= HalfTurnY;
         }
         var lifetime = Draw(MuzzleFlashLifeTime);
-        var clone = Spawn(MuzzleFlash, new Vector3(at.X, at.Y, MuzzleFlashZ), rotation, FXSocket);
+        var clone = OrxSpawner.Spawn(MuzzleFlash, new Vector3(at.X, at.Y, MuzzleFlashZ), rotation, FXSocket, World);
         if (clone is null)
         {
             return;
         }
         _barrelEffects.Add(clone);
-        Despawn(clone, lifetime);
+        OrxSpawner.Despawn(clone, lifetime);
     }
 
     /// <summary>A beam from the muzzle, as its child; the beam ends itself.</summary>
@@ -90,7 +91,7 @@ public partial class OrxGenericWeapon
             return;
         }
         var at = FXSocket.Position;
-        var clone = Spawn(template, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, FXSocket);
+        var clone = OrxSpawner.Spawn(template, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, FXSocket, World);
         if (clone?.SceneObject.GetComponent<OrxGenericProjectile>() is { } beam)
         {
             beam.WeaponType = Type;
@@ -134,7 +135,7 @@ public partial class OrxGenericWeapon
             return;
         }
         var at = FXSocket.Position;
-        var clone = Spawn(Smoke, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null);
+        var clone = OrxSpawner.Spawn(Smoke, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null, World);
         if (clone is null)
         {
             return;
@@ -145,7 +146,7 @@ public partial class OrxGenericWeapon
             clone.LocalScale = scale with { X = -scale.X };
         }
         _smokeEffects.Add(clone);
-        Despawn(clone, SmokeLifeTime);
+        OrxSpawner.Despawn(clone, SmokeLifeTime);
     }
 
     /// <summary>A spark at the muzzle, mirrored with the facing; not tracked.</summary>
@@ -156,7 +157,7 @@ public partial class OrxGenericWeapon
             return;
         }
         var at = FXSocket.Position;
-        var clone = Spawn(BarrelSpark, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null);
+        var clone = OrxSpawner.Spawn(BarrelSpark, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null, World);
         if (clone is null)
         {
             return;
@@ -164,7 +165,7 @@ public partial class OrxGenericWeapon
         _dir = FacingSign();
         var scale = clone.LocalScale;
         clone.LocalScale = scale with { X = scale.X * _dir };
-        Despawn(clone, SmokeLifeTime);
+        OrxSpawner.Despawn(clone, SmokeLifeTime);
     }
 
     private IEnumerator SpawnProjectileDelayed(Template? template, Vector2 position, Quaternion rotation)
@@ -178,7 +179,7 @@ public partial class OrxGenericWeapon
             yield return new WaitSeconds(ProjectileDelay);
         }
         var lifetime = Draw(ProjectileLifeTime);
-        var clone = Spawn(template, new Vector3(position, 0f), rotation, null);
+        var clone = OrxSpawner.Spawn(template, new Vector3(position, 0f), rotation, null, World);
         if (clone is null)
         {
             yield break;
@@ -204,7 +205,7 @@ public partial class OrxGenericWeapon
         {
             body.AddForce(Flat(clone.Right) * Draw(ProjectileForce), ForceMode.Force);
         }
-        Despawn(clone, lifetime);
+        OrxSpawner.Despawn(clone, lifetime);
     }
 
     // The first hit on the segment that is not the wielder's own takes the fixed damage; true
@@ -265,19 +266,6 @@ public partial class OrxGenericWeapon
             {
                 smoke.Position = FXSocket.Position;
             }
-        }
-    }
-
-    /// <summary>A clone of an effect template at a world placement, under <paramref name="parent"/> when one is given; none for an unset template.</summary>
-    protected Transform? Spawn(Template? template, Vector3 position, Quaternion rotation, Transform? parent) =>
-        template is null ? null : World.Instantiate(template, position, rotation, parent?.SceneObject).Transform;
-
-    /// <summary>Removes an effect clone <paramref name="delay"/> seconds from now; nothing when it is gone already.</summary>
-    protected void Despawn(Transform? clone, float delay = 0f)
-    {
-        if (clone is not null && clone.SceneObject.IsAlive())
-        {
-            World.Destroy(clone.SceneObject, delay);
         }
     }
 

@@ -4,6 +4,7 @@ using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using Blowback.Game.App;
 using Blowback.Game.CharacterWorld;
+using Blowback.Game.Util;
 using Blowback.Platform.Java;
 using static Blowback.Game.CharacterWorld.OrxCharacterAvatar;
 
@@ -303,7 +304,11 @@ public partial class OrxWeaponController : Component
             return;
         }
         var rotation = socket.Rotation * Transform.FromAngle(World.Random.Range(-5, 5));
-        var pickup = World.Instantiate(weapon.PowerUp, socket.Position, rotation).Transform;
+        var pickup = OrxSpawner.Spawn(weapon.PowerUp, socket.Position, rotation, null, World);
+        if (pickup is null)
+        {
+            return;
+        }
         if (socket.LossyScale.X < 0f)
         {
             var scale = pickup.LocalScale;

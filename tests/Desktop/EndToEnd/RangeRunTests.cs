@@ -14,8 +14,9 @@ public sealed class RangeRunTests : IDisposable
 
     private string P(string name) => Path.Combine(_dir, name);
 
-    // One shot at each target in turn: steel, sand, wood with the rifle, the wall with the beam,
-    // the runner with the rifle again. Pointer lines are screen pixels from the top left.
+    // One shot at each target in turn: steel, sand, wood with the rig's first weapon (the Wasp 10
+    // pistol), the wall with the beam rifle (key 4: the fourth slot's remembered weapon), the
+    // runner with the sniper rifle (key 2). Pointer lines are screen pixels from the top left.
     private const string ShotAtEachTarget = """
         {"t": 0.3, "pointer": [460, 546]}
         {"t": 0.5, "key": "Space", "down": true}
@@ -26,13 +27,13 @@ public sealed class RangeRunTests : IDisposable
         {"t": 1.4, "pointer": [1080, 505]}
         {"t": 1.5, "key": "Space", "down": true}
         {"t": 1.6, "key": "Space", "down": false}
-        {"t": 2.0, "key": "Alpha3", "down": true}
-        {"t": 2.05, "key": "Alpha3", "down": false}
+        {"t": 2.0, "key": "Alpha4", "down": true}
+        {"t": 2.05, "key": "Alpha4", "down": false}
         {"t": 2.1, "pointer": [1182, 460]}
         {"t": 2.2, "key": "Space", "down": true}
         {"t": 2.3, "key": "Space", "down": false}
-        {"t": 2.4, "key": "Alpha1", "down": true}
-        {"t": 2.45, "key": "Alpha1", "down": false}
+        {"t": 2.4, "key": "Alpha2", "down": true}
+        {"t": 2.45, "key": "Alpha2", "down": false}
         {"t": 2.5, "pointer": [900, 540]}
         {"t": 2.6, "key": "Space", "down": true}
         {"t": 2.7, "key": "Space", "down": false}
@@ -53,7 +54,7 @@ public sealed class RangeRunTests : IDisposable
         var damage = trace.Where(e => Kind(e) == "damage").ToList();
 
         Assert.Equal(
-            ["/SteelPlate Metal Assault", "/Sandbags Mud Assault", "/Board Wood Assault", "/BeamWall Shield Beam", "/Runner Generic Assault"],
+            ["/SteelPlate Metal Pistol", "/Sandbags Mud Pistol", "/Board Wood Pistol", "/BeamWall Shield Beam", "/Runner Generic Sniper"],
             damage.Select(e => $"{Text(e, "receiver")} {Text(e, "type")} {Text(e, "weapon")}"));
         Assert.All(damage, e => Assert.Equal(5, e.GetProperty("amount").GetInt32()));
         foreach (var hit in damage)
@@ -75,7 +76,7 @@ public sealed class RangeRunTests : IDisposable
                 Assert.Contains(surface, sounds);
             }
         }
-        Assert.Equal(4, trace.Count(e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_marten_shot" && Text(e, "source") == "/Rig/WeaponAudio/Shot"));
+        Assert.Equal(3, trace.Count(e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_wasp10_shot" && Text(e, "source") == "/WeaponRig/Shot"));
     }
 
     [Fact]
@@ -98,8 +99,8 @@ public sealed class RangeRunTests : IDisposable
     public void TheRangeWindowShowsTheTargetsAndTheShotsInFlight()
     {
         File.WriteAllText(P("script.jsonl"), """
-            {"t": 0.2, "key": "Alpha4", "down": true}
-            {"t": 0.25, "key": "Alpha4", "down": false}
+            {"t": 0.2, "key": "Alpha3", "down": true}
+            {"t": 0.25, "key": "Alpha3", "down": false}
             {"t": 0.3, "pointer": [740, 592]}
             {"t": 0.4, "key": "Space", "down": true}
             """);
