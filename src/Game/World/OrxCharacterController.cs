@@ -283,8 +283,11 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         {
             return null;
         }
-        var p = camera.ScreenToWorldPoint(input.PointerPosition);
-        return new Vector2(p.X, p.Y);
+        // The pointer counts from the top of the window; the camera's screen from the bottom.
+        var height = input.ScreenSize.Y > 0f ? input.ScreenSize.Y : camera.Projection().ViewportSize.Y;
+        var screen = new Vector2(input.PointerPosition.X * input.ReferenceScale, height - (input.PointerPosition.Y * input.ReferenceScale));
+        var p = camera.ScreenToWorldPoint(screen);
+        return float.IsFinite(p.X) && float.IsFinite(p.Y) ? new Vector2(p.X, p.Y) : null;
     }
 
     private void CheckGround(PhysicsWorld physics)

@@ -129,7 +129,8 @@ internal sealed class CharacterRig
     /// <summary>Puts the pointer over a world point.</summary>
     public void PointAt(Vector2 world)
     {
-        Input.MovePointer(Camera.WorldToScreenPoint(new Vector3(world, 0f)));
+        var screen = Camera.WorldToScreenPoint(new Vector3(world, 0f));
+        Input.MovePointer(new Vector2(screen.X, Input.ScreenSize.Y - screen.Y));
     }
 
     /// <summary>Presses and releases a named button over two frames.</summary>
