@@ -444,12 +444,22 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     private void SetFloat(string name, float value)
     {
         Character?.SetFloat(name, value);
-        _weaponController?.SetFloat(name, value);
+        if (WeaponHas(name))
+        {
+            _weaponController!.SetFloat(name, value);
+        }
     }
 
     private void SetBool(string name, bool value)
     {
         Character?.SetBool(name, value);
-        _weaponController?.SetBool(name, value);
+        if (WeaponHas(name))
+        {
+            _weaponController!.SetBool(name, value);
+        }
     }
+
+    // Weapon animators follow the body only where they have the parameter; the rest would log an error each.
+    private bool WeaponHas(string name) =>
+        _weaponController.IsAlive() && _weaponController!.GetCurrentWeapon()?.Animator is { } animator && animator.HasParameter(name);
 }
