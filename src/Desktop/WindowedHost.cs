@@ -84,8 +84,15 @@ public static class WindowedHost
         var devices = new DevicePresenter(session.World);
         var pointer = new PointerDrawing(textures);
         session.WindowKeys = window.ReceiveWindowKeys;
+        // Without a browser opener the address goes to the clipboard, and the player is told so.
+        Engine.Links.OutboundLinks.Of(session.World).OpenFailed += url =>
+        {
+            Raylib.SetClipboardText(url);
+            Engine.UI.Toasts.Of(session.World).Show("No browser could be opened: the address is on the clipboard.");
+        };
         var host = new WindowHost(window, windowOptions, renderer)
         {
+            ScreenshotFolder = session.DataFolderPath,
             AfterFrame = w =>
             {
                 latency?.AfterFrame();
@@ -99,6 +106,7 @@ public static class WindowedHost
                 ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 devices.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                ToastDrawing.Draw(w, fonts, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // Last of all, above the UI and the ads.
                 pointer.Draw(w);
             },

@@ -185,6 +185,7 @@ def gun_template():
                 "components": [
                     {"type": "SpriteRenderer", "fields": {"OrderInLayer": 1}},
                     {"type": "ClipAnimator", "fields": {"PlayAutomatically": False}},
+                    {"type": "StillWhenMotionReduced", "fields": {}},
                 ],
                 "children": [
                     # Only guns with a moving part show their slide; the others keep it hidden.

@@ -175,6 +175,13 @@ public sealed partial class AdsOverlay
         DrawCentredIn(Bold, "Play now", cta, layout.Px(34f), background);
 
         DrawCloseButton(layout.InterstitialClose, layout);
+        if (_adFocus != Target.None)
+        {
+            var focused = _adFocus == Target.Close ? layout.InterstitialClose : cta;
+            var gap = MathF.Max(3f, layout.Px(5f));
+            var ring = focused.Inflate(gap);
+            Raylib.DrawRectangleRoundedLinesEx(ring.ToRaylib(), 1f, 24, MathF.Max(2f, layout.Px(3f)), FocusRing);
+        }
     }
 
     // The ad's art: broad bands and rings of its own colours behind the type.

@@ -29,6 +29,8 @@ public sealed partial class AdsOverlay : IDisposable
     private ConsentForm? _form;
     private FullScreenAd? _ad;
     private bool _pointerWasDown;
+    private FullScreenAd? _focusedAd;
+    private Target _adFocus;
 
     /// <summary>
     /// Makes the overlay drawing its text with <paramref name="fonts"/>; the display type (titles,
@@ -49,6 +51,14 @@ public sealed partial class AdsOverlay : IDisposable
         CallToAction,
         Dialog,
     }
+
+    /// <summary>What of the full-screen ad has the keyboard and gamepad focus: "Play now", the close button, or nothing yet.</summary>
+    internal string AdFocus => _adFocus switch
+    {
+        Target.Close => "close",
+        Target.CallToAction => "play now",
+        _ => "none",
+    };
 
     /// <summary>The consent dialog's page, focus and toggles while a form shows (the toggles of the last form after it).</summary>
     public ConsentDialogState Dialog => _dialog;
@@ -215,10 +225,34 @@ public sealed partial class AdsOverlay : IDisposable
             _ad = ad;
             ClearPress();
         }
+        if (!ReferenceEquals(ad, _focusedAd))
+        {
+            // A fresh ad starts with nothing focused, so a held key does not act on it.
+            _focusedAd = ad;
+            _adFocus = Target.None;
+        }
         if (input.Back)
         {
             ClearPress();
             stage.CloseInterstitial();
+            return;
+        }
+        // Tab, the arrows and the d-pad move between "Play now" and the close button; Enter, Space or A acts.
+        if (input.Next != input.Previous)
+        {
+            _adFocus = _adFocus == Target.CallToAction ? Target.Close : Target.CallToAction;
+            return;
+        }
+        if (input.Activate && _adFocus != Target.None)
+        {
+            if (_adFocus == Target.Close)
+            {
+                stage.CloseInterstitial();
+            }
+            else
+            {
+                stage.ClickInterstitial();
+            }
             return;
         }
         var under = layout.InterstitialClose.Contains(input.Pointer) ? Target.Close

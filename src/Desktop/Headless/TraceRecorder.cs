@@ -99,6 +99,7 @@ public sealed class TraceRecorder : ILogSink
             w.WriteBoolean("value", button.Interactable);
         });
         OutboundLinks.Of(world).Requested += url => _writer.Write("link", w => w.WriteString("url", url));
+        Toasts.Of(world).Shown += text => _writer.Write("toast", w => w.WriteString("text", text));
         session.Ads.Events.Ad += e => _writer.Write("ad", w =>
         {
             w.WriteString("network", e.Network);

@@ -171,13 +171,16 @@ public sealed class GameWindow : IDisposable
         }
     }
 
-    /// <summary>Saves the frame drawn so far to the pictures folder under a dated name and logs where; errors are logged, not thrown.</summary>
-    public string? SaveScreenshot(Log log, DateTime now)
+    /// <summary>
+    /// Saves the frame drawn so far to the pictures folder (else <paramref name="dataFolder"/>, the
+    /// game's data folder) under a dated name and logs where; errors are logged, not thrown.
+    /// </summary>
+    public static string? SaveScreenshot(Log log, DateTime now, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(log);
         try
         {
-            var folder = PicturesFolder.Resolve(_options.DataFolder);
+            var folder = PicturesFolder.Resolve(dataFolder);
             var stem = "Blowback " + now.ToString("yyyy-MM-dd HH-mm-ss", CultureInfo.InvariantCulture);
             var path = Path.Combine(folder, stem + ".png");
             for (var n = 2; File.Exists(path); n++)

@@ -34,13 +34,18 @@ public static class PicturesFolder
         {
             // An unreadable file is the same as none.
         }
-        return Choose(home, userDirs, dataFolder, Directory.Exists);
+        return Choose(home, userDirs, dataFolder, Directory.Exists, Environment.GetEnvironmentVariable("XDG_PICTURES_DIR"));
     }
 
     /// <summary>The first existing folder of: the pictures entry of <paramref name="userDirs"/>, ~/Pictures, then <paramref name="dataFolder"/>.</summary>
-    public static string Choose(string home, string? userDirs, string dataFolder, Func<string, bool> exists)
+    public static string Choose(string home, string? userDirs, string dataFolder, Func<string, bool> exists, string? fromEnvironment = null)
     {
         ArgumentNullException.ThrowIfNull(exists);
+        // XDG_PICTURES_DIR set for the program comes first, then the user-dirs file, then ~/Pictures.
+        if (!string.IsNullOrWhiteSpace(fromEnvironment) && Path.IsPathRooted(fromEnvironment) && exists(fromEnvironment))
+        {
+            return fromEnvironment;
+        }
         if (!string.IsNullOrEmpty(home))
         {
             var fromFile = userDirs is null ? null : ParsePicturesEntry(userDirs, home);

@@ -3,6 +3,7 @@ using Blowback.Desktop.Diagnostics;
 using Blowback.Desktop.Rendering;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
+using Blowback.Engine.UI;
 using Raylib_cs;
 
 namespace Blowback.Desktop.Window;
@@ -34,6 +35,9 @@ public sealed class WindowHost
 
     /// <summary>Runs after each frame of the world and before drawing: the program's own keys, sound pumps.</summary>
     public Action<World>? AfterFrame { get; set; }
+
+    /// <summary>Where F12 screenshots go when the user has no pictures folder: the game's data folder.</summary>
+    public string? ScreenshotFolder { get; set; }
 
     /// <summary>The number of frames run so far.</summary>
     public long FramesRun { get; private set; }
@@ -86,9 +90,9 @@ public sealed class WindowHost
             }
             _renderer.Draw(world, size);
             DrawOverlay?.Invoke(world);
-            if (screenshotKey)
+            if (screenshotKey && GameWindow.SaveScreenshot(world.Log, DateTime.Now, ScreenshotFolder ?? _options.DataFolder) is { } saved)
             {
-                _window.SaveScreenshot(world.Log, DateTime.Now);
+                Toasts.Of(world).Show("Screenshot saved: " + Path.GetFileName(saved));
             }
             if (_options.ScreenshotPath is { } path && CapturedScreenshot is null && (finishing || clock.Elapsed.TotalSeconds >= screenshotAt))
             {

@@ -22,6 +22,9 @@ public sealed class OutboundLinks
     /// <summary>Raised for every link asked for that passed the check, opened or not.</summary>
     public event Action<string>? Requested;
 
+    /// <summary>Raised with the address when the opener failed (no browser opener on the system), so the program can offer it another way.</summary>
+    public event Action<string>? OpenFailed;
+
     /// <summary>The link service of a world; a world without one gets a service that opens nothing.</summary>
     public static OutboundLinks Of(World world)
     {
@@ -71,6 +74,7 @@ public sealed class OutboundLinks
         catch (Exception ex) when (ex is InvalidOperationException or System.ComponentModel.Win32Exception or IOException or PlatformNotSupportedException)
         {
             _log.Error($"The link {checkedUrl.AbsoluteUri} could not be opened: {ex.Message}");
+            OpenFailed?.Invoke(checkedUrl.AbsoluteUri);
             return false;
         }
         return true;

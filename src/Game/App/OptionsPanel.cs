@@ -141,8 +141,15 @@ public sealed class OptionsPanel : Component
         SetText(MotionLabel, settings.GetInt(ReduceMotionKey) == 1 ? "Reduce motion: ON" : "Reduce motion: OFF");
         var full = World.Services.Get<IDisplay>()?.IsFullscreen ?? settings.GetInt(FullscreenKey) == 1;
         SetText(FullscreenLabel, full ? "Fullscreen: ON" : "Fullscreen: OFF");
-        var status = World.Services.Get<ConsentService>()?.ConsentStatus.ToString() ?? "unknown";
-        SetText(PrivacyLabel, $"Privacy options (consent: {status})");
+        // The answer the player gave, not the service's status: a refusal also counts as "obtained".
+        var answer = World.Services.Get<ConsentService>()?.Choice switch
+        {
+            ConsentChoice.Consent => "you consented",
+            ConsentChoice.DoNotConsent => "you did not consent",
+            ConsentChoice.ManageOptions => "your own choices",
+            _ => "not answered yet",
+        };
+        SetText(PrivacyLabel, $"Privacy options ({answer})");
     }
 
     private static void SetText(UiLabel? label, string text)

@@ -130,13 +130,7 @@ public partial class OrxGenericWeapon
     /// <summary>Smoke at the muzzle, dragged along with it for its lifetime.</summary>
     protected void SpawnSmoke()
     {
-        if (Smoke is null || FXSocket is null)
-        {
-            return;
-        }
-        var at = FXSocket.Position;
-        var clone = OrxSpawner.Spawn(Smoke, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null, World);
-        if (clone is null)
+        if (AtMuzzle(Smoke) is not { } clone)
         {
             return;
         }
@@ -146,26 +140,31 @@ public partial class OrxGenericWeapon
             clone.LocalScale = scale with { X = -scale.X };
         }
         _smokeEffects.Add(clone);
-        OrxSpawner.Despawn(clone, SmokeLifeTime);
     }
 
     /// <summary>A spark at the muzzle, mirrored with the facing; not tracked.</summary>
     protected void SpawnBarrelSpark()
     {
-        if (BarrelSpark is null || FXSocket is null)
-        {
-            return;
-        }
-        var at = FXSocket.Position;
-        var clone = OrxSpawner.Spawn(BarrelSpark, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null, World);
-        if (clone is null)
+        if (AtMuzzle(BarrelSpark) is not { } clone)
         {
             return;
         }
         _dir = FacingSign();
         var scale = clone.LocalScale;
         clone.LocalScale = scale with { X = scale.X * _dir };
+    }
+
+    // A free clone at the muzzle (z 0), turned as the muzzle is, removed after its 3 s.
+    private Transform? AtMuzzle(Template? template)
+    {
+        if (template is null || FXSocket is null)
+        {
+            return null;
+        }
+        var at = FXSocket.Position;
+        var clone = OrxSpawner.Spawn(template, new Vector3(at.X, at.Y, 0f), FXSocket.Rotation, null, World);
         OrxSpawner.Despawn(clone, SmokeLifeTime);
+        return clone;
     }
 
     private IEnumerator SpawnProjectileDelayed(Template? template, Vector2 position, Quaternion rotation)

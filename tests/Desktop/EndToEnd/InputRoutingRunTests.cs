@@ -104,4 +104,24 @@ public sealed class InputRoutingRunTests : IDisposable
         Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/MainMenu"));
         Assert.DoesNotContain(trace, e => S(e, "event") == "ad" && S(e, "network") == "fallback" && S(e, "format") == "interstitial" && S(e, "action") == "show");
     }
+
+    [Fact]
+    public void TheKeyboardReachesPlayNowAndTheCloseButtonOfTheInterstitial()
+    {
+        // Home asks the fallback network; its interstitial shows 1 s later.
+        var trace = Run(5, "default",
+            [
+                """{"t": 1.0, "consent": "consent"}""",
+                """{"t": 1.5, "click": "/Canvas/MainMenu/Play"}""",
+                """{"t": 1.6, "click": "/Canvas/Categories/CatMenu/Home"}""",
+                .. Tap(3.0, "Tab"),
+                .. Tap(3.2, "Enter"),
+                .. Tap(3.4, "Tab"),
+                .. Tap(3.6, "Enter"),
+            ]);
+        Assert.Contains(trace, e => S(e, "event") == "link");
+        var closed = trace.Single(e => S(e, "event") == "ad" && S(e, "network") == "fallback" && S(e, "action") == "closed");
+        Assert.Equal(3.6, closed.GetProperty("t").GetDouble(), 2);
+        Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/Options"));
+    }
 }

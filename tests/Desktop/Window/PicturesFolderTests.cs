@@ -37,4 +37,14 @@ public class PicturesFolderTests
     {
         Assert.Equal("/home/ada/Pictures", PicturesFolder.Choose(Home, null, "/data", p => p == "/home/ada/Pictures"));
     }
+
+    [Fact]
+    public void PicturesDirFromTheEnvironmentComesBeforeTheFileAndAMissingOneIsPassedOver()
+    {
+        var folders = new[] { "/srv/shots", "/home/ada/Bilder", "/home/ada/Pictures" };
+        var userDirs = "XDG_PICTURES_DIR=\"$HOME/Bilder\"";
+        Assert.Equal("/srv/shots", PicturesFolder.Choose(Home, userDirs, "/data", p => Array.IndexOf(folders, p) >= 0, "/srv/shots"));
+        Assert.Equal("/home/ada/Bilder", PicturesFolder.Choose(Home, userDirs, "/data", p => Array.IndexOf(folders, p) >= 0, "/srv/gone"));
+        Assert.Equal("/data", PicturesFolder.Choose(Home, null, "/data", _ => false, "relative/shots"));
+    }
 }

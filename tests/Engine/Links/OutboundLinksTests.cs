@@ -39,4 +39,24 @@ public class OutboundLinksTests
         Assert.Equal(opened ? 1 : 0, requested.Count);
         Assert.Equal(opened ? 0 : 1, capture.Texts(LogLevel.Error).Count);
     }
+
+    [Fact]
+    public void AnOpenerThatFailsIsReportedWithTheAddressSoItCanBeOfferedAnotherWay()
+    {
+        var log = new Log();
+        var capture = new CapturedLog();
+        log.AddSink(capture);
+        var links = new OutboundLinks(log, new MissingOpener());
+        var failed = new List<string>();
+        links.OpenFailed += failed.Add;
+
+        Assert.False(links.Open("https://example.com/rate"));
+        Assert.Equal(["https://example.com/rate"], failed);
+        Assert.Contains(capture.Texts(LogLevel.Error), e => e.Contains("https://example.com/rate", StringComparison.Ordinal));
+    }
+
+    private sealed class MissingOpener : ILinkOpener
+    {
+        public void Open(Uri url) => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
+    }
 }
