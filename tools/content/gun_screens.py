@@ -437,6 +437,7 @@ def main_menu():
             menu_button("Rate", "Rate us", MENU, "Menu", "OnRateLink", [-280, -175], [250, 64], "#3b4656", 24),
             menu_button("MoreGames", "More games", MENU, "Menu", "OnMoreGames", [0, -175], [250, 64], "#3b4656", 24),
             options_button("Options", "Options  (Esc)", MENU, [280, -175], [250, 64], "Escape", "Start"),
+            menu_button("Quit", "Quit", MENU, "Menu", "OnQuit", [110, -50], [170, 56], "#3b4656", 24, anchor=(0, 1)),
             {"name": "SisterGames", "components": [rect([0.5, 0], [0.5, 0], [0.5, 0], [0, 118], [900, 30]), label("Our other games", 20, "#6f8296")]},
             menu_button("Harrow", "Harrow", MENU, "Menu", "HarrowGameLink", [-140, 76], [250, 60], "#2b3a2f", 24, anchor=(0.5, 0)),
             menu_button("Quarry", "Quarry", MENU, "Menu", "QuarryGameLink", [140, 76], [250, 60], "#3c2f4a", 24, anchor=(0.5, 0)),

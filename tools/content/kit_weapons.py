@@ -441,6 +441,15 @@ def weapon(wid, w, spec):
                                "components": [
                                    {"type": "BoxCollider", "fields": {"Size": [r(b[0] - a[0]), 0.12], "IsTrigger": True}},
                                    {"type": "OrxMeleeTrigger", "fields": {"MeleeWeapon": root}}]})
+        # The trail of a slash: pale motes left along the blade as it sweeps.
+        fields["MeleeTrail"] = f"{root}/Model/Trail"
+        model_children.append({"name": "Trail", "transform": {"position": [r((a[0] + b[0]) / 2), r((a[1] + b[1]) / 2)]},
+                               "components": [{"type": "ParticleSystem", "fields": {
+                                   "Texture": "art:kit/effects/particle_dot", "Blend": "Additive", "PlayOnAwake": False, "Looping": False,
+                                   "Duration": 0.25, "RateOverTime": 160, "MaxParticles": 64, "Shape": "Cone", "ShapeAngle": 0,
+                                   "ShapeRadius": r((b[0] - a[0]) / 2), "StartLifetime": [0.12, 0.22], "StartSpeed": [0, 0.2],
+                                   "StartSize": [0.05, 0.09], "StartColor": [0.85, 0.92, 1, 0.8], "ColorOverLifetimeEnd": [0.85, 0.92, 1, 0],
+                                   "SimulationSpace": "World", "SortingLayer": "Effects", "OrderInLayer": 3}}]})
     write(f"content/templates/kit/weapons/{wid}.json", {"objects": [node]})
     clips(wid, w, spec)
 

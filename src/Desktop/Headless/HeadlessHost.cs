@@ -6,6 +6,7 @@ using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
 using Blowback.Engine.Files;
 using Blowback.Engine.Input;
+using Blowback.Engine.Runtime;
 
 namespace Blowback.Desktop.Headless;
 
@@ -49,7 +50,8 @@ public static class HeadlessHost
             var delta = 1.0 / options.Fps;
             var world = session.World;
             stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
-            while (world.Time.Time < options.Seconds - 1e-9 && Volatile.Read(ref stopSignal) == 0)
+            // A Quit chosen in the game ends the run after its frame, as it closes the window.
+            while (world.Time.Time < options.Seconds - 1e-9 && Volatile.Read(ref stopSignal) == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
             {
                 Output("--stats", options.StatsPath, () => stats?.Tick(world.Time.Time, world.Time.FrameCount));
                 // The sound of the time up to this frame is mixed first, so a sound started in the

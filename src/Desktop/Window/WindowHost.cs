@@ -118,7 +118,7 @@ public sealed class WindowHost
                 ReleaseStartGarbage();
             }
             FramesRun++;
-            if (finishing)
+            if (finishing || world.Services.Get<QuitRequest>() is { Requested: true })
             {
                 break;
             }

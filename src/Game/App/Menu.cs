@@ -1,5 +1,6 @@
 using Blowback.Engine.Assets;
 using Blowback.Engine.Links;
+using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Game.Ads;
 
@@ -79,6 +80,13 @@ public sealed class Menu : Component
 
     /// <summary>Opens the maker's other games.</summary>
     public void OnMoreGames() => Open(moreLinkAndroid);
+
+    /// <summary>Ends the game, after this frame. Bound to the main menu's Quit button.</summary>
+    public void OnQuit()
+    {
+        World.Log.Debug("Quit chosen.");
+        QuitRequest.Of(World).Request();
+    }
 
     private void Open(string link) => OutboundLinks.Of(World).Open(link);
 }

@@ -124,4 +124,15 @@ public sealed class InputRoutingRunTests : IDisposable
         Assert.Equal(3.6, closed.GetProperty("t").GetDouble(), 2);
         Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/Options"));
     }
+
+    [Fact]
+    public void QuitOnTheMainMenuEndsTheRun()
+    {
+        var trace = Run(10, "no-fill",
+            [
+                """{"t": 1.0, "consent": "consent"}""",
+                """{"t": 1.5, "click": "/Canvas/MainMenu/Quit"}""",
+            ]);
+        Assert.InRange(trace.Max(e => e.GetProperty("t").GetDouble()), 1.5, 1.6);
+    }
 }
