@@ -231,13 +231,17 @@ def box(name, pos, size, layer="Ground", tag=None, children=None, components=Non
     return node
 
 
-def ground(name, x0, tiles, kind, y=0.0):
-    """A run of 2-unit ground tiles whose top is at y, tagged by kind, with a collider along it."""
+def ground(name, x0, tiles, kind, y=0.0, left=True, right=True):
+    """A run of 2-unit ground tiles whose top is at y, tagged by kind, with a collider along it;
+    an end bank on each side that does not meet another run."""
     art = f"art:kit/field/ground_{kind}"
     # Three rows deep, so the ground reaches below the lowest view of the camera.
     kids = [sprite(f"Tile{row}_{i}", art, [-tiles + 1 + 2 * i, -0.5 - row], 2) for row in range(3) for i in range(tiles)]
-    kids.append(sprite("EndR", f"{art}_end", [tiles + 0.25, -0.5], 2))
-    kids.append(sprite("EndL", f"{art}_end", [-tiles - 0.25, -0.5], 2, scale=[-1, 1]))
+    for row in range(3):
+        if right:
+            kids.append(sprite(f"EndR{row}", f"{art}_end", [tiles + 0.25, -0.5 - row], 2))
+        if left:
+            kids.append(sprite(f"EndL{row}", f"{art}_end", [-tiles - 0.25, -0.5 - row], 2, scale=[-1, 1]))
     return box(name, [x0 + tiles, y], [2 * tiles, 1], tag=kind.capitalize(), children=kids, offset=[0, -0.5])
 
 
@@ -270,13 +274,16 @@ def field():
                  "children": [sprite(f"Foliage{i}", "art:kit/field/foliage_near", [-20 + 20 * i, 0], 2, layer="Background") for i in range(6)]})
     # The course, left to right: sand, a metal deck, a gap with a slow pausing lift, barrels, a
     # fast shuttle over a long drop, sand again.
-    objs.append(ground("SandStart", -12, 9, "sand"))
-    objs.append(ground("MetalDeck", 7, 6, "metal"))
+    objs.append(ground("SandStart", -12, 9, "sand", right=False))
+    objs.append(ground("MetalDeck", 6, 6, "metal", left=False))
     objs.append(box("Barrel0", [17, 0.46], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
     objs.append(box("Barrel1", [17.6, 0.46], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
     objs.append(box("Barrel2", [17.3, 1.38], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
     objs.append(ground("SandMid", 24, 5, "sand"))
     objs.append(ground("MetalEnd", 44, 8, "metal"))
+    # The two pits are a metre deep: a fall costs a jump back out, not the run.
+    objs.append(ground("PitLift", 18, 3, "sand", y=-1.0))
+    objs.append(ground("PitShuttle", 34, 5, "sand", y=-1.0))
     # Waypoints of the two platforms.
     for name, pos in (("LiftA", [20.6, 0.4]), ("LiftB", [20.6, 3.2]), ("ShuttleA", [35.5, 0.6]), ("ShuttleB", [42.5, 0.6])):
         objs.append({"name": name, "transform": {"position": pos}})

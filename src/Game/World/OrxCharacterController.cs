@@ -283,6 +283,12 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         {
             return null;
         }
+        // On a pad the right stick points the way to aim: a point a few metres along it.
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), -input.GetGamepadAxis(GamepadAxis.RightY));
+        if (stick.LengthSquared() > 0.25f * 0.25f && WeaponSocket is { } socket)
+        {
+            return new Vector2(socket.Position.X, socket.Position.Y) + (Vector2.Normalize(stick) * 6f);
+        }
         // The pointer counts from the top of the window; the camera's screen from the bottom.
         var height = input.ScreenSize.Y > 0f ? input.ScreenSize.Y : camera.Projection().ViewportSize.Y;
         var screen = new Vector2(input.PointerPosition.X * input.ReferenceScale, height - (input.PointerPosition.Y * input.ReferenceScale));
