@@ -12,6 +12,16 @@ public sealed class GunScreenRunTests : IDisposable
 
     private string P(string name) => Path.Combine(_dir, name);
 
+    // Runs the program headless with no interstitials on a script of lines; returns its trace.
+    private List<JsonElement> Run(string name, double seconds, params string[] lines)
+    {
+        File.WriteAllText(P(name + ".jsonl"), string.Join('\n', lines));
+        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(2), "--headless", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            "--ads-profile", "no-fill", "--input", P(name + ".jsonl"), "--trace", P(name + ".trace.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        return File.ReadAllLines(P(name + ".trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+    }
+
     [Fact]
     public void HoldingFireOnAnAutomaticGunForOneSecondShootsFiveTimesWithTorchAndVibration()
     {
@@ -53,7 +63,7 @@ public sealed class GunScreenRunTests : IDisposable
     [Fact]
     public void HoldingFireForAMinuteShootsThreeHundredTimesEachOnItsFrame()
     {
-        File.WriteAllText(P("minute.jsonl"), string.Join('\n',
+        var frames = Run("minute", 62.5,
             "{\"t\": 0.1, \"click\": \"/Canvas/MainMenu/Play\"}",
             "{\"t\": 0.2, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
             "{\"t\": 1.0, \"consent\": \"consent\"}",
@@ -62,11 +72,7 @@ public sealed class GunScreenRunTests : IDisposable
             "{\"t\": 1.7, \"click\": \"/Canvas/Categories/Alpha/Next\"}",
             "{\"t\": 1.8, \"click\": \"/Canvas/Categories/Alpha/Next\"}",
             "{\"t\": 2, \"key\": \"Space\", \"down\": true}",
-            "{\"t\": 62, \"key\": \"Space\", \"down\": false}"));
-        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(2), "--headless", "--seconds", "62.5", "--ads-profile", "no-fill",
-            "--input", P("minute.jsonl"), "--trace", P("minute.trace.jsonl"), "--data-dir", P("data"));
-        Assert.True(code == 0, output);
-        var frames = File.ReadAllLines(P("minute.trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement)
+            "{\"t\": 62, \"key\": \"Space\", \"down\": false}")
             .Where(e => e.GetProperty("event").GetString() == "sound" && e.GetProperty("clip").GetString() == "sound:shot_hornet_mp")
             .Select(e => e.GetProperty("frame").GetInt64()).ToList();
         // 60 frames a second from the press at frame 120: shot n comes in frame 120 + 12 n.
@@ -77,7 +83,7 @@ public sealed class GunScreenRunTests : IDisposable
     public void FiringAtGunZeroInAPanelOpenedAgainKeepsItsPreviousButtonLocked()
     {
         // Classic, then Heavy (created last), then Classic again, and a shot at gun 0 there.
-        File.WriteAllText(P("bound.jsonl"), string.Join('\n',
+        var trace = Run("bound", 6.5,
             "{\"t\": 0.1, \"click\": \"/Canvas/MainMenu/Play\"}",
             "{\"t\": 0.2, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
             "{\"t\": 1.0, \"consent\": \"consent\"}",
@@ -87,11 +93,7 @@ public sealed class GunScreenRunTests : IDisposable
             "{\"t\": 4.2, \"click\": \"/Canvas/Categories/Bravo/Back\"}",
             "{\"t\": 4.3, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
             "{\"t\": 5.5, \"ad\": \"close\"}",
-            "{\"t\": 6.0, \"click\": \"/Canvas/Categories/Alpha/Guns/p9_service/Fire\"}"));
-        var (code, output) = ChildProgram.Run(TimeSpan.FromMinutes(2), "--headless", "--seconds", "6.5", "--ads-profile", "no-fill",
-            "--input", P("bound.jsonl"), "--trace", P("bound.trace.jsonl"), "--data-dir", P("data"));
-        Assert.True(code == 0, output);
-        var trace = File.ReadAllLines(P("bound.trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+            "{\"t\": 6.0, \"click\": \"/Canvas/Categories/Alpha/Guns/p9_service/Fire\"}");
         Assert.Contains(trace, e => e.GetProperty("event").GetString() == "sound" && e.GetProperty("clip").GetString() == "sound:shot_p9_service");
         // The lock and unlock pass through every button; what counts is where the unlock leaves it.
         var last = trace.Last(e => e.GetProperty("event").GetString() == "interactable" && e.GetProperty("path").GetString() == "/Canvas/Categories/Alpha/Previous");

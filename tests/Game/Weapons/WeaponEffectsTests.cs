@@ -1,4 +1,5 @@
 using System.Numerics;
+using Blowback.Engine.Assets;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using Blowback.Game.Weapons;
@@ -185,5 +186,38 @@ public class WeaponEffectsTests
         var shells = rig.Spawns.Count(s => s == "Shell");
         Assert.True(shells >= 2);
         Assert.Equal(shells, rig.Sounds.Count(s => s == "Reload Gun_pump"));
+    }
+
+    [Fact]
+    public void AShellWithoutABodyIsStillEjectedAndRemovedOnTime()
+    {
+        var bare = new Template("template:test/bare_shell", new SceneObject("BareShell"));
+        var (rig, gun) = Ready<OrxPistol>(w => w.Shell = bare);
+        rig.Hold(gun, 1);
+        rig.Frames(94);
+        Assert.Single(Roots(rig, "BareShell"));
+        // A shell lives one and a half seconds: 96 frames of 1/64 s.
+        rig.Frames(2);
+        Assert.Empty(Roots(rig, "BareShell"));
+        Assert.Empty(rig.Host.Captured.Texts(Blowback.Engine.Logging.LogLevel.Error));
+    }
+
+    [Fact]
+    public void TurningAroundReorientsEachLiveFlashOnceInThatFrame()
+    {
+        var (rig, gun) = Ready<OrxPistol>(w =>
+        {
+            w.MuzzleFlashRandomFlip = false;
+            w.MuzzleFlashLifeTime = new Vector2(1f, 1f);
+        });
+        rig.Hold(gun, 1);
+        var flash = gun.FXSocket!.SceneObject.Children.Single(c => c.Name == "Flash").Transform;
+        rig.Character.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        rig.Frames(1);
+        // Up along the muzzle's up axis times the facing: turned half round about z.
+        Assert.Equal(-1f, flash.Up.Y, 4);
+        flash.Rotation = Quaternion.Identity;
+        rig.Frames(1);
+        Assert.Equal(Quaternion.Identity, flash.Rotation);
     }
 }
