@@ -248,7 +248,7 @@ def ground(name, x0, tiles, kind, y=0.0, left=True, right=True):
 def dummy(n, x, y, facing_left, weapon_slot):
     over = {
         "": {
-            "OrxCharacterController": {"MoveForce": 0, "JumpForce": 0, "DoubleJumpForce": 0, "WeaponSocket": None, "Shadow": None},
+            "OrxCharacterController": {"ReadsInput": False},
             "OrxCharacterAvatar": {"Characters": [look("kit/field/dummy")]},
             "OrxCharacter": {"Health": 60},
             "OrxWeaponController": {"EquippedSlot": weapon_slot},

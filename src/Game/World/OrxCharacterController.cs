@@ -95,6 +95,12 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     /// <summary>Fraction of the remaining turn per second the socket covers.</summary>
     public float AimTime;
 
+    /// <summary>
+    /// Whether this character answers the player's input. The field's dummies are characters too
+    /// (their health needs a controller), but they must not walk, jump or teleport with the player.
+    /// </summary>
+    public bool ReadsInput = true;
+
     private const float DownLimit = 0.35f;
 
     private RigidBody? _rb2D;
@@ -175,7 +181,7 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        var input = World.Services.Get<InputState>();
+        var input = ReadsInput ? World.Services.Get<InputState>() : null;
         var physics = PhysicsWorld.Of(World);
         var pointer = PointerWorld(input);
         if (input is not null && input.GetKeyDown(Key.T) && pointer is { } to)

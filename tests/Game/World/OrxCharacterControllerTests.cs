@@ -157,4 +157,19 @@ public class OrxCharacterControllerTests
         Assert.Equal(Vector3.Zero, rig.Shadow.Transform.LocalScale);
         Assert.False(float.IsNaN(rig.Shadow.Color.A));
     }
+
+    [Fact]
+    public void ACharacterThatReadsNoInputStaysPutWhenThePlayerPresses()
+    {
+        var rig = new CharacterRig();
+        rig.Controller.ReadsInput = false;
+        rig.Host.Run(0.3);
+        rig.Input.KeyDown("D");
+        rig.Tap("Jump");
+        rig.Input.KeyDown("T");
+        rig.Host.Run(0.5);
+        Assert.False(rig.Controller.Jumping);
+        Assert.True(MathF.Abs(rig.CharacterObject.Transform.Position.X) < 0.01f);
+        Assert.True(rig.Controller.Grounded);
+    }
 }
