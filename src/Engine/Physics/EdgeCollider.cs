@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blowback.Engine.Content;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
@@ -7,30 +6,16 @@ using Vector2 = System.Numerics.Vector2;
 namespace Blowback.Engine.Physics;
 
 /// <summary>An edge chain collider: a line through two or more points, in local units around <see cref="Collider.Offset"/>, solid from both sides.</summary>
-public sealed class EdgeCollider : Collider
+public sealed class EdgeCollider : PointsCollider
 {
-    private Vector2[] _points = [new(-0.5f, 0f), new(0.5f, 0f)];
-
-    /// <summary>The points of the chain, in order.</summary>
-    public Vector2[] Points
+    /// <summary>Makes the collider with its default points.</summary>
+    public EdgeCollider()
+        : base([new(-0.5f, 0f), new(0.5f, 0f)])
     {
-        get => _points;
-        set
-        {
-            _points = value ?? [];
-            Rebuild();
-        }
     }
 
     /// <inheritdoc />
-    public override void CheckConfiguration(ConfigurationProblems problems)
-    {
-        base.CheckConfiguration(problems);
-        if (Problem(_points) is { } problem)
-        {
-            problems.Report(nameof(Points), problem);
-        }
-    }
+    internal override string? ProblemWith(Vector2[] points) => Problem(points);
 
     internal static string? Problem(Vector2[] points)
     {
@@ -54,12 +39,12 @@ public sealed class EdgeCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
     {
-        if (Problem(_points) is not null)
+        if (Problem(Points) is not null)
         {
             return;
         }
-        var vertices = new Vertices(_points.Length);
-        foreach (var p in _points)
+        var vertices = new Vertices(Points.Length);
+        foreach (var p in Points)
         {
             var mapped = frame.Map(Offset + p).ToAether();
             // A scale of 0 can fold points onto each other, which a chain cannot hold.

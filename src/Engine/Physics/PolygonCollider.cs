@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blowback.Engine.Content;
 using nkast.Aether.Physics2D.Collision.Shapes;
 using nkast.Aether.Physics2D.Common;
 using Vector2 = System.Numerics.Vector2;
@@ -7,35 +6,20 @@ using Vector2 = System.Numerics.Vector2;
 namespace Blowback.Engine.Physics;
 
 /// <summary>A convex polygon collider of 3 to 8 points, in local units around <see cref="Collider.Offset"/>, in either winding.</summary>
-public sealed class PolygonCollider : Collider
+public sealed class PolygonCollider : PointsCollider
 {
     /// <summary>The most points a polygon may have.</summary>
     public const int MaxPoints = 8;
 
-    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)];
-
-    /// <summary>The corners, in order around the polygon.</summary>
-    public Vector2[] Points
+    /// <summary>Makes the collider with its default points.</summary>
+    public PolygonCollider()
+        : base([new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0f, 0.5f)])
     {
-        get => _points;
-        set
-        {
-            _points = value ?? [];
-            Rebuild();
-        }
     }
 
     /// <inheritdoc />
-    public override void CheckConfiguration(ConfigurationProblems problems)
-    {
-        base.CheckConfiguration(problems);
-        if (Problem(_points) is { } problem)
-        {
-            problems.Report(nameof(Points), problem);
-        }
-    }
+    internal override string? ProblemWith(Vector2[] points) => Problem(points);
 
-    /// <summary>What is wrong with a list of polygon corners, or null when it makes a convex polygon.</summary>
     internal static string? Problem(Vector2[] points)
     {
         if (points.Length is < 3 or > MaxPoints)
@@ -64,12 +48,12 @@ public sealed class PolygonCollider : Collider
 
     internal override void BuildShapes(in ShapeFrame frame, List<Shape> shapes)
     {
-        if (Problem(_points) is not null || frame.AreaScale < 1e-8f)
+        if (Problem(Points) is not null || frame.AreaScale < 1e-8f)
         {
             return;
         }
-        var vertices = new Vertices(_points.Length);
-        foreach (var p in _points)
+        var vertices = new Vertices(Points.Length);
+        foreach (var p in Points)
         {
             vertices.Add(frame.Map(Offset + p).ToAether());
         }

@@ -30,6 +30,22 @@ public class LabTests
     }
 
     [Fact]
+    public void AClickOnTheBackButtonThrowsNothingAndGoesBackToTheKit()
+    {
+        var rig = new LabRig();
+        rig.Host.Run(0.3);
+        // The "< Kit" button, top left (the scripted pointer counts from the bottom left).
+        rig.Input.MovePointer(new Vector2(100, 720 - 45));
+        rig.Host.Frame();
+        rig.Input.PointerDown();
+        rig.Host.Frame();
+        rig.Input.PointerUp();
+        rig.Host.Run(0.2);
+        Assert.Empty(rig.Spawned);
+        Assert.NotNull(rig.World.Find("/Canvas/Lab"));
+    }
+
+    [Fact]
     public void AHeldKeyThrowsAStreamAndTheShellsHitTheGroundAndCratesWithSound()
     {
         var rig = new LabRig();
