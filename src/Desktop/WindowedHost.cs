@@ -82,6 +82,11 @@ public static class WindowedHost
         var ads = session.AdsOverlay;
         var renderer = new WorldRenderer(textures);
         var devices = new DevicePresenter(session.World);
+        using var rumble = new GamepadRumble(
+            session.Vibrator,
+            session.Settings,
+            () => Raylib.IsGamepadAvailable(0),
+            seconds => Raylib.SetGamepadVibration(0, GamepadRumble.Strength, GamepadRumble.Strength, seconds));
         var pointer = new PointerDrawing(textures);
         session.WindowKeys = window.ReceiveWindowKeys;
         // Without a browser opener the address goes to the clipboard, and the player is told so.

@@ -388,6 +388,7 @@ def options_panel():
         ("Mute", "ToggleMute", []),
         ("Flashing", "ToggleReduceFlashing", []),
         ("Motion", "ToggleReduceMotion", []),
+        ("Rumble", "ToggleRumble", []),
         ("Fullscreen", "ToggleFullscreen", []),
         ("Privacy", "PrivacyOptions", []),
     ]
@@ -399,14 +400,14 @@ def options_panel():
     y = 180
     for name, op, extra in rows:
         if op:
-            children.append(menu_button(name, "", OPTIONS, "OptionsPanel", op, [0, y], [440, 60], "#3b4656", 24))
-            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{OPTIONS}/{name}/Label"
+            children.append(menu_button(name, "", OPTIONS, "OptionsPanel", op, [0, y], [440, 52], "#3b4656", 24))
+            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{OPTIONS}/{name}/Label"
         else:
-            children.append({"name": name, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 60]), label("", 26, "#ffffff")]})
+            children.append({"name": name, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 52]), label("", 26, "#ffffff")]})
             fields["VolumeLabel"] = f"{OPTIONS}/{name}"
             for bname, text, bop, x in extra:
-                children.append(menu_button(f"Volume{bname}", text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 60], "#3b4656", 32))
-        y -= 70
+                children.append(menu_button(f"Volume{bname}", text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 52], "#3b4656", 32))
+        y -= 60
     children.append({"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
         label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, "#6f8296")]})
     children.append(menu_button("Close", "Close  (Esc)", OPTIONS, "OptionsPanel", "Close", [0, -255], [300, 64], "#d9482b", 26, "Escape", "B"))

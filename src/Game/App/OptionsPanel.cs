@@ -8,7 +8,7 @@ using Blowback.Platform.Consent;
 namespace Blowback.Game.App;
 
 /// <summary>
-/// The options: master volume, mute, reduce flashing, reduce motion, fullscreen and the privacy
+/// The options: master volume, mute, reduce flashing, reduce motion, gamepad rumble, fullscreen and the privacy
 /// choice, all stored. It opens over the screen it was asked from and returns there.
 /// </summary>
 public sealed class OptionsPanel : Component
@@ -28,6 +28,9 @@ public sealed class OptionsPanel : Component
     /// <summary>Stored: 1 fills the screen.</summary>
     public const string FullscreenKey = "Fullscreen";
 
+    /// <summary>Stored: 0 keeps a connected gamepad from rumbling with each vibration; absent means on.</summary>
+    public const string RumbleKey = "Rumble";
+
     /// <summary>The step of the volume buttons, in percent.</summary>
     public const int VolumeStep = 10;
 
@@ -40,6 +43,8 @@ public sealed class OptionsPanel : Component
     public UiLabel? MotionLabel;
 
     public UiLabel? FullscreenLabel;
+
+    public UiLabel? RumbleLabel;
 
     public UiLabel? PrivacyLabel;
 
@@ -80,6 +85,12 @@ public sealed class OptionsPanel : Component
 
     public void ToggleReduceMotion() => Flip(ReduceMotionKey);
 
+    public void ToggleRumble()
+    {
+        World.Settings.SetInt(RumbleKey, RumbleOn() ? 0 : 1);
+        Refresh();
+    }
+
     public void ToggleFullscreen()
     {
         var display = World.Services.Get<IDisplay>();
@@ -118,6 +129,8 @@ public sealed class OptionsPanel : Component
 
     private int Volume() => World.Settings.HasKey(VolumeKey) ? Math.Clamp(World.Settings.GetInt(VolumeKey), 0, 100) : 100;
 
+    private bool RumbleOn() => !World.Settings.HasKey(RumbleKey) || World.Settings.GetInt(RumbleKey) != 0;
+
     private void SetVolume(int percent)
     {
         percent = Math.Clamp(percent, 0, 100);
@@ -139,6 +152,7 @@ public sealed class OptionsPanel : Component
         SetText(MuteLabel, AudioSystem.Of(World).Mixer.Muted ? "Sound: OFF" : "Sound: ON");
         SetText(FlashingLabel, settings.GetInt(ReduceFlashingKey) == 1 ? "Reduce flashing: ON" : "Reduce flashing: OFF");
         SetText(MotionLabel, settings.GetInt(ReduceMotionKey) == 1 ? "Reduce motion: ON" : "Reduce motion: OFF");
+        SetText(RumbleLabel, RumbleOn() ? "Gamepad rumble: ON" : "Gamepad rumble: OFF");
         var full = World.Services.Get<IDisplay>()?.IsFullscreen ?? settings.GetInt(FullscreenKey) == 1;
         SetText(FullscreenLabel, full ? "Fullscreen: ON" : "Fullscreen: OFF");
         // The answer the player gave, not the service's status: a refusal also counts as "obtained".

@@ -75,4 +75,21 @@ public class OptionsPanelTests
         Assert.Equal("Sound: OFF", panel.MuteLabel!.Text);
         Assert.Equal("Volume: 0 %", panel.VolumeLabel!.Text);
     }
+
+    [Fact]
+    public void RumbleIsOnUntilSwitchedOffAndTheChoiceIsStored()
+    {
+        var settings = StoredSettings.InMemory();
+        var (_, panel, _) = Build(settings);
+        panel.RumbleLabel = new UiLabel();
+        Assert.False(settings.HasKey(OptionsPanel.RumbleKey));
+
+        panel.ToggleRumble();
+        Assert.Equal(0, settings.GetInt(OptionsPanel.RumbleKey));
+        Assert.Equal("Gamepad rumble: OFF", panel.RumbleLabel.Text);
+
+        panel.ToggleRumble();
+        Assert.Equal(1, settings.GetInt(OptionsPanel.RumbleKey));
+        Assert.Equal("Gamepad rumble: ON", panel.RumbleLabel.Text);
+    }
 }
