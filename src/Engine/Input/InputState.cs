@@ -78,6 +78,17 @@ public sealed class InputState
     /// <summary>Screen pixels per reference pixel.</summary>
     public float ReferenceScale { get; private set; } = 1f;
 
+    /// <summary>
+    /// The pointer in the window's screen pixels (origin top left, y down), the space a camera's
+    /// screen-to-world conversion takes; <paramref name="fallbackHeight"/> stands for the window's
+    /// height while no size is known (a script without a window).
+    /// </summary>
+    public Vector2 PointerScreenPosition(float fallbackHeight = 0f)
+    {
+        var height = ScreenSize.Y > 0f ? ScreenSize.Y : fallbackHeight;
+        return new Vector2(PointerPosition.X * ReferenceScale, height - (PointerPosition.Y * ReferenceScale));
+    }
+
     /// <summary>True while a gamepad is connected.</summary>
     public bool GamepadConnected { get; private set; }
 

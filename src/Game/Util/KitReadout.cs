@@ -30,8 +30,7 @@ public sealed class KitReadout : Component
         OrxDebug.LogFloat("TimeScale", World.Time.TimeScale);
         if (World.Services.Get<InputState>() is { } input && SceneRenderers.Of(World).MainCamera is { } camera)
         {
-            var screen = new Vector2(input.PointerPosition.X * input.ReferenceScale, input.ScreenSize.Y - (input.PointerPosition.Y * input.ReferenceScale));
-            var world = camera.ScreenToWorldPoint(screen);
+            var world = camera.ScreenToWorldPoint(input.PointerScreenPosition());
             OrxDebug.LogVector2("Pointer", new Vector2(world.X, world.Y));
         }
         if (Animator.IsAlive() && Animator!.CurrentStateName != _shownState)

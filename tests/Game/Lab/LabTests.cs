@@ -2,6 +2,7 @@ using System.Numerics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Physics;
+using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Game.Tests.Lab;
@@ -27,6 +28,23 @@ public class LabTests
         var (despawnedAt, _) = Assert.Single(rig.Despawned);
         Assert.Equal(1.5, despawnedAt - spawnedAt, 2);
         Assert.Empty(rig.Host.Captured.Texts(LogLevel.Error));
+    }
+
+    [Theory]
+    [InlineData(900, 600)]
+    [InlineData(300, 150)]
+    public void TheAimMarkerSitsUnderThePointer(float x, float yFromBottom)
+    {
+        var rig = new LabRig();
+        rig.Host.Run(0.3);
+        rig.Input.MovePointer(new Vector2(x, yFromBottom));
+        rig.Host.Frame();
+
+        // The scripted pointer counts from the bottom left; the camera's screen space from the top left.
+        var expected = Camera.Main(rig.World)!.ScreenToWorldPoint(new Vector2(x, 720 - yFromBottom));
+        var aim = rig.World.Find("/Aim")!.Transform.Position;
+        Assert.Equal(expected.X, aim.X, 3);
+        Assert.Equal(expected.Y, aim.Y, 3);
     }
 
     [Fact]

@@ -126,7 +126,7 @@ public sealed class LabThrower : Component
         {
             return null;
         }
-        var p = camera.ScreenToWorldPoint(input.PointerPosition);
+        var p = camera.ScreenToWorldPoint(input.PointerScreenPosition());
         return new Vector2(p.X, p.Y);
     }
 }

@@ -122,9 +122,7 @@ public sealed class RangeWeaponRig : Component
         }
         else if (input.PointerDelta != Vector2.Zero && Camera.Main(World) is { } camera)
         {
-            var screenHeight = input.ScreenSize.Y > 0f ? input.ScreenSize.Y : camera.Projection().ViewportSize.Y;
-            var screen = new Vector2(input.PointerPosition.X * input.ReferenceScale, screenHeight - (input.PointerPosition.Y * input.ReferenceScale));
-            var target = camera.ScreenToWorldPoint(screen);
+            var target = camera.ScreenToWorldPoint(input.PointerScreenPosition(camera.Projection().ViewportSize.Y));
             // A pointer on the pivot itself gives no direction: the aim stays as it was.
             var along = new Vector2(target.X - pivot.X, target.Y - pivot.Y);
             if (along.LengthSquared() > 1e-6f && float.IsFinite(along.X) && float.IsFinite(along.Y))
