@@ -15,6 +15,14 @@ log=$(mktemp)
 dotnet test Blowback.slnx -c Release --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
 
+# Mutations of every kind of file the program reads, a fixed seed and a bounded time: any input that
+# is neither loaded nor refused by its reader (a crash, a hang) fails the run. See docs/reliability.md.
+kept=$(mktemp -d)
+echo "Mutation run:"
+dotnet tools/fuzz/bin/Release/net10.0/Blowback.Fuzz.dll --count 5000 --seconds 30 --workers 4 --seed 1 --keep "$kept" \
+  || { echo "The mutation run found inputs that break a reader; they are kept in $kept."; status=1; }
+rmdir "$kept" 2>/dev/null
+
 passed=0; failed=0; skipped=0
 while read -r f p s; do
   failed=$((failed + f)); passed=$((passed + p)); skipped=$((skipped + s))

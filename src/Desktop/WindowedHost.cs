@@ -125,6 +125,19 @@ public static class WindowedHost
         session.LoadFirstScene();
         Diagnostics.StartPhases.Mark("first scene loaded");
         var code = host.Run(session.World);
+        audio?.Dispose();
+        if (RaylibAudioOutput.RecordingFailure is { } failure)
+        {
+            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {failure}; the recording stopped there.");
+        }
+        try
+        {
+            recorder?.Dispose();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {ex.Message}.", ex);
+        }
         return code;
     }
 

@@ -26,7 +26,13 @@ internal sealed class ContentBase
     /// <summary>Every JSON file of the content folder by its path inside it, with '/' separators.</summary>
     public IReadOnlyDictionary<string, byte[]> Files { get; }
 
-    /// <summary>The scene and template files that are mutated.</summary>
+    /// <summary>An input script of every kind of line, mutated like the content files.</summary>
+    public const string ScriptFile = "(input script).jsonl";
+
+    /// <summary>A settings file as the game writes it, mutated like the content files.</summary>
+    public const string SettingsFile = "(settings).json";
+
+    /// <summary>Every kind of file the program reads that is mutated: scenes, templates, animators, the index, physics, recipes, clips, the input map, ads profiles and house ads, an input script, settings.</summary>
     public IReadOnlyList<string> Targets { get; }
 
     public IReadOnlyDictionary<string, JsonSpans> Spans { get; }
@@ -50,11 +56,17 @@ internal sealed class ContentBase
             var path = Path.GetRelativePath(root, full).Replace('\\', '/');
             var bytes = File.ReadAllBytes(full);
             files[path] = bytes;
-            if (path.StartsWith("scenes/", StringComparison.Ordinal) || path.StartsWith(TemplateLibrary.Folder + "/", StringComparison.Ordinal))
+            if (FileKinds.Of(path) is not FileKind.Other)
             {
                 targets.Add(path);
                 spans[path] = JsonSpans.Find(bytes);
             }
+        }
+        foreach (var (path, text) in new[] { (ScriptFile, SampleScript), (SettingsFile, SampleSettings) })
+        {
+            files[path] = System.Text.Encoding.UTF8.GetBytes(text);
+            targets.Add(path);
+            spans[path] = JsonSpans.Find(files[path]);
         }
         targets.Sort(StringComparer.Ordinal);
         var providers = new List<IAssetProvider>();
@@ -76,6 +88,25 @@ internal sealed class ContentBase
         }
         return new ContentBase(files, targets, spans, providers, session.World.Layers, layerNames);
     }
+
+    private const string SampleScript = """
+        {"t": 0.5, "consent": "consent"}
+        {"t": 1, "click": "/Canvas/MainMenu/Play"}
+        {"t": 1.5, "press": "/Canvas/Fire", "down": true}
+        {"t": 1.6, "release": "/Canvas/Fire"}
+        {"t": 2, "key": "Space", "down": true}
+        {"t": 2.2, "button": "Fire", "down": false}
+        {"t": 2.5, "pointer": [640, 360]}
+        {"t": 3, "ad": "close"}
+        """;
+
+    private const string SampleSettings = """
+        {
+          "version": 1,
+          "ints": { "Flash": 1, "Vib": 0, "MasterVolume": 80, "consent.status": 3 },
+          "strings": { "consent.choice": "consent", "Name": "ключ 🔦" }
+        }
+        """;
 
     /// <summary>A fresh registry of the game's component types, as the program makes it.</summary>
     public ComponentTypeRegistry NewTypes()

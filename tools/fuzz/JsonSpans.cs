@@ -26,7 +26,7 @@ internal sealed class JsonSpans
         var members = new List<(int, int)>();
         // Per open container: where it starts and where its member's name starts (-1 in an array).
         var open = new Stack<(int Start, int Name)>();
-        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 1024 });
+        var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, MaxDepth = 1024, AllowMultipleValues = true });
         var name = -1;
         while (reader.Read())
         {

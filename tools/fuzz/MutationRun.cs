@@ -21,6 +21,11 @@ internal sealed class MutationRun
     private readonly Lock _gate = new();
     private readonly long[] _byOutcome = new long[Enum.GetValues<Outcome>().Length];
     private readonly long[,] _byKind = new long[ContentMutator.KindCount, Enum.GetValues<Outcome>().Length];
+    private readonly List<List<string>> _byFileKind = [];
+    // Each worker's settings folder lives here; the whole folder goes when the run ends.
+    private readonly string _scratch = Path.Combine(Path.GetTempPath(), "blowback-fuzz-scratch-" + Guid.NewGuid().ToString("N"));
+    private readonly long[,] _byFile = new long[Enum.GetValues<FileKind>().Length, Enum.GetValues<Outcome>().Length];
+    private long _deadline = long.MaxValue;
     private int _next = -1;
     private int _count;
     private long _slowestTicks;
@@ -28,6 +33,10 @@ internal sealed class MutationRun
 
     public MutationRun(ContentBase content, int seed, TimeSpan limit, string keepFolder)
     {
+        foreach (var group in content.Targets.GroupBy(FileKinds.Of).OrderBy(g => g.Key))
+        {
+            _byFileKind.Add([.. group]);
+        }
         _content = content;
         _seed = seed;
         _limit = limit;
@@ -43,10 +52,17 @@ internal sealed class MutationRun
         Hang,
     }
 
-    /// <summary>Runs inputs 0 to count-1 on the given number of workers and prints the figures.</summary>
-    public int Run(int count, int workers)
+    /// <summary>
+    /// Runs inputs 0 to count-1 on the given number of workers and prints the figures; with
+    /// <paramref name="seconds"/>, no input starts after that long (the inputs run are still 0, 1, 2 …).
+    /// </summary>
+    public int Run(int count, int workers, double? seconds = null)
     {
         _count = count;
+        if (seconds is { } s)
+        {
+            _deadline = Stopwatch.GetTimestamp() + (long)(s * Stopwatch.Frequency);
+        }
         var clock = Stopwatch.StartNew();
         var slots = new List<Slot>();
         for (var i = 0; i < workers; i++)
@@ -74,7 +90,7 @@ internal sealed class MutationRun
                     // The stuck thread cannot be stopped; it is left behind and its input kept.
                     slot.Abandoned = true;
                     slot.Done = true;
-                    Record(input, KindOf(input), Outcome.Hang, _limit.Ticks);
+                    Record(input, KindOf(input), Outcome.Hang, _limit.Ticks, FileKinds.Of(Make(input).File));
                     Keep(input, "hang", "ran past " + _limit.TotalSeconds.ToString(CultureInfo.InvariantCulture) + " s");
                     slots[i] = StartWorker();
                     running++;
@@ -92,6 +108,7 @@ internal sealed class MutationRun
             }
         }
         clock.Stop();
+        DeleteScratch();
         Print(clock.Elapsed, workers);
         return _byOutcome[(int)Outcome.Bug] + _byOutcome[(int)Outcome.Hang] == 0 ? 0 : 1;
     }
@@ -101,9 +118,25 @@ internal sealed class MutationRun
     {
         var (file, kind, bytes) = Make(input);
         var clock = Stopwatch.StartNew();
-        var (outcome, detail) = Load(file, bytes, new Worker(_content));
+        var (outcome, detail) = Load(file, bytes, new Worker(_content, _scratch));
+        DeleteScratch();
         return string.Create(CultureInfo.InvariantCulture,
             $"input {input}: {ContentMutator.KindName(kind)} of {file} -> {outcome} in {clock.Elapsed.TotalMilliseconds:F1} ms\n{detail}");
+    }
+
+    private void DeleteScratch()
+    {
+        try
+        {
+            if (Directory.Exists(_scratch))
+            {
+                Directory.Delete(_scratch, recursive: true);
+            }
+        }
+        catch (IOException)
+        {
+            // A worker left behind by the watchdog may still hold its folder.
+        }
     }
 
     private Slot StartWorker()
@@ -116,9 +149,13 @@ internal sealed class MutationRun
 
     private void Work(Slot slot)
     {
-        var worker = new Worker(_content);
+        var worker = new Worker(_content, _scratch);
         while (true)
         {
+            if (Stopwatch.GetTimestamp() > _deadline)
+            {
+                break;
+            }
             var input = Interlocked.Increment(ref _next);
             if (input >= _count)
             {
@@ -134,7 +171,7 @@ internal sealed class MutationRun
             {
                 return;
             }
-            Record(input, kind, outcome, ticks);
+            Record(input, kind, outcome, ticks, FileKinds.Of(file));
             if (outcome == Outcome.Bug)
             {
                 Keep(input, "bug", detail);
@@ -146,7 +183,7 @@ internal sealed class MutationRun
     private (string File, int Kind, byte[] Bytes) Make(int input)
     {
         var random = new Random(unchecked((_seed * 1_000_003) + input));
-        var file = _content.Targets[random.Next(_content.Targets.Count)];
+        var file = PickFile(random);
         var kind = random.Next(ContentMutator.KindCount);
         return (file, kind, ContentMutator.Mutate(_content.Files[file], _content.Spans[file], kind, random));
     }
@@ -154,11 +191,96 @@ internal sealed class MutationRun
     private int KindOf(int input)
     {
         var random = new Random(unchecked((_seed * 1_000_003) + input));
-        random.Next(_content.Targets.Count);
+        PickFile(random);
         return random.Next(ContentMutator.KindCount);
     }
 
-    private (Outcome, string) Load(string file, byte[] bytes, Worker worker)
+    // Each kind of file is chosen as often as any other, however many files it has.
+    private string PickFile(Random random)
+    {
+        var files = _byFileKind[random.Next(_byFileKind.Count)];
+        return files[random.Next(files.Count)];
+    }
+
+    private (Outcome, string) Load(string file, byte[] bytes, Worker worker) => FileKinds.Of(file) switch
+    {
+        FileKind.SceneData => LoadScenes(file, bytes, worker),
+        _ => LoadOther(file, bytes, worker),
+    };
+
+    // Every other reader of the program: an input either loads or is refused with the reader's own
+    // exception (or problem list); any other exception is a bug.
+    private (Outcome, string) LoadOther(string file, byte[] bytes, Worker worker)
+    {
+        var text = Encoding.UTF8.GetString(bytes);
+        try
+        {
+            switch (FileKinds.Of(file))
+            {
+                case FileKind.Physics:
+                    var problems = new List<ContentProblem>();
+                    PhysicsSettingsFile.Read(WithMutation(file, bytes), new Layers(), problems);
+                    return problems.Count == 0 ? (Outcome.Built, string.Empty) : Refused(problems);
+                case FileKind.Recipe:
+                    var recipe = Blowback.Engine.Audio.SoundRecipe.Parse(text, Path.GetFileName(file));
+                    // Rendering is checked too where it is short enough not to slow the run down.
+                    if (recipe.VariantCount * recipe.DurationSeconds <= 2)
+                    {
+                        _ = Blowback.Engine.Audio.SoundSynthesizer.Render(recipe);
+                    }
+                    return (Outcome.Built, string.Empty);
+                case FileKind.Clip:
+                    var clipProblems = new List<string>();
+                    var clip = Blowback.Engine.Animation.ClipAnimationLibrary.Parse(text, "anim:" + file, file, worker.FindSprite, clipProblems);
+                    return clip is not null ? (Outcome.Built, string.Empty) : RefusedWith(string.Join("\n", clipProblems));
+                case FileKind.InputMap:
+                    _ = Blowback.Engine.Input.InputMap.Parse(text, file);
+                    return (Outcome.Built, string.Empty);
+                case FileKind.AdsProfile:
+                    var original = WithMutation(string.Empty, []);
+                    _ = Blowback.Platform.Ads.Profiles.AdsProfiles.Parse(text, file, () => Blowback.Platform.Ads.Profiles.AdsProfiles.ReadHouseAds(original));
+                    return (Outcome.Built, string.Empty);
+                case FileKind.HouseAds:
+                    _ = Blowback.Platform.Ads.Profiles.AdsProfiles.ReadHouseAds(WithMutation(file, bytes));
+                    return (Outcome.Built, string.Empty);
+                case FileKind.InputScript:
+                    _ = Blowback.Desktop.Headless.InputScript.Parse(text, file);
+                    return (Outcome.Built, string.Empty);
+                case FileKind.Settings:
+                    return worker.OpenSettings(bytes);
+                default:
+                    return (Outcome.Bug, file + " has no reader in the run");
+            }
+        }
+        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Input.InputMapException
+            or Blowback.Platform.Ads.Profiles.AdsProfileException or Blowback.Desktop.Headless.InputScriptException)
+        {
+            return RefusedWith(ex.Message);
+        }
+        catch (Exception ex)
+        {
+            return (Outcome.Bug, ex.ToString());
+        }
+    }
+
+    // The content files in memory, with one of them replaced by its mutation.
+    private MemoryContentFiles WithMutation(string file, byte[] bytes)
+    {
+        var files = new MemoryContentFiles();
+        foreach (var (path, original) in _content.Files)
+        {
+            files.Add(path, path == file ? bytes : original);
+        }
+        return files;
+    }
+
+    // The JSON reading path reports syntax, encoding and escapes in these words, with a line and column.
+    private static (Outcome, string) RefusedWith(string message) =>
+        message.Contains("expected valid JSON", StringComparison.Ordinal) || message.Contains("expected text", StringComparison.Ordinal)
+            ? (Outcome.RefusedAsJson, string.Empty)
+            : (Outcome.RefusedByBuilder, string.Empty);
+
+    private (Outcome, string) LoadScenes(string file, byte[] bytes, Worker worker)
     {
         var files = new MemoryContentFiles();
         foreach (var (path, original) in _content.Files)
@@ -210,10 +332,11 @@ internal sealed class MutationRun
         return (asJson ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
     }
 
-    private void Record(int input, int kind, Outcome outcome, long ticks)
+    private void Record(int input, int kind, Outcome outcome, long ticks, FileKind fileKind)
     {
         lock (_gate)
         {
+            _byFile[(int)fileKind, (int)outcome]++;
             _byOutcome[(int)outcome]++;
             _byKind[kind, (int)outcome]++;
             if (ticks > _slowestTicks)
@@ -259,6 +382,15 @@ internal sealed class MutationRun
                 text.Append(CultureInfo.InvariantCulture, $"  {outcome,-17} {_byOutcome[(int)outcome],8}\n");
             }
             text.Append(CultureInfo.InvariantCulture, $"slowest input {_slowestInput}: {TimeSpan.FromTicks(_slowestTicks).TotalMilliseconds:F1} ms (limit {_limit.TotalSeconds:F0} s)\n");
+            text.Append("by kind of file (built / refused as JSON / refused by the reader / bug / hang):\n");
+            foreach (var fileKind in Enum.GetValues<FileKind>())
+            {
+                var k = (int)fileKind;
+                if (_byFile[k, 0] + _byFile[k, 1] + _byFile[k, 2] + _byFile[k, 3] + _byFile[k, 4] > 0)
+                {
+                    text.Append(CultureInfo.InvariantCulture, $"  {fileKind,-22} {_byFile[k, 0]} / {_byFile[k, 1]} / {_byFile[k, 2]} / {_byFile[k, 3]} / {_byFile[k, 4]}\n");
+                }
+            }
             text.Append("by mutation (built / refused as JSON / refused by the builder / bug / hang):\n");
             for (var kind = 0; kind < ContentMutator.KindCount; kind++)
             {
@@ -276,11 +408,16 @@ internal sealed class MutationRun
         public volatile bool Abandoned;
     }
 
-    // Each worker has its own type registry and world, so no two threads share their caches.
+    // Each worker has its own type registry, world and data folder, so no two threads share their caches.
     private sealed class Worker
     {
-        public Worker(ContentBase content)
+        private readonly IAssetProvider? _art;
+        private readonly string _settingsFolder;
+
+        public Worker(ContentBase content, string scratch)
         {
+            _settingsFolder = Path.Combine(scratch, Guid.NewGuid().ToString("N"));
+            _art = content.Providers.FirstOrDefault(p => p.Prefix == "art");
             Types = content.NewTypes();
             World = new World();
             foreach (var layer in content.LayerNames)
@@ -292,5 +429,36 @@ internal sealed class MutationRun
         public ComponentTypeRegistry Types { get; }
 
         public World World { get; }
+
+        public Blowback.Engine.Rendering.Sprite? FindSprite(string id) => _art?.Find(id) as Blowback.Engine.Rendering.Sprite;
+
+        // Settings are opened as a start does, then written once; a spoiled file must be kept aside whole.
+        public (Outcome, string) OpenSettings(byte[] bytes)
+        {
+            if (Directory.Exists(_settingsFolder))
+            {
+                Directory.Delete(_settingsFolder, recursive: true);
+            }
+            Directory.CreateDirectory(_settingsFolder);
+            File.WriteAllBytes(Path.Combine(_settingsFolder, "settings.json"), bytes);
+            var log = new Blowback.Engine.Logging.Log();
+            var captured = new Blowback.Engine.Logging.CapturedLog();
+            log.AddSink(captured);
+            var settings = Blowback.Engine.Storage.StoredSettings.Open(_settingsFolder, log);
+            settings.SetInt("Probe", 1);
+            var errors = captured.Texts(Blowback.Engine.Logging.LogLevel.Error);
+            if (errors.Count == 0)
+            {
+                return (Outcome.Built, string.Empty);
+            }
+            // A spoiled file is kept aside whole; one of a newer format is left where it is.
+            var aside = Path.Combine(_settingsFolder, "settings.corrupt-1.json");
+            var kept = File.Exists(aside) ? aside : Path.Combine(_settingsFolder, "settings.json");
+            if (!File.Exists(kept) || !File.ReadAllBytes(kept).AsSpan().SequenceEqual(bytes) || (kept != aside && settings.IsPersistent))
+            {
+                return (Outcome.Bug, "a spoiled settings file was not kept whole: " + string.Join("; ", errors));
+            }
+            return RefusedWith(errors[0]);
+        }
     }
 }

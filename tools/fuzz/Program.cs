@@ -1,10 +1,12 @@
 using System.Globalization;
 using Blowback.Tools.Fuzz;
 
-// Usage: Blowback.Fuzz [--count N] [--seed S] [--workers W] [--limit SECONDS] [--keep DIR] [--content DIR] [--replay N]
-// Feeds N mutated copies of the real scenes and templates to the content loader. Every input
-// must either build or be refused with a ContentLoadException; anything else, a problem that
-// reports a fault in the loader, or an input that runs past the limit fails the run (exit 1).
+// Usage: Blowback.Fuzz [--count N] [--seed S] [--workers W] [--limit SECONDS] [--keep DIR] [--content DIR] [--replay N] [--seconds S]
+// Feeds N mutated copies of every kind of file the program reads (scenes, templates, the index,
+// physics, sound recipes, animation clips, the input map, ads profiles and house ads, an input
+// script, settings) to its reader. Every input must either load or be refused by the reader;
+// anything else, a problem that reports a fault in the loader, or an input that runs past the
+// limit fails the run (exit 1). With --seconds no input starts after that long.
 var count = 200_000;
 var seed = 1;
 var workers = Math.Max(1, Environment.ProcessorCount - 1);
@@ -12,6 +14,7 @@ var limit = 10.0;
 var keep = Path.Combine(Path.GetTempPath(), "blowback-fuzz");
 string? content = null;
 int? replay = null;
+double? seconds = null;
 for (var i = 0; i < args.Length; i++)
 {
     var value = i + 1 < args.Length ? args[i + 1] : string.Empty;
@@ -24,8 +27,9 @@ for (var i = 0; i < args.Length; i++)
         case "--keep": keep = value; i++; break;
         case "--content": content = value; i++; break;
         case "--replay": replay = int.Parse(value, CultureInfo.InvariantCulture); i++; break;
+        case "--seconds": seconds = double.Parse(value, CultureInfo.InvariantCulture); i++; break;
         default:
-            Console.Error.WriteLine("usage: Blowback.Fuzz [--count N] [--seed S] [--workers W] [--limit SECONDS] [--keep DIR] [--content DIR] [--replay N]");
+            Console.Error.WriteLine("usage: Blowback.Fuzz [--count N] [--seed S] [--workers W] [--limit SECONDS] [--keep DIR] [--content DIR] [--replay N] [--seconds S]");
             return 2;
     }
 }
@@ -34,14 +38,14 @@ var dataDir = Path.Combine(Path.GetTempPath(), "blowback-fuzz-data-" + Environme
 try
 {
     var baseContent = ContentBase.Load(content, dataDir);
-    Console.WriteLine("targets: " + string.Join(", ", baseContent.Targets));
+    Console.WriteLine("targets: " + string.Join(", ", baseContent.Targets.GroupBy(FileKinds.Of).Select(g => $"{g.Key} {g.Count()}")));
     var run = new MutationRun(baseContent, seed, TimeSpan.FromSeconds(limit), keep);
     if (replay is { } input)
     {
         Console.WriteLine(run.Replay(input));
         return 0;
     }
-    return run.Run(count, workers);
+    return run.Run(count, workers, seconds);
 }
 finally
 {

@@ -261,46 +261,8 @@ public sealed class ArtCache
         }
     }
 
-    private void Trim(long maxBytes)
-    {
-        try
-        {
-            var folder = new DirectoryInfo(Folder);
-            var now = DateTime.UtcNow;
-            foreach (var temp in folder.EnumerateFiles("*" + TempExtension))
-            {
-                if (now - temp.LastWriteTimeUtc > StaleTempAge)
-                {
-                    TryDelete(temp.FullName);
-                }
-            }
-            // Info entries are tiny and cost a parse to lose, so only images are trimmed.
-            var entries = folder.GetFiles("*" + EntryExtension);
-            long total = 0;
-            foreach (var entry in entries)
-            {
-                total += entry.Length;
-            }
-            if (total <= maxBytes)
-            {
-                return;
-            }
-            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
-            foreach (var entry in entries)
-            {
-                if (total <= maxBytes)
-                {
-                    break;
-                }
-                total -= entry.Length;
-                TryDelete(entry.FullName);
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // Trimming is housekeeping; a folder that cannot be listed still serves lookups.
-        }
-    }
+    // Info entries are tiny and cost a parse to lose, so only images are trimmed.
+    private void Trim(long maxBytes) => Engine.Storage.CacheTrim.Trim(Folder, "*" + EntryExtension, "*" + TempExtension, maxBytes, StaleTempAge);
 
     private static void TryDelete(string path)
     {

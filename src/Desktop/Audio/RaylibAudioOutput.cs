@@ -21,11 +21,24 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     private static Mixer? _mixer;
     private static WavRecorder? _recorder;
     private static AudioLatencyLog? _latency;
+    private static string? _recordingFailure;
     private AudioStream _stream;
     private bool _open;
 
     private RaylibAudioOutput()
     {
+    }
+
+    /// <summary>Why the recording stopped early (a full disk), or null.</summary>
+    public static string? RecordingFailure
+    {
+        get
+        {
+            lock (Gate)
+            {
+                return _recordingFailure;
+            }
+        }
     }
 
     /// <summary>Opens the device and starts feeding it; null (after one log line) when there is no device.</summary>
@@ -86,7 +99,16 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
                 }
                 _latency?.BeforePull((int)frames);
                 _mixer.Render(span);
-                _recorder?.Write(span);
+                try
+                {
+                    _recorder?.Write(span);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk ends the recording, not the sound; the program reports it at the end.
+                    _recordingFailure = ex.Message;
+                    _recorder = null;
+                }
             }
         }
         catch (Exception)

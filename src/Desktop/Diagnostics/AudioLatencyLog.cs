@@ -57,8 +57,20 @@ public sealed class AudioLatencyLog : IDisposable
         Volatile.Write(ref _pulls, i + 1);
     }
 
-    /// <inheritdoc />
+    /// <summary>Writes the file; a failure is one <see cref="Cli.OutputFailedException"/> naming it.</summary>
     public void Dispose()
+    {
+        try
+        {
+            Write();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new Cli.OutputFailedException($"cannot write --audio-times {_path}: {ex.Message}.", ex);
+        }
+    }
+
+    private void Write()
     {
         var pulls = Volatile.Read(ref _pulls);
         using var w = new StreamWriter(Engine.Files.OutputFile.Create(_path));

@@ -47,8 +47,20 @@ public sealed class FrameTimeLog : IDisposable
         _allocatedAtLastEnd = allocated;
     }
 
-    /// <inheritdoc />
+    /// <summary>Writes the file; a failure is one <see cref="Cli.OutputFailedException"/> naming it.</summary>
     public void Dispose()
+    {
+        try
+        {
+            Write();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new Cli.OutputFailedException($"cannot write --frame-times {_path}: {ex.Message}.", ex);
+        }
+    }
+
+    private void Write()
     {
         using var w = new StreamWriter(Engine.Files.OutputFile.Create(_path));
         w.WriteLine("frame,end_ms,unix_ms,delta_ms,run_ms,draw_ms,alloc_bytes");

@@ -147,6 +147,7 @@ public sealed class InputScript
     private static Vector2 Point(JsonElement value, Func<string> where)
     {
         if (value.ValueKind == JsonValueKind.Array && value.GetArrayLength() == 2
+            && value[0].ValueKind == JsonValueKind.Number && value[1].ValueKind == JsonValueKind.Number
             && value[0].TryGetSingle(out var x) && value[1].TryGetSingle(out var y) && float.IsFinite(x) && float.IsFinite(y))
         {
             return new Vector2(x, y);

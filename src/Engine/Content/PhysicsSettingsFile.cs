@@ -141,6 +141,7 @@ public static class PhysicsSettingsFile
     private static Vector2? ReadVector(JsonElement json, string at, List<ContentProblem> problems)
     {
         if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2
+            && json[0].ValueKind == JsonValueKind.Number && json[1].ValueKind == JsonValueKind.Number
             && json[0].TryGetSingle(out var x) && json[1].TryGetSingle(out var y) && float.IsFinite(x) && float.IsFinite(y))
         {
             return new Vector2(x, y);

@@ -75,6 +75,7 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Nowhere\"}\n", "script.jsonl:1: there is no object at \"/Canvas/Nowhere\"")]
     [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1")]
     [InlineData("not json\n", "script.jsonl:1:2: not a JSON object")]
+    [InlineData("{\"t\": 0.1, \"pointer\": [\"10\", 20]}\n", "script.jsonl:1: \"pointer\" must be [x, y]")]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/\\ud800\"}\n", "script.jsonl:1:21: not a JSON object: expected text, got a \\u escape of half a surrogate pair")]
     public void ABadInputScriptStopsWithCodeTwoNamingTheLine(string script, string expected)
     {
@@ -108,24 +109,36 @@ public sealed class ProgramRunTests : IDisposable
     public async Task SigtermDuringAHeadlessRunFinishesTheRecordingAndTheStats()
     {
         var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { ChildProgram.ProgramDll, "--headless", "--seconds", "3600", "--record-audio", P("a.wav"), "--stats", P("s.csv"), "--trace", P("t.jsonl"), "--data-dir", P("data") })
+        // Many short frames slow the simulated clock down, so the recording stays small while the
+        // signal is on its way; the run could not finish in time on its own (at most 115 MB).
+        foreach (var a in new[] { ChildProgram.ProgramDll, "--headless", "--seconds", "600", "--fps", "1000", "--record-audio", P("a.wav"), "--stats", P("s.csv"), "--trace", P("t.jsonl"), "--data-dir", P("data") })
         {
             start.ArgumentList.Add(a);
         }
         using var child = System.Diagnostics.Process.Start(start)!;
         var output = child.StandardError.ReadToEndAsync();
         _ = child.StandardOutput.ReadToEndAsync();
-        // Well into the run: the recording has grown past its first second.
-        var waited = System.Diagnostics.Stopwatch.StartNew();
-        while ((!File.Exists(P("a.wav")) || new FileInfo(P("a.wav")).Length < 4 * 48000 * 2) && waited.Elapsed < Patience)
+        try
         {
-            Thread.Sleep(50);
+            // Well into the run: the recording has grown past its first second.
+            var waited = System.Diagnostics.Stopwatch.StartNew();
+            while ((!File.Exists(P("a.wav")) || new FileInfo(P("a.wav")).Length < 4 * 48000) && waited.Elapsed < Patience && !child.HasExited)
+            {
+                Thread.Sleep(20);
+            }
+            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+            {
+                kill.WaitForExit();
+            }
+            Assert.True(child.WaitForExit(Patience), "the run did not stop on SIGTERM");
         }
-        using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
+        finally
         {
-            kill.WaitForExit();
+            if (!child.HasExited)
+            {
+                child.Kill(entireProcessTree: true);
+            }
         }
-        Assert.True(child.WaitForExit(Patience), "the run did not stop on SIGTERM");
         var text = await output;
         Assert.True(child.ExitCode == 0, text);
         Assert.Contains("Stopped by SIGTERM", text, StringComparison.Ordinal);

@@ -129,4 +129,47 @@ public sealed class SoundCacheTests : IDisposable
         var line = Assert.Single(captured.Texts(LogLevel.Error));
         Assert.Contains("sound:shot", line, StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void OpeningTrimsTheEntriesUsedLongestAgoToTheSizeGiven()
+    {
+        // Each edit of a recipe made a new entry and nothing ever removed the old ones.
+        Directory.CreateDirectory(CacheFolder);
+        var now = DateTime.UtcNow;
+        for (var i = 0; i < 5; i++)
+        {
+            var entry = Path.Combine(CacheFolder, $"entry{i}.clip");
+            File.WriteAllBytes(entry, new byte[100]);
+            File.SetLastWriteTimeUtc(entry, now.AddMinutes(i - 10));
+        }
+        var staleTemp = Path.Combine(CacheFolder, "entry9.clip.abc.tmp");
+        File.WriteAllBytes(staleTemp, [1]);
+        File.SetLastWriteTimeUtc(staleTemp, now.AddHours(-2));
+        var freshTemp = Path.Combine(CacheFolder, "entry8.clip.def.tmp");
+        File.WriteAllBytes(freshTemp, [1]);
+
+        _ = new SoundCache(CacheFolder, maxBytes: 250);
+
+        var left = Directory.GetFiles(CacheFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal(["entry3.clip", "entry4.clip", "entry8.clip.def.tmp"], left);
+    }
+
+    [Fact]
+    public void AnEntryThatIsUsedIsKeptOverNewerOnes()
+    {
+        new SoundCache(CacheFolder).GetOrRender(Parse());
+        var used = SingleEntry();
+        File.SetLastWriteTimeUtc(used, DateTime.UtcNow.AddDays(-1));
+        var newer = Path.Combine(CacheFolder, "newer.clip");
+        File.WriteAllBytes(newer, new byte[new FileInfo(used).Length]);
+        File.SetLastWriteTimeUtc(newer, DateTime.UtcNow.AddHours(-1));
+
+        // Read once: the entry is young again, so the next trim removes the other one.
+        var cache = new SoundCache(CacheFolder);
+        cache.GetOrRender(Parse());
+        Assert.Equal(1, cache.Hits);
+        _ = new SoundCache(CacheFolder, maxBytes: new FileInfo(used).Length);
+
+        Assert.Equal(used, SingleEntry());
+    }
 }

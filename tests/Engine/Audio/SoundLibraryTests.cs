@@ -51,6 +51,22 @@ public sealed class SoundLibraryTests : IDisposable
     }
 
     [Fact]
+    public void RecipesPastTheTotalOfOneStartAreProblemsInFileOrder()
+    {
+        // Three hisses of 2,400 samples each against a total of 6,000: the third is refused.
+        foreach (var name in new[] { "a.json", "b.json", "c.json" })
+        {
+            File.WriteAllText(_temp.File(name), Hiss);
+        }
+
+        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: false, maxTotalSamples: 6000));
+
+        var problem = Assert.Single(error.Problems);
+        Assert.StartsWith("c.json: 1 variant of 0.05 s take the sounds past the 0.1 s that one start synthesises", problem, StringComparison.Ordinal);
+        Assert.Equal(3, SoundLibrary.Load(_temp.Path, null, onFirstUse: false, maxTotalSamples: 7200).Ids.Count);
+    }
+
+    [Fact]
     public void TwoFilesGivingOneIdAreReported()
     {
         File.WriteAllText(_temp.File("shot.json"), Hiss);

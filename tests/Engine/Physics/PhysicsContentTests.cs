@@ -110,6 +110,8 @@ public class PhysicsContentTests
     [InlineData("""{"collisions": {"Nope": ["Default"]}}""", "collisions.Nope", "expected a layer name (\"Default\"")]
     [InlineData("""{"collisions": {"Default": ["Water", "Nope"]}}""", "collisions.Default[1]", "expected a layer name")]
     [InlineData("""{"gravity": 9.81}""", "gravity", "expected [x, y]")]
+    [InlineData("""{"gravity": ["0", -9.81]}""", "gravity", "expected [x, y]")]
+    [InlineData("""{"gravity": [0, [1]]}""", "gravity", "expected [x, y]")]
     [InlineData("""{"gravity": [0, -9.81], "wind": 1}""", "wind", "expected one of gravity")]
     public void ABrokenPhysicsFileIsAProblemAtItsPath(string json, string path, string message)
     {

@@ -123,6 +123,22 @@ public class AdsProfilesTests
         Assert.StartsWith("odd.json:1:16: expected text, got a \\u escape of half a surrogate pair", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("primary.adapters", "[null]", "primary.adapters[0]: expected an object, got null.")]
+    [InlineData("fallback.placements", "{\"x\": null}", "fallback.placements.x: expected an object, got null.")]
+    [InlineData("houseAds", "[null]", "houseAds[0]: expected an object, got null.")]
+    public void ANullInsideAListOrTableIsAProblemNotACrash(string where, string value, string expected)
+    {
+        // Each of these stopped the program with a NullReferenceException.
+        var parts = where.Split('.');
+        var e = Assert.Throws<AdsProfileException>(() => AdsTestContent.Changed("default", node =>
+        {
+            var holder = parts.Length == 1 ? node.AsObject() : node[parts[0]]!.AsObject();
+            holder[parts[^1]] = System.Text.Json.Nodes.JsonNode.Parse(value);
+        }));
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void ValuesAreReadAsWritten()
     {

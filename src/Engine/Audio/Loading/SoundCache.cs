@@ -9,10 +9,18 @@ namespace Blowback.Engine.Audio;
 /// <summary>
 /// Keeps rendered recipes on disk, one file per recipe text and synthesiser version, so that the
 /// next start reads samples instead of synthesising them. A damaged or foreign entry is ignored and
-/// made again; every write goes to a temporary file that replaces the entry by rename.
+/// made again; every write goes to a temporary file that replaces the entry by rename. Each edit of
+/// a recipe makes a new entry, so the folder is trimmed when the cache opens: the entries used
+/// longest ago go first until the rest fit in the size given.
 /// </summary>
 public sealed class SoundCache
 {
+    /// <summary>The size the folder is trimmed to by default.</summary>
+    public const long DefaultMaxBytes = 256L << 20;
+
+    private const string EntryExtension = ".clip";
+    private const string TempExtension = ".tmp";
+
     private const int FormatVersion = 1;
     private const int HashBytes = 32;
     private const int HeaderBytes = 4 + 4 + 4 + HashBytes + 4 + 4;
@@ -23,11 +31,13 @@ public sealed class SoundCache
     private int _misses;
 
     /// <summary>Uses <paramref name="folder"/> for the entries (made when first written); failures to write go to <paramref name="log"/>.</summary>
-    public SoundCache(string folder, Log? log = null)
+    public SoundCache(string folder, Log? log = null, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);
         Folder = folder;
         _log = log;
+        Storage.CacheTrim.Trim(folder, "*" + EntryExtension, "*" + TempExtension, maxBytes, TimeSpan.FromHours(1));
     }
 
     /// <summary>The folder holding the entries.</summary>
@@ -64,7 +74,7 @@ public sealed class SoundCache
     }
 
     /// <summary>Where the entry for a key lives.</summary>
-    internal string EntryPath(byte[] key) => Path.Combine(Folder, Convert.ToHexStringLower(key) + ".clip");
+    internal string EntryPath(byte[] key) => Path.Combine(Folder, Convert.ToHexStringLower(key) + EntryExtension);
 
     /// <summary>The largest cache entry that is read; a larger one is rebuilt.</summary>
     public const long MaxEntryBytes = 256L << 20;
@@ -93,12 +103,20 @@ public sealed class SoundCache
         try
         {
             clip = AudioClip.Adopt(recipe.Id, variants);
-            return true;
         }
         catch (ArgumentException)
         {
             return false;
         }
+        // Entries are trimmed oldest first, so a use makes an entry young again.
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+        return true;
     }
 
     /// <summary>The samples of a well-formed entry for this key and recipe, or null for anything else.</summary>
@@ -138,7 +156,7 @@ public sealed class SoundCache
 
     private void TryWrite(string path, byte[] key, AudioClip clip)
     {
-        var temp = $"{path}.{Guid.NewGuid():N}.tmp";
+        var temp = $"{path}.{Guid.NewGuid():N}{TempExtension}";
         try
         {
             Directory.CreateDirectory(Folder);

@@ -40,10 +40,11 @@ public sealed class SoundLibrary
     /// <summary>
     /// As <see cref="Load(string, SoundCache?)"/>; with <paramref name="onFirstUse"/> every recipe is
     /// read and checked now but synthesised (or read from the cache) only when its clip is first
-    /// played, so that the start does not grow with sounds the first screens never play.
+    /// played, so that the start does not grow with sounds the first screens never play. At most
+    /// <paramref name="maxTotalSamples"/> of sound are made in one start.
     /// </summary>
     /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
-    public static SoundLibrary Load(string folder, SoundCache? cache, bool onFirstUse)
+    public static SoundLibrary Load(string folder, SoundCache? cache, bool onFirstUse, long maxTotalSamples = MaxTotalSamples)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         if (!Directory.Exists(folder))
@@ -63,7 +64,19 @@ public sealed class SoundLibrary
 
         var clips = new AudioClip?[files.Count];
         var problems = new IReadOnlyList<string>?[files.Count];
-        Parallel.For(0, files.Count, i => (clips[i], problems[i]) = LoadFile(files[i], cache, onFirstUse));
+        var recipes = new SoundRecipe?[files.Count];
+        Parallel.For(0, files.Count, i => (clips[i], recipes[i], problems[i]) = ReadFile(files[i]));
+        Budget(files, recipes, problems, maxTotalSamples);
+        Parallel.For(0, files.Count, i =>
+        {
+            if (recipes[i] is not { } recipe)
+            {
+                return;
+            }
+            clips[i] = onFirstUse
+                ? AudioClip.Deferred(recipe.Id, () => cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe))
+                : cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe);
+        });
 
         var all = new List<string>();
         var byId = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
@@ -103,33 +116,57 @@ public sealed class SoundLibrary
     /// <summary>The largest sound recipe file that is read.</summary>
     public const long MaxRecipeBytes = 1L << 20;
 
-    private static (AudioClip? Clip, IReadOnlyList<string>? Problems) LoadFile(string path, SoundCache? cache, bool onFirstUse)
+    /// <summary>
+    /// The most samples (all variants of all recipes) one start synthesises or reads from the cache:
+    /// about 23 minutes of sound, several times what the game's own recipes need.
+    /// </summary>
+    public const long MaxTotalSamples = 64L << 20;
+
+    // A WAV is loaded at once; a recipe is parsed here and rendered once the budget allows it.
+    private static (AudioClip? Clip, SoundRecipe? Recipe, IReadOnlyList<string>? Problems) ReadFile(string path)
     {
         var name = Path.GetFileName(path);
         try
         {
             if (Path.GetExtension(path).Equals(".wav", StringComparison.OrdinalIgnoreCase))
             {
-                return (WavAudio.Load(path), null);
+                return (WavAudio.Load(path), null, null);
             }
-            var recipe = SoundRecipe.Parse(Files.BoundedFile.ReadAllText(path, MaxRecipeBytes), name);
-            if (onFirstUse)
-            {
-                return (AudioClip.Deferred(recipe.Id, () => cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe)), null);
-            }
-            return (cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe), null);
+            return (null, SoundRecipe.Parse(Files.BoundedFile.ReadAllText(path, MaxRecipeBytes), name), null);
         }
         catch (AudioContentException e)
         {
-            return (null, e.Problems);
+            return (null, null, e.Problems);
         }
         catch (InvalidDataException e)
         {
-            return (null, [e.Message]);
+            return (null, null, [e.Message]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, [$"{name}: could not be read ({e.Message})"]);
+            return (null, null, [$"{name}: could not be read ({e.Message})"]);
+        }
+    }
+
+    // Every recipe is within its own limits, but many at those limits would take gigabytes of memory
+    // and cache; past the total, recipes in file order are problems and nothing of theirs is rendered.
+    private static void Budget(List<string> files, SoundRecipe?[] recipes, IReadOnlyList<string>?[] problems, long maxTotalSamples)
+    {
+        long total = 0;
+        for (var i = 0; i < files.Count; i++)
+        {
+            if (recipes[i] is not { } recipe)
+            {
+                continue;
+            }
+            var samples = recipe.VariantCount * (long)Math.Ceiling(recipe.DurationSeconds * AudioFormat.SampleRate);
+            total += samples;
+            if (total > maxTotalSamples)
+            {
+                problems[i] = [string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{Path.GetFileName(files[i])}: {recipe.VariantCount} {(recipe.VariantCount == 1 ? "variant" : "variants")} of {recipe.DurationSeconds:0.###} s take the sounds past the {maxTotalSamples / (double)AudioFormat.SampleRate:0.#} s that one start synthesises; use fewer or shorter variants")];
+                recipes[i] = null;
+            }
         }
     }
 }

@@ -216,6 +216,12 @@ public static class AdsProfiles
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < p.Primary.Adapters.Count; i++)
         {
+            // A null inside a list or table is not checked by the serializer's nullability rules.
+            if (p.Primary.Adapters[i] is null)
+            {
+                problems.Add($"primary.adapters[{i}]: expected an object, got null.");
+                continue;
+            }
             var name = p.Primary.Adapters[i].Name;
             if (string.IsNullOrWhiteSpace(name))
             {
@@ -237,6 +243,11 @@ public static class AdsProfiles
         foreach (var (id, placement) in p.Fallback.Placements)
         {
             var at = $"fallback.placements.{id}";
+            if (placement is null)
+            {
+                problems.Add($"{at}: expected an object, got null.");
+                continue;
+            }
             if (placement.Format is not ("interstitial" or "rewarded" or "banner"))
             {
                 problems.Add($"{at}.format: \"{placement.Format}\" is not interstitial, rewarded or banner.");
@@ -287,6 +298,11 @@ public static class AdsProfiles
         for (var i = 0; i < ads.Count; i++)
         {
             var ad = ads[i];
+            if (ad is null)
+            {
+                problems.Add($"houseAds[{i}]: expected an object, got null.");
+                continue;
+            }
             if (string.IsNullOrWhiteSpace(ad.Title))
             {
                 problems.Add($"houseAds[{i}].title: empty.");
