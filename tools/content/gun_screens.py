@@ -383,34 +383,41 @@ def options_button(name, text, return_to, pos, size, shortcut, pad, anchor=(0.5,
 
 
 def options_panel():
+    # A volume row: its label object, the field naming it, and its - and + buttons.
+    volumes = {
+        "Volume": ("VolumeLabel", "Volume", [("VolumeDown", "-", "VolumeDown", -250), ("VolumeUp", "+", "VolumeUp", 250)]),
+        "GunVolume": ("GunVolumeLabel", "GunVolume", [("GunVolumeDown", "-", "GunVolumeDown", -250), ("GunVolumeUp", "+", "GunVolumeUp", 250)]),
+        "UiVolume": ("UiVolumeLabel", "UiVolume", [("UiVolumeDown", "-", "UiVolumeDown", -250), ("UiVolumeUp", "+", "UiVolumeUp", 250)]),
+    }
     rows = [
-        ("Volume", None, [("Down", "-", "VolumeDown", -250), ("Up", "+", "VolumeUp", 250)]),
-        ("Mute", "ToggleMute", []),
-        ("Flashing", "ToggleReduceFlashing", []),
-        ("Motion", "ToggleReduceMotion", []),
-        ("Rumble", "ToggleRumble", []),
-        ("Fullscreen", "ToggleFullscreen", []),
-        ("Privacy", "PrivacyOptions", []),
+        ("Volume", None), ("GunVolume", None), ("UiVolume", None),
+        ("Mute", "ToggleMute"),
+        ("Flashing", "ToggleReduceFlashing"),
+        ("Motion", "ToggleReduceMotion"),
+        ("Rumble", "ToggleRumble"),
+        ("Fullscreen", "ToggleFullscreen"),
+        ("Privacy", "PrivacyOptions"),
     ]
     children = [
-        {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [720, 600]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
-        {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 250], [600, 60]), label("Options", 40, "#f2e6c9")]},
+        {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [720, 660]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
+        {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 290], [600, 60]), label("Options", 40, "#f2e6c9")]},
     ]
     fields = {}
-    y = 180
-    for name, op, extra in rows:
+    y = 220
+    for name, op in rows:
         if op:
-            children.append(menu_button(name, "", OPTIONS, "OptionsPanel", op, [0, y], [440, 52], "#3b4656", 24))
+            children.append(menu_button(name, "", OPTIONS, "OptionsPanel", op, [0, y], [440, 48], "#3b4656", 24))
             fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{OPTIONS}/{name}/Label"
         else:
-            children.append({"name": name, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 52]), label("", 26, "#ffffff")]})
-            fields["VolumeLabel"] = f"{OPTIONS}/{name}"
+            field, obj, extra = volumes[name]
+            children.append({"name": obj, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 48]), label("", 26, "#ffffff")]})
+            fields[field] = f"{OPTIONS}/{obj}"
             for bname, text, bop, x in extra:
-                children.append(menu_button(f"Volume{bname}", text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 52], "#3b4656", 32))
-        y -= 60
+                children.append(menu_button(bname, text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 48], "#3b4656", 32))
+        y -= 55
     children.append({"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
         label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, "#6f8296")]})
-    children.append(menu_button("Close", "Close  (Esc)", OPTIONS, "OptionsPanel", "Close", [0, -255], [300, 64], "#d9482b", 26, "Escape", "B"))
+    children.append(menu_button("Close", "Close  (Esc)", OPTIONS, "OptionsPanel", "Close", [0, -280], [300, 56], "#d9482b", 26, "Escape", "B"))
     return {
         "name": "Options",
         "active": False,
@@ -421,6 +428,39 @@ def options_panel():
         ],
         "children": children,
     }
+
+
+# Options switches: the stored setting each changes and the value that means "on".
+SWITCH_SETTINGS = {"Mute": ("Muted", 0), "Flashing": ("ReduceFlashing", 1), "Motion": ("ReduceMotion", 1),
+                   "Rumble": ("Rumble", 1), "Fullscreen": ("Fullscreen", 1)}
+
+
+def button_sound(node, parent_name):
+    """The ButtonSound a button gets: back for leaving a screen, page for the carousel, toggle for switches."""
+    name = node["name"]
+    fields = {"Source": "/Canvas"}
+    button = next(c for c in node["components"] if c["type"] == "UiButton")
+    if name in ("Previous", "Next"):
+        fields["Clip"] = "sound:ui_page"
+    elif name in SWITCH_SETTINGS and parent_name == "Options":
+        key, on_value = SWITCH_SETTINGS[name]
+        fields.update({"Clip": "sound:ui_toggle_on", "OffClip": "sound:ui_toggle_off", "SettingKey": key, "OnValue": on_value})
+    elif name.endswith("On") and name[:-2] in ("Flash", "Vib"):
+        fields["Clip"] = "sound:ui_toggle_off"
+    elif name.endswith("Off") and name[:-3] in ("Flash", "Vib"):
+        fields["Clip"] = "sound:ui_toggle_on"
+    elif button["fields"].get("ShortcutKey") == "Escape" and name != "Options":
+        fields["Clip"] = "sound:ui_back"
+    else:
+        fields["Clip"] = "sound:ui_click"
+    return {"type": "ButtonSound", "fields": fields}
+
+
+def add_button_sounds(node, parent_name=""):
+    if any(c["type"] == "UiButton" for c in node.get("components", [])):
+        node["components"].append(button_sound(node, parent_name))
+    for child in node.get("children", []):
+        add_button_sounds(child, node["name"])
 
 
 def main_menu():
@@ -520,6 +560,8 @@ def main():
         {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "MinimumSize": [1100, 720]}}],
          "children": [main_menu(), categories, options_panel()]},
     ]}
+    scene["objects"][-1]["components"].append({"type": "AudioSource", "fields": {"Group": "mixer:UI"}})
+    add_button_sounds(scene["objects"][-1])
     write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)
     write_json(os.path.join(ROOT, "content/templates/ads/ad_controller.json"), ad_controller_template())
     write_json(os.path.join(ROOT, "content/templates/guns/gun.json"), gun_template())

@@ -193,6 +193,13 @@ public sealed class GameSession : IDisposable
         {
             Content.Mixer.MasterVolume = Math.Clamp(Settings.GetInt("MasterVolume"), 0, 100) / 100f;
         }
+        foreach (var (key, group) in new[] { ("GunVolume", "SFX"), ("UiVolume", "UI") })
+        {
+            if (Settings.HasKey(key) && Content.Mixer.FindGroup(group) is { } mixerGroup)
+            {
+                mixerGroup.Gain = Math.Clamp(Settings.GetInt(key), 0, 100) / 100f;
+            }
+        }
     }
 
     // What does not need the content: the platform stand-ins, links and input, on the main thread

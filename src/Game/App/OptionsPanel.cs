@@ -8,13 +8,25 @@ using Blowback.Platform.Consent;
 namespace Blowback.Game.App;
 
 /// <summary>
-/// The options: master volume, mute, reduce flashing, reduce motion, gamepad rumble, fullscreen and the privacy
+/// The options: master, gun and menu volumes, mute, reduce flashing, reduce motion, gamepad rumble, fullscreen and the privacy
 /// choice, all stored. It opens over the screen it was asked from and returns there.
 /// </summary>
 public sealed class OptionsPanel : Component
 {
     /// <summary>Stored master volume, 0 to 100.</summary>
     public const string VolumeKey = "MasterVolume";
+
+    /// <summary>Stored volume of the guns (the "SFX" mixer group), 0 to 100.</summary>
+    public const string GunVolumeKey = "GunVolume";
+
+    /// <summary>Stored volume of the menus' sounds (the "UI" mixer group), 0 to 100.</summary>
+    public const string UiVolumeKey = "UiVolume";
+
+    /// <summary>The mixer group of the guns.</summary>
+    public const string GunGroup = "SFX";
+
+    /// <summary>The mixer group of the menus' sounds.</summary>
+    public const string UiGroup = "UI";
 
     /// <summary>Stored mute: 1 muted.</summary>
     public const string MutedKey = "Muted";
@@ -35,6 +47,10 @@ public sealed class OptionsPanel : Component
     public const int VolumeStep = 10;
 
     public UiLabel? VolumeLabel;
+
+    public UiLabel? GunVolumeLabel;
+
+    public UiLabel? UiVolumeLabel;
 
     public UiLabel? MuteLabel;
 
@@ -72,6 +88,14 @@ public sealed class OptionsPanel : Component
     public void VolumeUp() => SetVolume(Volume() + VolumeStep);
 
     public void VolumeDown() => SetVolume(Volume() - VolumeStep);
+
+    public void GunVolumeUp() => SetGroupVolume(GunVolumeKey, GunGroup, StoredPercent(GunVolumeKey) + VolumeStep);
+
+    public void GunVolumeDown() => SetGroupVolume(GunVolumeKey, GunGroup, StoredPercent(GunVolumeKey) - VolumeStep);
+
+    public void UiVolumeUp() => SetGroupVolume(UiVolumeKey, UiGroup, StoredPercent(UiVolumeKey) + VolumeStep);
+
+    public void UiVolumeDown() => SetGroupVolume(UiVolumeKey, UiGroup, StoredPercent(UiVolumeKey) - VolumeStep);
 
     public void ToggleMute()
     {
@@ -127,7 +151,21 @@ public sealed class OptionsPanel : Component
         });
     }
 
-    private int Volume() => World.Settings.HasKey(VolumeKey) ? Math.Clamp(World.Settings.GetInt(VolumeKey), 0, 100) : 100;
+    private int Volume() => StoredPercent(VolumeKey);
+
+    private int StoredPercent(string key) => World.Settings.HasKey(key) ? Math.Clamp(World.Settings.GetInt(key), 0, 100) : 100;
+
+    private void SetGroupVolume(string key, string group, int percent)
+    {
+        percent = Math.Clamp(percent, 0, 100);
+        World.Settings.SetInt(key, percent);
+        var mixerGroup = AudioSystem.Of(World).Mixer.FindGroup(group);
+        if (mixerGroup is not null)
+        {
+            mixerGroup.Gain = percent / 100f;
+        }
+        Refresh();
+    }
 
     private bool RumbleOn() => !World.Settings.HasKey(RumbleKey) || World.Settings.GetInt(RumbleKey) != 0;
 
@@ -149,6 +187,8 @@ public sealed class OptionsPanel : Component
     {
         var settings = World.Settings;
         SetText(VolumeLabel, $"Volume: {Volume().ToString(CultureInfo.InvariantCulture)} %");
+        SetText(GunVolumeLabel, $"Guns: {StoredPercent(GunVolumeKey).ToString(CultureInfo.InvariantCulture)} %");
+        SetText(UiVolumeLabel, $"Menus: {StoredPercent(UiVolumeKey).ToString(CultureInfo.InvariantCulture)} %");
         SetText(MuteLabel, AudioSystem.Of(World).Mixer.Muted ? "Sound: OFF" : "Sound: ON");
         SetText(FlashingLabel, settings.GetInt(ReduceFlashingKey) == 1 ? "Reduce flashing: ON" : "Reduce flashing: OFF");
         SetText(MotionLabel, settings.GetInt(ReduceMotionKey) == 1 ? "Reduce motion: ON" : "Reduce motion: OFF");

@@ -70,6 +70,9 @@ public sealed class EveryGunRunTests : IDisposable
             .Select(l => JsonDocument.Parse(l).RootElement.Clone())
             .Where(e => e.GetProperty("event").GetString() == "sound")
             .ToList();
+        // The menus sound from the canvas; every other sound here is a gun's.
+        Assert.Contains(sounds, e => e.GetProperty("source").GetString() == "/Canvas" && e.GetProperty("clip").GetString() == "sound:ui_page");
+        sounds.RemoveAll(e => e.GetProperty("source").GetString() == "/Canvas");
         var firstShots = sounds.GroupBy(e => e.GetProperty("clip").GetString()!).ToDictionary(g => g.Key, g => g.First().GetProperty("t").GetDouble());
         Assert.Equal(24, firstShots.Count);
         Assert.All(firstShots.Keys, clip => Assert.StartsWith("sound:shot_", clip, StringComparison.Ordinal));

@@ -92,4 +92,36 @@ public class OptionsPanelTests
         Assert.Equal(1, settings.GetInt(OptionsPanel.RumbleKey));
         Assert.Equal("Gamepad rumble: ON", panel.RumbleLabel.Text);
     }
+
+    [Theory]
+    [InlineData(OptionsPanel.GunVolumeKey, OptionsPanel.GunGroup, OptionsPanel.UiGroup)]
+    [InlineData(OptionsPanel.UiVolumeKey, OptionsPanel.UiGroup, OptionsPanel.GunGroup)]
+    public void GunAndMenuVolumesAreStoredAndSetOnlyTheirOwnGroup(string key, string group, string other)
+    {
+        var settings = StoredSettings.InMemory();
+        var (world, panel, _) = Build(settings);
+        var mixer = AudioSystem.Of(world).Mixer;
+        mixer.CreateGroup(OptionsPanel.GunGroup);
+        mixer.CreateGroup(OptionsPanel.UiGroup);
+        Action down = key == OptionsPanel.GunVolumeKey ? panel.GunVolumeDown : panel.UiVolumeDown;
+        Action up = key == OptionsPanel.GunVolumeKey ? panel.GunVolumeUp : panel.UiVolumeUp;
+
+        down();
+        down();
+        Assert.Equal(80, settings.GetInt(key));
+        Assert.Equal(0.8f, mixer.FindGroup(group)!.Gain, 3);
+        Assert.Equal(1f, mixer.FindGroup(other)!.Gain);
+        Assert.Equal(1f, mixer.MasterVolume);
+        for (var i = 0; i < 5; i++)
+        {
+            up();
+        }
+        Assert.Equal(100, settings.GetInt(key));
+        for (var i = 0; i < 12; i++)
+        {
+            down();
+        }
+        Assert.Equal(0, settings.GetInt(key));
+        Assert.Equal(0f, mixer.FindGroup(group)!.Gain);
+    }
 }
