@@ -6,6 +6,7 @@ using Blowback.Engine.Logging;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
+using Blowback.Game.CharacterWorld;
 using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 
@@ -68,6 +69,23 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("weapon", hit.WeaponType.ToString());
             w.WriteNumber("x", Math.Round(hit.Point.X, 4));
             w.WriteNumber("y", Math.Round(hit.Point.Y, 4));
+        });
+        var character = CharacterReports.Of(world);
+        character.Health += (obj, health) => _writer.Write("health", w =>
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteNumber("health", health);
+        });
+        character.Death += (obj, animation) => _writer.Write("death", w =>
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteString("animation", animation);
+        });
+        character.Wire += (obj, action, bodies) => _writer.Write("wire", w =>
+        {
+            w.WriteString("path", obj.Path);
+            w.WriteString("action", action);
+            w.WriteNumber("bodies", bodies);
         });
         LoopStateReports.Of(world).Changed += (weapon, from, to) => _writer.Write("loop-state", w =>
         {

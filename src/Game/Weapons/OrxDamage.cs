@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Scene;
+using Blowback.Game.CharacterWorld;
 using Blowback.Game.Util;
 
 namespace Blowback.Game.Weapons;
@@ -36,12 +37,20 @@ public sealed class OrxDamage : Component
     /// <summary>Distance along the hit normal at which the hit effect is placed, in world units (drawn from the range).</summary>
     public Vector2 HitNormalOffset;
 
+    private OrxCharacter? _character;
+
     /// <summary>Takes a hit of <paramref name="amount"/> at a world point with the surface normal there.</summary>
     public void OnDamage(int amount, Vector3 point, Vector3 normal)
     {
-        _ = amount;
+        if (_character.IsAlive())
+        {
+            _character!.OnDamage(amount);
+        }
         SpawnHit(point, normal);
     }
+
+    /// <summary>Finds the character this receiver hurts, on its own object only.</summary>
+    protected override void OnCreate() => _character = SceneObject.GetComponent<OrxCharacter>();
 
     private void SpawnHit(Vector3 point, Vector3 normal)
     {

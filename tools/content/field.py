@@ -1,0 +1,341 @@
+#!/usr/bin/env python3
+"""Writes the side-scrolling field: the character's animator and clips (content/animators/kit,
+content/anims/kit), the character template (content/templates/kit/character.json) with the
+fifteen kit weapons of the range in its hands, and the Field scene (content/scenes/Field.json).
+
+Run it from the repository root after tools/content/kit_weapons.py (the weapons' socket comes
+from the range's weapon rig).
+"""
+import copy
+import json
+import math
+import os
+
+ROOT = os.environ.get("FIELD_ROOT") or os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+
+
+def write(rel, data):
+    path = os.path.join(ROOT, rel)
+    os.makedirs(os.path.dirname(path), exist_ok=True)
+    with open(path, "w") as f:
+        json.dump(data, f, indent=2)
+        f.write("\n")
+
+
+def keys(*pairs):
+    return [{"time": round(t, 4), "value": v} for t, v in pairs]
+
+
+# ---- clips -------------------------------------------------------------------------------------
+
+REST = {"Model/Body": (0, 0.6), "Model/Head": (0, 0.99), "Model/FrontFoot": (0.1, 0.07), "Model/BackFoot": (-0.1, 0.07)}
+
+
+def pose(duration, moves=None, rotations=None, events=None, scale=None):
+    """A clip: every bone at rest unless moved; moves maps a bone to (x keys, y keys) offsets."""
+    moves = moves or {}
+    paths = {}
+    for bone, (x, y) in REST.items():
+        mx, my = moves.get(bone, ([(0, 0)], [(0, 0)]))
+        paths[bone] = {"position": {"x": keys(*[(t, round(x + d, 4)) for t, d in mx]), "y": keys(*[(t, round(y + d, 4)) for t, d in my])}}
+    for bone, rot in (rotations or {}).items():
+        paths.setdefault(bone, {})["rotation"] = keys(*rot)
+    if "Model" not in paths:
+        paths["Model"] = {"rotation": keys((0, 0))}
+    if scale:
+        paths["Model/Body"]["scale"] = {"y": keys(*scale)}
+    clip = {"duration": duration, "paths": paths}
+    if events:
+        clip["events"] = [{"time": t, "operation": op} for t, op in events]
+    return clip
+
+
+def cycle(duration, length, height, body_dy, lean, step_op, crouch=0.0, spread=0.0):
+    """A walking cycle: feet on ellipses half a cycle apart, the body bobbing, steps as feet plant."""
+    n = 8
+    ts = [duration * i / n for i in range(n + 1)]
+
+    def foot(phase, base_dx):
+        xs, ys = [], []
+        for t in ts:
+            a = 2 * math.pi * (t / duration) + phase
+            xs.append((t, base_dx + round(0.5 * length * math.cos(a), 4)))
+            ys.append((t, round(max(0.0, 0.5 * height * math.sin(a)), 4)))
+        return xs, ys
+
+    body_y = [(t, round(-crouch - body_dy * abs(math.cos(2 * math.pi * t / duration)), 4)) for t in ts]
+    moves = {
+        "Model/FrontFoot": foot(0, spread),
+        "Model/BackFoot": foot(math.pi, -spread),
+        "Model/Body": ([(0, 0)], body_y),
+        "Model/Head": ([(0, 0)], [(t, y - (0.02 if crouch else 0)) for t, y in body_y]),
+    }
+    return pose(duration, moves, {"Model/Body": [(0, -lean)]}, [(0, step_op), (duration / 2, step_op)])
+
+
+def clips():
+    c = {}
+    c["idle"] = pose(1.2, {"Model/Body": ([(0, 0)], [(0, 0), (0.6, 0.015), (1.2, 0)]), "Model/Head": ([(0, 0)], [(0, 0), (0.65, 0.015), (1.2, 0)])})
+    c["run"] = cycle(0.5, 0.22, 0.08, 0.03, 6, "OnRunAnimation")
+    c["crouch"] = pose(1, {"Model/Body": ([(0, 0)], [(0, -0.16)]), "Model/Head": ([(0, 0)], [(0, -0.18)]),
+                           "Model/FrontFoot": ([(0, 0.06)], [(0, 0)]), "Model/BackFoot": ([(0, -0.06)], [(0, 0)])})
+    c["crouch_walk"] = cycle(0.7, 0.14, 0.04, 0.01, 3, "OnCrouchMoveAnimation", crouch=0.16, spread=0.06)
+    c["jump"] = pose(0.3, {"Model/FrontFoot": ([(0, -0.05)], [(0, 0.08)]), "Model/BackFoot": ([(0, 0.05)], [(0, 0.08)])}, scale=[(0, 1), (0.15, 1.04)])
+    c["fall"] = pose(0.3, {"Model/FrontFoot": ([(0, 0.06)], [(0, -0.03)]), "Model/BackFoot": ([(0, -0.06)], [(0, -0.03)])})
+    c["land"] = pose(0.23, {"Model/Body": ([(0, 0)], [(0, 0), (0.08, -0.06), (0.23, 0)]), "Model/Head": ([(0, 0)], [(0, 0), (0.08, -0.06), (0.23, 0)])})
+    c["hit"] = pose(0.2, rotations={"Model/Body": [(0, 0), (0.05, 8), (0.2, 0)], "Model/Head": [(0, 0), (0.05, 8), (0.2, 0)]})
+    c["death_front"] = pose(0.6, rotations={"Model": [(0, 0), (0.4, -90), (0.6, -90)], "Model/Head": [(0, 0), (0.4, -15)]})
+    c["death_back"] = pose(0.6, rotations={"Model": [(0, 0), (0.4, 90), (0.6, 90)]})
+    return c
+
+
+STATES = [("Idle", "idle", True), ("Run", "run", True), ("Crouch", "crouch", True), ("CrouchWalk", "crouch_walk", True),
+          ("Jump", "jump", False), ("Fall", "fall", True), ("Land", "land", False), ("Hit", "hit", False),
+          ("DeathFront", "death_front", False), ("DeathBack", "death_back", False)]
+
+
+def cond(p, mode, threshold=None):
+    c = {"Parameter": p, "Mode": mode}
+    if threshold is not None:
+        c["Threshold"] = threshold
+    return c
+
+
+def animator():
+    walking = ["Idle", "Run", "Crouch", "CrouchWalk", "Land"]
+    t = [
+        {"AnyState": True, "To": "DeathFront", "Conditions": [cond("DeathFront", "If")]},
+        {"AnyState": True, "To": "DeathBack", "Conditions": [cond("DeathBack", "If")]},
+        {"AnyState": True, "To": "Hit", "CanTransitionToSelf": True, "Conditions": [cond("Hit", "If")]},
+    ]
+    for s in walking:
+        t.append({"From": s, "To": "Jump", "Conditions": [cond("Grounded", "IfNot"), cond("vSpeed", "Greater", 0.5)]})
+        t.append({"From": s, "To": "Fall", "Conditions": [cond("Grounded", "IfNot"), cond("vSpeed", "Less", -0.5)]})
+    t += [
+        {"From": "Idle", "To": "Crouch", "Conditions": [cond("Crouch", "If")]},
+        {"From": "Idle", "To": "Run", "Duration": 0.08, "Conditions": [cond("Horizontal", "Greater", 0.5)]},
+        {"From": "Run", "To": "CrouchWalk", "Conditions": [cond("Crouch", "If")]},
+        {"From": "Run", "To": "Idle", "Duration": 0.1, "Conditions": [cond("Horizontal", "Less", 0.5)]},
+        {"From": "Crouch", "To": "Idle", "Conditions": [cond("Crouch", "IfNot")]},
+        {"From": "Crouch", "To": "CrouchWalk", "Conditions": [cond("Horizontal", "Greater", 0.5)]},
+        {"From": "CrouchWalk", "To": "Run", "Conditions": [cond("Crouch", "IfNot")]},
+        {"From": "CrouchWalk", "To": "Crouch", "Conditions": [cond("Horizontal", "Less", 0.5)]},
+        {"From": "Jump", "To": "Land", "Conditions": [cond("Grounded", "If")]},
+        {"From": "Jump", "To": "Fall", "Duration": 0.1, "Conditions": [cond("vSpeed", "Less", 0)]},
+        {"From": "Fall", "To": "Land", "Conditions": [cond("Grounded", "If")]},
+        {"From": "Land", "To": "Idle", "ExitTime": 1},
+        {"From": "Hit", "To": "Idle", "ExitTime": 1},
+    ]
+    params = [{"Name": n, "Type": "Float"} for n in ("Horizontal", "facingRight", "Speed", "vSpeed")]
+    params += [{"Name": n, "Type": "Bool"} for n in ("Crouch", "Grounded", "SideObstacle", "DeathFront", "DeathBack")]
+    params.append({"Name": "Hit", "Type": "Trigger"})
+    return {"Parameters": params, "States": [{"Name": n, "Clip": f"anim:kit/character_{c}", "Loop": loop} for n, c, loop in STATES],
+            "Transitions": t, "DefaultState": "Idle"}
+
+
+# ---- the character -----------------------------------------------------------------------------
+
+LOOKS = ["ranger", "scout", "engineer", "specter", "frost", "punk"]
+
+
+def look(prefix):
+    return {"Head": f"art:{prefix}_head", "Body": f"art:{prefix}_body", **{f"Hand{i}": f"art:{prefix}_hand{i}" for i in range(1, 5)}}
+
+
+def sprite(name, art, pos, order, layer="Default", color=None, scale=None, children=None):
+    fields = {"Sprite": art, "SortingLayer": layer, "OrderInLayer": order}
+    if color:
+        fields["Color"] = color
+    node = {"name": name, "transform": {"position": pos}, "components": [{"type": "SpriteRenderer", "fields": fields}]}
+    if scale:
+        node["transform"]["scale"] = scale
+    if children:
+        node["children"] = children
+    return node
+
+
+def source(name, group="mixer:SFX"):
+    return {"name": name, "components": [{"type": "AudioSource", "fields": {"Group": group, "PanWithScreenPosition": True}}]}
+
+
+def character():
+    rig = json.load(open(os.path.join(ROOT, "content/templates/kit/weapon_rig.json")))["objects"][0]
+    socket = copy.deepcopy(next(c for c in rig["children"] if c["name"] == "Socket"))
+    socket["transform"] = {"position": [0, 0.8]}
+    controller = copy.deepcopy(next(c for c in rig["components"] if c["type"] == "OrxWeaponController"))
+    weapon_audio = copy.deepcopy(next(c for c in rig["components"] if c["type"] == "OrxWeaponAudio"))
+    for slot in controller["fields"]["Slots"]:
+        slot["Weapons"] = [w.replace("/WeaponRig/", "/Character/") for w in slot["Weapons"]]
+    for k, v in weapon_audio["fields"].items():
+        weapon_audio["fields"][k] = v.replace("/WeaponRig/", "/Character/")
+    step = lambda s: [f"sound:kit_{s}"]
+    components = [
+        {"type": "RigidBody", "fields": {"Mass": 1, "FreezeRotation": True, "GravityScale": 2.2}},
+        {"type": "CircleCollider", "fields": {"Radius": 0.22, "Offset": [0, 0.24], "Friction": 0.6}},
+        {"type": "BoxCollider", "fields": {"Size": [0.44, 1.1], "Offset": [0, 0.9], "Friction": 0}},
+        weapon_audio,
+        controller,
+        {"type": "OrxCharacterAvatar", "fields": {"CharacterId": 0, "Head": "/Character/Model/Head/Sprite", "Body": "/Character/Model/Body",
+                                                  "Characters": [look(f"kit/character/{n}") for n in LOOKS]}},
+        {"type": "OrxCharacter", "fields": {"Health": 100}},
+        {"type": "OrxCharacterAudio", "fields": {
+            "Footsteps": "/Character/Steps", "FootstepsJump": "/Character/JumpSound", "FootstepsLand": "/Character/LandSound",
+            "FootstepsSandClips": step("step_sand"), "FootstepsSandLandClips": step("land_sand"), "FootstepsSandCrouchClips": step("crouch_sand"),
+            "FootstepsMetalClips": step("step_metal"), "FootstepsMetalLandClips": step("land_metal"), "FootstepsMetalCrouchClips": step("crouch_metal"),
+            "FootstepsJumpClips": step("jump"), "FootstepsDoubleJumpClips": step("double_jump"),
+            **{k: [0.85, 1] for k in ("FootstepsVolumeRandom", "FootstepsLandVolumeRandom", "FootstepsCrouchVolumeRandom", "FootstepsMetalVolumeRandom",
+                                      "FootstepsMetalLandVolumeRandom", "FootstepsMetalCrouchVolumeRandom", "FootstepsJumpVolumeRandom", "FootstepsDoubleJumpVolumeRandom")},
+            **{k: [0.93, 1.07] for k in ("FootstepsPitchRandom", "FootstepsLandPitchRandom", "FootstepsCrouchPitchRandom", "FootstepsMetalPitchRandom",
+                                         "FootstepsMetalLandPitchRandom", "FootstepsMetalCrouchPitchRandom", "FootstepsJumpPitchRandom", "FootstepsDoubleJumpPitchRandom")},
+        }},
+        {"type": "OrxDamage", "fields": {"Type": "Character", "Hit": "template:range/hit_sand", "HitNormalOffset": [0, 0.05]}},
+        {"type": "Animator", "fields": {"Controller": "animator:kit/character"}},
+        {"type": "OrxCharacterController", "fields": {
+            "Character": "/Character", "SideCheck": "/Character/SideCheck", "WeaponSocket": "/Character/Socket",
+            "ShadowL": "/Character/ShadowL", "ShadowR": "/Character/ShadowR", "Shadow": "/Character/Shadow",
+            "ShadowCheckDist": 0.6, "ShadowMinAngle": 0.7, "ShadowDrawDist": 4,
+            "Ground": ["Ground", "Platform"], "ShadowLayerMask": ["Ground", "Platform"],
+            "MaxVelocityX": 4, "MaxVelocityY": 14, "MoveForce": 60, "JumpForce": 11, "DoubleJumpForce": 9,
+            "GroundCheckCircleSize": 0.12, "SideCheckDist": 0.3, "AimTime": 12, "MaxSpeedFade": 3, "BreakForce": 6,
+        }},
+    ]
+    model = {"name": "Model", "children": [
+        sprite("BackFoot", "art:kit/character/foot", [-0.1, 0.07], 1, color=[0.8, 0.8, 0.8, 1]),
+        sprite("Body", "art:kit/character/ranger_body", [0, 0.6], 3),
+        {"name": "Head", "transform": {"position": [0, 0.99]}, "children": [sprite("Sprite", "art:kit/character/ranger_head", [0.02, 0.31], 4)]},
+        sprite("FrontFoot", "art:kit/character/foot", [0.1, 0.07], 20),
+    ]}
+    children = [
+        model,
+        sprite("Shadow", "art:kit/character/shadow", [0, 0], 0),
+        {"name": "ShadowL", "transform": {"position": [-0.22, 0.2]}},
+        {"name": "ShadowR", "transform": {"position": [0.22, 0.2]}},
+        {"name": "SideCheck", "transform": {"position": [0, 0.5]}},
+        socket,
+        source("Steps"), source("JumpSound"), source("LandSound"),
+    ] + [c for c in rig["children"] if c["name"] in ("Shot", "Loop", "Reload", "Spin", "Close")]
+    return {"objects": [{"name": "Character", "layer": "Character", "children": children, "components": components}]}
+
+
+# ---- the field ---------------------------------------------------------------------------------
+
+def box(name, pos, size, layer="Ground", tag=None, children=None, components=None, offset=None):
+    fields = {"Size": size}
+    if offset:
+        fields["Offset"] = offset
+    node = {"name": name, "layer": layer, "transform": {"position": pos}, "components": (components or []) + [{"type": "BoxCollider", "fields": fields}]}
+    if tag:
+        node["tag"] = tag
+    if children:
+        node["children"] = children
+    return node
+
+
+def ground(name, x0, tiles, kind, y=0.0, left=True, right=True):
+    """A run of 2-unit ground tiles whose top is at y, tagged by kind, with a collider along it;
+    an end bank on each side that does not meet another run."""
+    art = f"art:kit/field/ground_{kind}"
+    # Three rows deep, so the ground reaches below the lowest view of the camera.
+    kids = [sprite(f"Tile{row}_{i}", art, [-tiles + 1 + 2 * i, -0.5 - row], 2) for row in range(3) for i in range(tiles)]
+    for row in range(3):
+        if right:
+            kids.append(sprite(f"EndR{row}", f"{art}_end", [tiles + 0.25, -0.5 - row], 2))
+        if left:
+            kids.append(sprite(f"EndL{row}", f"{art}_end", [-tiles - 0.25, -0.5 - row], 2, scale=[-1, 1]))
+    return box(name, [x0 + tiles, y], [2 * tiles, 1], tag=kind.capitalize(), children=kids, offset=[0, -0.5])
+
+
+def dummy(n, x, y, facing_left, weapon_slot):
+    over = {
+        "": {
+            "OrxCharacterController": {"ReadsInput": False},
+            "OrxCharacterAvatar": {"Characters": [look("kit/field/dummy")]},
+            "OrxCharacter": {"Health": 60},
+            "OrxWeaponController": {"EquippedSlot": weapon_slot},
+        },
+        "Model/Body": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_body"}},
+        "Model/Head/Sprite": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_head"}},
+    }
+    return {"template": "template:kit/character", "name": f"Dummy{n}", "transform": {"position": [x, y], "scale": [-1 if facing_left else 1, 1]}, "overrides": over}
+
+
+def field():
+    objs = []
+    objs.append({"name": "Camera", "transform": {"position": [0, 2, -10]}, "components": [
+        {"type": "Camera", "fields": {"HalfHeight": 5, "BackgroundColor": "#6f9cc8"}},
+        {"type": "OrxCamera", "fields": {"Character": "/Player", "LagRate": 4, "VerticalOffset": 1.6, "MinHeigth": 2.5,
+                                         "AdvanceVelocity": [0.4, 0.1], "AdvanceSmooth": 2,
+                                         "ParallaxObjects": [{"Object": "/Sky", "Rate": [0.9, 0.9]}, {"Object": "/Hills", "Rate": [0.6, 0.5]}, {"Object": "/Foliage", "Rate": [0.3, 0.2]}]}}]})
+    objs.append({"name": "Sky", "transform": {"position": [0, 4, 3]}, "components": [{"type": "OrxParallax"}],
+                 "children": [sprite(f"Sky{i}", "art:kit/field/sky_far", [-20 + 20 * i, 0], 0, layer="Background") for i in range(4)]})
+    objs.append({"name": "Hills", "transform": {"position": [0, 1.5, 2]}, "components": [{"type": "OrxParallax"}],
+                 "children": [sprite(f"Hills{i}", "art:kit/field/hills_mid", [-20 + 20 * i, 0], 1, layer="Background") for i in range(5)]})
+    objs.append({"name": "Foliage", "transform": {"position": [0, 0.6, 1]}, "components": [{"type": "OrxParallax"}],
+                 "children": [sprite(f"Foliage{i}", "art:kit/field/foliage_near", [-20 + 20 * i, 0], 2, layer="Background") for i in range(6)]})
+    # The course, left to right: sand, a metal deck, a gap with a slow pausing lift, barrels, a
+    # fast shuttle over a long drop, sand again.
+    objs.append(ground("SandStart", -12, 9, "sand", right=False))
+    objs.append(ground("MetalDeck", 6, 6, "metal", left=False))
+    objs.append(box("Barrel0", [17, 0.46], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
+    objs.append(box("Barrel1", [17.6, 0.46], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
+    objs.append(box("Barrel2", [17.3, 1.38], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
+    objs.append(ground("SandMid", 24, 5, "sand"))
+    objs.append(ground("MetalEnd", 44, 8, "metal"))
+    # The two pits are a metre deep: a fall costs a jump back out, not the run.
+    objs.append(ground("PitLift", 18, 3, "sand", y=-1.0))
+    objs.append(ground("PitShuttle", 34, 5, "sand", y=-1.0))
+    # Waypoints of the two platforms.
+    for name, pos in (("LiftA", [20.6, 0.4]), ("LiftB", [20.6, 3.2]), ("ShuttleA", [35.5, 0.6]), ("ShuttleB", [42.5, 0.6])):
+        objs.append({"name": name, "transform": {"position": pos}})
+    for name, start, a, b, speed, delay in (("Lift", [20.6, 0.4], "/LiftA", "/LiftB", 1.5, 1.5), ("Shuttle", [35.5, 0.6], "/ShuttleA", "/ShuttleB", 6, 0)):
+        objs.append(box(name, start, [2, 0.18], layer="Platform", tag="Metal", offset=[0, 0],
+                        components=[{"type": "RigidBody", "fields": {"BodyType": "Kinematic"}},
+                                    {"type": "OrxPlatform", "fields": {"Waypoints": [a, b], "Speed": speed, "ArrivalDistance": 0.05, "DelayTime": delay}},
+                                    {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/platform", "OrderInLayer": 3}}]))
+    # Hanging wires with a weight at the end.
+    for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (12, 5.6), (28, 5.4), (47, 5.3))):
+        objs.append(sprite(f"Bracket{i}", "art:kit/field/wire_anchor", [x, top + 0.096], 4))
+        objs.append({"name": f"WireEnd{i}", "layer": "Dead", "transform": {"position": [x + 0.9, top - 1.9]},
+                     "components": [{"type": "RigidBody", "fields": {"Mass": 0.4, "LinearDrag": 0.3}}, {"type": "CircleCollider", "fields": {"Radius": 0.12}},
+                                    {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/wire_segment", "OrderInLayer": 4}}]})
+        objs.append({"name": f"Wire{i}", "transform": {"position": [x, top]}, "components": [
+            {"type": "LineRenderer", "fields": {"StartWidth": 0.05, "EndWidth": 0.05, "StartColor": "#5a4630", "EndColor": "#5a4630"}},
+            {"type": "OrxWire", "fields": {"WireSegments": [f"/WireEnd{i}"], "PathSmoothRate": 6, "Layer": 10, "Drag": 0.5, "AngularDrag": 0.5,
+                                           "Mass": 0.05, "GravityScale": 1, "ColliderRadius": 0.04, "AnchorOffset": [0, 0.09],
+                                           "WireSortingLayer": "Default", "WireSortingIndex": 4}}]})
+    # Fans and gears on rotators.
+    for i, (x, y, art, rate) in enumerate(((2, 3.4, "fan_blades", 240), (14, 3.8, "gear", -60), (31, 3.6, "fan_blades", 180))):
+        objs.append(sprite(f"Housing{i}", "art:kit/field/fan_housing", [x, y], 1) if art == "fan_blades" else {"name": f"Housing{i}", "transform": {"position": [x, y]}})
+        objs.append({"name": f"Rotor{i}", "transform": {"position": [x, y]}, "components": [
+            {"type": "SpriteRenderer", "fields": {"Sprite": f"art:kit/field/{art}", "OrderInLayer": 2}}, {"type": "OrxRotator", "fields": {"AxisAngle": [0, 0, rate]}}]})
+    for i, x in enumerate((-10, 8, 23, 45)):
+        objs.append({"template": "template:kit/beacon", "name": f"Beacon{i}", "transform": {"position": [x, 1.2]}})
+    # Targets: crates with receivers and dummies that fight back with nothing but their weapon's weight.
+    objs.append(box("CrateWood", [9, 0.4], [0.76, 0.76], components=[{"type": "OrxDamage", "fields": {"Type": "Wood", "Hit": "template:range/hit_wood"}},
+                                                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_wood", "OrderInLayer": 3}}]))
+    objs.append(box("CrateMetal", [26, 0.4], [0.76, 0.76], tag="Metal", components=[{"type": "OrxDamage", "fields": {"Type": "Metal", "Hit": "template:range/hit_metal"}},
+                                                                                    {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_metal", "OrderInLayer": 3}}]))
+    for n, (x, slot) in enumerate(((4, 0), (11, 1), (27, 2), (46, 3), (50, 4))):
+        objs.append(dummy(n, x, 0.05, True, slot))
+    objs.append({"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}})
+    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "BackScene": "Main"}}]})
+    objs.append({"template": "template:kit/dev_aids", "name": "DevAids"})
+    return {"objects": objs}
+
+
+def main():
+    for name, clip in clips().items():
+        write(f"content/anims/kit/character_{name}.json", clip)
+    write("content/animators/kit/character.json", animator())
+    write("content/templates/kit/character.json", character())
+    write("content/scenes/Field.json", field())
+    index_path = os.path.join(ROOT, "content/scenes/index.json")
+    index = json.load(open(index_path))
+    if "Field" not in index["scenes"]:
+        index["scenes"].append("Field")
+        with open(index_path, "w") as f:
+            f.write('{\n  "scenes": [' + ", ".join(f'"{n}"' for n in index["scenes"]) + ']\n}\n')
+
+
+if __name__ == "__main__":
+    main()
