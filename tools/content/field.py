@@ -245,13 +245,12 @@ def ground(name, x0, tiles, kind, y=0.0, left=True, right=True):
     return box(name, [x0 + tiles, y], [2 * tiles, 1], tag=kind.capitalize(), children=kids, offset=[0, -0.5])
 
 
-def dummy(n, x, y, facing_left, weapon_slot):
+def dummy(n, x, y, facing_left):
     over = {
         "": {
             "OrxCharacterController": {"ReadsInput": False},
             "OrxCharacterAvatar": {"Characters": [look("kit/field/dummy")]},
             "OrxCharacter": {"Health": 60},
-            "OrxWeaponController": {"EquippedSlot": weapon_slot},
         },
         "Model/Body": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_body"}},
         "Model/Head/Sprite": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_head"}},
@@ -315,8 +314,8 @@ def field():
                                                                      {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_wood", "OrderInLayer": 3}}]))
     objs.append(box("CrateMetal", [26, 0.4], [0.76, 0.76], tag="Metal", components=[{"type": "OrxDamage", "fields": {"Type": "Metal", "Hit": "template:range/hit_metal"}},
                                                                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_metal", "OrderInLayer": 3}}]))
-    for n, (x, slot) in enumerate(((4, 0), (11, 1), (27, 2), (46, 3), (50, 4))):
-        objs.append(dummy(n, x, 0.05, True, slot))
+    for n, x in enumerate((4, 11, 27, 46, 50)):
+        objs.append(dummy(n, x, 0.05, True))
     objs.append({"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}})
     objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "BackScene": "Main"}}]})
     objs.append({"template": "template:kit/dev_aids", "name": "DevAids"})
