@@ -1132,7 +1132,9 @@ def draw_range():
     b += P(poly_below(periodic(W, 2250, [(60, 4, 0.9), (25, 13, 2.2)], 80), H), "url(#berm)", 0)
     for i in range(8):
         x = i * 1000 + 400
-        b += R(x, 2100, 40, 500, "#3a2f24", 0, 0) + R(x - 160, 2060, 360, 60, "#5a4632", 4, 8)
+        b += R(x - 150, 2000, 30, 600, "#3a2f24", 0, 0, ' stroke="none"') + R(x + 160, 2000, 30, 600, "#3a2f24", 0, 0, ' stroke="none"')
+        b += R(x - 180, 1900, 400, 170, "#4e3e2c", 6, 0, ' stroke="none"')
+        b += SH(f"M{x - 176} 1956 L{x + 216} 1956 M{x - 176} 2012 L{x + 216} 2012", 6, 0.25)
     put("backdrop", 16.0, 6.0, b, "Range backdrop: dusk sky, hills and a berm with baffles; seamless along x; place its bottom at the floor.",
         lin("rangesky", [(0, "#1b2838"), (0.6, "#4a5a70"), (1, "#c89a6a")], 0, 1) + lin("berm", [(0, "#7a6446"), (1, "#4a3a28")], 0, 1))
     # weapon rig stand
