@@ -1,10 +1,25 @@
+using System.Numerics;
 using Blowback.Engine.Physics;
 using Blowback.Game.CharacterWorld;
+using Blowback.Game.Weapons;
 
 namespace Blowback.Game.Tests.CharacterWorld;
 
 public class OrxCharacterTests
 {
+    [Fact]
+    public void DamageDealtToTheCharactersReceiverReachesItsHealth()
+    {
+        var rig = new CharacterRig();
+        rig.CharacterObject.AddComponent(new OrxDamage { Type = OrxDamage.DamageType.Character });
+        rig.Host.Frame();
+
+        var dealt = OrxGenericProjectile.DealDamage(30, OrxWeaponController.WeaponType.Pistol, rig.CharacterObject.Transform, null, 1f, Vector2.Zero, Vector2.UnitY);
+
+        Assert.True(dealt);
+        Assert.Equal(70, rig.Character.Health);
+    }
+
     [Fact]
     public void SurvivedHitsFireHitOncePerHalfSecondWindow()
     {
