@@ -175,13 +175,13 @@ def projectiles():
             ]}]})
 
 
-def audio_info(wid, spec):
+def audio_info(wid, recipe):
     info = {
         "MixerGroup": "mixer:SFX",
         "Shot": [f"sound:kit_{wid}_shot"],
         "ShotVolume": [0.8, 0.9],
         "ShotPitch": [0.97, 1.03],
-        "Reload": [f"sound:{s}" for s in spec.get("reload", [])],
+        "Reload": [f"sound:{s}" for s in recipe.get("reload", [])],
         "ReloadMixerGroup": "mixer:SFX",
         "ReloadVolume": [0.7, 0.8],
         "ReloadPitch": [0.97, 1.03],
@@ -194,7 +194,7 @@ def audio_info(wid, spec):
         info["Hit"] = ["sound:impact_beam_1"]
     if wid == "fang":
         info["Shot"] = ["sound:kit_fang_shot"]
-    if spec.get("loop"):
+    if recipe.get("loop"):
         info.update({
             "Loop": "sound:rotary_loop", "LoopEnd": "sound:rotary_loop_tail", "LoopVolume": 0.8, "LoopPitch": 1,
             "LoopPitchRandomRange": [-0.04, 0.04], "LoopPitchOffsetRate": 2,
@@ -216,9 +216,9 @@ def part_node(wid, pname, part, body_at):
     return {"name": pname.title(), "transform": {"position": [r(at[0]), r(at[1])]}, "components": [sprite(art, "Default", order)]}
 
 
-def clips(wid, w, spec):
+def clips(wid, w, recipe):
     """The weapon's clips; returns the animator file's states and transitions."""
-    kick = spec.get("kick")
+    kick = recipe.get("kick")
     parts = w.get("parts", {})
     body_at = w["from_grip"]["body"]
 
@@ -276,7 +276,7 @@ def clips(wid, w, spec):
         states = [("Idle", "idle", True), ("Shoot", "fire", False)]
         transitions = [{"AnyState": True, "To": "Shoot", "CanTransitionToSelf": True, "Conditions": [{"Parameter": "FireTrigger", "Mode": "If"}]},
                        {"From": "Shoot", "To": "Idle", "ExitTime": 1}]
-    elif spec.get("loop"):
+    elif recipe.get("loop"):
         frames = parts["barrels"]["frames"]
         rotor_at = parts["rotor"]["from_grip"]
         spin = {"duration": 0.12, "loop": True, "paths": {
@@ -297,7 +297,7 @@ def clips(wid, w, spec):
             {"From": "Spin", "To": "Idle", "Conditions": [{"Parameter": "SpinUp", "Mode": "IfNot"}, {"Parameter": "SpinUpRate", "Mode": "Less", "Threshold": 0.02}]},
         ]
     elif mode == "Auto":
-        rate = spec["FireRate"]
+        rate = recipe["FireRate"]
         paths = {}
         paths.update(model_kick(rate))
         for pname in ("bolt", "slide"):
@@ -309,11 +309,11 @@ def clips(wid, w, spec):
             paths["Model/Pilot"] = {"scale": {"y": [{"time": 0, "value": 1.2}, {"time": rate / 2, "value": 0.8}, {"time": rate, "value": 1.2}]}}
         anim["idle"] = idle_clip(wid, parts)
         anim["fire"] = {"duration": rate, "loop": True, "paths": paths, "events": [{"time": 0, "operation": "OnAnimationReadyEvent"}]}
-        states = [("Idle", "idle", True), ("Shoot", "fire", True, "FireRateMult" if spec.get("AnimatorFireRateMult") else None)]
+        states = [("Idle", "idle", True), ("Shoot", "fire", True, "FireRateMult" if recipe.get("AnimatorFireRateMult") else None)]
         transitions = [{"From": "Idle", "To": "Shoot", "Conditions": [{"Parameter": "Fire", "Mode": "If"}]},
                        {"From": "Shoot", "To": "Idle", "Conditions": [{"Parameter": "Fire", "Mode": "IfNot"}]}]
     else:
-        duration = max(0.1, min(spec["FireRate"], 0.6))
+        duration = max(0.1, min(recipe["FireRate"], 0.6))
         paths = {}
         paths.update(model_kick(duration))
         for pname in ("slide", "bolt"):
@@ -330,8 +330,8 @@ def clips(wid, w, spec):
                                    "rotation": [{"time": 0, "value": 0}, {"time": duration, "value": -360}]}
         paths.update(trigger(duration))
         events = [{"time": r(duration), "operation": "OnAnimationReadyEvent"}]
-        if spec.get("shell_event") is not None:
-            events.append({"time": spec["shell_event"], "operation": "OnAnimationSpawnShellEvent"})
+        if recipe.get("shell_event") is not None:
+            events.append({"time": recipe["shell_event"], "operation": "OnAnimationSpawnShellEvent"})
         anim["idle"] = idle_clip(wid, parts)
         anim["fire"] = {"duration": r(duration), "paths": paths, "events": events}
         states = [("Idle", "idle", True), ("Shoot", "fire", False)]
@@ -366,53 +366,53 @@ def idle_clip(wid, parts):
     return {"duration": 1 if wid != "scorch" else 0.12, "loop": True, "paths": paths}
 
 
-def weapon(wid, w, spec):
+def weapon(wid, w, recipe):
     name = w["name"]
     fg = w["from_grip"]
     root = "/" + name
     hands = w["hands"]
     fields = {
-        "Type": w["type"], "FireMode": w["mode"], "FireRate": spec["FireRate"],
+        "Type": w["type"], "FireMode": w["mode"], "FireRate": recipe["FireRate"],
         "LeftHand": f"{root}/Model/LeftHand", "RightHand": f"{root}/Model/RightHand",
         "LeftHandId": hands["LeftHandId"], "RightHandId": hands["RightHandId"],
         "FXSocket": f"{root}/Model/Muzzle",
         "ProjectileHitLayerMask": HIT_MASK,
         "PowerUp": "template:kit/pickup_weapon",
-        "AudioInfo": audio_info(wid, spec),
+        "AudioInfo": audio_info(wid, recipe),
     }
     for key in ("FireQueue", "UseFireRateCurve", "AnimatorFireRateMult", "AnimationFireEvent", "AnimationSpawnShellEvent",
                 "SpinUpRate", "SpinDownRate", "SpinUpDelayOnEarlyStop", "LoopDelayOnEarlyStop", "ProjectileDelay",
                 "ProjectilesPerRound", "SparksPerRound"):
-        if key in spec:
-            fields[key] = spec[key]
-    if "curve" in spec:
-        fields["FireRateCurve"] = [{"time": t, "value": v} for t, v in spec["curve"]]
+        if key in recipe:
+            fields[key] = recipe[key]
+    if "curve" in recipe:
+        fields["FireRateCurve"] = [{"time": t, "value": v} for t, v in recipe["curve"]]
     if "shell_port" in fg:
         fields["ShellSocket"] = f"{root}/Model/Port"
-    if spec.get("flash"):
-        fields["MuzzleFlash"] = f"template:kit/effects/{spec['flash']}"
-        fields["MuzzleFlashOffset"] = [0.2 if spec["flash"] != "muzzle_flame" else 0.22, 0]
-    if spec.get("projectile"):
-        fields["Projectile"] = SHARED.get(spec["projectile"], f"template:kit/projectiles/{spec['projectile']}")
-    if spec.get("spark_fragment"):
-        fields["SparkFragment"] = f"template:kit/projectiles/{spec['spark_fragment']}"
-    if spec.get("shell"):
-        fields["Shell"] = f"template:kit/effects/{spec['shell']}"
+    if recipe.get("flash"):
+        fields["MuzzleFlash"] = f"template:kit/effects/{recipe['flash']}"
+        fields["MuzzleFlashOffset"] = [0.2 if recipe["flash"] != "muzzle_flame" else 0.22, 0]
+    if recipe.get("projectile"):
+        fields["Projectile"] = SHARED.get(recipe["projectile"], f"template:kit/projectiles/{recipe['projectile']}")
+    if recipe.get("spark_fragment"):
+        fields["SparkFragment"] = f"template:kit/projectiles/{recipe['spark_fragment']}"
+    if recipe.get("shell"):
+        fields["Shell"] = f"template:kit/effects/{recipe['shell']}"
         fields["ShellForce"] = [0.012, 0.02]
         fields["ShellTorque"] = [-0.0004, 0.0004]
-    if spec.get("smoke", True) and spec.get("flash"):
+    if recipe.get("smoke", True) and recipe.get("flash"):
         fields["Smoke"] = "template:kit/effects/smoke"
-    if spec.get("spark", True):
+    if recipe.get("spark", True):
         fields["BarrelSpark"] = "template:kit/effects/barrel_spark"
-    if "force" in spec:
-        fields["ProjectileForce"] = list(spec["force"])
-    if "close" in spec:
-        fields["ProjectileCloseRange"] = spec["close"]
-    if "spread" in spec:
-        s = spec["spread"]
+    if "force" in recipe:
+        fields["ProjectileForce"] = list(recipe["force"])
+    if "close" in recipe:
+        fields["ProjectileCloseRange"] = recipe["close"]
+    if "spread" in recipe:
+        s = recipe["spread"]
         fields["ProjectileRotation"] = [-s, s] if s >= 0 else [-s, -s]
-    fields["ProjectileLifeTime"] = list(spec.get("life", (0.9, 1.0)))
-    fields["ProjectileBaseScale"] = list(spec.get("base_scale", (1, 1.1)))
+    fields["ProjectileLifeTime"] = list(recipe.get("life", (0.9, 1.0)))
+    fields["ProjectileBaseScale"] = list(recipe.get("base_scale", (1, 1.1)))
 
     model_children = [{"name": "Body", "transform": {"position": [r(fg["body"][0]), r(fg["body"][1])]},
                        "components": [sprite(w["body"], "Default", 10)]}]
@@ -430,7 +430,7 @@ def weapon(wid, w, spec):
     components = []
     if wid in ("fang", "razorback"):
         components.append({"type": "AudioSource", "fields": {"Clip": f"sound:kit_{wid}_shot", "Group": "mixer:SFX", "PanWithScreenPosition": True}})
-    components.append({"type": spec["cls"], "fields": fields})
+    components.append({"type": recipe["cls"], "fields": fields})
     components.append({"type": "Animator", "fields": {"Controller": f"animator:kit/{wid}"}})
     node = {"name": name, "components": components, "children": [{"name": "Model", "children": model_children}]}
     if wid == "razorback":
@@ -451,7 +451,7 @@ def weapon(wid, w, spec):
                                    "StartSize": [0.05, 0.09], "StartColor": [0.85, 0.92, 1, 0.8], "ColorOverLifetimeEnd": [0.85, 0.92, 1, 0],
                                    "SimulationSpace": "World", "SortingLayer": "Effects", "OrderInLayer": 3}}]})
     write(f"content/templates/kit/weapons/{wid}.json", {"objects": [node]})
-    clips(wid, w, spec)
+    clips(wid, w, recipe)
 
 
 # The rig's grid: five slots of three, walked by next and back.
@@ -494,8 +494,8 @@ def main():
         "components": [sprite("art:kit/field/pickup_weapon", "Default", 3),
                        {"type": "RigidBody", "fields": {"Mass": 2}},
                        {"type": "BoxCollider", "fields": {"Size": [0.8, 0.44]}}]}]})
-    for wid, spec in TABLE.items():
-        weapon(wid, WEAPONS[wid], spec)
+    for wid, recipe in TABLE.items():
+        weapon(wid, WEAPONS[wid], recipe)
     rig()
 
 
