@@ -96,4 +96,60 @@ public class FieldTests
         Assert.DoesNotContain(first, l => l.StartsWith("error", StringComparison.Ordinal));
         Assert.Equal(first, Play());
     }
+
+    [Theory]
+    [InlineData("/Dummy0", "Marten AR", "template:kit/pickups/marten")]
+    [InlineData("/Dummy2", "Grizzly LMG", "template:kit/pickups/grizzly")]
+    [InlineData("/Dummy4", "Thumper", "template:kit/pickups/thumper")]
+    public void ADummyHoldsItsOwnWeaponKeepsItsFacingAndDropsThatWeapon(string path, string weapon, string pickup)
+    {
+        GameStatics.ResetForTests();
+        var host = ShippedContent.World(new WorldOptions { Seed = 3 });
+        var spawned = new List<(Blowback.Engine.Scene.Transform Clone, string Template)>();
+        new SpawnReports(host.World).Spawned += (clone, template) => spawned.Add((clone, template));
+        host.LoadScene("Field");
+        var dummy = host.World.Find(path)!;
+        var weapons = dummy.GetComponent<Blowback.Game.Weapons.OrxWeaponController>()!;
+        host.Run(1);
+
+        var held = weapons.GetCurrentWeapon()!;
+        Assert.Equal(weapon, held.SceneObject.Name);
+        var shown = host.World.Find(path + "/Socket")!.Children.Where(c => c.ActiveSelf).Select(c => c.Name);
+        Assert.Equal([weapon], shown);
+        Assert.True(dummy.Transform.LossyScale.X < 0f, "the dummy faces left as placed");
+        Assert.False(dummy.GetComponent<OrxCharacterController>()!.FacingRight);
+
+        var character = dummy.GetComponent<OrxCharacter>()!;
+        character.OnDamage(character.Health);
+        host.Run(1);
+
+        Assert.True(character.IsDead);
+        Assert.False(held.SceneObject.ActiveSelf);
+        var dropped = Assert.Single(spawned, s => s.Template.Contains("pickup", StringComparison.Ordinal));
+        Assert.Equal(pickup, dropped.Template);
+        Assert.True(dropped.Clone.LossyScale.X < 0f, "the dropped weapon lies the way the dummy held it");
+        Assert.True(dummy.Transform.LossyScale.X < 0f, "the dead dummy still faces left");
+    }
+
+    [Fact]
+    public void ADummysHitFlashesItThroughItsAnimatorAndTheFlashFades()
+    {
+        GameStatics.ResetForTests();
+        var host = ShippedContent.World(new WorldOptions { Seed = 3 });
+        host.LoadScene("Field");
+        var dummy = host.World.Find("/Dummy1")!;
+        var body = host.World.Find("/Dummy1/Model/Body")!.GetComponent<SpriteRenderer>()!;
+        var playerBody = host.World.Find("/Player/Model/Body")!.GetComponent<SpriteRenderer>()!;
+        host.Run(0.5);
+
+        dummy.GetComponent<OrxCharacter>()!.OnDamage(10);
+        host.World.Find("/Player")!.GetComponent<OrxCharacter>()!.OnDamage(10);
+        host.Run(0.05);
+
+        Assert.Equal("Hit", dummy.GetComponent<Blowback.Engine.Animation.Animator>()!.CurrentStateName);
+        Assert.True(body.Color.G < 0.6f, $"the hit dummy is tinted red, green is {body.Color.G}");
+        Assert.Equal(1f, playerBody.Color.G);
+        host.Run(0.5);
+        Assert.Equal(1f, body.Color.G, 3);
+    }
 }
