@@ -1,9 +1,16 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Blowback.Bench;
 
-if (args is ["range-stress"])
+switch (args)
 {
-    return RangeStress.Run();
+    case ["range-stress"]:
+        return RangeStress.Run();
+    case ["field-stress"]:
+        return FieldStressRun.Run(4000);
+    case ["field-stress", var frames]:
+        return FieldStressRun.Run(int.Parse(frames, CultureInfo.InvariantCulture));
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-return 0;
