@@ -2,6 +2,7 @@ using System.Globalization;
 using BenchmarkDotNet.Running;
 using Blowback.Bench;
 
+var c = CultureInfo.InvariantCulture;
 switch (args)
 {
     case ["range-stress"]:
@@ -9,7 +10,11 @@ switch (args)
     case ["field-stress"]:
         return FieldStressRun.Run(4000);
     case ["field-stress", var frames]:
-        return FieldStressRun.Run(int.Parse(frames, CultureInfo.InvariantCulture));
+        return FieldStressRun.Run(int.Parse(frames, c));
+    case ["field-window", var seconds, var csv, "heavy" or "shipped", .. var shot] when shot.Length <= 1:
+        return FieldWindowRun.Run(double.Parse(seconds, c), csv, heavy: args[3] == "heavy", shot.FirstOrDefault());
+    case ["frame-times", var from, .. var files]:
+        return FrameTimesSummary.Run(double.Parse(from, c), files);
     default:
         BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
         return 0;
