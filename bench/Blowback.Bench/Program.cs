@@ -13,6 +13,10 @@ switch (args)
         return FieldStressRun.Run(int.Parse(frames, c));
     case ["field-window", var seconds, var csv, "heavy" or "shipped", .. var shot] when shot.Length <= 1:
         return FieldWindowRun.Run(double.Parse(seconds, c), csv, heavy: args[3] == "heavy", shot.FirstOrDefault());
+    case ["field-play"]:
+        return FieldPlayRun.Run(10);
+    case ["field-play", var minutes]:
+        return FieldPlayRun.Run(int.Parse(minutes, c));
     case ["frame-times", var from, .. var files]:
         return FrameTimesSummary.Run(double.Parse(from, c), files);
     default:
