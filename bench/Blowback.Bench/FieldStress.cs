@@ -10,8 +10,8 @@ namespace Blowback.Bench;
 
 /// <summary>
 /// The field made heavy, on top of the shipped Field scene: 25 more dummies along the course
-/// (30 with the scene's own five), built from the scene's own dummy entry as the scene builds
-/// it, and <see cref="StressEffects"/> keeping 300 of the kit's effects alive around the camera.
+/// (30 with the scene's own five), each a copy of one of the scene's five dummies (its template,
+/// overrides and weapon) as the scene builds it, and <see cref="StressEffects"/> keeping 300 of the kit's effects alive around the camera.
 /// The scene's character, wires, platforms and everything else stay as they are.
 /// </summary>
 internal sealed class FieldStress
@@ -23,13 +23,11 @@ internal sealed class FieldStress
     private static readonly float[] ExtraSpots = [-11, -6, -4, -2, 0, 2, 6, 7.5f, 13, 14.5f, 16, 19, 22, 25, 29, 31, 33, 36, 38, 40, 42, 48, 53, 55, 58];
 
     private readonly World _world;
-    private readonly SceneObject _prototype;
-    private readonly List<(SceneObject Dummy, Vector3 Spot)> _dummies = [];
+    private readonly List<(SceneObject Dummy, Vector3 Spot, SceneObject Prototype)> _dummies = [];
 
-    private FieldStress(World world, SceneObject prototype, StressEffects effects)
+    private FieldStress(World world, StressEffects effects)
     {
         _world = world;
-        _prototype = prototype;
         EffectKeeper = effects;
     }
 
@@ -45,28 +43,32 @@ internal sealed class FieldStress
     /// <summary>Adds the dummies and the effects to a world that has just loaded the Field scene of <paramref name="content"/>.</summary>
     public static FieldStress Apply(World world, GameContent content, int seed = 16)
     {
-        // A fresh build of the scene gives the dummy exactly as the scene makes it: the
-        // character template with the dummy's overrides, not yet live.
+        // A fresh build of the scene gives its dummies exactly as the scene makes them (the
+        // dummy template with each one's overrides and weapon), not yet live.
         var built = content.Scenes.Build("Field", world);
-        var prototype = built.FirstOrDefault(r => r.Name == "Dummy0") ?? throw new InvalidOperationException("the Field scene has no Dummy0");
+        var own = Dummies - ExtraSpots.Length;
+        var prototypes = new SceneObject[own];
+        for (var i = 0; i < own; i++)
+        {
+            prototypes[i] = built.FirstOrDefault(r => r.Name == "Dummy" + i) ?? throw new InvalidOperationException($"the Field scene has no Dummy{i}");
+        }
         var keeper = new SceneObject("StressEffects");
         var effects = keeper.AddComponent<StressEffects>();
         effects.Setup(content, Effects, seed);
-        var stress = new FieldStress(world, prototype, effects);
-        for (var i = 0; i < Dummies; i++)
+        var stress = new FieldStress(world, effects);
+        for (var i = 0; i < own; i++)
         {
-            var existing = i < Dummies - ExtraSpots.Length ? world.Find("/Dummy" + i) : null;
-            if (existing is not null)
-            {
-                stress._dummies.Add((existing, existing.Transform.Position));
-            }
+            var existing = world.Find("/Dummy" + i) ?? throw new InvalidOperationException($"the Field scene has no Dummy{i}");
+            stress._dummies.Add((existing, existing.Transform.Position, prototypes[i]));
         }
-        foreach (var x in ExtraSpots)
+        for (var i = 0; i < ExtraSpots.Length; i++)
         {
             // The pits' floor is a metre below the rest of the course.
+            var x = ExtraSpots[i];
             var inPit = x is > 18 and < 24 or > 34 and < 44;
             var spot = new Vector3(x, inPit ? -0.95f : 0.05f, 0f);
-            stress._dummies.Add((stress.Spawn(spot, "Dummy" + stress._dummies.Count), spot));
+            var prototype = prototypes[i % own];
+            stress._dummies.Add((stress.Spawn(prototype, spot, "Dummy" + stress._dummies.Count), spot, prototype));
         }
         if (stress._dummies.Count != Dummies)
         {
@@ -85,14 +87,14 @@ internal sealed class FieldStress
         var n = 0;
         for (var i = 0; i < _dummies.Count; i++)
         {
-            var (dummy, spot) = _dummies[i];
+            var (dummy, spot, prototype) = _dummies[i];
             if (dummy.IsAlive() && dummy.GetComponent<OrxCharacter>() is { IsDead: false })
             {
                 continue;
             }
             var name = dummy.Name;
             _world.Destroy(dummy);
-            _dummies[i] = (Spawn(spot, name), spot);
+            _dummies[i] = (Spawn(prototype, spot, name), spot, prototype);
             n++;
         }
         if (n > 0)
@@ -133,9 +135,9 @@ internal sealed class FieldStress
         return n;
     }
 
-    private SceneObject Spawn(Vector3 spot, string name)
+    private SceneObject Spawn(SceneObject prototype, Vector3 spot, string name)
     {
-        var dummy = _world.Instantiate(_prototype, spot, Quaternion.Identity);
+        var dummy = _world.Instantiate(prototype, spot, Quaternion.Identity);
         dummy.Name = name;
         return dummy;
     }
