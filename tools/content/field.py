@@ -343,7 +343,7 @@ def field():
                                     {"type": "OrxPlatform", "fields": {"Waypoints": [a, b], "Speed": speed, "ArrivalDistance": 0.05, "DelayTime": delay}},
                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/platform", "OrderInLayer": 3}}]))
     # Wires strung with slack between two brackets: they sag, and swing when shot or bumped.
-    for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (12, 5.6), (28, 5.4), (47, 5.3))):
+    for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (31.5, 5.6), (28, 5.4), (47, 5.3))):
         objs.append(sprite(f"Bracket{i}", "art:kit/field/wire_anchor", [x, top + 0.096], 4))
         objs.append(sprite(f"BracketEnd{i}", "art:kit/field/wire_anchor", [x + 2.2, top + 0.096], 4))
         objs.append({"name": f"WireSag{i}", "transform": {"position": [x + 1.1, top - 1.6]}})
