@@ -342,15 +342,15 @@ def field():
                         components=[{"type": "RigidBody", "fields": {"BodyType": "Kinematic"}},
                                     {"type": "OrxPlatform", "fields": {"Waypoints": [a, b], "Speed": speed, "ArrivalDistance": 0.05, "DelayTime": delay}},
                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/platform", "OrderInLayer": 3}}]))
-    # Hanging wires with a weight at the end.
-    for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (12, 5.6), (28, 5.4), (47, 5.3))):
+    # Wires strung with slack between two brackets: they sag, and swing when shot or bumped.
+    for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (31.5, 5.6), (28, 5.4), (47, 5.3))):
         objs.append(sprite(f"Bracket{i}", "art:kit/field/wire_anchor", [x, top + 0.096], 4))
-        objs.append({"name": f"WireEnd{i}", "layer": "Dead", "transform": {"position": [x + 0.9, top - 1.9]},
-                     "components": [{"type": "RigidBody", "fields": {"Mass": 0.4, "LinearDrag": 0.3}}, {"type": "CircleCollider", "fields": {"Radius": 0.12}},
-                                    {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/wire_segment", "OrderInLayer": 4}}]})
+        objs.append(sprite(f"BracketEnd{i}", "art:kit/field/wire_anchor", [x + 2.2, top + 0.096], 4))
+        objs.append({"name": f"WireSag{i}", "transform": {"position": [x + 1.1, top - 1.6]}})
+        objs.append({"name": f"WireEnd{i}", "transform": {"position": [x + 2.2, top]}, "components": [{"type": "RigidBody", "fields": {"BodyType": "Kinematic"}}]})
         objs.append({"name": f"Wire{i}", "transform": {"position": [x, top]}, "components": [
             {"type": "LineRenderer", "fields": {"StartWidth": 0.05, "EndWidth": 0.05, "StartColor": "#5a4630", "EndColor": "#5a4630"}},
-            {"type": "OrxWire", "fields": {"WireSegments": [f"/WireEnd{i}"], "PathSmoothRate": 6, "Layer": 10, "Drag": 0.5, "AngularDrag": 0.5,
+            {"type": "OrxWire", "fields": {"WireSegments": [f"/WireSag{i}", f"/WireEnd{i}"], "PathSmoothRate": 6, "Layer": 10, "Drag": 0.5, "AngularDrag": 0.5,
                                            "Mass": 0.05, "GravityScale": 1, "ColliderRadius": 0.04, "AnchorOffset": [0, 0.09],
                                            "WireSortingLayer": "Default", "WireSortingIndex": 4}}]})
     # Fans and gears on rotators.

@@ -20,7 +20,7 @@ public class FieldTests
     private static readonly (double At, string Key, bool Down)[] OverTheLift =
     [
         (0.0, "D", true), (0.7, "Space", true), (0.75, "Space", false), (1.05, "Space", true), (1.1, "Space", false),
-        (3.6, "Space", true), (3.65, "Space", false), (3.95, "Space", true), (4.0, "Space", false), (4.9, "D", false),
+        (3.3, "Space", true), (3.35, "Space", false), (3.65, "Space", true), (3.7, "Space", false), (4.9, "D", false),
         (9.0, "D", true), (9.2, "Space", true), (9.25, "Space", false), (10.0, "D", false),
     ];
 
