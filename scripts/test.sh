@@ -2,6 +2,10 @@
 # Sets up what is missing, checks formatting, builds and runs every test project.
 # Ends with one line: "Tests: N passed, N failed, N skipped".
 set -uo pipefail
+# Run under a lock (flock holds it open on a descriptor the shell inherits), nothing the tests start
+# may keep a copy of that descriptor: an X server left behind by a failed xvfb-run would hold the
+# lock after this run is over. flock keeps its own descriptor, so the lock holds until this ends.
+for fd in 3 4 5 6 7 8 9; do eval "exec $fd>&-"; done
 cd "$(dirname "$0")/.."
 scripts/setup.sh --tests || exit 1
 
