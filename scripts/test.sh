@@ -9,7 +9,10 @@ export DOTNET_CLI_TELEMETRY_OPTOUT=1 DOTNET_NOLOGO=1
 dotnet build Blowback.slnx -c Release -nologo -v quiet || exit 1
 dotnet format Blowback.slnx --verify-no-changes --no-restore -v quiet || { echo "Formatting differs: run 'dotnet format Blowback.slnx'."; exit 1; }
 # Generated content is committed; it must be what its generator writes now.
-python3 tools/content/gun_screens.py --check || exit 1
+# The art first: the weapons and the field read its manifest, the field reads the weapon rig.
+for generator in kit_art kit_weapons field gun_screens; do
+  python3 "tools/content/$generator.py" --check || exit 1
+done
 
 # The tests, the programs they start and the mutation run keep caches, settings and screenshots in
 # one folder of this run, never in the user's own; sharing it, the art and sounds one test process

@@ -1,9 +1,25 @@
+using System.Globalization;
 using BenchmarkDotNet.Running;
 using Blowback.Bench;
 
-if (args is ["range-stress"])
+var c = CultureInfo.InvariantCulture;
+switch (args)
 {
-    return RangeStress.Run();
+    case ["range-stress"]:
+        return RangeStress.Run();
+    case ["field-stress"]:
+        return FieldStressRun.Run(4000);
+    case ["field-stress", var frames]:
+        return FieldStressRun.Run(int.Parse(frames, c));
+    case ["field-window", var seconds, var csv, "heavy" or "shipped", .. var shot] when shot.Length <= 1:
+        return FieldWindowRun.Run(double.Parse(seconds, c), csv, heavy: args[3] == "heavy", shot.FirstOrDefault());
+    case ["field-play"]:
+        return FieldPlayRun.Run(10);
+    case ["field-play", var minutes]:
+        return FieldPlayRun.Run(int.Parse(minutes, c));
+    case ["frame-times", var from, .. var files]:
+        return FrameTimesSummary.Run(double.Parse(from, c), files);
+    default:
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+        return 0;
 }
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
-return 0;

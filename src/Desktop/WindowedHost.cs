@@ -18,8 +18,11 @@ namespace Blowback.Desktop;
 /// <summary>Runs the game in a window: drawing, UI, sound output and the program's own keys.</summary>
 public static class WindowedHost
 {
-    /// <summary>Opens the window and runs until it is closed; returns the exit code.</summary>
-    public static int Run(LaunchOptions options)
+    /// <summary>
+    /// Opens the window and runs until it is closed; returns the exit code. <paramref name="afterFirstScene"/>
+    /// runs once the first scene has loaded, before its first frame (the benchmarks add to the scene there).
+    /// </summary>
+    public static int Run(LaunchOptions options, Action<GameSession>? afterFirstScene = null)
     {
         var windowOptions = new WindowOptions
         {
@@ -123,6 +126,7 @@ public static class WindowedHost
         }
         Diagnostics.StartPhases.Mark("renderers made");
         session.LoadFirstScene();
+        afterFirstScene?.Invoke(session);
         Diagnostics.StartPhases.Mark("first scene loaded");
         var code = host.Run(session.World);
         audio?.Dispose();

@@ -3,23 +3,27 @@
 content/anims/kit), the character template (content/templates/kit/character.json) with the
 fifteen kit weapons of the range in its hands, and the Field scene (content/scenes/Field.json).
 
+The field's dummies are one template (content/templates/kit/dummy.json), an instance of the
+character with the dummy's look, animator and health, that reads no input; each dummy in the
+scene holds a weapon of its own.
+
 Run it from the repository root after tools/content/kit_weapons.py (the weapons' socket comes
-from the range's weapon rig).
+from the range's weapon rig). With --check it writes nothing and fails when any file differs
+from what it would write.
 """
 import copy
 import json
 import math
 import os
 
+from generated import Output
+
 ROOT = os.environ.get("FIELD_ROOT") or os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+OUT = Output("tools/content/field.py", ROOT)
 
 
 def write(rel, data):
-    path = os.path.join(ROOT, rel)
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w") as f:
-        json.dump(data, f, indent=2)
-        f.write("\n")
+    OUT.json(rel, data)
 
 
 def keys(*pairs):
@@ -89,6 +93,30 @@ def clips():
     return c
 
 
+# The dummy's skin: the sprites a hit flashes and a death greys.
+SKIN = ("Model/Body", "Model/Head/Sprite")
+
+
+def tint(clip, rgb):
+    """Colours the dummy's skin over the clip; rgb is keys of (time, (r, g, b))."""
+    for path in SKIN:
+        clip["paths"].setdefault(path, {})["color"] = {ch: keys(*[(t, v[i]) for t, v in rgb]) for i, ch in enumerate("rgb")}
+    return clip
+
+
+def dummy_clips(character):
+    """The dummy's own hit and deaths: a hit knocks it back and flashes it red (at most twice a
+    second, as "Hit" fires once per half-second window); a death starts from the clean colour,
+    whatever hit it interrupted, and greys it as it falls."""
+    c = {}
+    hit = pose(0.3, rotations={"Model": [(0, 0), (0.05, 14), (0.3, 0)], "Model/Head": [(0, 0), (0.07, 12), (0.3, 0)]})
+    hit["paths"]["Model"]["position"] = {"x": keys((0, 0), (0.05, -0.08), (0.3, 0))}
+    c["hit"] = tint(hit, [(0, (1, 1, 1)), (0.03, (1, 0.3, 0.3)), (0.3, (1, 1, 1))])
+    for name in ("death_front", "death_back"):
+        c[name] = tint(copy.deepcopy(character[name]), [(0, (1, 1, 1)), (0.6, (0.62, 0.6, 0.58))])
+    return c
+
+
 STATES = [("Idle", "idle", True), ("Run", "run", True), ("Crouch", "crouch", True), ("CrouchWalk", "crouch_walk", True),
           ("Jump", "jump", False), ("Fall", "fall", True), ("Land", "land", False), ("Hit", "hit", False),
           ("DeathFront", "death_front", False), ("DeathBack", "death_back", False)]
@@ -101,7 +129,8 @@ def cond(p, mode, threshold=None):
     return c
 
 
-def animator():
+def animator(own=()):
+    """The character's animator; the states whose clips are in own play the dummy's clip instead."""
     walking = ["Idle", "Run", "Crouch", "CrouchWalk", "Land"]
     t = [
         {"AnyState": True, "To": "DeathFront", "Conditions": [cond("DeathFront", "If")]},
@@ -129,7 +158,8 @@ def animator():
     params = [{"Name": n, "Type": "Float"} for n in ("Horizontal", "facingRight", "Speed", "vSpeed")]
     params += [{"Name": n, "Type": "Bool"} for n in ("Crouch", "Grounded", "SideObstacle", "DeathFront", "DeathBack")]
     params.append({"Name": "Hit", "Type": "Trigger"})
-    return {"Parameters": params, "States": [{"Name": n, "Clip": f"anim:kit/character_{c}", "Loop": loop} for n, c, loop in STATES],
+    clip = lambda c: f"anim:kit/dummy_{c}" if c in own else f"anim:kit/character_{c}"
+    return {"Parameters": params, "States": [{"Name": n, "Clip": clip(c), "Loop": loop} for n, c, loop in STATES],
             "Transitions": t, "DefaultState": "Idle"}
 
 
@@ -245,17 +275,38 @@ def ground(name, x0, tiles, kind, y=0.0, left=True, right=True):
     return box(name, [x0 + tiles, y], [2 * tiles, 1], tag=kind.capitalize(), children=kids, offset=[0, -0.5])
 
 
-def dummy(n, x, y, facing_left):
+def dummy_template():
+    """A dummy: the character with the dummy's look, animator and health, reading no input."""
     over = {
         "": {
             "OrxCharacterController": {"ReadsInput": False},
             "OrxCharacterAvatar": {"Characters": [look("kit/field/dummy")]},
             "OrxCharacter": {"Health": 60},
+            "Animator": {"Controller": "animator:kit/dummy"},
         },
         "Model/Body": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_body"}},
         "Model/Head/Sprite": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_head"}},
     }
-    return {"template": "template:kit/character", "name": f"Dummy{n}", "transform": {"position": [x, y], "scale": [-1 if facing_left else 1, 1]}, "overrides": over}
+    return {"objects": [{"template": "template:kit/character", "name": "Dummy", "overrides": over}]}
+
+
+def dummy(n, x, y, facing_left, weapon):
+    """A dummy holding one weapon of the character's socket. The weapon controller always starts on
+    its first slot's first weapon, so the dummy's only slot is that weapon; the weapon the
+    character's template shows first is put away, as the controller only switches the weapons
+    of its slots."""
+    name = f"Dummy{n}"
+    over = {"": {"OrxWeaponController": {"Slots": [{"Weapons": [f"/{name}/Socket/{weapon}"]}]}}}
+    first = first_weapon()
+    if weapon != first:
+        over[f"Socket/{first}"] = {"active": False}
+    return {"template": "template:kit/dummy", "name": name, "transform": {"position": [x, y], "scale": [-1 if facing_left else 1, 1]}, "overrides": over}
+
+
+def first_weapon():
+    rig = json.load(open(os.path.join(ROOT, "content/templates/kit/weapon_rig.json")))["objects"][0]
+    controller = next(c for c in rig["components"] if c["type"] == "OrxWeaponController")
+    return controller["fields"]["Slots"][0]["Weapons"][0].rsplit("/", 1)[1]
 
 
 def field():
@@ -291,15 +342,15 @@ def field():
                         components=[{"type": "RigidBody", "fields": {"BodyType": "Kinematic"}},
                                     {"type": "OrxPlatform", "fields": {"Waypoints": [a, b], "Speed": speed, "ArrivalDistance": 0.05, "DelayTime": delay}},
                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/platform", "OrderInLayer": 3}}]))
-    # Hanging wires with a weight at the end.
-    for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (12, 5.6), (28, 5.4), (47, 5.3))):
+    # Wires strung with slack between two brackets: they sag, and swing when shot or bumped.
+    for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (31.5, 5.6), (28, 5.4), (47, 5.3))):
         objs.append(sprite(f"Bracket{i}", "art:kit/field/wire_anchor", [x, top + 0.096], 4))
-        objs.append({"name": f"WireEnd{i}", "layer": "Dead", "transform": {"position": [x + 0.9, top - 1.9]},
-                     "components": [{"type": "RigidBody", "fields": {"Mass": 0.4, "LinearDrag": 0.3}}, {"type": "CircleCollider", "fields": {"Radius": 0.12}},
-                                    {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/wire_segment", "OrderInLayer": 4}}]})
+        objs.append(sprite(f"BracketEnd{i}", "art:kit/field/wire_anchor", [x + 2.2, top + 0.096], 4))
+        objs.append({"name": f"WireSag{i}", "transform": {"position": [x + 1.1, top - 1.6]}})
+        objs.append({"name": f"WireEnd{i}", "transform": {"position": [x + 2.2, top]}, "components": [{"type": "RigidBody", "fields": {"BodyType": "Kinematic"}}]})
         objs.append({"name": f"Wire{i}", "transform": {"position": [x, top]}, "components": [
             {"type": "LineRenderer", "fields": {"StartWidth": 0.05, "EndWidth": 0.05, "StartColor": "#5a4630", "EndColor": "#5a4630"}},
-            {"type": "OrxWire", "fields": {"WireSegments": [f"/WireEnd{i}"], "PathSmoothRate": 6, "Layer": 10, "Drag": 0.5, "AngularDrag": 0.5,
+            {"type": "OrxWire", "fields": {"WireSegments": [f"/WireSag{i}", f"/WireEnd{i}"], "PathSmoothRate": 6, "Layer": 10, "Drag": 0.5, "AngularDrag": 0.5,
                                            "Mass": 0.05, "GravityScale": 1, "ColliderRadius": 0.04, "AnchorOffset": [0, 0.09],
                                            "WireSortingLayer": "Default", "WireSortingIndex": 4}}]})
     # Fans and gears on rotators.
@@ -314,8 +365,8 @@ def field():
                                                                      {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_wood", "OrderInLayer": 3}}]))
     objs.append(box("CrateMetal", [26, 0.4], [0.76, 0.76], tag="Metal", components=[{"type": "OrxDamage", "fields": {"Type": "Metal", "Hit": "template:range/hit_metal"}},
                                                                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_metal", "OrderInLayer": 3}}]))
-    for n, x in enumerate((4, 11, 27, 46, 50)):
-        objs.append(dummy(n, x, 0.05, True))
+    for n, (x, weapon) in enumerate(((4, "Marten AR"), (11, "Mallet 12"), (27, "Grizzly LMG"), (46, "Prism"), (50, "Thumper"))):
+        objs.append(dummy(n, x, 0.05, True, weapon))
     objs.append({"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}})
     objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "BackScene": "Main"}}]})
     objs.append({"template": "template:kit/dev_aids", "name": "DevAids"})
@@ -323,17 +374,23 @@ def field():
 
 
 def main():
-    for name, clip in clips().items():
+    character_clips = clips()
+    for name, clip in character_clips.items():
         write(f"content/anims/kit/character_{name}.json", clip)
+    own = dummy_clips(character_clips)
+    for name, clip in own.items():
+        write(f"content/anims/kit/dummy_{name}.json", clip)
     write("content/animators/kit/character.json", animator())
+    write("content/animators/kit/dummy.json", animator(own))
     write("content/templates/kit/character.json", character())
+    write("content/templates/kit/dummy.json", dummy_template())
     write("content/scenes/Field.json", field())
     index_path = os.path.join(ROOT, "content/scenes/index.json")
     index = json.load(open(index_path))
     if "Field" not in index["scenes"]:
         index["scenes"].append("Field")
-        with open(index_path, "w") as f:
-            f.write('{\n  "scenes": [' + ", ".join(f'"{n}"' for n in index["scenes"]) + ']\n}\n')
+        OUT.text("content/scenes/index.json", '{\n  "scenes": [' + ", ".join(f'"{n}"' for n in index["scenes"]) + ']\n}\n')
+    OUT.finish()
 
 
 if __name__ == "__main__":

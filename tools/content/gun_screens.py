@@ -12,8 +12,8 @@ write (the test command runs it so).
 """
 import json
 import os
-import sys
 
+from generated import Output
 from kit_entry import kit_button
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
@@ -75,25 +75,11 @@ def key(t, v, tin=None, tout=None):
 
 
 # With --check nothing is written: each file is compared with what is committed.
-CHECK = "--check" in sys.argv[1:]
-DIFFERS = []
+OUT = Output("tools/content/gun_screens.py", ROOT)
 
 
 def write_json(path, data):
-    text = json.dumps(data, indent=2) + "\n"
-    if CHECK:
-        try:
-            with open(path, encoding="utf-8") as f:
-                same = f.read() == text
-        except FileNotFoundError:
-            same = False
-        if not same:
-            DIFFERS.append(os.path.relpath(path, ROOT))
-        return
-    os.makedirs(os.path.dirname(path), exist_ok=True)
-    with open(path, "w", encoding="utf-8") as f:
-        f.write(text)
-
+    OUT.json(os.path.relpath(path, ROOT), data)
 
 
 def recoil_anim(kind):
@@ -538,10 +524,7 @@ def main():
     wanted = {f"shot_{gid}.json" for gid in manifest}
     for old in os.listdir(anims) if os.path.isdir(anims) else []:
         if old.endswith(".json") and old not in wanted:
-            if CHECK:
-                DIFFERS.append(os.path.relpath(os.path.join(anims, old), ROOT))
-            else:
-                os.remove(os.path.join(anims, old))
+            OUT.remove(os.path.relpath(os.path.join(anims, old), ROOT))
     for gid, entry in manifest.items():
         kind = ROSTER[gid][3]
         write_json(os.path.join(anims, f"shot_{gid}.json"), shot_anim(gid, kind, entry["flash"], entry.get("moving")))
@@ -568,11 +551,7 @@ def main():
     write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)
     write_json(os.path.join(ROOT, "content/templates/ads/ad_controller.json"), ad_controller_template())
     write_json(os.path.join(ROOT, "content/templates/guns/gun.json"), gun_template())
-    if DIFFERS:
-        print("tools/content/gun_screens.py writes something else than is committed; run it and commit what it writes:")
-        for path in DIFFERS:
-            print("  " + path)
-        sys.exit(1)
+    OUT.finish()
 
 
 if __name__ == "__main__":

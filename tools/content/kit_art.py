@@ -5,7 +5,9 @@ content/art/kit/manifest.json with every piece's size and the points a template 
 muzzle, shell port, hands, part travel, bone pivots).
 
 Run from the repository root:  python3 tools/content/kit_art.py
-Edit the drawings here, not the output; docs/kit-art.md describes the result.
+Edit the drawings here, not the output; docs/kit-art.md describes the result (its tables are
+written here too). With --check it writes nothing and fails when any file differs from what it
+would write.
 
 Conventions: a drawing's viewBox is DRAW units per world unit (5 per SVG user unit); its width
 and height attributes give the intrinsic size at the engine's 100 user units per world unit.
@@ -17,8 +19,11 @@ import math
 import os
 import sys
 
+from generated import Output
+
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
 OUT = os.path.join(ROOT, "content", "art", "kit")
+FILES = Output("tools/content/kit_art.py", ROOT)
 PPU = 100.0    # SVG user units per world unit (the sprites' default)
 DRAW = 500.0   # viewBox units per world unit in these drawings
 
@@ -73,10 +78,7 @@ def svg(path, w, h, body, extra_defs=""):
             f'width="{fmt(w * PPU)}" height="{fmt(h * PPU)}">\n'
             + (f"  <defs>{defs}</defs>\n" if defs else "")
             + body + "</svg>\n")
-    full = os.path.join(OUT, path + ".svg")
-    os.makedirs(os.path.dirname(full), exist_ok=True)
-    with open(full, "w", encoding="utf-8") as f:
-        f.write(text)
+    FILES.text(os.path.relpath(os.path.join(OUT, path + ".svg"), ROOT), text)
     return "art:kit/" + path
 
 
@@ -1432,8 +1434,7 @@ def write_doc():
     with open(DOC, encoding="utf-8") as f:
         text = f.read()
     a, b = text.index(BEGIN) + len(BEGIN), text.index(END)
-    with open(DOC, "w", encoding="utf-8") as f:
-        f.write(text[:a] + "\n" + tables() + text[b:])
+    FILES.text(os.path.relpath(DOC, ROOT), text[:a] + "\n" + tables() + text[b:])
 
 
 def main():
@@ -1445,11 +1446,10 @@ def main():
         fn = globals().get(name)
         if fn:
             fn()
-    with open(os.path.join(OUT, "manifest.json"), "w", encoding="utf-8") as f:
-        json.dump(MANIFEST, f, indent=1)
-        f.write("\n")
+    FILES.json(os.path.relpath(os.path.join(OUT, "manifest.json"), ROOT), MANIFEST, indent=1)
     if os.path.exists(DOC):
         write_doc()
+    FILES.finish()
 
 
 if __name__ == "__main__":

@@ -5,12 +5,18 @@ projectiles (content/templates/kit/effects, content/templates/kit/projectiles).
 
 Run it from the repository root. The weapons' points (grip, muzzle, shell port, support hand,
 parts) come from content/art/kit/manifest.json, which tools/content/kit_art.py writes; the fire
-cycle of each weapon (mode, interval, curve, spin, sounds, effects) is the table below.
+cycle of each weapon (mode, interval, curve, spin, sounds, effects) is the table below. A
+weapon dropped at its character's death is its own pickup (content/templates/kit/pickups): the
+weapon's body and parts lying loose. With --check it writes nothing and fails when any file
+differs from what it would write.
 """
 import json
 import os
 
+from generated import Output
+
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
+OUT = Output("tools/content/kit_weapons.py", ROOT)
 MANIFEST = json.load(open(os.path.join(ROOT, "content/art/kit/manifest.json")))
 WEAPONS = MANIFEST["weapons"]
 
@@ -97,10 +103,7 @@ def title(name):
 
 
 def write(path, data):
-    full = os.path.join(ROOT, path)
-    os.makedirs(os.path.dirname(full), exist_ok=True)
-    with open(full, "w") as f:
-        f.write(json.dumps(data, indent=2) + "\n")
+    OUT.json(path, data)
 
 
 def r(v):
@@ -377,7 +380,7 @@ def weapon(wid, w, recipe):
         "LeftHandId": hands["LeftHandId"], "RightHandId": hands["RightHandId"],
         "FXSocket": f"{root}/Model/Muzzle",
         "ProjectileHitLayerMask": HIT_MASK,
-        "PowerUp": "template:kit/pickup_weapon",
+        "PowerUp": f"template:kit/pickups/{wid}",
         "AudioInfo": audio_info(wid, recipe),
     }
     for key in ("FireQueue", "UseFireRateCurve", "AnimatorFireRateMult", "AnimationFireEvent", "AnimationSpawnShellEvent",
@@ -486,17 +489,32 @@ def rig():
         "children": children}]})
 
 
+def pickup(wid, w):
+    """The weapon lying loose: its body and parts about the body's centre, on a box of the body's size."""
+    body_at = w["from_grip"]["body"]
+    parts = []
+    for pname, part in w.get("parts", {}).items():
+        node = part_node(wid, pname, part, body_at)
+        x, y = node["transform"]["position"]
+        node["transform"]["position"] = [r(x - body_at[0]), r(y - body_at[1])]
+        parts.append(node)
+    write(f"content/templates/kit/pickups/{wid}.json", {"objects": [{
+        "name": f"Dropped {w['name']}", "layer": "Effects",
+        "components": [sprite(w["body"], "Default", 10),
+                       {"type": "RigidBody", "fields": {"Mass": 2}},
+                       {"type": "BoxCollider", "fields": {"Size": [r(w["size"][0]), r(w["size"][1])]}}],
+        "children": parts}]})
+
+
 def main():
     effects()
     projectiles()
-    write("content/templates/kit/pickup_weapon.json", {"objects": [{
-        "name": "WeaponPickup", "layer": "Effects",
-        "components": [sprite("art:kit/field/pickup_weapon", "Default", 3),
-                       {"type": "RigidBody", "fields": {"Mass": 2}},
-                       {"type": "BoxCollider", "fields": {"Size": [0.8, 0.44]}}]}]})
+    OUT.remove("content/templates/kit/pickup_weapon.json")
     for wid, recipe in TABLE.items():
         weapon(wid, WEAPONS[wid], recipe)
+        pickup(wid, WEAPONS[wid])
     rig()
+    OUT.finish()
 
 
 if __name__ == "__main__":

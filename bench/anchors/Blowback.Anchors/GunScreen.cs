@@ -6,12 +6,14 @@ using Raylib_cs;
 namespace Blowback.Anchors;
 
 /// <summary>
-/// Draws, every frame, the gun-screen frame the game recorded, plus the torch lamp's shapes, with
-/// no vsync and no frame cap, and writes the frame times in the game's --frame-times format.
+/// Draws, every frame, the gun-screen frame the game recorded, plus the torch lamp's shapes (or,
+/// with lamp false, any recorded frame as it stands), with no vsync and no frame
+/// cap, and writes the frame times in the game's --frame-times format. With BLOWBACK_ANCHOR_SHOT
+/// set it saves one more frame there as a picture.
 /// </summary>
 public static class GunScreen
 {
-    public static int Run(string folder, string fontPath, double seconds, string csv)
+    public static int Run(string folder, string fontPath, double seconds, string csv, bool lamp = true)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(1280, 720, "anchor");
@@ -25,9 +27,22 @@ public static class GunScreen
             var start = Stopwatch.GetTimestamp();
             Raylib.BeginDrawing();
             frame.Draw();
-            DrawLamp();
+            if (lamp)
+            {
+                DrawLamp();
+            }
             Raylib.EndDrawing();
             frames.Add((Raylib.GetFrameTime() * 1000.0, Stopwatch.GetElapsedTime(start).TotalMilliseconds));
+        }
+        // One more frame, saved as a picture, to compare with the game's screenshot.
+        if (Environment.GetEnvironmentVariable("BLOWBACK_ANCHOR_SHOT") is { Length: > 0 } shot)
+        {
+            Raylib.BeginDrawing();
+            frame.Draw();
+            var image = Raylib.LoadImageFromScreen();
+            Raylib.ExportImage(image, shot);
+            Raylib.UnloadImage(image);
+            Raylib.EndDrawing();
         }
         using (var w = new StreamWriter(csv))
         {

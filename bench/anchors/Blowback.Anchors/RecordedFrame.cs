@@ -6,7 +6,8 @@ namespace Blowback.Anchors;
 
 /// <summary>
 /// A frame the game recorded with BLOWBACK_DRAW_LIST: its textures (as PNG) and fonts loaded the
-/// plain raylib way, and its quads, rectangles and text drawn at the same places and sizes.
+/// plain raylib way, and its quads, particles (with their blending), rectangles and text drawn at
+/// the same places and sizes.
 /// </summary>
 public sealed class RecordedFrame
 {
@@ -35,7 +36,7 @@ public sealed class RecordedFrame
         var cps = codepoints.ToArray();
         foreach (var f in _ops)
         {
-            if (f[0] is "quad" or "texture" && !_textures.ContainsKey(f[1]))
+            if (f[0] is "quad" or "texture" or "particle" && !_textures.ContainsKey(f[1]))
             {
                 var t = Raylib.LoadTexture(Path.Combine(folder, $"tex{f[1]}.png"));
                 Raylib.SetTextureFilter(t, TextureFilter.Bilinear);
@@ -96,6 +97,21 @@ public sealed class RecordedFrame
                 Rlgl.Vertex2f(F(f[8]), F(f[9]));
                 Rlgl.End();
                 Rlgl.SetTexture(0);
+                break;
+            case "particle":
+                var pt = _textures[f[1]];
+                var size = F(f[4]);
+                Raylib.DrawTexturePro(pt, new Rectangle(0, 0, pt.Width, pt.Height), new Rectangle(F(f[2]), F(f[3]), size, size), new Vector2(size * 0.5f, size * 0.5f), F(f[5]), C(f, 6));
+                break;
+            case "blend":
+                if (f[1] == "additive")
+                {
+                    Raylib.BeginBlendMode(BlendMode.Additive);
+                }
+                else
+                {
+                    Raylib.EndBlendMode();
+                }
                 break;
             case "text":
                 Raylib.DrawTextEx(_fonts[(int)F(f[3])], f[9], new Vector2(F(f[1]), F(f[2])), F(f[3]), F(f[4]), C(f, 5));

@@ -28,4 +28,10 @@ internal readonly record struct AdsInput
 
     /// <summary>Escape or the pad's B: back, or close.</summary>
     public bool Back { get; init; }
+
+    /// <summary>Tab alone (+1) or with Shift (-1): a step through the order of the screen's buttons and the banners; 0 without one.</summary>
+    public int TabStep { get; init; }
+
+    /// <summary>The arrows or the d-pad pressed this frame as a direction in the UI's axes (y up); zero without one.</summary>
+    public Vector2 Direction { get; init; }
 }

@@ -136,6 +136,23 @@ public sealed partial class AdsOverlay
         var play = Pill(Bold, "Play", playSize, new Vector2(rect.Right - inset - playWidth, rect.Bottom - inset - playSize - layout.Px(6f)), layout.Px(8f), layout.Px(3f), foreground, background);
         var taglineSize = layout.Px(12.5f);
         DrawText(_fonts, Fit(_fonts, ad.Tagline, taglineSize, play.X - layout.Px(8f) - left, bold: false), new Vector2(left, rect.Y + layout.Px(29f)), taglineSize, Fade(foreground, 0.85f));
+        if (ReferenceEquals(banner, _focusedBanner))
+        {
+            DrawBannerRing(rect, layout);
+        }
+    }
+
+    // The ring stands off the banner as on the buttons, but the window's edge cuts nothing of it:
+    // at the edge it sits on the banner's own border.
+    private static void DrawBannerRing(PixelRect rect, AdsLayout layout)
+    {
+        var width = MathF.Max(2f, layout.Px(3f));
+        var ring = rect.Inflate(MathF.Max(3f, layout.Px(4f)));
+        var left = MathF.Max(0f, ring.X);
+        var top = MathF.Max(0f, ring.Y);
+        var right = MathF.Min(layout.ScreenWidth, ring.Right);
+        var bottom = MathF.Min(layout.ScreenHeight, ring.Bottom);
+        Raylib.DrawRectangleLinesEx(new Rectangle(left, top, right - left, bottom - top), width, FocusRing);
     }
 
     private void DrawInterstitial(FullScreenAd shown, AdsLayout layout)

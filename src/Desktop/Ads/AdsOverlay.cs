@@ -3,6 +3,7 @@ using Blowback.Desktop.UI;
 using Blowback.Engine.Input;
 using Blowback.Engine.Links;
 using Blowback.Engine.Runtime;
+using Blowback.Engine.UI;
 using Blowback.Platform.Ads;
 using Blowback.Platform.Ads.Primary;
 using Blowback.Platform.Consent;
@@ -14,6 +15,7 @@ namespace Blowback.Desktop.Ads;
 /// banners, the full-screen ad, the consent dialog) and acts for the user on it. Each frame, at
 /// the world's input stage: <see cref="Receive"/>, above the UI; then, after the world
 /// and the UI are drawn, <see cref="Draw"/>. A button acts when the pointer is pressed and released on it.
+/// The banners take the keyboard and gamepad focus as the last stops of the screen's Tab order.
 /// </summary>
 public sealed partial class AdsOverlay : IDisposable
 {
@@ -31,6 +33,10 @@ public sealed partial class AdsOverlay : IDisposable
     private bool _pointerWasDown;
     private FullScreenAd? _focusedAd;
     private Target _adFocus;
+    private BannerView? _focusedBanner;
+    private LayoutRect[] _bannerStops = [];
+    private bool _tookPointer;
+    private bool _tookKeys;
 
     /// <summary>
     /// Makes the overlay drawing its text with <paramref name="fonts"/>; the display type (titles,
@@ -59,6 +65,9 @@ public sealed partial class AdsOverlay : IDisposable
         Target.CallToAction => "play now",
         _ => "none",
     };
+
+    /// <summary>The banner with the keyboard and gamepad focus (its ring shows), or null.</summary>
+    internal BannerView? FocusedBanner => _focusedBanner;
 
     /// <summary>The consent dialog's page, focus and toggles while a form shows (the toggles of the last form after it).</summary>
     public ConsentDialogState Dialog => _dialog;
@@ -93,12 +102,17 @@ public sealed partial class AdsOverlay : IDisposable
         if (covered || CoversGame(world))
         {
             input.ConsumeAll();
+            return true;
         }
-        else if (took)
+        if (_tookPointer)
         {
             input.ConsumePointerButton(0);
         }
-        return took || covered;
+        if (_tookKeys)
+        {
+            ConsumeFocusKeys(input);
+        }
+        return took;
     }
 
     /// <summary>Sets where the pointer is, in window pixels, for the hover looks of a frame drawn without input.</summary>
@@ -126,33 +140,47 @@ public sealed partial class AdsOverlay : IDisposable
             Activate = input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.KeypadEnter) || input.GetKeyDown(Key.Space)
                 || input.GetGamepadButtonDown(GamepadButton.A),
             Back = input.GetKeyDown(Key.Escape) || input.GetGamepadButtonDown(GamepadButton.B),
+            // As the UI's own focus moves: once per press, no system repeat.
+            TabStep = input.GetKeyDown(Key.Tab) ? (shift ? -1 : 1) : 0,
+            Direction = new Vector2(
+                (Pressed(input, Key.Right, GamepadButton.DpadRight) ? 1f : 0f) - (Pressed(input, Key.Left, GamepadButton.DpadLeft) ? 1f : 0f),
+                (Pressed(input, Key.Up, GamepadButton.DpadUp) ? 1f : 0f) - (Pressed(input, Key.Down, GamepadButton.DpadDown) ? 1f : 0f)),
         };
     }
+
+    private static bool Pressed(InputState input, Key key, GamepadButton pad) => input.GetKeyDown(key) || input.GetGamepadButtonDown(pad);
 
     /// <summary>Acts on one frame of input for a window of that size; true when it took the pointer or the keys (always while something full-screen shows).</summary>
     internal bool HandleInput(World world, in AdsInput input, int screenWidth, int screenHeight)
     {
         var stage = world.Services.Get<AdsStage>();
         _pointer = input.Pointer;
+        _tookPointer = false;
+        _tookKeys = false;
         if (stage is null)
         {
             ClearPress();
+            _focusedBanner = null;
             return false;
         }
         var layout = LayoutFor(screenWidth, screenHeight);
         if (stage.ShowingConsentForm is { } form)
         {
+            _focusedBanner = null;
             HandleDialog(stage, form, layout, input);
             return true;
         }
         _form = null;
         if (stage.ShowingInterstitial is { } ad)
         {
+            _focusedBanner = null;
             HandleInterstitial(world, stage, ad, layout, input);
             return true;
         }
         _ad = null;
-        return HandleBanners(world, stage, layout, input);
+        _tookPointer = HandleBanners(world, stage, layout, input);
+        _tookKeys = HandleBannerFocus(world, stage, layout, input);
+        return _tookPointer || _tookKeys;
     }
 
     /// <inheritdoc />
@@ -306,9 +334,9 @@ public sealed partial class AdsOverlay : IDisposable
         {
             var pressed = _pressedBanner;
             ClearPress();
-            if (pressed is not null && ReferenceEquals(pressed, under) && pressed.Ad is { } ad)
+            if (pressed is not null && ReferenceEquals(pressed, under))
             {
-                OutboundLinks.Of(world).Open(ad.Link);
+                ClickBanner(world, pressed);
             }
             return true;
         }
@@ -318,6 +346,15 @@ public sealed partial class AdsOverlay : IDisposable
             return false;
         }
         return true;
+    }
+
+    // A click on a banner, by the pointer or by a key on the focused one: its sister game's page opens.
+    private static void ClickBanner(World world, BannerView banner)
+    {
+        if (banner.Ad is { } ad)
+        {
+            OutboundLinks.Of(world).Open(ad.Link);
+        }
     }
 
     private static BannerView? BannerAt(AdsStage stage, AdsLayout layout, Vector2 point)

@@ -6,7 +6,7 @@ using Raylib_cs;
 namespace Blowback.Desktop.Diagnostics;
 
 /// <summary>
-/// Records what the last frame drew (textured quads, rectangles, text) when the environment
+/// Records what the last frame drew (textured quads, particles, rectangles, text) when the environment
 /// variable BLOWBACK_DRAW_LIST names a folder, and at the end of the run writes the list there
 /// with every texture it used as PNG, so a plain raylib program can draw the same frame. Off, each
 /// call costs one field test.
@@ -36,6 +36,16 @@ public static class DrawListRecorder
         Textures.TryAdd(texture.Id, texture);
         Lines.Add(Join("texture", texture.Id, dest.X, dest.Y, dest.Width, dest.Height, tint.R, tint.G, tint.B, tint.A));
     }
+
+    /// <summary>A particle: a square of <paramref name="size"/> pixels on its centre, turned clockwise by <paramref name="degrees"/>, as raylib's DrawTexturePro draws it.</summary>
+    public static void Particle(Texture2D texture, Vector2 centre, float size, float degrees, Color c)
+    {
+        Textures.TryAdd(texture.Id, texture);
+        Lines.Add(Join("particle", texture.Id, centre.X, centre.Y, size, degrees, c.R, c.G, c.B, c.A));
+    }
+
+    /// <summary>Additive blending begins (true) or ends (false).</summary>
+    public static void Blend(bool additive) => Lines.Add(additive ? "blend,additive" : "blend,alpha");
 
     /// <summary>A filled rectangle.</summary>
     public static void Rect(Rectangle dest, Color c) => Lines.Add(Join("rect", dest.X, dest.Y, dest.Width, dest.Height, c.R, c.G, c.B, c.A));

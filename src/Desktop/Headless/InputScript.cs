@@ -91,6 +91,8 @@ public sealed class InputScript
                         return new InputScriptEvent(number, time, InputScriptAction.Key, Name(prop.Value, "key", Where), Down(root, Where), default);
                     case "button":
                         return new InputScriptEvent(number, time, InputScriptAction.Button, Name(prop.Value, "button", Where), Down(root, Where), default);
+                    case "pad":
+                        return new InputScriptEvent(number, time, InputScriptAction.Pad, Name(prop.Value, "pad", Where), Down(root, Where), default);
                     case "ad":
                         return new InputScriptEvent(number, time, InputScriptAction.Ad, OneOf(prop.Value, "ad", Where, "close", "skip", "click"), true, default);
                     case "consent":
@@ -100,10 +102,10 @@ public sealed class InputScript
                     case "mouse":
                         return new InputScriptEvent(number, time, InputScriptAction.Mouse, OneOf(prop.Value, "mouse", Where, "Left", "Right", "Middle"), Down(root, Where), default);
                     default:
-                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pointer, mouse, button, ad or consent.");
+                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pad, pointer, mouse, button, ad or consent.");
                 }
             }
-            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pointer, mouse, button, ad or consent.");
+            throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pad, pointer, mouse, button, ad or consent.");
         }
     }
 

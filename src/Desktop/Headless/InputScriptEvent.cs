@@ -23,6 +23,9 @@ public enum InputScriptAction
     /// <summary>A named button of the input map goes down or up.</summary>
     Button,
 
+    /// <summary>A gamepad button (A, DpadUp, …) goes down or up; the pad counts as connected from then on.</summary>
+    Pad,
+
     /// <summary>A mouse button goes down or up where the pointer is (in the world or on UI alike).</summary>
     Mouse,
 

@@ -64,9 +64,9 @@ public sealed class InputScriptPlayer
     private string Apply(World world, InputScriptEvent e)
     {
         string Where() => $"{_script.Source}:{e.Line}";
-        if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pointer or InputScriptAction.Mouse)
+        if (_source is null && e.Action is InputScriptAction.Key or InputScriptAction.Button or InputScriptAction.Pad or InputScriptAction.Pointer or InputScriptAction.Mouse)
         {
-            world.Log.Error($"{Where()}: key, button, pointer and mouse lines need a scripted input source; skipped.");
+            world.Log.Error($"{Where()}: key, pad, button, pointer and mouse lines need a scripted input source; skipped.");
             return "skipped";
         }
         try
@@ -91,6 +91,17 @@ public sealed class InputScriptPlayer
                     else
                     {
                         _source!.ButtonUp(e.Name);
+                    }
+                    return "ok";
+                case InputScriptAction.Pad:
+                    _source!.GamepadConnected = true;
+                    if (e.Down)
+                    {
+                        _source.GamepadButtonDown(e.Name);
+                    }
+                    else
+                    {
+                        _source.GamepadButtonUp(e.Name);
                     }
                     return "ok";
                 case InputScriptAction.Pointer:

@@ -121,7 +121,45 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
                 Attach(c, rb);
             }
         }
+        TakeOverColliders(rb, rb.SceneObject);
         rb.RefreshMass();
+    }
+
+    /// <summary>
+    /// Moves to a body that joins later the colliders that now belong to it but were placed
+    /// before it came: ones that became static colliders of their own, or shapes of a body above.
+    /// </summary>
+    private void TakeOverColliders(RigidBody rb, SceneObject obj)
+    {
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is RigidBody other && !ReferenceEquals(other, rb) && !other.IsDestroyed)
+            {
+                // Below another body its colliders are that body's.
+                return;
+            }
+        }
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Collider { HostBody: not null, IsWaiting: false } c && !ReferenceEquals(c.AttachedBody, rb))
+            {
+                var previous = c.AttachedBody;
+                c.DetachFixtures();
+                if (c.OwnStaticBody is { } own)
+                {
+                    Aether.Remove(own);
+                    c.OwnStaticBody = null;
+                }
+                c.AttachTo(this, rb.Body!, rb);
+                previous?.RefreshMass();
+            }
+        }
+        var children = obj.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            TakeOverColliders(rb, children[i]);
+        }
     }
 
     internal void RemoveBody(RigidBody rb)

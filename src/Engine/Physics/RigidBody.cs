@@ -16,6 +16,7 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
 {
     private RigidBodyType _type = RigidBodyType.Dynamic;
     private float _mass = 1f;
+    private float _inertia;
     private float _linearDrag;
     private float _angularDrag = 0.05f;
     private float _gravityScale = 1f;
@@ -48,6 +49,21 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
         set
         {
             _mass = value;
+            RefreshMass();
+        }
+    }
+
+    /// <summary>
+    /// Rotational inertia about the centre of mass, kg·m²; 0 (the default) takes it from the
+    /// colliders' shapes and the mass. A body that hangs from joints far from its shape turns
+    /// like a rod, not a dot, when given one here.
+    /// </summary>
+    public float Inertia
+    {
+        get => _inertia;
+        set
+        {
+            _inertia = value;
             RefreshMass();
         }
     }
@@ -126,6 +142,8 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
         {
             _freezeRotation = value;
             Body?.FixedRotation = value;
+            // Aether works the mass out afresh on the change, without a chosen inertia.
+            RefreshMass();
         }
     }
 
@@ -261,6 +279,10 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
         {
             problems.Report(nameof(Mass), $"expected a mass above zero for a dynamic body, got {_mass}");
         }
+        if (!(_inertia >= 0f) || !float.IsFinite(_inertia))
+        {
+            problems.Report(nameof(Inertia), $"expected an inertia of zero or more (0 takes it from the shapes), got {_inertia}");
+        }
         if (!(_linearDrag >= 0f) || !(_angularDrag >= 0f))
         {
             problems.Report(_linearDrag >= 0f ? nameof(AngularDrag) : nameof(LinearDrag), $"expected a drag of zero or more, got {(_linearDrag >= 0f ? _angularDrag : _linearDrag)}");
@@ -351,6 +373,12 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
         {
             body.ResetMassData();
             body.Mass = mass;
+        }
+        if (_inertia > 0f && float.IsFinite(_inertia))
+        {
+            // Aether takes the inertia about the body's origin.
+            var centre = body.LocalCenter;
+            body.Inertia = _inertia + (body.Mass * ((centre.X * centre.X) + (centre.Y * centre.Y)));
         }
     }
 }

@@ -54,15 +54,89 @@ public sealed partial class UiEventSystem
         {
             return FocusNext();
         }
-        var dir = Vector2.Normalize(direction);
-        var origin = from.ScreenRect.Center;
-        // Buttons in the same row (or column) come first, then those within about 63 degrees of
-        // the direction; failing those, anything ahead.
-        var best = NearestAhead(origin, dir, maxSlope: 2f, band: from.ScreenRect)
-            ?? NearestAhead(origin, dir, maxSlope: 2f, band: null)
-            ?? NearestAhead(origin, dir, maxSlope: float.PositiveInfinity, band: null);
+        var best = NearestToward(from.ScreenRect, Vector2.Normalize(direction));
         if (best is null)
         {
+            return false;
+        }
+        SetFocus(best);
+        return true;
+    }
+
+    /// <summary>
+    /// Which of some stops outside the UI (banners drawn over it; rectangles in screen pixels,
+    /// y up) the arrows would move the ring to from its button in a direction, when one lies
+    /// nearer that way than every button does by the arrows' measure; -1 when none does or the
+    /// ring does not show on a usable button.
+    /// </summary>
+    public int OutsideStopToward(Vector2 direction, ReadOnlySpan<LayoutRect> stops)
+    {
+        if (!FocusRing || direction == Vector2.Zero || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y)
+            || _focused is null || !_focused.IsUsable || !TryFindNode(_focused, out var from))
+        {
+            return -1;
+        }
+        var dir = Vector2.Normalize(direction);
+        NearestToward(from.ScreenRect, dir, out var buttonReach);
+        var best = -1;
+        var bestReach = buttonReach;
+        for (var i = 0; i < stops.Length; i++)
+        {
+            var reach = Reach(from.ScreenRect, stops[i], dir);
+            if (reach < bestReach)
+            {
+                best = i;
+                bestReach = reach;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>
+    /// True when a Tab step (forward for a positive <paramref name="step"/>, back for a negative
+    /// one) would wrap round: the ring shows on the last usable button of the order (the first,
+    /// going back), or no button can take the focus.
+    /// </summary>
+    public bool FocusStepWraps(int step)
+    {
+        var first = -1;
+        var last = -1;
+        for (var i = 0; i < _nodes.Count; i++)
+        {
+            var button = _nodes[i].Button;
+            if (button is not null && button.IsUsable && IsReachableAt(i))
+            {
+                first = first < 0 ? i : first;
+                last = i;
+            }
+        }
+        if (first < 0)
+        {
+            return true;
+        }
+        if (!FocusRing || _focused is null || step == 0)
+        {
+            return false;
+        }
+        return ReferenceEquals(_nodes[step > 0 ? last : first].Button, _focused);
+    }
+
+    /// <summary>
+    /// Gives the focus, with its ring, to the nearest usable button in a direction (screen axes,
+    /// y up) from a rectangle in screen pixels that is not part of the UI (a banner drawn over
+    /// it); false when none lies that way.
+    /// </summary>
+    public bool FocusFrom(LayoutRect origin, Vector2 direction)
+    {
+        if (direction == Vector2.Zero || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
+        {
+            return false;
+        }
+        _focused = null;
+        var best = NearestToward(origin, Vector2.Normalize(direction));
+        if (best is null)
+        {
+            FocusRing = false;
             return false;
         }
         SetFocus(best);
@@ -200,10 +274,12 @@ public sealed partial class UiEventSystem
         }
     }
 
-    private UiButton? NearestAhead(Vector2 origin, Vector2 dir, float maxSlope, LayoutRect? band)
+    private UiButton? NearestToward(LayoutRect from, Vector2 dir) => NearestToward(from, dir, out _);
+
+    private UiButton? NearestToward(LayoutRect from, Vector2 dir, out double bestReach)
     {
         UiButton? best = null;
-        var bestScore = float.MaxValue;
+        bestReach = double.PositiveInfinity;
         for (var i = 0; i < _nodes.Count; i++)
         {
             var node = _nodes[i];
@@ -212,25 +288,35 @@ public sealed partial class UiEventSystem
             {
                 continue;
             }
-            if (band is { } row && !Overlaps(row, node.ScreenRect, dir))
+            var reach = Reach(from, node.ScreenRect, dir);
+            if (reach < bestReach)
             {
-                continue;
-            }
-            var delta = node.ScreenRect.Center - origin;
-            var along = Vector2.Dot(delta, dir);
-            var across = MathF.Abs((delta.X * dir.Y) - (delta.Y * dir.X));
-            if (along <= 0.5f || across > along * maxSlope)
-            {
-                continue;
-            }
-            var score = along + (2f * across);
-            if (score < bestScore)
-            {
-                bestScore = score;
+                bestReach = reach;
                 best = button;
             }
         }
         return best;
+    }
+
+    // How far the arrows would go from one rectangle to another in a direction: rectangles in the
+    // same row (or column) come first, then those within about 63 degrees of the direction, then
+    // anything ahead, each group nearest first; infinity for what is not ahead.
+    private static double Reach(LayoutRect from, LayoutRect to, Vector2 dir)
+    {
+        const double Group = 1e9;
+        var delta = to.Center - from.Center;
+        var along = Vector2.Dot(delta, dir);
+        if (along <= 0.5f)
+        {
+            return double.PositiveInfinity;
+        }
+        var across = MathF.Abs((delta.X * dir.Y) - (delta.Y * dir.X));
+        double score = along + (2f * across);
+        if (across > along * 2f)
+        {
+            return (2 * Group) + score;
+        }
+        return Overlaps(from, to, dir) ? score : Group + score;
     }
 
     // True when two rectangles share a row (for a horizontal move) or a column (for a vertical one).

@@ -172,6 +172,9 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         _rb2D = SceneObject.GetComponent<RigidBody>();
         _audio = SceneObject.GetComponent<OrxCharacterAudio>();
         _speed = MaxSpeed;
+        // A character placed mirrored faces left from the start; otherwise its first aim to the
+        // right would not turn it, and its aim limit would hold the wrong side.
+        _facingRight = Transform.LossyScale.X >= 0f;
         if (Shadow is not null)
         {
             _shadowBaseScale = Shadow.Transform.LocalScale;

@@ -270,6 +270,7 @@ public sealed class OrxWire : Component, ICheckedConfiguration
             LinearDrag = Drag,
             AngularDrag = AngularDrag,
             Mass = Mass,
+            Inertia = LinkInertia(),
         });
         var hinge = Add(body, new HingeJoint
         {
@@ -315,6 +316,19 @@ public sealed class OrxWire : Component, ICheckedConfiguration
         hinge.ConnectedBody = anchor;
         hinge.Anchor = Vector2.Zero;
         hinge.ConnectedAnchor = Vector2.Zero;
+    }
+
+    /// <summary>
+    /// A chain body turns about its hinges like a rod between them, not like the small circle
+    /// it carries: with the circle's inertia alone its hinges spin it faster than the physics
+    /// can follow, and the chain tears apart.
+    /// </summary>
+    private float LinkInertia()
+    {
+        var mass = Mass > 0f && float.IsFinite(Mass) ? Mass : 1f;
+        var halfLink = AnchorOffset.LengthSquared();
+        var radius = float.IsFinite(ColliderRadius) ? ColliderRadius : 0f;
+        return mass * ((radius * radius / 2f) + (halfLink / 3f));
     }
 
     private static T Add<T>(SceneObject obj, T component)

@@ -125,6 +125,69 @@ public sealed class InputRoutingRunTests : IDisposable
         Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/Options"));
     }
 
+    // A gamepad button tapped for 50 ms at t.
+    private static string[] Pad(double t, string button) =>
+    [
+        FormattableString.Invariant($$"""{"t": {{t}}, "pad": "{{button}}", "down": true}"""),
+        FormattableString.Invariant($$"""{"t": {{t + 0.05}}, "pad": "{{button}}", "down": false}"""),
+    ];
+
+    private static string[] ShiftTab(double t) =>
+    [
+        FormattableString.Invariant($$"""{"t": {{t}}, "key": "LeftShift", "down": true}"""),
+        .. Tap(t + 0.02, "Tab"),
+        FormattableString.Invariant($$"""{"t": {{t + 0.1}}, "key": "LeftShift", "down": false}"""),
+    ];
+
+    private static double[] LinkTimes(List<JsonElement> trace) =>
+        [.. trace.Where(e => S(e, "event") == "link").Select(e => Math.Round(e.GetProperty("t").GetDouble(), 2))];
+
+    [Fact]
+    public void TheBannerIsTheLastStopOfTheTabOrderAndTheKeysThatClickItReachNothingElse()
+    {
+        // The banner shows from about 1.3 s; the first Tab puts the ring on Play, the first button.
+        var trace = Run(4.2, "default",
+            [
+                """{"t": 1.0, "consent": "consent"}""",
+                .. Tap(2.0, "Tab"),
+                // Back from the first button: the banner; Enter clicks it.
+                .. ShiftTab(2.2),
+                .. Tap(2.5, "Enter"),
+                // Back again: the screen's last button; forward from it: the banner; Space clicks it.
+                .. ShiftTab(2.7),
+                .. Tap(2.9, "Tab"),
+                .. Tap(3.1, "Space"),
+                // Forward from the banner: the first button again, which Enter presses.
+                .. Tap(3.3, "Tab"),
+                .. Tap(3.5, "Enter"),
+            ]);
+        Assert.Equal([2.5, 3.1], LinkTimes(trace));
+        Assert.All(trace.Where(e => S(e, "event") == "link"), e => Assert.Equal("https://example.com/blowback/harrow", S(e, "url")));
+        var play = trace.Single(e => Hidden(e, "/Canvas/MainMenu"));
+        Assert.Equal(3.55, play.GetProperty("t").GetDouble(), 2);
+        Assert.DoesNotContain(trace, e => Shown(e, "/Canvas/Options"));
+    }
+
+    [Fact]
+    public void TheDpadReachesTheBannerAboveThePlayButtonAndAClicksItWithoutPressingPlay()
+    {
+        // A is also Play's shortcut while no ring shows, as while the banner has the focus.
+        var trace = Run(3.2, "default",
+            [
+                """{"t": 1.0, "consent": "consent"}""",
+                // The first press shows the ring on Play; Up from Play: the banner, right above it.
+                .. Pad(2.0, "DpadUp"),
+                .. Pad(2.2, "DpadUp"),
+                .. Pad(2.4, "A"),
+                // Down from the banner: Play, which A presses.
+                .. Pad(2.6, "DpadDown"),
+                .. Pad(2.8, "A"),
+            ]);
+        Assert.Equal([2.4], LinkTimes(trace));
+        var play = trace.Single(e => Hidden(e, "/Canvas/MainMenu"));
+        Assert.Equal(2.85, play.GetProperty("t").GetDouble(), 2);
+    }
+
     [Fact]
     public void QuitOnTheMainMenuEndsTheRun()
     {

@@ -47,6 +47,41 @@ public class ColliderTests
         Assert.Equal(body.Position.Y - 0.5f, hit.Point.Y, 2);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AColliderPlacedBeforeItsBodyJoinsTheBodyWhenItComes(bool underAnotherBody)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.Gravity = Vector2.Zero;
+        var obj = new SceneObject("Link");
+        if (underAnotherBody)
+        {
+            obj.SetParent(scene.Box(new Vector2(-3, 0), Vector2.One).SceneObject);
+        }
+        else
+        {
+            scene.World.AddRoot(obj);
+        }
+        obj.Transform.Position = Vector3.Zero;
+        // On a live object each component joins the physics as it is added: the collider first.
+        var circle = obj.AddComponent<CircleCollider>();
+        circle.Radius = 0.5f;
+        var body = obj.AddComponent<RigidBody>();
+        body.AngularDrag = 0f;
+        scene.Host.Frame();
+        Assert.Same(body, circle.AttachedBody);
+
+        body.AngularVelocity = 90f;
+        body.Velocity = new Vector2(1, 0);
+        scene.Run(1);
+        Assert.Equal(90f, body.Rotation, 0);
+        // The shape went along with the body: nothing is left where it was.
+        Assert.False(scene.Physics.LineCast(new Vector2(0, -2), new Vector2(0, 2), LayerMask.Everything, out _));
+        Assert.True(scene.Physics.LineCast(new Vector2(1, -2), new Vector2(1, 2), LayerMask.Everything, out var hit));
+        Assert.Same(circle, hit.Collider);
+    }
+
     [Fact]
     public void BoundsAndTheNearestPointFollowTheShape()
     {

@@ -21,6 +21,7 @@ public class PhysicsContentTests
         { """[{"type": "EdgeCollider", "fields": {"Points": [[0, 0], [0, 0], [1, 0]]}}]""", Component0 + ".fields.Points", "points 0 and 1 are the same" },
         { """[{"type": "RigidBody", "fields": {"Mass": 0}}]""", Component0 + ".fields.Mass", "expected a mass above zero for a dynamic body, got 0" },
         { """[{"type": "RigidBody", "fields": {"Mass": -2, "BodyType": "Dynamic"}}]""", Component0 + ".fields.Mass", "expected a mass above zero for a dynamic body, got -2" },
+        { """[{"type": "RigidBody", "fields": {"Inertia": -1}}]""", Component0 + ".fields.Inertia", "expected an inertia of zero or more (0 takes it from the shapes), got -1" },
         { """[{"type": "HingeJoint", "fields": {"Anchor": [1, 0]}}]""", Component0, "expected a RigidBody on the same object as the HingeJoint (A has none)" },
         { """[{"type": "RigidBody"}, {"type": "HingeJoint", "fields": {"UseLimits": true, "LowerAngle": 10, "UpperAngle": -10}}]""", "objects[0].components[1].fields.UpperAngle", "expected an upper angle at or above the lower angle 10, got -10" },
         { """[{"type": "RigidBody"}, {"type": "HingeJoint", "fields": {"ConnectedBody": "/Nowhere"}}]""", "objects[0].components[1].fields.ConnectedBody", "it has no top-level object \"Nowhere\"" },

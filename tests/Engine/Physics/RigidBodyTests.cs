@@ -67,6 +67,24 @@ public class RigidBodyTests
         Assert.Equal(1f, body.Velocity.Y, 3);
     }
 
+    [Theory]
+    // A disc of 2 kg and radius 0.5 has 0.25 kg·m² of its own.
+    [InlineData(0f, 0.25f)]
+    [InlineData(1f, 1f)]
+    public void AnAngularImpulseTurnsABodyByItOverItsInertia(float inertia, float expected)
+    {
+        var scene = new PhysicsScene();
+        scene.Physics.Gravity = Vector2.Zero;
+        var body = scene.Ball(Vector2.Zero, 0.5f);
+        body.Mass = 2f;
+        body.Inertia = inertia;
+        // Freezing and freeing the rotation makes the physics work the mass out again.
+        body.FreezeRotation = true;
+        body.FreezeRotation = false;
+        body.AddTorque(0.5f, ForceMode.Impulse);
+        Assert.Equal(0.5f / expected * (180f / MathF.PI), body.AngularVelocity, 1);
+    }
+
     [Fact]
     public void AKinematicMoveTravelsInOneStepAndPushesADynamicBodyOutOfTheWay()
     {

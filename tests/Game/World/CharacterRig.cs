@@ -22,7 +22,7 @@ internal sealed class CharacterRig
     public const int DeadLayer = 10;
     public const int CharacterLayer = 11;
 
-    public CharacterRig(Vector2? start = null, bool withDeadLayer = true)
+    public CharacterRig(Vector2? start = null, bool withDeadLayer = true, bool mirrored = false)
     {
         Host = new HeadlessWorld(new WorldOptions { Seed = 3 }, 0.02);
         World.Time.FixedDeltaTime = 0.02f;
@@ -47,6 +47,10 @@ internal sealed class CharacterRig
 
         var body = new SceneObject("Character") { Layer = CharacterLayer };
         body.Transform.Position = new Vector3(start ?? new Vector2(0f, 0.05f), 0f);
+        if (mirrored)
+        {
+            body.Transform.LocalScale = new Vector3(-1f, 1f, 1f);
+        }
         Body = new RigidBody { Mass = 1f, FreezeRotation = true };
         body.AddComponent(Body);
         body.AddComponent(new CircleCollider { Radius = 0.5f, Offset = new Vector2(0f, 0.5f) });

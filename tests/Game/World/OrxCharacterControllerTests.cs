@@ -109,6 +109,21 @@ public class OrxCharacterControllerTests
     }
 
     [Fact]
+    public void ACharacterPlacedMirroredFacesLeftUntilItAimsRight()
+    {
+        var rig = new CharacterRig(mirrored: true);
+        rig.PointAt(new Vector2(-10f, 1f));
+        rig.Host.Run(0.3);
+        Assert.False(rig.Controller.FacingRight);
+        Assert.True(rig.CharacterObject.Transform.LocalScale.X < 0f);
+
+        rig.PointAt(new Vector2(10f, 1f));
+        rig.Host.Run(0.3);
+        Assert.True(rig.Controller.FacingRight);
+        Assert.True(rig.CharacterObject.Transform.LocalScale.X > 0f);
+    }
+
+    [Fact]
     public void TheCharacterFacesThePointerAndCannotAimFarDown()
     {
         var rig = new CharacterRig();

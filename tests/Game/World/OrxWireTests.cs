@@ -114,6 +114,89 @@ public class OrxWireTests
         Assert.Equal(wire.Bodies[5].Transform.Position, line.Points[5]);
     }
 
+    /// <summary>A wire of the field's proportions: 0.18 links, small beads, light.</summary>
+    private OrxWire Rope(Vector2 endAt, bool endFixed, Vector2? sag = null)
+    {
+        var end = _host.World.AddRoot(new SceneObject("End"));
+        end.Transform.Position = new Vector3(endAt, 0f);
+        end.AddComponent(new RigidBody { BodyType = endFixed ? RigidBodyType.Kinematic : RigidBodyType.Dynamic, Mass = 0.4f, LinearDrag = 0.3f });
+        var segments = new List<Transform>();
+        if (sag is { } at)
+        {
+            var point = _host.World.AddRoot(new SceneObject("Sag"));
+            point.Transform.Position = new Vector3(at, 0f);
+            segments.Add(point.Transform);
+        }
+        segments.Add(end.Transform);
+        var wireObject = new SceneObject("Rope");
+        wireObject.AddComponent(new LineRenderer());
+        var wire = new OrxWire
+        {
+            WireSegments = [.. segments],
+            PathSmoothRate = 6f,
+            Mass = 0.05f,
+            GravityScale = 1f,
+            ColliderRadius = 0.04f,
+            AnchorOffset = new Vector2(0f, 0.09f),
+            Drag = 0.5f,
+            AngularDrag = 0.5f,
+        };
+        wireObject.AddComponent(wire);
+        _host.World.AddRoot(wireObject);
+        return wire;
+    }
+
+    private static void AssertLinked(OrxWire wire)
+    {
+        for (var i = 1; i < wire.Bodies.Count; i++)
+        {
+            var gap = Vector3.Distance(wire.Bodies[i].Transform.Position, wire.Bodies[i - 1].Transform.Position);
+            Assert.True(gap < 0.21f, $"bodies {i - 1} and {i} are {gap} apart; a link is 0.18");
+        }
+    }
+
+    [Fact]
+    public void AWireStrungWithSlackSagsAndSwingsBackWhenPushed()
+    {
+        var wire = Rope(new Vector2(2.2f, 0f), endFixed: true, sag: new Vector2(1.1f, -1.6f));
+        _host.Run(4);
+        var middle = wire.Bodies[wire.Bodies.Count / 2];
+        var rest = middle.Transform.Position;
+        // Seventeen links of 0.18 over a span of 2.2 hang most of a metre below the line between the ends.
+        Assert.InRange(rest.Y, -1.1f, -0.6f);
+        Assert.InRange(rest.X, 0.9f, 1.3f);
+        Assert.True(Vector3.Distance(wire.Bodies[0].Transform.Position, Vector3.Zero) < 0.02f);
+        Assert.True(Vector3.Distance(wire.Bodies[^1].Transform.Position, new Vector3(2.2f, 0f, 0f)) < 0.02f);
+        AssertLinked(wire);
+
+        // A knock from below, as a shot or a jump gives it.
+        middle.GetComponent<RigidBody>()!.AddForce(new Vector2(0f, 0.2f), ForceMode.Impulse);
+        var farthest = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            _host.Frames(1);
+            farthest = MathF.Max(farthest, middle.Transform.Position.Y - rest.Y);
+        }
+        Assert.True(farthest > 0.1f, $"the push moved the middle {farthest}");
+        AssertLinked(wire);
+        _host.Run(8);
+        Assert.True(Vector3.Distance(middle.Transform.Position, rest) < 0.05f, $"the middle came to rest at {middle.Transform.Position}, not {rest}");
+        AssertLinked(wire);
+    }
+
+    [Fact]
+    public void AWireWithAWeightHangsStraightDownFromItsAnchor()
+    {
+        var wire = Rope(new Vector2(0.9f, -1.9f), endFixed: false);
+        _host.Run(6);
+        var weight = wire.WireSegments![0].Position;
+        // Eleven links of 0.18 below the anchor, swung in under it.
+        Assert.InRange(weight.X, -0.15f, 0.15f);
+        Assert.InRange(weight.Y, -2.05f, -1.9f);
+        Assert.All(wire.Bodies, b => Assert.InRange(b.Transform.Position.X, -0.15f, 0.15f));
+        AssertLinked(wire);
+    }
+
     [Fact]
     public void UDestroysTheChainAndItsAnchorAndIRebuildsFromTheCurrentPositions()
     {
