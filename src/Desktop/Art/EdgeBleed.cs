@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Blowback.Desktop.Art;
 
 /// <summary>
@@ -42,6 +44,8 @@ internal static class EdgeBleed
             }
         }
 
+        var words = MemoryMarshal.Cast<byte, uint>(pixels);
+        var alphaMask = BitConverter.IsLittleEndian ? 0xff000000u : 0x000000ffu;
         for (var y = 0; y < height; y++)
         {
             var y0 = Math.Max(0, y - 1);
@@ -50,41 +54,47 @@ internal static class EdgeBleed
             {
                 continue;
             }
+            var above = words.Slice(y0 * width, width);
+            var row = words.Slice(y * width, width);
+            var below = words.Slice(y1 * width, width);
             for (var x = 0; x < width; x++)
             {
-                var at = (y * stride) + (x * Bpp);
-                if (pixels[at + 3] != 0)
+                if ((row[x] & alphaMask) != 0)
                 {
                     continue;
                 }
                 var x0 = Math.Max(0, x - 1);
                 var x1 = Math.Min(width - 1, x + 1);
-                int r = 0, g = 0, b = 0, weight = 0;
-                for (var ny = y0; ny <= y1; ny++)
+                // Most transparent pixels touch nothing visible: one test of the nine alphas.
+                if (((above[x0] | above[x] | above[x1] | row[x0] | row[x1] | below[x0] | below[x] | below[x1]) & alphaMask) == 0)
                 {
-                    if (!rowVisible[ny])
-                    {
-                        continue;
-                    }
-                    for (var nx = x0; nx <= x1; nx++)
-                    {
-                        var n = (ny * stride) + (nx * Bpp);
-                        int a = pixels[n + 3];
-                        // Neighbours that are themselves transparent have alpha 0 and weigh nothing.
-                        r += pixels[n] * a;
-                        g += pixels[n + 1] * a;
-                        b += pixels[n + 2] * a;
-                        weight += a;
-                    }
+                    continue;
                 }
-                if (weight > 0)
-                {
-                    var half = weight / 2;
-                    pixels[at] = (byte)((r + half) / weight);
-                    pixels[at + 1] = (byte)((g + half) / weight);
-                    pixels[at + 2] = (byte)((b + half) / weight);
-                }
+                Colour(pixels, stride, (y * stride) + (x * Bpp), x0, x1, y0, y1);
             }
         }
+    }
+
+    // The alpha-weighted mean of the neighbours' colours; transparent ones weigh nothing.
+    private static void Colour(Span<byte> pixels, int stride, int at, int x0, int x1, int y0, int y1)
+    {
+        const int Bpp = RasterImage.BytesPerPixel;
+        int r = 0, g = 0, b = 0, weight = 0;
+        for (var ny = y0; ny <= y1; ny++)
+        {
+            for (var nx = x0; nx <= x1; nx++)
+            {
+                var n = (ny * stride) + (nx * Bpp);
+                int a = pixels[n + 3];
+                r += pixels[n] * a;
+                g += pixels[n + 1] * a;
+                b += pixels[n + 2] * a;
+                weight += a;
+            }
+        }
+        var half = weight / 2;
+        pixels[at] = (byte)((r + half) / weight);
+        pixels[at + 1] = (byte)((g + half) / weight);
+        pixels[at + 2] = (byte)((b + half) / weight);
     }
 }
