@@ -92,12 +92,7 @@ public static class WindowedHost
             seconds => Raylib.SetGamepadVibration(0, GamepadRumble.Strength, GamepadRumble.Strength, seconds));
         var pointer = new PointerDrawing(textures);
         session.WindowKeys = window.ReceiveWindowKeys;
-        // Without a browser opener the address goes to the clipboard, and the player is told so.
-        Engine.Links.OutboundLinks.Of(session.World).OpenFailed += url =>
-        {
-            Raylib.SetClipboardText(url);
-            Engine.UI.Toasts.Of(session.World).Show("No browser could be opened: the address is on the clipboard.");
-        };
+        Links.LinkFallback.Attach(session.World, Raylib.SetClipboardText);
         var host = new WindowHost(window, windowOptions, renderer)
         {
             ScreenshotFolder = session.DataFolderPath,

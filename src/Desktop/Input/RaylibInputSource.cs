@@ -37,30 +37,7 @@ public sealed class RaylibInputSource : IInputSource
     public void Poll(InputSample sample)
     {
         ArgumentNullException.ThrowIfNull(sample);
-        for (var k = 1; k < Keys.Length; k++)
-        {
-            if (Keys[k] == KeyboardKey.Null)
-            {
-                continue;
-            }
-            if (Raylib.IsKeyDown(Keys[k]))
-            {
-                sample.SetKey((Key)k, true);
-            }
-            if (Raylib.IsKeyPressedRepeat(Keys[k]))
-            {
-                sample.SetKeyRepeated((Key)k);
-            }
-        }
-        // A key tapped and let go between two frames is down in neither; the window's queue of
-        // presses still holds it, so it counts as held for this one frame.
-        for (var queued = Raylib.GetKeyPressed(); queued != 0; queued = Raylib.GetKeyPressed())
-        {
-            if (FromRaylib.TryGetValue((KeyboardKey)queued, out var key))
-            {
-                sample.SetKey(key, true);
-            }
-        }
+        ReadKeys(RaylibKeyboard.Window, sample);
         sample.SetPointerButton((int)PointerButton.Left, Raylib.IsMouseButtonDown(MouseButton.Left));
         sample.SetPointerButton((int)PointerButton.Right, Raylib.IsMouseButtonDown(MouseButton.Right));
         sample.SetPointerButton((int)PointerButton.Middle, Raylib.IsMouseButtonDown(MouseButton.Middle));
@@ -106,6 +83,35 @@ public sealed class RaylibInputSource : IInputSource
         if (right > TriggerPressedAt)
         {
             sample.SetGamepadButton(EngineGamepadButton.RightTrigger, true);
+        }
+    }
+
+    /// <summary>Reads the keys of a frame into the sample: those held, those repeated, and every press in the queue.</summary>
+    internal static void ReadKeys(IKeyboard keyboard, InputSample sample)
+    {
+        for (var k = 1; k < Keys.Length; k++)
+        {
+            if (Keys[k] == KeyboardKey.Null)
+            {
+                continue;
+            }
+            if (keyboard.IsDown(Keys[k]))
+            {
+                sample.SetKey((Key)k, true);
+            }
+            if (keyboard.IsRepeated(Keys[k]))
+            {
+                sample.SetKeyRepeated((Key)k);
+            }
+        }
+        // A key tapped and let go between two frames is down in neither; the window's queue of
+        // presses still holds it, so it counts as held for this one frame.
+        for (var queued = keyboard.NextPressed(); queued != KeyboardKey.Null; queued = keyboard.NextPressed())
+        {
+            if (FromRaylib.TryGetValue(queued, out var key))
+            {
+                sample.SetKey(key, true);
+            }
         }
     }
 

@@ -51,8 +51,8 @@ public sealed class UiButton : Component
     /// <summary>The tint of the normal look.</summary>
     public Color NormalColor { get; set; } = Color.White;
 
-    /// <summary>The tint while the pointer is over the button.</summary>
-    public Color HoveredColor { get; set; } = new(1.2f, 1.2f, 1.2f);
+    /// <summary>The tint while the pointer is over the button; strong enough to be seen on the dark button faces.</summary>
+    public Color HoveredColor { get; set; } = new(1.4f, 1.4f, 1.4f);
 
     /// <summary>The tint while the button is held down.</summary>
     public Color PressedColor { get; set; } = new(0.78f, 0.78f, 0.78f);
