@@ -13,7 +13,7 @@ public sealed class SpriteEdgeWindowTests : IDisposable
     public void SpritesBetweenPixelsShowNoFringeOverTheirOwnColour()
     {
         var png = Path.Combine(_folder.FullName, "edges.png");
-        var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotAssembly(), TimeSpan.FromMinutes(2), png);
+        var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotProgram.PathOf("Rendering", "EdgeSnapshot"), TimeSpan.FromMinutes(2), png);
         Assert.True(exitCode == 0, $"the snapshot program failed ({exitCode}):\n{output}");
 
         using var bitmap = SKBitmap.Decode(png);
@@ -37,17 +37,5 @@ public sealed class SpriteEdgeWindowTests : IDisposable
             }
         }
         Assert.True(off.Count == 0, $"{off.Count} pixels differ from the sand they were drawn over, first: {string.Join("; ", off.Take(8))}");
-    }
-
-    private static string SnapshotAssembly()
-    {
-        // The snapshot program is built beside this project with the same configuration.
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var configuration = testDir.Parent!.Name;
-        var framework = testDir.Name;
-        var projectDir = testDir.Parent.Parent!.Parent!.FullName;
-        var path = Path.Combine(projectDir, "Rendering", "Snapshot", "bin", configuration, framework, "EdgeSnapshot.dll");
-        Assert.True(File.Exists(path), $"the snapshot program was not built: {path}");
-        return path;
     }
 }
