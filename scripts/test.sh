@@ -10,7 +10,7 @@ dotnet build Blowback.slnx -c Release -nologo -v quiet || exit 1
 dotnet format Blowback.slnx --verify-no-changes --no-restore -v quiet || { echo "Formatting differs: run 'dotnet format Blowback.slnx'."; exit 1; }
 # Generated content is committed; it must be what its generator writes now.
 # The art first: the weapons and the field read its manifest, the field reads the weapon rig.
-for generator in kit_art kit_weapons field gun_screens; do
+for generator in kit_art kit_weapons field kit_entry gun_screens; do
   python3 "tools/content/$generator.py" --check || exit 1
 done
 

@@ -90,6 +90,9 @@ def clips():
     c["hit"] = pose(0.2, rotations={"Model/Body": [(0, 0), (0.05, 8), (0.2, 0)], "Model/Head": [(0, 0), (0.05, 8), (0.2, 0)]})
     c["death_front"] = pose(0.6, rotations={"Model": [(0, 0), (0.4, -90), (0.6, -90)], "Model/Head": [(0, 0), (0.4, -15)]})
     c["death_back"] = pose(0.6, rotations={"Model": [(0, 0), (0.4, 90), (0.6, 90)]})
+    # The thud as the body meets the ground: the sound's object plays when it first turns on.
+    for name in ("death_front", "death_back"):
+        c[name]["paths"]["FallSound"] = {"active": [{"time": 0, "value": False}, {"time": 0.4, "value": True}]}
     return c
 
 
@@ -243,6 +246,8 @@ def character():
         {"name": "SideCheck", "transform": {"position": [0, 0.5]}},
         socket,
         source("Steps"), source("JumpSound"), source("LandSound"),
+        {"name": "FallSound", "active": False, "components": [{"type": "AudioSource", "fields": {
+            "Clip": "sound:kit_dummy_fall", "Group": "mixer:SFX", "PlayOnStart": True, "PanWithScreenPosition": True}}]},
     ] + [c for c in rig["children"] if c["name"] in ("Shot", "Loop", "Reload", "Spin", "Close")]
     return {"objects": [{"name": "Character", "layer": "Character", "children": children, "components": components}]}
 
@@ -283,11 +288,18 @@ def dummy_template():
             "OrxCharacterAvatar": {"Characters": [look("kit/field/dummy")]},
             "OrxCharacter": {"Health": 60},
             "Animator": {"Controller": "animator:kit/dummy"},
+            "OrxDamage": {"Hit": "template:kit/hit_dummy"},
         },
         "Model/Body": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_body"}},
         "Model/Head/Sprite": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_head"}},
     }
     return {"objects": [{"template": "template:kit/character", "name": "Dummy", "overrides": over}]}
+
+
+def hit_dummy():
+    """A hit on a dummy: the sand hit's puff with the dull punch of stuffed canvas."""
+    return {"objects": [{"template": "template:range/hit_sand", "name": "HitDummy",
+                         "overrides": {"": {"AudioSource": {"Clip": "sound:kit_dummy_hit"}}}}]}
 
 
 def dummy(n, x, y, facing_left, weapon):
@@ -384,6 +396,7 @@ def main():
     write("content/animators/kit/dummy.json", animator(own))
     write("content/templates/kit/character.json", character())
     write("content/templates/kit/dummy.json", dummy_template())
+    write("content/templates/kit/hit_dummy.json", hit_dummy())
     write("content/scenes/Field.json", field())
     index_path = os.path.join(ROOT, "content/scenes/index.json")
     index = json.load(open(index_path))

@@ -490,8 +490,11 @@ def rig():
 
 
 def pickup(wid, w):
-    """The weapon lying loose: its body and parts about the body's centre, on a box of the body's size."""
+    """The weapon lying loose: its body and parts about the body's centre, on the body's box with
+    pointed ends, so that it falls flat instead of coming to rest standing on an end."""
     body_at = w["from_grip"]["body"]
+    a, b = w["size"][0] / 2, w["size"][1] / 2
+    tip = min(b, a / 2)
     parts = []
     for pname, part in w.get("parts", {}).items():
         node = part_node(wid, pname, part, body_at)
@@ -502,7 +505,8 @@ def pickup(wid, w):
         "name": f"Dropped {w['name']}", "layer": "Effects",
         "components": [sprite(w["body"], "Default", 10),
                        {"type": "RigidBody", "fields": {"Mass": 2}},
-                       {"type": "BoxCollider", "fields": {"Size": [r(w["size"][0]), r(w["size"][1])]}}],
+                       {"type": "PolygonCollider", "fields": {"Points": [[r(x), r(y)] for x, y in (
+                           (-a, 0), (-a + tip, -b), (a - tip, -b), (a, 0), (a - tip, b), (-a + tip, b))]}}],
         "children": parts}]})
 
 

@@ -92,6 +92,13 @@ public sealed class FieldRunTests : IDisposable
         Assert.Equal("/Dummy0", Text(death, "path"));
         Assert.Contains(trace, e => Kind(e) == "state" && Text(e, "path") == "/Dummy0" && Text(e, "state") == "Hit");
         Assert.Contains(trace, e => Kind(e) == "spawn" && Text(e, "template") == "template:kit/pickups/marten" && Frame(e) == Frame(death));
+        // Every hit sounds of stuffed canvas, and the body thuds once as it meets the ground.
+        Assert.Equal(
+            trace.Count(e => Kind(e) == "damage" && Text(e, "receiver") == "/Dummy0"),
+            trace.Count(e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_dummy_hit" && Text(e, "source")!.StartsWith("/Dummy0/", StringComparison.Ordinal)));
+        var thud = Assert.Single(trace, e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_dummy_fall");
+        Assert.Equal("/Dummy0/FallSound", Text(thud, "source"));
+        Assert.InRange(Number(thud, "t") - Number(death, "t"), 0.3, 0.5);
 
         // On the lift (over the pit, x 19.6 to 21.6) the player stood still while it carried them
         // up from near its low point to near its high one.
