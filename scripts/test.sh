@@ -14,6 +14,13 @@ for generator in kit_art kit_weapons field kit_entry gun_screens; do
   python3 "tools/content/$generator.py" --check || exit 1
 done
 
+# The tests, the programs they start and the mutation run keep caches, settings and screenshots in
+# one folder of this run, never in the user's own; sharing it, the art and sounds one test process
+# renders the others read from disk. tests/Shared/TestUserFolders.cs points the folders into it.
+BLOWBACK_TEST_FOLDERS=$(mktemp -d "${TMPDIR:-/tmp}/blowback-test-run.XXXXXX") || exit 1
+export BLOWBACK_TEST_FOLDERS
+trap 'rm -rf "$BLOWBACK_TEST_FOLDERS"' EXIT
+
 log=$(mktemp)
 dotnet test Blowback.slnx -c Release --no-build -nologo 2>&1 | tee "$log"
 status=${PIPESTATUS[0]}
@@ -22,7 +29,8 @@ status=${PIPESTATUS[0]}
 # is neither loaded nor refused by its reader (a crash, a hang) fails the run. See docs/reliability.md.
 kept=$(mktemp -d)
 echo "Mutation run:"
-dotnet tools/fuzz/bin/Release/net10.0/Blowback.Fuzz.dll --count 5000 --seconds 30 --workers 4 --seed 1 --keep "$kept" \
+XDG_CACHE_HOME="$BLOWBACK_TEST_FOLDERS/cache" XDG_DATA_HOME="$BLOWBACK_TEST_FOLDERS/data" XDG_CONFIG_HOME="$BLOWBACK_TEST_FOLDERS/config" \
+  dotnet tools/fuzz/bin/Release/net10.0/Blowback.Fuzz.dll --count 5000 --seconds 30 --workers 4 --seed 1 --keep "$kept" \
   || { echo "The mutation run found inputs that break a reader; they are kept in $kept."; status=1; }
 rmdir "$kept" 2>/dev/null
 

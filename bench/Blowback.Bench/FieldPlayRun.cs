@@ -43,6 +43,15 @@ internal static class FieldPlayRun
         var controller = player.GetComponent<OrxWeaponController>()!;
         var deaths = 0;
         CharacterReports.Of(host.World).Death += (_, _) => deaths++;
+        // What the character's own sounds say it did: steps, jumps, double jumps, landings.
+        var sounds = new SortedDictionary<string, int>(StringComparer.Ordinal);
+        AudioSystem.Of(host.World).SoundStarted += (source, clip, _, _, _) =>
+        {
+            if (source.SceneObject.Path.StartsWith("/Player/", StringComparison.Ordinal) && source.SceneObject.Parent == player)
+            {
+                sounds[source.SceneObject.Name + " " + clip.Id] = sounds.GetValueOrDefault(source.SceneObject.Name + " " + clip.Id) + 1;
+            }
+        };
 
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "field play: {0} minutes of game time on the heavy field ({1} dummies, {2} effects kept alive); load average {3}", minutes, FieldStress.Dummies, FieldStress.Effects, FieldStressRun.LoadAverage()));
@@ -119,6 +128,7 @@ internal static class FieldPlayRun
         Console.WriteLine(grew ? "GROWTH: the heap or the object count grew" : "flat: the heap and the object count did not grow");
         var errors = host.Captured.Texts(Engine.Logging.LogLevel.Error);
         Console.WriteLine(string.Format(c, "character at ({0:F1}, {1:F1}) after {2} turns; {3} deaths, {4} respawns; error lines: {5}", player.Transform.Position.X, player.Transform.Position.Y, turns, deaths, stress.Respawned, errors.Count));
+        Console.WriteLine("the character's sounds: " + string.Join(", ", sounds.Select(p => $"{p.Key} x{p.Value}")));
         foreach (var line in errors.Distinct().Take(5))
         {
             Console.WriteLine("  " + line);

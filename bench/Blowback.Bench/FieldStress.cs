@@ -5,6 +5,7 @@ using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Game.CharacterWorld;
+using Blowback.Game.Weapons;
 
 namespace Blowback.Bench;
 
@@ -24,6 +25,7 @@ internal sealed class FieldStress
 
     private readonly World _world;
     private readonly List<(SceneObject Dummy, Vector3 Spot, SceneObject Prototype)> _dummies = [];
+    private readonly HashSet<string> _pickupNames = [];
 
     private FieldStress(World world, StressEffects effects)
     {
@@ -56,6 +58,17 @@ internal sealed class FieldStress
         var effects = keeper.AddComponent<StressEffects>();
         effects.Setup(content, Effects, seed);
         var stress = new FieldStress(world, effects);
+        // What the dummies' weapons throw at a death: a clone of the weapon's pickup template, by its name.
+        foreach (var prototype in prototypes)
+        {
+            foreach (var weapon in prototype.GetComponentsInChildren<OrxGenericWeapon>(includeInactive: true))
+            {
+                if (weapon.PowerUp is { } pickup)
+                {
+                    stress._pickupNames.Add(pickup.Prototype.Name);
+                }
+            }
+        }
         for (var i = 0; i < own; i++)
         {
             var existing = world.Find("/Dummy" + i) ?? throw new InvalidOperationException($"the Field scene has no Dummy{i}");
@@ -101,7 +114,7 @@ internal sealed class FieldStress
         {
             foreach (var root in _world.Roots)
             {
-                if (root.Name == "WeaponPickup")
+                if (_pickupNames.Contains(root.Name))
                 {
                     _world.Destroy(root);
                 }

@@ -6,14 +6,49 @@ namespace Blowback.Bench;
 /// Sums up frame-time files in the `--frame-times` format (`frame-times FROM_S FILE.csv…`): for each
 /// file, the frames that end after FROM_S seconds of summed delta (the start and its first
 /// collections left out), the closing frame dropped; prints the count, the median and the 99th
-/// percentile of the frame's delta, and the medians of the world's frame and of drawing.
+/// percentile of the frame's delta, and the medians of the world's frame and of drawing. Files
+/// after `--pool NAME` are also summed up together, as NAME, and the pools set side by side.
 /// </summary>
 internal static class FrameTimesSummary
 {
-    public static int Run(double from, IEnumerable<string> files)
+    public static int Run(double from, IEnumerable<string> args)
+    {
+        var pools = new List<(string Name, List<double> Delta, List<double> Run, List<double> Draw)>();
+        foreach (var arg in args)
+        {
+            if (pools.Count > 0 && pools[^1].Name.Length == 0)
+            {
+                pools[^1] = (arg, [], [], []);
+                continue;
+            }
+            if (arg == "--pool")
+            {
+                pools.Add((string.Empty, [], [], []));
+                continue;
+            }
+            var (delta, run, draw) = Read(arg, from);
+            Print(arg, from, delta, run, draw);
+            if (pools.Count > 0)
+            {
+                pools[^1].Delta.AddRange(delta);
+                pools[^1].Run.AddRange(run);
+                pools[^1].Draw.AddRange(draw);
+            }
+        }
+        foreach (var (name, delta, run, draw) in pools)
+        {
+            Print(name + " (pooled)", from, delta, run, draw);
+        }
+        if (pools.Count == 2 && pools[0].Delta.Count > 0 && pools[1].Delta.Count > 0)
+        {
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} / {1}: median {2:F2}x, p99 {3:F2}x", pools[0].Name, pools[1].Name, Percentile(pools[0].Delta, 0.5) / Percentile(pools[1].Delta, 0.5), Percentile(pools[0].Delta, 0.99) / Percentile(pools[1].Delta, 0.99)));
+        }
+        return 0;
+    }
+
+    private static (List<double> Delta, List<double> Run, List<double> Draw) Read(string file, double from)
     {
         var c = CultureInfo.InvariantCulture;
-        foreach (var file in files)
         {
             var rows = File.ReadLines(file).Skip(1).Select(l => l.Split(',')).ToList();
             var delta = new List<double>();
@@ -32,14 +67,18 @@ internal static class FrameTimesSummary
                 run.Add(double.Parse(rows[i][4], c));
                 draw.Add(double.Parse(rows[i][5], c));
             }
-            if (delta.Count == 0)
-            {
-                Console.WriteLine($"{file}: no frames after {from} s");
-                continue;
-            }
-            Console.WriteLine(string.Format(c, "{0}: {1} frames, frame time median {2:F2} ms, p99 {3:F2} ms; world frame median {4:F2} ms, drawing median {5:F2} ms", file, delta.Count, Percentile(delta, 0.5), Percentile(delta, 0.99), Percentile(run, 0.5), Percentile(draw, 0.5)));
+            return (delta, run, draw);
         }
-        return 0;
+    }
+
+    private static void Print(string name, double from, List<double> delta, List<double> run, List<double> draw)
+    {
+        if (delta.Count == 0)
+        {
+            Console.WriteLine($"{name}: no frames after {from} s");
+            return;
+        }
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} frames, frame time median {2:F2} ms, p99 {3:F2} ms; world frame median {4:F2} ms, drawing median {5:F2} ms", name, delta.Count, Percentile(delta, 0.5), Percentile(delta, 0.99), Percentile(run, 0.5), Percentile(draw, 0.5)));
     }
 
     private static double Percentile(List<double> values, double p)

@@ -40,4 +40,4 @@ for r in $(seq 1 "$ROUNDS"); do
 done
 kill $XVFB
 # Frames after the first 3 s of each run.
-dotnet $BENCH frame-times 3 "$OUT"/game-*.csv "$OUT"/anchor-*.csv | tee -a "$OUT/summary.txt"
+dotnet $BENCH frame-times 3 --pool game "$OUT"/game-*.csv --pool anchor "$OUT"/anchor-[0-9]*.csv | tee -a "$OUT/summary.txt"

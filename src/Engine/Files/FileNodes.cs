@@ -81,13 +81,22 @@ public static partial class FileNodes
     private static FileNodeKind KindFromStat(string path)
     {
         Span<byte> status = stackalloc byte[StatusBufferSize];
-        if (Stat(path, ref MemoryMarshal.GetReference(status)) != 0)
+        // Another process may rename a file into place or delete one between two looks, so a
+        // name that stat cannot follow is looked at again before it counts as strange.
+        for (var look = 0; look < 3; look++)
         {
-            // A dangling link or a path that is not there, or one we may not look at: say missing
-            // unless something is there under that name.
-            return File.Exists(path) || Directory.Exists(path) || IsLink(path) ? FileNodeKind.Other : FileNodeKind.Missing;
+            if (Stat(path, ref MemoryMarshal.GetReference(status)) == 0)
+            {
+                return FromMode(MemoryMarshal.Read<int>(status[4..]));
+            }
+            // A path that is not there: missing. A dangling link or one we may not look at is
+            // something under that name that stat cannot follow.
+            if (!File.Exists(path) && !Directory.Exists(path) && !IsLink(path))
+            {
+                return FileNodeKind.Missing;
+            }
         }
-        return FromMode(MemoryMarshal.Read<int>(status[4..]));
+        return FileNodeKind.Other;
     }
 
     private static bool IsLink(string path)

@@ -152,6 +152,49 @@ public class ArtCacheTests
     }
 
     [Fact]
+    public void CachesOfSeveralProcessesWritingOneFolderAtOnceNeverServeAHalfWrittenEntry()
+    {
+        // Two caches over one folder stand for two programs (or test processes) sharing it; the
+        // entries are large so that a reader would catch a write half done if one were visible.
+        using var folder = new TempFolder();
+        var warnings = new System.Collections.Concurrent.ConcurrentQueue<string>();
+        ArtCache[] caches = [new(folder.Path, warnings.Enqueue), new(folder.Path, warnings.Enqueue)];
+        const int Size = 512;
+        static RasterImage Pattern(int seed)
+        {
+            var pixels = new byte[Size * Size * RasterImage.BytesPerPixel];
+            for (var i = 0; i < pixels.Length; i++)
+            {
+                pixels[i] = (byte)((i * 7) + seed);
+            }
+            return new RasterImage(Size, Size, pixels);
+        }
+        var expected = Enumerable.Range(0, 3).Select(Pattern).ToArray();
+        var svgs = Enumerable.Range(0, 3).Select(i => Encoding.UTF8.GetBytes(Fixtures.RedLeftHalf + $"<!-- {i} -->")).ToArray();
+        var wrong = 0;
+
+        Parallel.For(0, 96, new ParallelOptions { MaxDegreeOfParallelism = 8 }, i =>
+        {
+            var which = i % 3;
+            // Every sixth request finds its entry deleted, so writes keep happening while others read.
+            if (i % 6 == 5)
+            {
+                File.Delete(caches[0].EntryPath(ArtCache.KeyFor(svgs[which], Size, Size)));
+            }
+            var image = caches[i % 2].GetOrCreate(svgs[which], Size, Size, () => Pattern(which));
+            if (!image.Pixels.SequenceEqual(expected[which].Pixels))
+            {
+                Interlocked.Increment(ref wrong);
+            }
+        });
+
+        Assert.Equal(0, wrong);
+        Assert.Empty(warnings);
+        Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
+        Assert.Equal(3, Directory.GetFiles(folder.Path, "*.rgba").Length);
+    }
+
+    [Fact]
     public void KeyDependsOnBytesAndSize()
     {
         var key = ArtCache.KeyFor(Svg, 64, 32);

@@ -27,4 +27,32 @@ public sealed class FileNodesTests : IDisposable
         Assert.Equal(FileNodeKind.Missing, FileNodes.KindOf(_folder.File("nothing")));
         Assert.Equal(FileNodeKind.Other, FileNodes.KindOf(_folder.File("dangling")));
     }
+
+    [Fact]
+    public async Task AFileRenamedIntoPlaceWhileItIsLookedAtIsMissingOrRegularNeverSomethingElse()
+    {
+        // Caches shared by several processes put each entry in place by rename; a reader that
+        // looks at the name at that moment must not take the new entry for a strange node.
+        var entry = _folder.File("entry");
+        var kinds = new System.Collections.Concurrent.ConcurrentDictionary<FileNodeKind, int>();
+        using var done = new CancellationTokenSource();
+        var writer = Task.Run(() =>
+        {
+            var temp = _folder.File("entry.tmp");
+            while (!done.IsCancellationRequested)
+            {
+                File.WriteAllText(temp, "x");
+                File.Move(temp, entry, overwrite: true);
+                File.Delete(entry);
+            }
+        });
+        for (var i = 0; i < 50_000; i++)
+        {
+            kinds.AddOrUpdate(FileNodes.KindOf(entry), 1, (_, n) => n + 1);
+        }
+        done.Cancel();
+        await writer;
+
+        Assert.Empty(kinds.Keys.Except([FileNodeKind.Missing, FileNodeKind.Regular]));
+    }
 }

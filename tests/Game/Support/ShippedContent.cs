@@ -18,7 +18,7 @@ internal static class ShippedContent
     /// <summary>The repository's content folder.</summary>
     public static string Root => LazyRoot.Value;
 
-    /// <summary>Loads the shipped content afresh (its templates and scenes are read per load); sounds come from the user's cache.</summary>
+    /// <summary>Loads the shipped content afresh (its templates and scenes are read per load); sounds come from the test run's cache.</summary>
     public static GameContent Load(Layers layers)
     {
         var sounds = new SoundCache(Path.Combine(CacheFolder.DefaultPath(), "sounds"));
