@@ -19,12 +19,8 @@ echo "load average: $(cut -d' ' -f1-3 /proc/loadavg)" | tee "$OUT/summary.txt"
 dotnet $BENCH field-stress 4000 | tee -a "$OUT/summary.txt"
 
 # 2. One Xvfb server for every windowed run; it picks a free display.
-: > "$OUT/display"
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$OUT/display" 2>/dev/null &
-XVFB=$!
-trap 'kill $XVFB 2>/dev/null || true' EXIT
-while [[ ! -s "$OUT/display" ]]; do sleep 0.1; done
-export DISPLAY=:$(head -1 "$OUT/display")
+source bench/anchors/xvfb.sh
+start_xvfb
 
 # The frame the plain program draws: the heavy field's last frame after 8 s, with a screenshot.
 rm -rf "$OUT/drawlist"

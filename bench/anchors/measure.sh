@@ -19,12 +19,8 @@ CACHE=$XDG_CACHE_HOME/blowback
 FONT=$(fc-match -f '%{file}' 'DejaVu Sans')
 
 # One Xvfb server for all start-ups, so its own start is not counted; it picks a free display.
-: > "$OUT/display"
-Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$OUT/display" 2>/dev/null &
-XVFB=$!
-trap 'kill $XVFB 2>/dev/null || true' EXIT
-while [[ ! -s "$OUT/display" ]]; do sleep 0.1; done
-export DISPLAY=:$(head -1 "$OUT/display")
+source bench/anchors/xvfb.sh
+start_xvfb
 
 # 1. Start-up to the first interactive frame: the launcher's clock against the frame's end (Unix ms).
 start_game() {

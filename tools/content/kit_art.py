@@ -1166,11 +1166,17 @@ def draw_field():
         lin("sky", [(0, "#3a6ea5"), (0.55, "#8ab6d6"), (1, "#f0d2a0")], 0, 1) + rad("sun", [(0, "#fff6d8"), (0.25, "#ffe6a0", 0.9), (1, "#ffd27a", 0)])
         + lin("mountains", [(0, "#8a9ab0"), (1, "#6a7a90")], 0, 1), parallax=0.9)
     W, H = 10000, 2500
+    # The hills go on 1.5 units below what a 5-unit layer would show, and the drawing keeps 1.5
+    # empty units above them so its centre stays where it was: a camera risen above the ground
+    # moves this layer only part of the way, and its lower edge would come into view.
+    FOOT = 750
     b = P(poly_below(periodic(W, 1100, [(220, 2, 1.0), (120, 5, 2.2), (40, 13, 0.4)], 100), H), "url(#hills)", 0)
     for (x, wd, ht) in [(1200, 160, 700), (1420, 90, 500), (4100, 240, 420), (6200, 120, 820), (6360, 60, 560), (8400, 200, 480)]:
         b += R(x, 1200 - ht, wd, ht + 200, "#5c6a58", 4, 0) + R(x + wd * 0.3, 1200 - ht + 40, wd * 0.2, 40, "#f0d27a", 0, 0, ' stroke="none" opacity="0.7"')
     b += P(poly_below(periodic(W, 1500, [(160, 3, 0.3), (70, 7, 1.5)], 100), H), "url(#hills2)", 0)
-    put("hills_mid", 20.0, 5.0, b, "Middle layer: hills and a skyline of towers and silos; seamless along x (for example 0.6 of the camera's motion).",
+    b += R(0, H - 2, W, FOOT + 2, "#3e5234", 0, 0, ' stroke="none"')
+    b = f'  <g transform="translate(0 {FOOT})">\n{b}  </g>\n'
+    put("hills_mid", 20.0, 8.0, b, "Middle layer: hills and a skyline of towers and silos; seamless along x (for example 0.6 of the camera's motion). The hills fill the lower 6.5 units and go on 1.5 below the ground line, so a risen camera never sees their lower edge.",
         lin("hills", [(0, "#7a9468"), (1, "#566a4a")], 0, 1) + lin("hills2", [(0, "#5f7a4e"), (1, "#3e5234")], 0, 1), parallax=0.6)
     W, H = 10000, 1500
     b = ""

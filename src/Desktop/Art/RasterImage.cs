@@ -2,7 +2,8 @@ namespace Blowback.Desktop.Art;
 
 /// <summary>
 /// A rasterised picture: rows top to bottom, 4 bytes a pixel in R, G, B, A order with straight
-/// (not premultiplied) alpha, no row padding, ready for an R8G8B8A8 texture upload.
+/// (not premultiplied) alpha, no row padding, ready for an R8G8B8A8 texture upload. The colour of
+/// a fully transparent pixel is not black but that of the picture next to it, if any.
 /// </summary>
 public sealed class RasterImage
 {

@@ -3,14 +3,17 @@ using Svg.Skia;
 
 namespace Blowback.Desktop.Art;
 
-/// <summary>Draws SVG art into pixels at the size it will be shown, antialiased, straight-alpha RGBA.</summary>
+/// <summary>
+/// Draws SVG art into pixels at the size it will be shown, antialiased, straight-alpha RGBA; the
+/// transparent pixels round the picture carry its edge colour, so filtering adds no dark fringe.
+/// </summary>
 public static class SvgRasterizer
 {
     /// <summary>
     /// Changes whenever the pixels this class produces for the same input change, so that cached
     /// images made by an older rasteriser are not used.
     /// </summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>The largest width or height in pixels that will be rasterised.</summary>
     public const int MaxSide = 16384;
@@ -63,6 +66,7 @@ public static class SvgRasterizer
         {
             throw new ArtLoadException(name, ArtLoadError.Invalid, "the drawn pixels could not be read back");
         }
+        EdgeBleed.Apply(pixels, widthPx, heightPx);
         return new RasterImage(widthPx, heightPx, pixels);
     }
 

@@ -64,6 +64,9 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
                 throw new InvalidOperationException("the GPU refused the texture");
             }
             Raylib.SetTextureFilter(texture, TextureFilter.Bilinear);
+            // Raylib's textures repeat by default: a sprite's top edge would be filtered with its
+            // bottom row, a faint line across every layer that ends in the open.
+            Raylib.SetTextureWrap(texture, TextureWrap.Clamp);
             _textures[key] = texture;
             return true;
         }

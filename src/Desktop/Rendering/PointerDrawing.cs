@@ -56,6 +56,11 @@ public sealed class PointerDrawing
             ? Raylib.GetMousePosition()
             : new Vector2(input.PointerPosition.X * input.ReferenceScale, Raylib.GetScreenHeight() - (input.PointerPosition.Y * input.ReferenceScale));
         var topLeft = mouse - image.HotSpot;
-        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(topLeft.X, topLeft.Y, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        var dest = new Rectangle(topLeft.X, topLeft.Y, width, height);
+        Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
+        if (Diagnostics.DrawListRecorder.Enabled)
+        {
+            Diagnostics.DrawListRecorder.Texture(texture, dest, Raylib_cs.Color.White);
+        }
     }
 }

@@ -25,6 +25,7 @@ internal static class StripPainting
         var scale = material?.TextureScale ?? Vector2.One;
         var offset = material?.TextureOffset ?? Vector2.Zero;
         var textureId = Rlgl.GetTextureIdDefault();
+        var drawn = new Texture2D { Id = textureId, Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         if (material?.Texture is { } sprite)
         {
             var tilesU = MathF.Max(0.01f, MathF.Abs(scale.X));
@@ -34,6 +35,7 @@ internal static class StripPainting
             if (resources.Textures.TryGet(sprite, wantU, wantV, out var texture) && texture.Id != 0)
             {
                 textureId = texture.Id;
+                drawn = texture;
                 // Tiling needs the texture to repeat.
                 resources.MakeRepeating(texture);
             }
@@ -44,6 +46,7 @@ internal static class StripPainting
         var fraction = strip.Fraction;
         var vLeft = offset.Y;
         var vRight = offset.Y + scale.Y;
+        var recording = DrawListRecorder.Enabled;
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < count - 1; i++)
@@ -62,10 +65,15 @@ internal static class StripPainting
             Rlgl.Vertex2f(right[i + 1].X, right[i + 1].Y);
             Rlgl.TexCoord2f(u1, vLeft);
             Rlgl.Vertex2f(left[i + 1].X, left[i + 1].Y);
+            if (recording)
+            {
+                // Recorded in the colour of its start: a strip that fades is drawn again a little flatter.
+                DrawListRecorder.Quad(drawn, left[i], right[i], right[i + 1], left[i + 1], c0, u0, u1, vLeft, vRight);
+            }
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (DrawListRecorder.Enabled)
+        if (recording)
         {
             DrawListRecorder.Other(recordedKind);
         }

@@ -22,30 +22,6 @@ public static class AnimatorLibrary
     /// registers it with the context's asset catalog; problems are added to <paramref name="problems"/>.
     /// Clips ("anim:") must be registered first.
     /// </summary>
-    public static AssetTable<AnimatorController> Load(ContentContext context, ICollection<ContentProblem> problems)
-    {
-        ArgumentNullException.ThrowIfNull(context);
-        ArgumentNullException.ThrowIfNull(problems);
-        var table = new AssetTable<AnimatorController>(Prefix);
-        foreach (var path in context.Files.ListJson(Folder))
-        {
-            var id = Prefix + ":" + path[(Folder.Length + 1)..^".json".Length];
-            var found = new List<ContentProblem>();
-            var file = ContentRecords.Read<AnimatorFile>(context, path, found);
-            if (file is not null && found.Count == 0)
-            {
-                var controller = AnimatorController.Build(id, file, (at, message) => found.Add(new ContentProblem(path, at, message)));
-                if (controller is not null)
-                {
-                    table.Add(controller);
-                }
-            }
-            foreach (var p in found)
-            {
-                problems.Add(p);
-            }
-        }
-        context.Assets.Register(table);
-        return table;
-    }
+    public static AssetTable<AnimatorController> Load(ContentContext context, ICollection<ContentProblem> problems) =>
+        ContentRecords.LoadFolder<AnimatorFile, AnimatorController>(context, Folder, Prefix, problems, AnimatorController.Build);
 }

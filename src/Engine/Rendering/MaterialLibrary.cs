@@ -20,35 +20,22 @@ public static class MaterialLibrary
     /// Reads every material file into a table and registers it with the context's asset catalog;
     /// problems go to <paramref name="problems"/>. The art ("art:") must be registered first.
     /// </summary>
-    public static AssetTable<Material> Load(ContentContext context, ICollection<ContentProblem> problems)
+    public static AssetTable<Material> Load(ContentContext context, ICollection<ContentProblem> problems) =>
+        ContentRecords.LoadFolder<MaterialFile, Material>(context, Folder, Prefix, problems, (id, file, _) => Build(id, file));
+
+    private static Material Build(string id, MaterialFile file)
     {
-        ArgumentNullException.ThrowIfNull(context);
-        ArgumentNullException.ThrowIfNull(problems);
-        var table = new AssetTable<Material>(Prefix);
-        foreach (var path in context.Files.ListJson(Folder))
+        var material = new Material(id)
         {
-            var found = new List<ContentProblem>();
-            if (ContentRecords.Read<MaterialFile>(context, path, found) is { } file)
-            {
-                var material = new Material(Prefix + ":" + path[(Folder.Length + 1)..^".json".Length])
-                {
-                    Texture = file.Texture,
-                    Color = file.Color,
-                    TextureScale = file.TextureScale,
-                    TextureOffset = file.TextureOffset,
-                };
-                if (file.TintColor is { } tint)
-                {
-                    material.SetColor(Material.TintColorProperty, tint);
-                }
-                table.Add(material);
-            }
-            foreach (var p in found)
-            {
-                problems.Add(p);
-            }
+            Texture = file.Texture,
+            Color = file.Color,
+            TextureScale = file.TextureScale,
+            TextureOffset = file.TextureOffset,
+        };
+        if (file.TintColor is { } tint)
+        {
+            material.SetColor(Material.TintColorProperty, tint);
         }
-        context.Assets.Register(table);
-        return table;
+        return material;
     }
 }

@@ -16,7 +16,7 @@ public class AdsOverlayWindowTests
         var folder = Directory.CreateTempSubdirectory("blowback-ads-");
         try
         {
-            var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotAssembly(), TimeSpan.FromMinutes(2), folder.FullName, "1280", "720");
+            var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotProgram.PathOf("Ads", "AdsSnapshot"), TimeSpan.FromMinutes(2), folder.FullName, "1280", "720");
             Assert.True(exitCode == 0, $"the snapshot program failed ({exitCode}):\n{output}");
             var layout = new AdsLayout(1280, 720);
             var backgrounds = HouseAdBackgrounds();
@@ -105,16 +105,4 @@ public class AdsOverlayWindowTests
 
     private static void AssertNear(SKColor expected, SKColor actual, string what) =>
         Assert.True(Distance(expected, actual) <= 24, $"{what}: expected {expected}, got {actual}");
-
-    private static string SnapshotAssembly()
-    {
-        // The snapshot program is built beside this project with the same configuration.
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var configuration = testDir.Parent!.Name;
-        var framework = testDir.Name;
-        var projectDir = testDir.Parent.Parent!.Parent!.FullName;
-        var path = Path.Combine(projectDir, "Ads", "Snapshot", "bin", configuration, framework, "AdsSnapshot.dll");
-        Assert.True(File.Exists(path), $"the snapshot program was not built: {path}");
-        return path;
-    }
 }

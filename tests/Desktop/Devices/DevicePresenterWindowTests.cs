@@ -14,7 +14,7 @@ public sealed class DevicePresenterWindowTests : IDisposable
     [XvfbFact]
     public void DrawsTheLampInItsCornerAndShiftsOnlyTheWorld()
     {
-        var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotAssembly(), TimeSpan.FromMinutes(2), _folder.FullName);
+        var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotProgram.PathOf("Devices", "DeviceSnapshot"), TimeSpan.FromMinutes(2), _folder.FullName);
         Assert.True(exitCode == 0, $"the snapshot program failed ({exitCode}):\n{output}");
         var layout = DeviceLayout.For(640, 360);
         var c = layout.LampCenter;
@@ -101,17 +101,5 @@ public sealed class DevicePresenterWindowTests : IDisposable
         Assert.True(
             Math.Abs(expected.R - actual.Red) <= Tolerance && Math.Abs(expected.G - actual.Green) <= Tolerance && Math.Abs(expected.B - actual.Blue) <= Tolerance,
             $"{what}: expected {expected}, got ({actual.Red}, {actual.Green}, {actual.Blue})");
-    }
-
-    private static string SnapshotAssembly()
-    {
-        // The snapshot program is built beside this project with the same configuration.
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var configuration = testDir.Parent!.Name;
-        var framework = testDir.Name;
-        var projectDir = testDir.Parent.Parent!.Parent!.FullName;
-        var path = Path.Combine(projectDir, "Devices", "Snapshot", "bin", configuration, framework, "DeviceSnapshot.dll");
-        Assert.True(File.Exists(path), $"the snapshot program was not built: {path}");
-        return path;
     }
 }

@@ -11,6 +11,8 @@ internal static class ChildProgram
     /// <summary>The xvfb-run command, or null where it is not installed.</summary>
     public static string? XvfbRunPath { get; } = Find("xvfb-run");
 
+    private static string? SetsidPath { get; } = Find("setsid");
+
     /// <summary>The program built beside the tests.</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Blowback.dll");
 
@@ -36,13 +38,21 @@ internal static class ChildProgram
 
     private static (int ExitCode, string Output) Start(string? xvfb, string dll, TimeSpan timeout, string[] args, IReadOnlyDictionary<string, string?>? environment = null)
     {
-        var start = new ProcessStartInfo(xvfb ?? "dotnet")
+        // xvfb-run leaves its X server running when it cannot tidy its own folder (it exits 5 before
+        // it stops the server), and the server keeps every file the test run had open; started in a
+        // session of its own, whatever is left of it is ended with the session.
+        var session = xvfb is null ? null : SetsidPath;
+        var start = new ProcessStartInfo(session ?? xvfb ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
             WorkingDirectory = AppContext.BaseDirectory,
         };
+        if (session is not null)
+        {
+            start.ArgumentList.Add(xvfb!);
+        }
         if (xvfb is not null)
         {
             foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
@@ -69,14 +79,38 @@ internal static class ChildProgram
         using var process = Process.Start(start)!;
         var stdout = process.StandardOutput.ReadToEndAsync();
         var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
+        try
         {
-            process.Kill(entireProcessTree: true);
+            if (!process.WaitForExit(timeout))
+            {
+                process.Kill(entireProcessTree: true);
+                process.WaitForExit();
+                throw new TimeoutException($"The program did not finish within {timeout.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            }
             process.WaitForExit();
-            throw new TimeoutException($"The program did not finish within {timeout.TotalSeconds} s.\n{stdout.Result}\n{stderr.Result}");
+            return (process.ExitCode, stdout.Result + stderr.Result);
         }
-        process.WaitForExit();
-        return (process.ExitCode, stdout.Result + stderr.Result);
+        finally
+        {
+            if (session is not null)
+            {
+                EndSession(process.Id);
+            }
+        }
+    }
+
+    // setsid runs xvfb-run in place (the child is no group leader), so the session's id is the child's.
+    private static void EndSession(int id)
+    {
+        var kill = new ProcessStartInfo("kill") { UseShellExecute = false, RedirectStandardError = true };
+        foreach (var a in new[] { "-TERM", "--", "-" + id.ToString(System.Globalization.CultureInfo.InvariantCulture) })
+        {
+            kill.ArgumentList.Add(a);
+        }
+        // An empty session, the usual case, makes kill fail; nothing is left to end.
+        using var ended = Process.Start(kill);
+        ended?.StandardError.ReadToEnd();
+        ended?.WaitForExit();
     }
 
     private static string? Find(string name)

@@ -12,7 +12,7 @@ public class UiRendererWindowTests
         try
         {
             var png = System.IO.Path.Combine(folder.FullName, "ui.png");
-            var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotAssembly(), TimeSpan.FromMinutes(2), png);
+            var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotProgram.PathOf("UI", "UiSnapshot"), TimeSpan.FromMinutes(2), png);
             Assert.True(exitCode == 0, $"the snapshot program failed ({exitCode}):\n{output}");
             Assert.Contains("DejaVuSans", output, StringComparison.Ordinal);
 
@@ -56,17 +56,5 @@ public class UiRendererWindowTests
         Assert.True(
             Math.Abs(expected.R - actual.Red) <= Tolerance && Math.Abs(expected.G - actual.Green) <= Tolerance && Math.Abs(expected.B - actual.Blue) <= Tolerance,
             $"{what}: expected {expected}, got ({actual.Red}, {actual.Green}, {actual.Blue})");
-    }
-
-    private static string SnapshotAssembly()
-    {
-        // The snapshot program is built beside this project with the same configuration.
-        var testDir = new DirectoryInfo(AppContext.BaseDirectory);
-        var configuration = testDir.Parent!.Name;
-        var framework = testDir.Name;
-        var projectDir = testDir.Parent.Parent!.Parent!.FullName;
-        var path = System.IO.Path.Combine(projectDir, "UI", "Snapshot", "bin", configuration, framework, "UiSnapshot.dll");
-        Assert.True(File.Exists(path), $"the snapshot program was not built: {path}");
-        return path;
     }
 }
