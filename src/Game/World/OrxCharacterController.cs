@@ -115,6 +115,7 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     private bool _crouch;
     private bool _grounded;
     private bool _lastGroundedState;
+    private bool _rising;
     private bool _sideObstacle;
     private float _speed;
     private float _horizontal;
@@ -317,7 +318,15 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         {
             _platform = hit.SceneObject.GetComponent<OrxPlatform>();
         }
-        _grounded = hit is not null;
+        // Right after a jump's push the feet are still inside the circle for a frame or two; counting
+        // that as ground would flip the animators back to the ground and off again on every jump. The
+        // character counts as grounded again once it has left the circle or stopped rising relative
+        // to what it stands on (a jump into a low ceiling, or back onto a lift that rises with it).
+        if (_rising && (hit is null || RisingSpeed() <= 0f))
+        {
+            _rising = false;
+        }
+        _grounded = hit is not null && !_rising;
         if (_grounded && _grounded != _lastGroundedState)
         {
             _jump = false;
@@ -337,6 +346,9 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         _lastGroundedState = _grounded;
     }
 
+    private float RisingSpeed() =>
+        (_rb2D.IsAlive() ? _rb2D!.Velocity.Y : 0f) - (_platform.IsAlive() ? _platform!.Velocity.Y : 0f);
+
     private void Jump()
     {
         if (!_rb2D.IsAlive())
@@ -355,6 +367,7 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
             _rb2D!.AddForce(new Vector2(0f, JumpForce), ForceMode.Impulse);
             _jump = true;
             _grounded = false;
+            _rising = true;
             _audio?.OnJump();
         }
     }
