@@ -130,6 +130,19 @@ internal sealed class CharacterRig
         return obj;
     }
 
+    /// <summary>A 3 by 0.5 platform on the "Platform" layer travelling from one point to another.</summary>
+    public OrxPlatform AddPlatform(Vector2 from, Vector2 to, float speed)
+    {
+        var a = World.AddRoot(new SceneObject("A"));
+        a.Transform.Position = new Vector3(from, 0f);
+        var b = World.AddRoot(new SceneObject("B"));
+        b.Transform.Position = new Vector3(to, 0f);
+        var platform = AddBox("Lift", from, new Vector2(3f, 0.5f), PlatformLayer, RigidBodyType.Kinematic);
+        var mover = new OrxPlatform { Waypoints = [a.Transform, b.Transform], Speed = speed, ArrivalDistance = 0.1f };
+        platform.AddComponent(mover);
+        return mover;
+    }
+
     /// <summary>Puts the pointer over a world point.</summary>
     public void PointAt(Vector2 world)
     {

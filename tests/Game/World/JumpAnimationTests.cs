@@ -1,9 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Input;
-using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
-using Blowback.Engine.Scene;
 using Blowback.Game.CharacterWorld;
 using Blowback.Game.Tests.Support;
 using Blowback.Game.Util;
@@ -74,13 +72,7 @@ public class JumpAnimationTests
     public void AJumpOffARisingLiftCountsAsGroundedOnlyWhenBackOnIt()
     {
         var rig = new CharacterRig(start: new Vector2(-10f, 1.3f));
-        var a = rig.World.AddRoot(new SceneObject("A"));
-        a.Transform.Position = new Vector3(-10f, 1f, 0f);
-        var b = rig.World.AddRoot(new SceneObject("B"));
-        b.Transform.Position = new Vector3(-10f, 30f, 0f);
-        var lift = rig.AddBox("Lift", new Vector2(-10f, 1f), new Vector2(3f, 0.5f), CharacterRig.PlatformLayer, RigidBodyType.Kinematic);
-        var mover = new OrxPlatform { Waypoints = [a.Transform, b.Transform], Speed = 2f, ArrivalDistance = 0.1f };
-        lift.AddComponent(mover);
+        var mover = rig.AddPlatform(new Vector2(-10f, 1f), new Vector2(-10f, 30f), 2f);
         rig.Host.Run(1);
         Assert.True(rig.Controller.Grounded);
         Assert.Same(mover, rig.Controller.Platform);

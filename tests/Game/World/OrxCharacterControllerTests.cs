@@ -1,6 +1,4 @@
 using System.Numerics;
-using Blowback.Engine.Physics;
-using Blowback.Engine.Scene;
 using Blowback.Game.CharacterWorld;
 
 namespace Blowback.Game.Tests.CharacterWorld;
@@ -92,13 +90,8 @@ public class OrxCharacterControllerTests
     public void ACharacterRidesAPlatformFasterThanItsWalkingLimit()
     {
         var rig = new CharacterRig(start: new Vector2(-30f, 3.3f));
-        var a = rig.World.AddRoot(new SceneObject("A"));
-        a.Transform.Position = new Vector3(-30f, 3f, 0f);
-        var b = rig.World.AddRoot(new SceneObject("B"));
-        b.Transform.Position = new Vector3(30f, 3f, 0f);
-        var platform = rig.AddBox("Lift", new Vector2(-30f, 3f), new Vector2(3f, 0.5f), CharacterRig.PlatformLayer, RigidBodyType.Kinematic);
-        var mover = new OrxPlatform { Waypoints = [a.Transform, b.Transform], Speed = 6f, ArrivalDistance = 0.1f };
-        platform.AddComponent(mover);
+        var mover = rig.AddPlatform(new Vector2(-30f, 3f), new Vector2(30f, 3f), 6f);
+        var platform = mover.SceneObject;
         rig.CharacterObject.Transform.Position = new Vector3(-30f, 3.3f, 0f);
         rig.Host.Run(2);
 
