@@ -136,19 +136,13 @@ internal static class FieldStressRun
             _objectsHigh = Math.Max(_objectsHigh, objects);
         }
 
-        public double Percentile(double p) => Percentile(_times, p);
-
-        private static double Percentile(List<double> times, double p)
-        {
-            var sorted = times.Order().ToArray();
-            return sorted.Length == 0 ? double.NaN : sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * p) - 1, 0, sorted.Length - 1)];
-        }
+        public double Percentile(double p) => NearestRank.Of(_times, p);
 
         public void Print(string name)
         {
             var c = CultureInfo.InvariantCulture;
             Console.WriteLine(string.Format(c, "  {0}: CPU per frame median {1:F3} ms, p99 {2:F3} ms, worst {3:F3} ms; objects {4}-{5}", name, Percentile(0.5), Percentile(0.99), _times.Max(), _objectsLow, _objectsHigh));
-            Console.WriteLine(string.Format(c, "    {0} frames ran a collection; without them: median {1:F3} ms, p99 {2:F3} ms", _times.Count - _withoutCollection.Count, Percentile(_withoutCollection, 0.5), Percentile(_withoutCollection, 0.99)));
+            Console.WriteLine(string.Format(c, "    {0} frames ran a collection; without them: median {1:F3} ms, p99 {2:F3} ms", _times.Count - _withoutCollection.Count, NearestRank.Of(_withoutCollection, 0.5), NearestRank.Of(_withoutCollection, 0.99)));
             Console.WriteLine(string.Format(c, "    allocated per frame: {0:F0} bytes on average, {1} of {2} frames allocated anything", _allocated.Average(), _allocated.Count(a => a > 0), _allocated.Count));
             if (_effects.Count > 0)
             {

@@ -41,7 +41,7 @@ internal static class FrameTimesSummary
         }
         if (pools.Count == 2 && pools[0].Delta.Count > 0 && pools[1].Delta.Count > 0)
         {
-            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} / {1}: median {2:F2}x, p99 {3:F2}x", pools[0].Name, pools[1].Name, Percentile(pools[0].Delta, 0.5) / Percentile(pools[1].Delta, 0.5), Percentile(pools[0].Delta, 0.99) / Percentile(pools[1].Delta, 0.99)));
+            Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0} / {1}: median {2:F2}x, p99 {3:F2}x", pools[0].Name, pools[1].Name, NearestRank.Of(pools[0].Delta, 0.5) / NearestRank.Of(pools[1].Delta, 0.5), NearestRank.Of(pools[0].Delta, 0.99) / NearestRank.Of(pools[1].Delta, 0.99)));
         }
         return 0;
     }
@@ -78,12 +78,6 @@ internal static class FrameTimesSummary
             Console.WriteLine($"{name}: no frames after {from} s");
             return;
         }
-        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} frames, frame time median {2:F2} ms, p99 {3:F2} ms; world frame median {4:F2} ms, drawing median {5:F2} ms", name, delta.Count, Percentile(delta, 0.5), Percentile(delta, 0.99), Percentile(run, 0.5), Percentile(draw, 0.5)));
-    }
-
-    private static double Percentile(List<double> values, double p)
-    {
-        var sorted = values.Order().ToArray();
-        return sorted[Math.Clamp((int)Math.Ceiling(sorted.Length * p) - 1, 0, sorted.Length - 1)];
+        Console.WriteLine(string.Format(CultureInfo.InvariantCulture, "{0}: {1} frames, frame time median {2:F2} ms, p99 {3:F2} ms; world frame median {4:F2} ms, drawing median {5:F2} ms", name, delta.Count, NearestRank.Of(delta, 0.5), NearestRank.Of(delta, 0.99), NearestRank.Of(run, 0.5), NearestRank.Of(draw, 0.5)));
     }
 }

@@ -64,7 +64,7 @@ internal static class RangeStress
 
         var sorted = times.Order().ToArray();
         var median = sorted[sorted.Length / 2];
-        var p99 = sorted[(int)Math.Ceiling(sorted.Length * 0.99) - 1];
+        var p99 = NearestRank.Of(sorted, 0.99);
         var framesAllocating = allocated.Count(a => a > 0);
         var c = CultureInfo.InvariantCulture;
         Console.WriteLine(string.Format(c, "range stress: {0} bullets with trails, {1} hit effects with particles, {2} frames after {3} warm", Bullets, HitEffects, MeasuredFrames, WarmFrames));

@@ -94,14 +94,11 @@ public sealed partial class AdsOverlay
     private void DrawBanners(AdsStage stage, AdsLayout layout)
     {
         var banners = stage.VisibleBanners;
-        int top = 0, bottom = 0;
         for (var i = 0; i < banners.Count; i++)
         {
-            var banner = banners[i];
-            var slot = banner.Position == AdPosition.Bottom ? bottom++ : top++;
-            if (banner.Ad is { } ad)
+            if (banners[i].Ad is { } ad)
             {
-                DrawBanner(banner, ad, layout.Banner(banner.Size, banner.Position, slot), layout);
+                DrawBanner(banners[i], ad, BannerRect(banners, i, layout), layout);
             }
         }
     }

@@ -360,16 +360,13 @@ public sealed partial class AdsOverlay : IDisposable
     private static BannerView? BannerAt(AdsStage stage, AdsLayout layout, Vector2 point)
     {
         var banners = stage.VisibleBanners;
-        int top = 0, bottom = 0;
         BannerView? hit = null;
         for (var i = 0; i < banners.Count; i++)
         {
-            var banner = banners[i];
-            var slot = banner.Position == AdPosition.Bottom ? bottom++ : top++;
             // Later banners draw over earlier ones, so the last one under the point wins.
-            if (layout.Banner(banner.Size, banner.Position, slot).Contains(point))
+            if (BannerRect(banners, i, layout).Contains(point))
             {
-                hit = banner;
+                hit = banners[i];
             }
         }
         return hit;
