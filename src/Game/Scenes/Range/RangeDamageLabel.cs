@@ -1,7 +1,8 @@
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
+using Blowback.Game.Weapons;
 
-namespace Blowback.Game.Weapons.Range;
+namespace Blowback.Game.Scenes.Range;
 
 /// <summary>Shows the damage a range target has taken, hit by hit, on a world text beside it.</summary>
 public sealed class RangeDamageLabel : Component

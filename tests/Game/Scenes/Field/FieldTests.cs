@@ -8,7 +8,7 @@ using Blowback.Game.CharacterWorld;
 using Blowback.Game.Tests.Support;
 using Blowback.Game.Util;
 
-namespace Blowback.Game.Tests.CharacterWorld;
+namespace Blowback.Game.Tests.Scenes.Field;
 
 public class FieldTests
 {

@@ -3,9 +3,10 @@ using Blowback.Engine.Input;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
+using Blowback.Game.Weapons;
 using WeaponType = Blowback.Game.Weapons.OrxWeaponController.WeaponType;
 
-namespace Blowback.Game.Weapons.Range;
+namespace Blowback.Game.Scenes.Range;
 
 /// <summary>
 /// The range's weapon rig: the kit's weapon controller on a stand, aimed at the pointer (or with

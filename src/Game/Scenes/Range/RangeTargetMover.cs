@@ -2,7 +2,7 @@ using System.Numerics;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 
-namespace Blowback.Game.Weapons.Range;
+namespace Blowback.Game.Scenes.Range;
 
 /// <summary>Runs a range target back and forth along its rail, through its kinematic body so that shots meet it where it is.</summary>
 public sealed class RangeTargetMover : Component

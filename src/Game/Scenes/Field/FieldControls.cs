@@ -1,9 +1,10 @@
 using Blowback.Engine.Input;
 using Blowback.Engine.Scene;
+using Blowback.Game.CharacterWorld;
 using Blowback.Game.Weapons;
 
 // Not Blowback.Game.World: a namespace of that name would hide the engine's World type from the whole game.
-namespace Blowback.Game.CharacterWorld;
+namespace Blowback.Game.Scenes.Field;
 
 /// <summary>
 /// The field's weapon keys for the player's character: the left button, "Fire" or the right

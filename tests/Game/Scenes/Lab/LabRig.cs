@@ -6,7 +6,7 @@ using Blowback.Engine.Runtime;
 using Blowback.Game.Tests.Support;
 using Blowback.Game.Util;
 
-namespace Blowback.Game.Tests.Lab;
+namespace Blowback.Game.Tests.Scenes.Lab;
 
 /// <summary>The shipped lab scene in a headless world at 60 frames a second, with scripted input and the spawner's reports.</summary>
 internal sealed class LabRig

@@ -2,9 +2,9 @@ using System.Numerics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 
-
-namespace Blowback.Game.Util.Lab;
+namespace Blowback.Game.Scenes.Lab;
 
 /// <summary>
 /// Plays one of its clips through <see cref="OrxAudio.PlayOneShotRandom"/> on the object's audio

@@ -5,7 +5,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 
-namespace Blowback.Game.Tests.Lab;
+namespace Blowback.Game.Tests.Scenes.Lab;
 
 [Collection(GameStaticsCollection.Name)]
 public class LabTests

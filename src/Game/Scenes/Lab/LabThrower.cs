@@ -4,9 +4,9 @@ using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 
-
-namespace Blowback.Game.Util.Lab;
+namespace Blowback.Game.Scenes.Lab;
 
 /// <summary>
 /// The lab's hand: a click in the world throws a shell from the pointer; a held key or pad button
