@@ -38,7 +38,7 @@ public partial class OrxGenericWeapon
         if (_fireTimer >= _fireRate)
         {
             _fireTimer = 0f;
-            OnFire();
+            Shoot();
         }
         if (_state != LoopState.Auto || !UseFireRateCurve)
         {
