@@ -13,11 +13,11 @@ differs from what it would write.
 import json
 import os
 
-from generated import Output
+from generated import Output, read_json
 
 ROOT = os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 OUT = Output("tools/content/kit_weapons.py", ROOT)
-MANIFEST = json.load(open(os.path.join(ROOT, "content/art/kit/manifest.json")))
+MANIFEST = read_json(ROOT, "content/art/kit/manifest.json")
 WEAPONS = MANIFEST["weapons"]
 
 HIT_MASK = ["Default", "Ground", "Platform", "Character"]
