@@ -16,7 +16,7 @@ import json
 import math
 import os
 
-from generated import Output
+from generated import Output, read_json
 
 ROOT = os.environ.get("FIELD_ROOT") or os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 OUT = Output("tools/content/field.py", ROOT)
@@ -192,7 +192,7 @@ def source(name, group="mixer:SFX"):
 
 
 def character():
-    rig = json.load(open(os.path.join(ROOT, "content/templates/kit/weapon_rig.json")))["objects"][0]
+    rig = read_json(ROOT, "content/templates/kit/weapon_rig.json")["objects"][0]
     socket = copy.deepcopy(next(c for c in rig["children"] if c["name"] == "Socket"))
     socket["transform"] = {"position": [0, 0.8]}
     controller = copy.deepcopy(next(c for c in rig["components"] if c["type"] == "OrxWeaponController"))
@@ -316,7 +316,7 @@ def dummy(n, x, y, facing_left, weapon):
 
 
 def first_weapon():
-    rig = json.load(open(os.path.join(ROOT, "content/templates/kit/weapon_rig.json")))["objects"][0]
+    rig = read_json(ROOT, "content/templates/kit/weapon_rig.json")["objects"][0]
     controller = next(c for c in rig["components"] if c["type"] == "OrxWeaponController")
     return controller["fields"]["Slots"][0]["Weapons"][0].rsplit("/", 1)[1]
 
@@ -398,8 +398,7 @@ def main():
     write("content/templates/kit/dummy.json", dummy_template())
     write("content/templates/kit/hit_dummy.json", hit_dummy())
     write("content/scenes/Field.json", field())
-    index_path = os.path.join(ROOT, "content/scenes/index.json")
-    index = json.load(open(index_path))
+    index = read_json(ROOT, "content/scenes/index.json")
     if "Field" not in index["scenes"]:
         index["scenes"].append("Field")
         OUT.text("content/scenes/index.json", '{\n  "scenes": [' + ", ".join(f'"{n}"' for n in index["scenes"]) + ']\n}\n')
