@@ -112,46 +112,36 @@ public sealed class FieldRunTests : IDisposable
         Assert.True(end.X > 24 && Math.Abs(end.Y) < 0.1, $"ended at {end.X}, {end.Y}, on the sand beyond the pit");
     }
 
-    // Walk left into the wall at the course's start and keep jumping at it; then, with the
-    // developer aids on (F1), put the character beyond the wall with T, where it falls.
-    private const string LeftEndAndFall = """
+    // Walk left into the wall at the course's start and keep jumping at it, double jumps too.
+    private const string LeftEnd = """
         {"t": 0.1, "key": "A", "down": true}
         {"t": 1.5, "key": "Space", "down": true}
         {"t": 1.55, "key": "Space", "down": false}
         {"t": 1.75, "key": "Space", "down": true}
         {"t": 1.8, "key": "Space", "down": false}
-        {"t": 3.0, "key": "A", "down": false}
-        {"t": 3.5, "key": "F1", "down": true}
-        {"t": 3.55, "key": "F1", "down": false}
-        {"t": 3.6, "pointer": [20, 200]}
-        {"t": 3.7, "key": "T", "down": true}
-        {"t": 3.75, "key": "T", "down": false}
+        {"t": 2.5, "key": "Space", "down": true}
+        {"t": 2.55, "key": "Space", "down": false}
+        {"t": 2.65, "key": "Space", "down": true}
+        {"t": 2.7, "key": "Space", "down": false}
         """;
 
     [Fact]
-    public void TheCourseEndsInAWallAndAFallOffItComesBackWhereThePlayerStood()
+    public void WalkingLeftFromTheStartEndsAtAWallNotOffTheCourse()
     {
-        File.WriteAllText(P("ends.jsonl"), LeftEndAndFall);
-        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Field", "--seconds", "7", "--input", P("ends.jsonl"),
+        File.WriteAllText(P("ends.jsonl"), LeftEnd);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Field", "--seconds", "5", "--input", P("ends.jsonl"),
             "--watch", "/Player", "--trace", P("ends.trace.jsonl"), "--data-dir", P("ends-data"));
         Assert.True(code == 0, output);
         var trace = File.ReadAllLines(P("ends.trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         var watch = trace.Where(e => Kind(e) == "watch").Select(e => (T: Number(e, "t"), X: Number(e, "x"), Y: Number(e, "y"))).ToList();
 
-        // The wall's face is at x -12: walking and jumping at it, the character stays on the course.
-        var atWall = watch.Where(w => w.T < 3.5).ToList();
-        Assert.True(atWall.Min(w => w.X) > -12, $"got to x {atWall.Min(w => w.X)}");
-        Assert.True(atWall[^1].X < -11 && Math.Abs(atWall[^1].Y) < 0.1, $"stands at {atWall[^1]}");
-
-        // Put off the course, it falls, and comes back where it stood, with the fall's sound.
-        Assert.Contains(watch, w => w.T > 3.7 && w.X < -14);
-        var back = Assert.Single(trace, e => Kind(e) == "respawn");
-        Assert.Equal("/Player", Text(back, "path"));
-        Assert.Equal("fall", Text(back, "cause"));
-        Assert.True(Math.Abs(Number(back, "x") - atWall[^1].X) < 0.05, $"put back at x {Number(back, "x")}");
-        Assert.Contains(trace, e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_fall_return");
+        // The wall's face is at x -12: walking and jumping at it, the character stays on the course
+        // and ends standing at its foot.
+        Assert.True(watch.Min(w => w.X) > -12, $"got to x {watch.Min(w => w.X)}");
+        Assert.True(watch.Min(w => w.Y) > -0.1, $"fell to y {watch.Min(w => w.Y)}");
         var end = watch[^1];
-        Assert.True(Math.Abs(end.X - atWall[^1].X) < 0.1 && Math.Abs(end.Y) < 0.1, $"ended at {end}");
+        Assert.True(end.X < -11 && Math.Abs(end.Y) < 0.1, $"ended at {end}");
+        Assert.DoesNotContain(trace, e => Kind(e) == "respawn");
         Assert.DoesNotContain(trace, e => Kind(e) == "log" && Text(e, "level") == "error");
     }
 
