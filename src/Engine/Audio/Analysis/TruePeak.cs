@@ -19,6 +19,28 @@ public static class TruePeak
     /// <summary>The true peak of one channel, linear (1 = full scale).</summary>
     public static double Of(ReadOnlySpan<float> samples) => Of(samples, 1, 0);
 
+    /// <summary>The true peak of a clip played over and over: its end runs on into its start.</summary>
+    public static double OfLoop(ReadOnlySpan<float> samples)
+    {
+        var peak = 0.0;
+        var n = samples.Length;
+        for (var i = 0; i < n; i++)
+        {
+            peak = Math.Max(peak, Math.Abs(samples[i]));
+            foreach (var coefficients in Phases)
+            {
+                var sum = 0.0;
+                for (var k = 0; k < coefficients.Length; k++)
+                {
+                    var index = (((i - HalfTaps + 1 + k) % n) + n) % n;
+                    sum += coefficients[k] * samples[index];
+                }
+                peak = Math.Max(peak, Math.Abs(sum));
+            }
+        }
+        return peak;
+    }
+
     /// <summary>The true peak of one channel of interleaved samples, linear.</summary>
     public static double Of(ReadOnlySpan<float> interleaved, int channels, int channel)
     {
