@@ -2,6 +2,10 @@
 generator writes nothing and fails when any file differs from what it would write (the test
 command runs every generator so).
 
+Every JSON and SVG file written here opens with a line naming its generator, so that a reader of
+the file knows to edit the script instead: a "//" comment for JSON (every content reader skips
+comments) and an XML comment for SVG. Other text (a section of a page in docs/) is written as given.
+
     out = Output("tools/content/field.py", ROOT)
     out.json("content/scenes/Field.json", scene)
     out.finish()
@@ -11,6 +15,15 @@ import os
 import sys
 
 
+def read_json(root, rel):
+    """Reads a JSON file of content, generated (its header line skipped) or hand-written."""
+    with open(os.path.join(root, rel), encoding="utf-8") as f:
+        text = f.read()
+    if text.startswith("//"):
+        text = text[text.index("\n") + 1:]
+    return json.loads(text)
+
+
 class Output:
     def __init__(self, script, root):
         self.script = script
@@ -18,8 +31,19 @@ class Output:
         self.check = "--check" in sys.argv[1:]
         self.differs = []
 
+    def header(self):
+        return f"Written by {self.script}: edit that script and rerun it, not this file."
+
+    def with_header(self, rel, text):
+        if rel.endswith(".json"):
+            return f"// {self.header()}\n" + text
+        if rel.endswith(".svg"):
+            return f"<!-- {self.header()} -->\n" + text
+        return text
+
     def text(self, rel, text):
         """Writes text to the file at rel (from the repository root), or compares it under --check."""
+        text = self.with_header(rel, text)
         path = os.path.join(self.root, rel)
         if self.check:
             try:

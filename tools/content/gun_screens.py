@@ -13,7 +13,7 @@ write (the test command runs it so).
 import json
 import os
 
-from generated import Output
+from generated import Output, read_json
 from kit_entry import kit_button
 
 ROOT = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
@@ -516,8 +516,7 @@ def ad_controller_template():
 
 
 def main():
-    with open(os.path.join(ROOT, "content/art/guns/manifest.json"), encoding="utf-8") as f:
-        manifest = {g["id"]: g for g in json.load(f)["guns"]}
+    manifest = {g["id"]: g for g in read_json(ROOT, "content/art/guns/manifest.json")["guns"]}
     assert set(manifest) == set(ROSTER), set(manifest) ^ set(ROSTER)
 
     anims = os.path.join(ROOT, "content/anims/guns")

@@ -1,12 +1,12 @@
 using System.Buffers.Binary;
 using System.Diagnostics.CodeAnalysis;
+using System.IO.Hashing;
 using System.Reflection;
-using System.Security.Cryptography;
 
 namespace Blowback.Desktop.Art;
 
 /// <summary>
-/// Rasterised art kept on disk between runs, one file per image, named by a SHA-256 of the SVG's
+/// Rasterised art kept on disk between runs, one file per image, named by an XXH128 of the SVG's
 /// bytes, the pixel size and the rasteriser's version; beside them, each document's intrinsic
 /// size, so that a start whose art is all cached never parses an SVG. A damaged entry is ignored
 /// and rebuilt; a folder that cannot be written means no caching, reported once through the
@@ -68,7 +68,7 @@ public sealed class ArtCache
     /// <summary>Intrinsic sizes answered from disk since the cache was opened.</summary>
     public int InfoHits => Volatile.Read(ref _infoHits);
 
-    /// <summary>The cache key of an SVG at a pixel size: 64 lowercase hex digits.</summary>
+    /// <summary>The cache key of an SVG at a pixel size: 32 lowercase hex digits.</summary>
     public static string KeyFor(ReadOnlySpan<byte> svg, int widthPx, int heightPx) =>
         Convert.ToHexStringLower(KeyBytes(svg, widthPx, heightPx));
 
@@ -132,14 +132,16 @@ public sealed class ArtCache
 
     private static byte[] KeyBytes(ReadOnlySpan<byte> svg, int widthPx, int heightPx)
     {
-        using var hash = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
-        hash.AppendData(svg);
+        // A content hash, not a guard against a forger: nothing but this program writes the folder,
+        // and a fast one keeps the cryptography libraries out of the start.
+        var hash = new XxHash128();
+        hash.Append(svg);
         Span<byte> numbers = stackalloc byte[12];
         BinaryPrimitives.WriteInt32LittleEndian(numbers, widthPx);
         BinaryPrimitives.WriteInt32LittleEndian(numbers[4..], heightPx);
         BinaryPrimitives.WriteInt32LittleEndian(numbers[8..], SvgRasterizer.Version);
-        hash.AppendData(numbers);
-        hash.AppendData(RasterizerIdentity);
+        hash.Append(numbers);
+        hash.Append(RasterizerIdentity);
         return hash.GetHashAndReset();
     }
 
@@ -156,7 +158,7 @@ public sealed class ArtCache
         }
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.SequentialScan);
+            using var file = Engine.Files.RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             var header = new byte[ArtCacheFormat.HeaderSize];
             if (file.Length != ArtCacheFormat.HeaderSize + ((long)widthPx * heightPx * RasterImage.BytesPerPixel)
                 || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) != header.Length
@@ -209,7 +211,7 @@ public sealed class ArtCache
         {
             // No fsync: a torn or empty entry after a power cut fails its checksum and is rebuilt,
             // and the rename still keeps a reader from ever seeing a half-written file.
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            using (var file = Engine.Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 file.Write(head);
                 file.Write(body);
@@ -232,7 +234,7 @@ public sealed class ArtCache
         }
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1);
+            using var file = Engine.Files.RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             var bytes = new byte[size];
             if (file.Length == size && file.ReadAtLeast(bytes, size, throwOnEndOfStream: false) == size)
             {

@@ -199,7 +199,7 @@ public class ArtCacheTests
     {
         var key = ArtCache.KeyFor(Svg, 64, 32);
 
-        Assert.Equal(64, key.Length);
+        Assert.Equal(32, key.Length);
         Assert.Equal(key, ArtCache.KeyFor(Svg, 64, 32));
         Assert.NotEqual(key, ArtCache.KeyFor(Svg, 32, 64));
         Assert.NotEqual(key, ArtCache.KeyFor(Svg.AsSpan(1), 64, 32));

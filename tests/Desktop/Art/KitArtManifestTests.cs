@@ -15,7 +15,9 @@ public sealed class KitArtManifestTests
     private static readonly Lazy<ArtLibrary> Library = new(() => ArtLibrary.Scan(Path.Combine(AppContext.BaseDirectory, "content", "art")));
 
     private static readonly Lazy<JsonDocument> Manifest = new(() =>
-        JsonDocument.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "kit", "manifest.json"))));
+        JsonDocument.Parse(
+            File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", "art", "kit", "manifest.json")),
+            new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }));
 
     public static TheoryData<string> SeamlessPieces()
     {

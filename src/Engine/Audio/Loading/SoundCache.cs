@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
+using System.IO.Hashing;
 using System.Runtime.InteropServices;
-using System.Security.Cryptography;
 using System.Text;
 using Blowback.Engine.Logging;
 
@@ -21,8 +21,9 @@ public sealed class SoundCache
     private const string EntryExtension = ".clip";
     private const string TempExtension = ".tmp";
 
-    private const int FormatVersion = 1;
-    private const int HashBytes = 32;
+    // Version 2: XXH128 keys and checks where SHA-256 stood; older entries miss and are rebuilt.
+    private const int FormatVersion = 2;
+    private const int HashBytes = 16;
     private const int HeaderBytes = 4 + 4 + 4 + HashBytes + 4 + 4;
     private static ReadOnlySpan<byte> Magic => "BBSC"u8;
 
@@ -66,11 +67,14 @@ public sealed class SoundCache
         return clip;
     }
 
-    /// <summary>The content hash naming a recipe's entry: SHA-256 of the synthesiser version and the recipe text.</summary>
+    /// <summary>
+    /// The content hash naming a recipe's entry: XXH128 of the synthesiser version and the recipe
+    /// text. A fast hash, not a cryptographic one: only this program writes the folder.
+    /// </summary>
     public static byte[] Key(string recipeText)
     {
         ArgumentNullException.ThrowIfNull(recipeText);
-        return SHA256.HashData(Encoding.UTF8.GetBytes($"synth {SoundSynthesizer.Version}\n{recipeText}"));
+        return XxHash128.Hash(Encoding.UTF8.GetBytes($"synth {SoundSynthesizer.Version}\n{recipeText}"));
     }
 
     /// <summary>Where the entry for a key lives.</summary>
@@ -128,7 +132,7 @@ public sealed class SoundCache
         }
         var span = bytes.AsSpan();
         var body = span[..^HashBytes];
-        if (!SHA256.HashData(body).AsSpan().SequenceEqual(span[^HashBytes..]))
+        if (!XxHash128.Hash(body).AsSpan().SequenceEqual(span[^HashBytes..]))
         {
             return null;
         }
@@ -161,7 +165,7 @@ public sealed class SoundCache
         {
             Directory.CreateDirectory(Folder);
             var bytes = Encode(key, clip);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
@@ -194,7 +198,7 @@ public sealed class SoundCache
             variantBytes.CopyTo(span[offset..]);
             offset += variantBytes.Length;
         }
-        SHA256.HashData(span[..offset], span[offset..]);
+        XxHash128.Hash(span[..offset], span[offset..]);
         return bytes;
     }
 
