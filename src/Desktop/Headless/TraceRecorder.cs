@@ -159,6 +159,7 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("path", obj.Path);
             w.WriteString("operation", operation);
         });
+        SceneTime.Of(world).PauseChanged += on => _writer.Write("pause", w => w.WriteBoolean("on", on));
         world.Time.TimeScaleChanged += scale => _writer.Write("time-scale", w => w.WriteNumber("value", Math.Round(scale, 4)));
         session.Torch.Switched += on => _writer.Write("torch", w => w.WriteBoolean("on", on));
         session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
