@@ -111,7 +111,7 @@ def r(v):
 
 
 def sprite(art, layer="Default", order=0, color=None):
-    fields = {"Sprite": art, "SortingLayer": layer, "OrderInLayer": order}
+    fields = {"Sprite": art, "SortingLayer": layer, "OrderInLayer": order} if art else {"SortingLayer": layer, "OrderInLayer": order}
     if color:
         fields["Color"] = color
     return {"type": "SpriteRenderer", "fields": fields}
@@ -489,31 +489,45 @@ def rig():
         "children": children}]})
 
 
-def pickup(wid, w):
-    """The weapon lying loose: its body and parts about the body's centre, on the body's box with
-    pointed ends, so that it falls flat instead of coming to rest standing on an end."""
-    body_at = w["from_grip"]["body"]
-    a, b = w["size"][0] / 2, w["size"][1] / 2
+def hexagon(a, b):
+    """A box of half-size a x b with pointed ends, so that it falls flat instead of coming to rest
+    standing on an end."""
     tip = min(b, a / 2)
+    return [[r(x), r(y)] for x, y in ((-a, 0), (-a + tip, -b), (a - tip, -b), (a, 0), (a - tip, b), (-a + tip, b))]
+
+
+def pickup_template():
+    """What every dropped weapon is: a loose body on the Effects layer. Each weapon's pickup is an
+    instance of it with the weapon's art, outline and parts."""
+    write("content/templates/kit/pickup.json", {"objects": [{
+        "name": "Dropped weapon", "layer": "Effects",
+        "components": [sprite(None, "Default", 10),
+                       {"type": "RigidBody", "fields": {"Mass": 2}},
+                       {"type": "PolygonCollider", "fields": {"Points": hexagon(0.25, 0.1)}}]}]})
+
+
+def pickup(wid, w):
+    """The weapon lying loose: its body and parts about the body's centre, on the body's outline."""
+    body_at = w["from_grip"]["body"]
     parts = []
     for pname, part in w.get("parts", {}).items():
         node = part_node(wid, pname, part, body_at)
         x, y = node["transform"]["position"]
         node["transform"]["position"] = [r(x - body_at[0]), r(y - body_at[1])]
         parts.append(node)
-    write(f"content/templates/kit/pickups/{wid}.json", {"objects": [{
-        "name": f"Dropped {w['name']}", "layer": "Effects",
-        "components": [sprite(w["body"], "Default", 10),
-                       {"type": "RigidBody", "fields": {"Mass": 2}},
-                       {"type": "PolygonCollider", "fields": {"Points": [[r(x), r(y)] for x, y in (
-                           (-a, 0), (-a + tip, -b), (a - tip, -b), (a, 0), (a - tip, b), (-a + tip, b))]}}],
-        "children": parts}]})
+    instance = {"template": "template:kit/pickup", "name": f"Dropped {w['name']}",
+                "overrides": {"": {"SpriteRenderer": {"Sprite": w["body"]},
+                                   "PolygonCollider": {"Points": hexagon(w["size"][0] / 2, w["size"][1] / 2)}}}}
+    if parts:
+        instance["children"] = parts
+    write(f"content/templates/kit/pickups/{wid}.json", {"objects": [instance]})
 
 
 def main():
     effects()
     projectiles()
     OUT.remove("content/templates/kit/pickup_weapon.json")
+    pickup_template()
     for wid, recipe in TABLE.items():
         weapon(wid, WEAPONS[wid], recipe)
         pickup(wid, WEAPONS[wid])

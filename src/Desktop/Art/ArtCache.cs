@@ -158,7 +158,7 @@ public sealed class ArtCache
         }
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1, FileOptions.SequentialScan);
+            using var file = Engine.Files.RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             var header = new byte[ArtCacheFormat.HeaderSize];
             if (file.Length != ArtCacheFormat.HeaderSize + ((long)widthPx * heightPx * RasterImage.BytesPerPixel)
                 || file.ReadAtLeast(header, header.Length, throwOnEndOfStream: false) != header.Length
@@ -211,7 +211,7 @@ public sealed class ArtCache
         {
             // No fsync: a torn or empty entry after a power cut fails its checksum and is rebuilt,
             // and the rename still keeps a reader from ever seeing a half-written file.
-            using (var file = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 1))
+            using (var file = Engine.Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 file.Write(head);
                 file.Write(body);
@@ -234,7 +234,7 @@ public sealed class ArtCache
         }
         try
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1);
+            using var file = Engine.Files.RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete);
             var bytes = new byte[size];
             if (file.Length == size && file.ReadAtLeast(bytes, size, throwOnEndOfStream: false) == size)
             {

@@ -21,6 +21,9 @@ public static class SvgArt
     /// <summary>The most elements a drawing may have.</summary>
     public const int MaxElements = 100_000;
 
+    /// <summary>The most elements a drawing may become once its references are followed, each drawn where it is used.</summary>
+    public const int MaxExpandedElements = 100_000;
+
     // Our art is self-contained: no scripts, no animation, nothing fetched from outside the file.
     private static readonly SvgDocumentLoadOptions LoadOptions = new()
     {
@@ -198,6 +201,7 @@ public static class SvgArt
     private static void CheckStructure(XmlReader reader, string name)
     {
         var elements = 0;
+        var expansion = new SvgExpansion();
         do
         {
             if (reader.NodeType != XmlNodeType.Element)
@@ -214,8 +218,10 @@ public static class SvgArt
                 throw new ArtLoadException(name, ArtLoadError.TooComplex,
                     $"nests elements more than {MaxDepth.ToString(CultureInfo.InvariantCulture)} deep (line {(reader as IXmlLineInfo)?.LineNumber.ToString(CultureInfo.InvariantCulture) ?? "?"})");
             }
+            expansion.Add(reader);
         }
         while (reader.Read());
+        expansion.Check(name, MaxExpandedElements);
     }
 
     private static (SvgDocumentInfo Info, SvgViewBox ViewBox) IntrinsicSize(SvgDocument document, RootAttributes root, string name)

@@ -18,6 +18,9 @@ public static class SvgRasterizer
     /// <summary>The largest width or height in pixels that will be rasterised.</summary>
     public const int MaxSide = 16384;
 
+    /// <summary>The most pixels one image may have (256 MiB of RGBA); a larger request is refused as too complex.</summary>
+    public const long MaxPixels = 64L << 20;
+
     /// <summary>
     /// Rasterises the SVG file at <paramref name="path"/> into a <paramref name="widthPx"/> ×
     /// <paramref name="heightPx"/> image, scaled to fit with its aspect kept and centred; the rest is
@@ -30,6 +33,11 @@ public static class SvgRasterizer
     public static RasterImage Rasterize(byte[] svg, string name, int widthPx, int heightPx)
     {
         CheckSize(widthPx, heightPx);
+        if ((long)widthPx * heightPx > MaxPixels)
+        {
+            throw new ArtLoadException(name, ArtLoadError.TooComplex,
+                $"would be rasterised at {widthPx}x{heightPx} pixels, more than the {MaxPixels >> 20} Mi pixels one image may have");
+        }
         var parsed = SvgArt.Parse(svg, name);
 
         var info = parsed.Info;

@@ -23,10 +23,13 @@ public static class PngFile
         var full = Engine.Files.OutputFile.Target(path);
         var folder = Path.GetDirectoryName(full)!;
         Directory.CreateDirectory(folder);
-        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Environment.ProcessId}.tmp");
+        // A name nobody can guess, created new and never through a link: a file or a link planted
+        // beside the picture is neither written through nor replaced.
+        var temp = Path.Combine(folder, $".{Path.GetFileName(full)}.{Guid.NewGuid():N}.tmp");
+        var file = Engine.Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096);
         try
         {
-            using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (file)
             {
                 Encode(file, width, height, rgba);
                 file.Flush(flushToDisk: true);

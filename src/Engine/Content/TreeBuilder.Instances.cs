@@ -7,7 +7,7 @@ internal sealed partial class TreeBuilder
 {
     private const string TemplatePrefix = "template:";
 
-    private static readonly string[] InstanceKeys = ["template", "name", "active", "transform", "survivesSceneLoad", "overrides"];
+    private static readonly string[] InstanceKeys = ["template", "name", "active", "transform", "survivesSceneLoad", "overrides", "children"];
 
     private SceneObject? BuildTemplateRoot(TemplateDefinition definition)
     {
@@ -50,6 +50,9 @@ internal sealed partial class TreeBuilder
         {
             ApplyOverrides(root, definition, overrides, site.Key("overrides"));
         }
+        // Objects the instance adds below the template's root, after the template's own children;
+        // overrides address the template's objects only.
+        BuildChildren(root, props, site);
         return root;
     }
 

@@ -158,6 +158,12 @@ internal sealed partial class TreeBuilder
                 BuildComponent(obj, component, site.Key("components").Index(i++));
             }
         }
+        BuildChildren(obj, props, site);
+        return obj;
+    }
+
+    private void BuildChildren(SceneObject obj, Dictionary<string, JsonElement> props, in ReadSite site)
+    {
         if (props.TryGetValue("children", out var children) && ExpectArray(children, site.Key("children"), "an array of child nodes"))
         {
             var i = 0;
@@ -169,7 +175,6 @@ internal sealed partial class TreeBuilder
                 }
             }
         }
-        return obj;
     }
 
     private void BuildComponent(SceneObject obj, JsonElement json, in ReadSite site)

@@ -22,8 +22,8 @@ public static class BoundedFile
             throw new FileNotFoundException($"Could not find file '{Path.GetFullPath(path)}'.", path);
         }
         RefuseUnlessRegular(path, kind);
-        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
-        RefuseUnlessRegular(path, FileNodes.KindOf(stream.SafeFileHandle));
+        // Opened without waiting: a pipe put in the file's place since the look above is refused, not waited on.
+        using var stream = RegularFile.Open(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         var length = stream.Length;
         if (length > maxBytes)
         {

@@ -129,7 +129,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
     private void Open(string path)
     {
         // Others may read the file while the game runs, and another instance may append to it.
-        _writer = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
+        _writer = Files.RegularFile.Open(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete, bufferSize: 0);
         _written = _writer.Length;
     }
 
@@ -213,8 +213,13 @@ public sealed class LogFileSink : ILogSink, IDisposable
     {
         try
         {
-            using var exclusive = new FileStream(path + LockSuffix, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+            using var exclusive = Files.RegularFile.Open(path + LockSuffix, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
             return true;
+        }
+        catch (Files.FileRefusedException)
+        {
+            // Something else under the lock's name: no rotation, and the run goes on without the lock.
+            return false;
         }
         catch (IOException)
         {
@@ -231,7 +236,7 @@ public sealed class LogFileSink : ILogSink, IDisposable
     {
         try
         {
-            return new FileStream(path + LockSuffix, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete, bufferSize: 1);
+            return Files.RegularFile.Open(path + LockSuffix, FileMode.OpenOrCreate, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

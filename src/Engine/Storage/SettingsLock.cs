@@ -26,7 +26,12 @@ internal static class SettingsLock
             {
                 // Not sharing the file is an exclusive advisory lock on Unix and a real one on Windows;
                 // the system lets go of it when the process ends, however it ends.
-                return new FileStream(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None, bufferSize: 1);
+                return Files.RegularFile.Open(path, FileMode.OpenOrCreate, FileAccess.ReadWrite, FileShare.None);
+            }
+            catch (Files.FileRefusedException)
+            {
+                // Something other than a file under the lock's name: no waiting for it to go.
+                return null;
             }
             catch (IOException) when (waited.Elapsed < Patience)
             {

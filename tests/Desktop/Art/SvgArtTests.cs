@@ -42,6 +42,10 @@ public class SvgArtTests
         { "nested 10,000 deep", Nested(10_000), ArtLoadError.TooComplex, "nests elements more than 256 deep" },
         { "nested 257 deep", Nested(256), ArtLoadError.TooComplex, "nests elements more than 256 deep" },
         { "too many elements", Fixtures.Svg("""width="10" height="10" """, string.Concat(Enumerable.Repeat("""<rect width="1" height="1"/>""", 100_000))), ArtLoadError.TooComplex, "has more than 100,000 elements" },
+        { "uses of uses, 30 levels of 10", UseFanOut(30, 10), ArtLoadError.TooComplex, "expands to more than 100,000 elements once its <use>" },
+        { "uses of uses, 6 levels of 10", UseFanOut(6, 10), ArtLoadError.TooComplex, "expands to more than 100,000 elements" },
+        { "patterns of patterns", PatternFanOut(20), ArtLoadError.TooComplex, "expands to more than 100,000 elements" },
+        { "a use of its own group", Fixtures.Svg("""width="10" height="10" xmlns:xlink="http://www.w3.org/1999/xlink" """, """<g id="a"><rect width="5" height="5"/><use xlink:href="#a"/></g>"""), ArtLoadError.TooComplex, "refers to an element that contains the reference (line 1)" },
         { "a pipe", null, ArtLoadError.Unreadable, "is a named pipe, not a regular file" },
         { "text", Fixtures.Svg("""width="10" height="10" """, """<rect width="5" height="5"/><g><text x="1" y="8">AMMO <tspan>12</tspan></text></g>"""), ArtLoadError.Text, "has text (\"AMMO 12\")" },
     };
@@ -78,6 +82,49 @@ public class SvgArtTests
     {
         var info = SvgArt.ReadInfo(Encoding.UTF8.GetBytes(Nested(255)), "deep.svg");
         Assert.Equal(10, info.Width);
+    }
+
+    [Fact]
+    public void UsesThatExpandWithinTheLimitAreDrawn()
+    {
+        // Four levels of ten: 10,000 rectangles drawn from a 1 KB file.
+        var image = SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(UseFanOut(4, 10)), "uses.svg", 32, 32);
+        Assert.Equal((byte)255, image.PixelAt(1, 1).A);
+    }
+
+    [Fact]
+    public void AnImageOfTooManyPixelsIsRefusedNamingTheFile()
+    {
+        var e = Assert.Throws<ArtLoadException>(() => SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(Fixtures.Svg("""width="10" height="10" """)), "big.svg", 16384, 16384));
+        Assert.Equal(ArtLoadError.TooComplex, e.Error);
+        Assert.StartsWith("big.svg: would be rasterised at 16384x16384 pixels", e.Message, StringComparison.Ordinal);
+    }
+
+    // A rectangle, then levels of groups that each use the level below <paramref name="fanOut"/> times.
+    internal static string UseFanOut(int levels, int fanOut)
+    {
+        var defs = new StringBuilder("""<rect id="l0" width="5" height="5"/>""");
+        for (var level = 1; level <= levels; level++)
+        {
+            defs.Append($"""<g id="l{level}">""");
+            for (var i = 0; i < fanOut; i++)
+            {
+                defs.Append($"""<use xlink:href="#l{level - 1}"/>""");
+            }
+            defs.Append("</g>");
+        }
+        return Fixtures.Svg("""width="10" height="10" xmlns:xlink="http://www.w3.org/1999/xlink" """, $"""<defs>{defs}</defs><use xlink:href="#l{levels}"/>""");
+    }
+
+    // Patterns filled with rectangles painted by the pattern below, two to a level.
+    private static string PatternFanOut(int levels)
+    {
+        var defs = new StringBuilder("""<pattern id="p0" width="1" height="1"><rect width="1" height="1" fill="red"/></pattern>""");
+        for (var level = 1; level <= levels; level++)
+        {
+            defs.Append($"""<pattern id="p{level}" width="2" height="2"><rect width="1" height="1" fill="url(#p{level - 1})"/><rect x="1" width="1" height="1" fill="url(#p{level - 1})"/></pattern>""");
+        }
+        return Fixtures.Svg("""width="10" height="10" """, $"""<defs>{defs}</defs><rect width="10" height="10" fill="url(#p{levels})"/>""");
     }
 
     // The root, then groups inside each other, then a rectangle at the deepest level.

@@ -173,6 +173,37 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void ADrawingOfUsesOfUsesAnywhereUnderTheArtIsRefusedNamingTheFile()
+    {
+        var content = P("content");
+        ShippedContent.CopyTo(content);
+        // 30 levels of 10 uses each: a few kilobytes that expand past anything that could be drawn.
+        var drawing = Path.Combine(content, "art", "unused", "fan-out.svg");
+        Directory.CreateDirectory(Path.GetDirectoryName(drawing)!);
+        File.WriteAllText(drawing, Art.SvgArtTests.UseFanOut(30, 10));
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"));
+        Assert.Equal(2, code);
+        Assert.Contains(drawing + ": expands to more than 100,000 elements", output, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("blowback.log.lock")]
+    [InlineData("blowback.log")]
+    [InlineData("settings.json.lock")]
+    public void ANamedPipeInTheDataFolderNeverStallsAStart(string name)
+    {
+        Directory.CreateDirectory(P("data"));
+        Assert.Equal(0, MakeFifo(Path.Combine(P("data"), name), 0x180));
+        File.WriteAllText(P("script.jsonl"), "{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n");
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5", "--data-dir", P("data"), "--input", P("script.jsonl"));
+        Assert.True(code == 0, output);
+        Assert.Contains("Showcase run 1", output, StringComparison.Ordinal);
+    }
+
+    [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
+    private static extern int MakeFifo(string path, uint mode);
+
+    [Fact]
     public void BrokenContentIsReportedWholeAndNothingStarts()
     {
         var content = P("content");
@@ -186,6 +217,24 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Contains("DemoSpawnr", output, StringComparison.Ordinal);
         Assert.Contains("Ejecter", output, StringComparison.Ordinal);
         Assert.DoesNotContain(ReadTrace(P("trace.jsonl")), e => e.GetProperty("event").GetString() == "scene");
+    }
+
+    [XvfbFact]
+    public void AWindowStopsWithTheSameMessageWhenASceneItDoesNotShowFirstIsBroken()
+    {
+        var content = P("content");
+        ShippedContent.CopyTo(content);
+        var scene = Path.Combine(content, "scenes", "Range.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"objects\"", "\"objects\": [{\"name\": \"X\", \"components\": [{\"type\": \"NoSuchRangeType\"}]}], \"unused\"", StringComparison.Ordinal));
+        var (headlessCode, headless) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"));
+        // The menu shows first; the window stops on its own, well before the run's end.
+        var (code, window) = ChildProgram.InWindow(Patience, "--exit-after", "60", "--content", content, "--data-dir", P("data"), "--ads-profile", "no-fill");
+
+        Assert.Equal(2, headlessCode);
+        Assert.Equal(2, code);
+        var message = headless[headless.IndexOf("blowback: ", StringComparison.Ordinal)..].Trim();
+        Assert.Contains("NoSuchRangeType", message, StringComparison.Ordinal);
+        Assert.Contains(message, window, StringComparison.Ordinal);
     }
 
     [XvfbFact]

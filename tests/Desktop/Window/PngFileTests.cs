@@ -50,6 +50,30 @@ public sealed class PngFileTests : IDisposable
     }
 
     [Fact]
+    public void ALinkPlantedWhereTheTemporaryFileMightGoIsNeitherFollowedNorReplaced()
+    {
+        Directory.CreateDirectory(_folder);
+        var victim = Path.Combine(_folder, "victim.txt");
+        File.WriteAllText(victim, "keep me");
+        // The names a writer could be expected to use: by process id, by plain name.
+        string[] planted = [$".p.png.{Environment.ProcessId}.tmp", ".p.png.tmp", "p.png.tmp"];
+        foreach (var name in planted)
+        {
+            File.CreateSymbolicLink(Path.Combine(_folder, name), victim);
+        }
+
+        PngFile.Write(Path.Combine(_folder, "p.png"), 1, 1, [1, 2, 3, 255]);
+
+        Assert.Equal("keep me", File.ReadAllText(victim));
+        foreach (var name in planted)
+        {
+            Assert.Equal(victim, new FileInfo(Path.Combine(_folder, name)).LinkTarget);
+        }
+        using var bitmap = SKBitmap.Decode(Path.Combine(_folder, "p.png"));
+        Assert.Equal(1, bitmap.Width);
+    }
+
+    [Fact]
     public void ReplacesAnEarlierFile()
     {
         var path = Path.Combine(_folder, "p.png");

@@ -67,7 +67,7 @@ public class ContentValidationTests
         { """[{"template": "template:fx/flash", "overrides": {"": {"ContentGun": {}}}}]""", "objects[0].overrides[\"\"].ContentGun", "expected a component that /Flash has (ContentFlash), got ContentGun" },
         { """[{"template": "template:fx/flash", "overrides": {"Spark": {"ContentFlash": {"Brightness": 1}}}}]""", "objects[0].overrides.Spark.ContentFlash.Brightness", "expected a member of ContentFlash (Intensity, Spark, Follow, Next)" },
         { """[{"template": "template:fx/flash", "overrides": {"": {"ContentFlash": {"Follow": "/Flash/Nope"}}}}]""", "objects[0].overrides[\"\"].ContentFlash.Follow", "expected a path to an object in scenes/Main.json" },
-        { """[{"template": "template:fx/flash", "layer": 3}]""", "objects[0].layer", "expected one of the keys template, name, active, transform, survivesSceneLoad, overrides" },
+        { """[{"template": "template:fx/flash", "layer": 3}]""", "objects[0].layer", "expected one of the keys template, name, active, transform, survivesSceneLoad, overrides, children" },
     };
 
     [Theory]

@@ -132,6 +132,31 @@ public class SceneLibraryTests
     }
 
     [Fact]
+    public void AnInstanceAddsChildrenAfterTheTemplatesOwnThatOverridesCannotReach()
+    {
+        const string Gun = """{"objects": [{"name": "Gun", "children": [{"name": "Flash"}]}]}""";
+        var library = new ContentFixture()
+            .Template("gun", Gun)
+            .Scene("Main", """
+                {"objects": [{"template": "template:gun", "name": "Rifle", "overrides": {"Flash": {"active": false}},
+                  "children": [{"name": "Scope", "components": [{"type": "ContentFlash", "fields": {"Follow": "/Rifle/Flash"}}]}]}]}
+                """)
+            .Library();
+
+        var rifle = library.Build(0, new World())[0];
+        Assert.Equal(["Flash", "Scope"], Enumerable.Range(0, rifle.ChildCount).Select(i => rifle.GetChild(i).Name));
+        Assert.Same(rifle.Find("Flash"), rifle.Find("Scope")!.GetComponent<ContentFlash>()!.Follow);
+        Assert.False(rifle.Find("Flash")!.ActiveSelf);
+        Assert.Equal(1, library.Templates.Get("template:gun").Prototype.ChildCount);
+
+        var broken = new ContentFixture()
+            .Template("gun", Gun)
+            .Scene("Main", """{"objects": [{"template": "template:gun", "overrides": {"Scope": {"active": false}}, "children": [{"name": "Scope"}]}]}""")
+            .Library();
+        Assert.Contains(broken.ValidateAll(), p => p.JsonPath == "objects[0].overrides.Scope" && p.Message.Contains("no such object", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TemplatesNestAndReferToEachOther()
     {
         var library = new ContentFixture()

@@ -165,7 +165,7 @@ public sealed class SoundCache
         {
             Directory.CreateDirectory(Folder);
             var bytes = Encode(key, clip);
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            using (var stream = Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
             {
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
