@@ -6,6 +6,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 using static Blowback.Game.CharacterWorld.OrxCharacterAudio;
 
@@ -211,7 +212,7 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         var input = ReadsInput ? World.Services.Get<InputState>() : null;
         var physics = PhysicsWorld.Of(World);
         var pointer = ReadsInput ? KeyAim(input) ?? PointerWorld(input) : _aimTarget;
-        if (input is not null && input.GetKeyDown(Key.T) && PointerWorld(input) is { } to)
+        if (input is not null && input.GetKeyDown(Key.T) && DeveloperKeys.AreOn(World) && PointerWorld(input) is { } to)
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(to.X, to.Y, p.Z);

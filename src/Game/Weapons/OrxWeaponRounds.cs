@@ -212,7 +212,7 @@ public sealed class OrxWeaponRounds : Component
         var moved = Math.Min(Magazine - _inMagazine, _inReserve);
         _inMagazine += moved;
         _inReserve -= moved;
-        EndReload("end");
+        EndReload("done");
         Report();
     }
 

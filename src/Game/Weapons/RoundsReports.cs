@@ -9,7 +9,7 @@ public sealed class RoundsReports
     /// <summary>A weapon's rounds changed: the weapon, rounds in the magazine, rounds in the reserve.</summary>
     public event Action<SceneObject, int, int>? Rounds;
 
-    /// <summary>A reload began ("start"), finished ("end") or was cut short ("cancel").</summary>
+    /// <summary>A reload began ("start"), finished ("done") or was cut short ("cancel").</summary>
     public event Action<SceneObject, string>? Reload;
 
     /// <summary>The reports of a world, made the first time they are asked for.</summary>

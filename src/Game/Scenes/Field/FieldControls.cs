@@ -2,6 +2,7 @@ using Blowback.Engine.Audio;
 using Blowback.Engine.Input;
 using Blowback.Engine.Scene;
 using Blowback.Game.CharacterWorld;
+using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 
 // Not Blowback.Game.World: a namespace of that name would hide the engine's World type from the whole game.
@@ -9,8 +10,8 @@ namespace Blowback.Game.Scenes.Field;
 
 /// <summary>
 /// The field's weapon keys for the player's character: the left button, F, J or the right
-/// trigger fire; Q / E, the wheel and the shoulders change weapons; 1 to 5 choose a slot; R or
-/// the pad's X reload; "Cancel" goes back to <see cref="BackScene"/>. A change of the weapon in
+/// trigger fire; Q / E, the wheel and the shoulders change weapons; 1 to 5 choose a slot; R (while
+/// the developer aids are off) or the pad's X reload; "Cancel" goes back to <see cref="BackScene"/>. A change of the weapon in
 /// hand, however it came, sounds.
 /// </summary>
 public sealed class FieldControls : Component
@@ -62,7 +63,8 @@ public sealed class FieldControls : Component
         {
             Controller.Back();
         }
-        if (input.GetKeyDown(Key.R) || input.GetGamepadButtonDown(GamepadButton.X))
+        // With the developer aids on (F1), R is theirs: it reloads the first scene.
+        if ((input.GetKeyDown(Key.R) && !DeveloperKeys.AreOn(World)) || input.GetGamepadButtonDown(GamepadButton.X))
         {
             Controller.Reload();
         }
