@@ -17,6 +17,7 @@ import math
 import os
 
 from generated import Output, read_json
+from kit_entry import WEAPON_CONTROLS, chrome_instance
 
 ROOT = os.environ.get("FIELD_ROOT") or os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 OUT = Output("tools/content/field.py", ROOT)
@@ -132,8 +133,8 @@ def cond(p, mode, threshold=None):
     return c
 
 
-def animator(own=()):
-    """The character's animator; the states whose clips are in own play the dummy's clip instead."""
+def animator():
+    """The character's animator."""
     walking = ["Idle", "Run", "Crouch", "CrouchWalk", "Land"]
     t = [
         {"AnyState": True, "To": "DeathFront", "Conditions": [cond("DeathFront", "If")]},
@@ -161,9 +162,13 @@ def animator(own=()):
     params = [{"Name": n, "Type": "Float"} for n in ("Horizontal", "facingRight", "Speed", "vSpeed")]
     params += [{"Name": n, "Type": "Bool"} for n in ("Crouch", "Grounded", "SideObstacle", "DeathFront", "DeathBack")]
     params.append({"Name": "Hit", "Type": "Trigger"})
-    clip = lambda c: f"anim:kit/dummy_{c}" if c in own else f"anim:kit/character_{c}"
-    return {"Parameters": params, "States": [{"Name": n, "Clip": clip(c), "Loop": loop} for n, c, loop in STATES],
+    return {"Parameters": params, "States": [{"Name": n, "Clip": f"anim:kit/character_{c}", "Loop": loop} for n, c, loop in STATES],
             "Transitions": t, "DefaultState": "Idle"}
+
+
+def dummy_animator(own):
+    """The character's animator, its states whose clips are in own playing the dummy's instead."""
+    return {"Base": "animator:kit/character", "Clips": {n: f"anim:kit/dummy_{c}" for n, c, _ in STATES if c in own}}
 
 
 # ---- the character -----------------------------------------------------------------------------
@@ -395,9 +400,23 @@ def field():
     for n, (x, weapon) in enumerate(((4, "Marten AR"), (11, "Mallet 12"), (27, "Grizzly LMG"), (46, "Prism"), (50, "Thumper"))):
         objs.append(dummy(n, x, 0.05, True, weapon))
     objs.append({"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}})
-    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "BackScene": "Main"}}]})
-    objs.append({"template": "template:kit/dev_aids", "name": "DevAids"})
+    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player"}}]})
+    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")]))
     return {"objects": objs}
+
+
+# The field's controls as its help lists them; the chrome adds help, pause, back and the aids.
+FIELD_CONTROLS = [
+    {"What": "walk", "Axes": ["Horizontal"]},
+    {"What": "jump; again in the air: double jump", "Button": "Jump"},
+    {"What": "crouch", "Button": "Crouch", "Hold": True},
+    {"What": "aim", "Sticks": ["RightX"], "Mouse": "point"},
+    {"What": "fire", "Button": "Fire", "Mouse": "left button", "Hold": True},
+] + WEAPON_CONTROLS + [
+    {"What": "character to the pointer", "Keys": ["T"], "DeveloperAid": True},
+    {"What": "character look: previous / next", "Keys": ["Alpha7", "Alpha8"], "DeveloperAid": True},
+    {"What": "wires off / on", "Keys": ["U", "I"], "DeveloperAid": True},
+]
 
 
 def main():
@@ -408,7 +427,7 @@ def main():
     for name, clip in own.items():
         write(f"content/anims/kit/dummy_{name}.json", clip)
     write("content/animators/kit/character.json", animator())
-    write("content/animators/kit/dummy.json", animator(own))
+    write("content/animators/kit/dummy.json", dummy_animator(own))
     write("content/templates/kit/character.json", character())
     write("content/templates/kit/dummy.json", dummy_template())
     write("content/templates/kit/hit_dummy.json", hit_dummy())
