@@ -496,7 +496,7 @@ FIELD_CONTROLS = [
     {"What": "jump; again in the air: double jump", "Button": "Jump"},
     {"What": "crouch", "Button": "Crouch", "Hold": True},
     {"What": "aim", "Keys": ["Up", "Down"], "Sticks": ["RightX"], "Mouse": "point"},
-    {"What": "fire", "Keys": ["F", "J"], "Pad": ["RightTrigger"], "Mouse": "left button", "Hold": True},
+    {"What": "fire", "Keys": ["F", "J"], "Pad": ["RightTrigger"], "Sticks": ["RightTrigger"], "Mouse": "left button", "Hold": True},
     {"What": "reload", "Keys": ["R"], "Pad": ["X"]},
 ] + WEAPON_CONTROLS + [
     {"What": "character to the pointer", "Keys": ["T"], "DeveloperAid": True},
