@@ -16,7 +16,7 @@ public static class CommandLine
         Window:
           --width N               window width in pixels (default 1280)
           --height N              window height in pixels (default 720)
-          --exit-after S          close the window after S seconds (more than 0)
+          --exit-after S          close the window S seconds after its first frame (more than 0)
           --screenshot FILE.png   save the last frame before closing (with --exit-after)
           --no-vsync              draw frames as fast as they come: no vsync, no frame cap
           --frame-times FILE.csv  write each frame's timings (see docs/performance.md)
