@@ -65,6 +65,7 @@ public static class WindowedHost
         var cardCapture = Environment.GetEnvironmentVariable("BLOWBACK_TITLE_CARD") is { Length: > 0 } cardPath ? cardPath : null;
         // The card shows before anything else is built, so the window never stands blank.
         DrawTitleCard(card, Engine.Content.ContentLoadStage.Art, ref cardCapture);
+        Diagnostics.StartPhases.Mark("title card shown");
         try
         {
             session.Finish(
@@ -116,8 +117,17 @@ public static class WindowedHost
         var host = new WindowHost(window, windowOptions, renderer)
         {
             ScreenshotFolder = session.DataFolderPath,
+            // The scenes the first screen does not show are checked meanwhile on a worker.
+            AfterFirstFrame = session.Content.StartDeferredChecks,
+            StartWorkDone = () => !session.Content.Scenes.HasRestCheck || session.Content.Scenes.RestProblems is not null,
             AfterFrame = w =>
             {
+                // Bad content stops the program with the message a full check at the start gives,
+                // before any scene it found fault with can open.
+                if (session.Content.DeferredCheckFailure is { } failure)
+                {
+                    throw new UsageException(failure);
+                }
                 try
                 {
                     pulled?.RenderFrame(session.Content.Mixer, w.Time.UnscaledDeltaTime);

@@ -266,18 +266,36 @@ def box(name, pos, size, layer="Ground", tag=None, children=None, components=Non
     return node
 
 
+def tiled(name, art, pos, order, columns=1, rows=1, step=None, layer="Default", scale=None):
+    """An object that draws art in a grid of columns x rows, step world units apart (left out: the
+    art's own size)."""
+    fields = {"Sprite": art, "SortingLayer": layer, "OrderInLayer": order, "Columns": columns, "Rows": rows}
+    if step:
+        fields["Step"] = step
+    node = {"name": name, "transform": {"position": pos}, "components": [{"type": "TiledSpriteRenderer", "fields": fields}]}
+    if scale:
+        node["transform"]["scale"] = scale
+    return node
+
+
 def ground(name, x0, tiles, kind, y=0.0, left=True, right=True):
     """A run of 2-unit ground tiles whose top is at y, tagged by kind, with a collider along it;
     an end bank on each side that does not meet another run."""
     art = f"art:kit/field/ground_{kind}"
     # Three rows deep, so the ground reaches below the lowest view of the camera.
-    kids = [sprite(f"Tile{row}_{i}", art, [-tiles + 1 + 2 * i, -0.5 - row], 2) for row in range(3) for i in range(tiles)]
-    for row in range(3):
-        if right:
-            kids.append(sprite(f"EndR{row}", f"{art}_end", [tiles + 0.25, -0.5 - row], 2))
-        if left:
-            kids.append(sprite(f"EndL{row}", f"{art}_end", [-tiles - 0.25, -0.5 - row], 2, scale=[-1, 1]))
+    kids = [tiled("Tiles", art, [-tiles + 1, -0.5], 2, columns=tiles, rows=3, step=[2, -1])]
+    if right:
+        kids.append(tiled("EndR", f"{art}_end", [tiles + 0.25, -0.5], 2, rows=3, step=[0, -1]))
+    if left:
+        kids.append(tiled("EndL", f"{art}_end", [-tiles - 0.25, -0.5], 2, rows=3, step=[0, -1], scale=[-1, 1]))
     return box(name, [x0 + tiles, y], [2 * tiles, 1], tag=kind.capitalize(), children=kids, offset=[0, -0.5])
+
+
+def parallax(name, art, pos, order, columns):
+    """A parallax layer that the camera moves: its art repeated every 20 units, the first at pos."""
+    layer = tiled(name, art, pos, order, columns=columns, step=[20, 0], layer="Background")
+    layer["components"].insert(0, {"type": "OrxParallax"})
+    return layer
 
 
 def dummy_template():
@@ -328,12 +346,9 @@ def field():
         {"type": "OrxCamera", "fields": {"Character": "/Player", "LagRate": 4, "VerticalOffset": 1.6, "MinHeigth": 2.5,
                                          "AdvanceVelocity": [0.4, 0.1], "AdvanceSmooth": 2,
                                          "ParallaxObjects": [{"Object": "/Sky", "Rate": [0.9, 0.9]}, {"Object": "/Hills", "Rate": [0.6, 0.5]}, {"Object": "/Foliage", "Rate": [0.3, 0.2]}]}}]})
-    objs.append({"name": "Sky", "transform": {"position": [0, 4, 3]}, "components": [{"type": "OrxParallax"}],
-                 "children": [sprite(f"Sky{i}", "art:kit/field/sky_far", [-20 + 20 * i, 0], 0, layer="Background") for i in range(4)]})
-    objs.append({"name": "Hills", "transform": {"position": [0, 1.5, 2]}, "components": [{"type": "OrxParallax"}],
-                 "children": [sprite(f"Hills{i}", "art:kit/field/hills_mid", [-20 + 20 * i, 0], 1, layer="Background") for i in range(5)]})
-    objs.append({"name": "Foliage", "transform": {"position": [0, 0.6, 1]}, "components": [{"type": "OrxParallax"}],
-                 "children": [sprite(f"Foliage{i}", "art:kit/field/foliage_near", [-20 + 20 * i, 0], 2, layer="Background") for i in range(6)]})
+    objs.append(parallax("Sky", "art:kit/field/sky_far", [-20, 4, 3], 0, 4))
+    objs.append(parallax("Hills", "art:kit/field/hills_mid", [-20, 1.5, 2], 1, 5))
+    objs.append(parallax("Foliage", "art:kit/field/foliage_near", [-20, 0.6, 1], 2, 6))
     # The course, left to right: sand, a metal deck, a gap with a slow pausing lift, barrels, a
     # fast shuttle over a long drop, sand again.
     objs.append(ground("SandStart", -12, 9, "sand", right=False))

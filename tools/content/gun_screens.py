@@ -57,6 +57,58 @@ RECOIL = {
     "energy_auto": (0.05, 1.5, 0.15), "energy_heavy": (0.2, 6, 0.35),
 }
 
+# What each kind of feed has unless a gun says otherwise: a chamber, a slide or bolt that locks
+# back on the last shot, the selector's modes, the reload's length and sounds.
+FEED_KINDS = {
+    "BoxMagazine": {"Chamber": True, "LocksBack": True, "ReloadSeconds": 2.0, "sounds": "box"},
+    "Tube": {"Chamber": True, "LocksBack": False, "ReloadSeconds": 3.0, "sounds": "tube"},
+    "Cylinder": {"Chamber": False, "LocksBack": False, "ReloadSeconds": 2.6, "sounds": "cylinder"},
+    "Belt": {"Chamber": False, "LocksBack": False, "ReloadSeconds": 4.5, "sounds": "belt"},
+    "PowerCell": {"Chamber": False, "LocksBack": False, "ReloadSeconds": 1.8, "sounds": "cell"},
+    "Barrel": {"Chamber": False, "LocksBack": False, "ReloadSeconds": 2.4, "sounds": "barrel"},
+}
+
+# id: (feed kind, capacity, selector modes, overrides of the kind's values). The first mode that
+# matches the roster is the default: automatic guns start on Auto, the others on Semi.
+FEEDS = {
+    "p9_service": ("BoxMagazine", 17, ["Safe", "Semi"], {"ReloadSeconds": 1.6}),
+    "pocket_380": ("BoxMagazine", 6, ["Safe", "Semi"], {"ReloadSeconds": 1.5}),
+    "thunder_six": ("Cylinder", 6, ["Semi"], {"ReloadSeconds": 3.0}),
+    "snub_38": ("Cylinder", 5, ["Semi"], {}),
+    "hornet_mp": ("BoxMagazine", 30, ["Safe", "Semi", "Burst", "Auto"], {"ReloadSeconds": 1.8}),
+    "rattler_smg": ("BoxMagazine", 32, ["Safe", "Semi", "Auto"], {}),
+    "breacher_12": ("Tube", 6, ["Safe", "Semi"], {}),
+    "coach_gun": ("Barrel", 2, ["Safe", "Semi"], {}),
+    "ar7_carbine": ("BoxMagazine", 30, ["Safe", "Semi", "Burst", "Auto"], {"ReloadSeconds": 2.2}),
+    "longshot": ("BoxMagazine", 5, ["Safe", "Semi"], {"ReloadSeconds": 2.6}),
+    "frontier": ("Tube", 10, ["Safe", "Semi"], {"ReloadSeconds": 3.6}),
+    # Light and heavy machine guns fire from an open bolt: no round waits in the chamber.
+    "hailstorm_lmg": ("BoxMagazine", 100, ["Safe", "Auto"], {"Chamber": False, "LocksBack": False, "ReloadSeconds": 4.0}),
+    "warden_dmr": ("BoxMagazine", 20, ["Safe", "Semi"], {"ReloadSeconds": 2.4}),
+    "kestrel_bullpup": ("BoxMagazine", 30, ["Safe", "Semi", "Burst", "Auto"], {"ReloadSeconds": 2.4}),
+    "riot_drum": ("BoxMagazine", 20, ["Safe", "Semi", "Auto"], {"ReloadSeconds": 2.8}),
+    "anvil_hmg": ("Belt", 100, ["Safe", "Auto"], {}),
+    "buzzsaw_rotary": ("Belt", 250, ["Safe", "Auto"], {"ReloadSeconds": 5.0}),
+    "monolith_50": ("BoxMagazine", 10, ["Safe", "Semi"], {"ReloadSeconds": 3.0}),
+    "blackpowder": ("Barrel", 1, ["Safe", "Semi"], {"ReloadSeconds": 5.0}),
+    "photon_pistol": ("PowerCell", 20, ["Safe", "Semi"], {}),
+    "nova_plasma": ("PowerCell", 40, ["Safe", "Semi", "Auto"], {"ReloadSeconds": 2.0}),
+    "lance_railgun": ("PowerCell", 5, ["Safe", "Semi"], {"ReloadSeconds": 2.4}),
+    "ion_spitter": ("PowerCell", 48, ["Safe", "Semi", "Auto"], {}),
+    "starbreaker": ("PowerCell", 8, ["Safe", "Semi"], {"ReloadSeconds": 2.4}),
+}
+
+# Guns whose magazine, cylinder, belt or cell is a part of its own (art:guns/<id>_feed, drawn in the
+# body's frame) that the reload moves: how it leaves (x, y in units), and whether it is drawn in
+# front of the body (a cylinder) or behind it (a magazine seated in its well).
+FEED_PARTS = {
+}
+
+# Share of a reload at which the full magazine is in, and at which an emptied gun's slide or bolt
+# goes forward again.
+RELOAD_IN_AT = 0.55
+RELOAD_RELEASE_AT = 0.85
+
 FLASH_ART = {"ballistic": "art:effects/muzzle_ballistic", "shotgun": "art:effects/muzzle_shotgun",
              "energy": "art:effects/muzzle_energy", "smoke": "art:effects/muzzle_ballistic"}
 FLASH_COLOR = {"photon_pistol": [0.6, 1, 1, 0], "nova_plasma": [1, 0.45, 1, 0], "lance_railgun": [0.55, 0.75, 1, 0],
@@ -105,9 +157,80 @@ def flash_anim(kind):
 
 
 def slide_anim(gun_id):
-    travel = 0.4 if gun_id == "longshot" else 0.28
+    travel = slide_travel(gun_id)
     return {"duration": 0.12 if gun_id != "longshot" else 0.5,
             "position": {"x": [key(0, 0), key(0.03, -travel, None, 0), key(0.12 if gun_id != "longshot" else 0.5, 0, 0)]}}
+
+
+def slide_travel(gun_id):
+    return 0.4 if gun_id == "longshot" else 0.28
+
+
+def last_shot_anim(gun_id, kind, flash_kind, moving):
+    """The last shot of a gun whose slide or bolt locks back: the shot, with the slide staying back."""
+    anim = shot_anim(gun_id, kind, flash_kind, moving)
+    travel = slide_travel(gun_id)
+    anim["paths"]["Slide"] = {"position": {"x": [key(0, 0), key(0.03, -travel)]}}
+    return anim
+
+
+# How far a kind of gun tilts while it reloads (degrees, counter-clockwise lifts the muzzle).
+RELOAD_TILT = {"BoxMagazine": 10, "Tube": -12, "Cylinder": 24, "Belt": 4, "PowerCell": 8, "Barrel": -18}
+
+
+def feed_data(gun_id):
+    feed, capacity, modes, extra = FEEDS[gun_id]
+    data = {k: v for k, v in FEED_KINDS[feed].items() if k != "sounds"}
+    data.update(extra)
+    return feed, capacity, modes, data
+
+
+def reload_anim(gun_id, moving, empty):
+    """A reload of the body: it tilts to present the feed, the feed part (where the gun has one) comes
+    out and a full one goes in, shells go into a tube one by one, and on an emptied gun the slide or
+    bolt goes forward near the end. Every track ends at rest."""
+    feed, capacity, _, data = feed_data(gun_id)
+    d = data["ReloadSeconds"]
+    tilt = 35 if gun_id == "blackpowder" else RELOAD_TILT[feed]
+    t_in, t_release = RELOAD_IN_AT * d, RELOAD_RELEASE_AT * d
+    settle = t_release + 0.08 if empty else t_in + 0.1
+    anim = {
+        "duration": d,
+        "rotation": [key(0, 0), key(0.15 * d, tilt, None, 0), key(t_in, tilt, 0, 0), key(min(d, settle + 0.12 * d), 0, 0)],
+    }
+    ys = [key(0, 0)]
+    if feed == "Tube":
+        # One push per shell into the loading port.
+        shells = min(capacity, 6)
+        span = (t_in - 0.2 * d) / shells
+        for i in range(shells):
+            t = 0.2 * d + i * span
+            ys += [key(t + span * 0.3, -0.05), key(t + span * 0.9, 0)]
+    else:
+        ys += [key(t_in - 0.04, 0), key(t_in, -0.06, None, 0), key(t_in + 0.1, 0, 0)]
+    ys.append(key(d, 0))
+    anim["position"] = {"y": ys}
+    paths = {}
+    if empty:
+        travel = slide_travel(gun_id)
+        if moving:
+            paths["Slide"] = {"position": {"x": [key(0, -travel), key(t_release, -travel), key(t_release + 0.06, 0)]}}
+        # The rack (or release) kicks the gun a little.
+        anim["position"]["x"] = [key(0, 0), key(t_release, 0), key(t_release + 0.03, -0.05, None, 0), key(t_release + 0.12, 0, 0), key(d, 0)]
+    part = FEED_PARTS.get(gun_id)
+    if part:
+        ox, oy = part["out"]
+        out_at, gone_at, back_at = 0.25 * d, 0.3 * d, 0.38 * d
+        paths["Feed"] = {
+            "position": {
+                "x": [key(0, 0), key(out_at, ox, None, 0), key(back_at, ox), key(t_in, 0, 0)],
+                "y": [key(0, 0), key(out_at, oy, None, 0), key(back_at, oy), key(t_in, 0, 0)],
+            },
+            "color": {"a": [key(0, 1), key(0.2 * d, 1), key(gone_at, 0), key(back_at - 0.02, 0), key(back_at + 0.04, 1)]},
+        }
+    if paths:
+        anim["paths"] = paths
+    return anim
 
 
 def shot_anim(gun_id, kind, flash_kind, moving):
@@ -167,6 +290,12 @@ def gun_template():
             {"type": "AudioSource", "fields": {"Volume": 0.9, "Group": "mixer:SFX"}},
             {"type": "CanAuto", "fields": {"_ISAUTO": False}},
             {"type": "FiringSystem", "fields": {}},
+            {"type": "GunRounds", "fields": {
+                "Feed": "BoxMagazine", "Capacity": 15, "Chamber": True, "LocksBack": False,
+                "Modes": ["Semi"], "DefaultMode": "Semi", "ReloadSeconds": 2.0,
+                "ReloadInAt": RELOAD_IN_AT, "ReloadReleaseAt": RELOAD_RELEASE_AT,
+                "SafetyClick": "sound:gun_safety", "SelectorClick": "sound:gun_selector",
+            }},
         ],
         "children": [
             {
@@ -177,6 +306,8 @@ def gun_template():
                     {"type": "StillWhenMotionReduced", "fields": {}},
                 ],
                 "children": [
+                    # A magazine, cylinder, belt or cell the reload moves; only guns with such a part show it.
+                    {"name": "Feed", "active": False, "components": [{"type": "SpriteRenderer", "fields": {"OrderInLayer": 0}}]},
                     # Only guns with a moving part show their slide; the others keep it hidden.
                     {"name": "Slide", "active": False, "components": [{"type": "SpriteRenderer", "fields": {"OrderInLayer": 2}}]},
                     {"name": "Flash", "components": [{"type": "SpriteRenderer", "fields": {"SortingLayer": "Effects", "Color": [1, 1, 1, 0]}}]},
@@ -219,8 +350,21 @@ def gun_instance(panel, index, gid, manifest_entry):
     flash_width = 2.56 if flash_kind != "smoke" else 1.28
     flash_pos = [round(muzzle[0] + flash_width * 0.32, 3), muzzle[1]]
     flash_art = "art:effects/smoke_puff" if flash_kind == "smoke" else FLASH_ART[flash_kind]
+    feed, capacity, modes, data = feed_data(gid)
+    sounds = FEED_KINDS[feed]["sounds"]
+    moving = manifest_entry.get("moving")
+    rounds = {
+        "Feed": feed, "Capacity": capacity, "Chamber": data["Chamber"], "LocksBack": data["LocksBack"],
+        "Modes": modes, "DefaultMode": "Auto" if auto else "Semi", "ReloadSeconds": data["ReloadSeconds"],
+        "DryClick": f"sound:gun_dry_{sounds}", "ReloadOut": f"sound:gun_reload_{sounds}_out",
+        "ReloadIn": f"sound:gun_reload_{sounds}_in", "ReloadRelease": f"sound:gun_reload_{sounds}_release",
+        "ReloadClip": f"anim:guns/reload_{gid}", "ReloadEmptyClip": f"anim:guns/reload_empty_{gid}",
+    }
+    assert rounds["DefaultMode"] in modes, (gid, modes)
+    if moving and data["LocksBack"]:
+        rounds["LastShotClip"] = f"anim:guns/last_shot_{gid}"
     overrides = {
-        "": {"AudioSource": {"Clip": f"sound:shot_{gid}"}, "CanAuto": {"_ISAUTO": auto}},
+        "": {"AudioSource": {"Clip": f"sound:shot_{gid}"}, "CanAuto": {"_ISAUTO": auto}, "GunRounds": rounds},
         "Body": {"SpriteRenderer": {"Sprite": f"art:guns/{gid}"}, "ClipAnimator": {"Clip": f"anim:guns/shot_{gid}"}},
         "Body/Flash": {
             "transform": {"position": flash_pos},
@@ -230,6 +374,8 @@ def gun_instance(panel, index, gid, manifest_entry):
         "Info/About": {"UiLabel": {"Text": blurb}},
         "Info/Number": {"UiLabel": {"Text": f"{index + 1} / 12" + ("   ·   automatic" if auto else "")}},
     }
+    if gid in FEED_PARTS:
+        overrides["Body/Feed"] = {"active": True, "SpriteRenderer": {"Sprite": f"art:guns/{gid}_feed", "OrderInLayer": 2 if FEED_PARTS[gid]["front"] else 0}}
     if manifest_entry.get("moving"):
         overrides["Body/Slide"] = {"active": True, "SpriteRenderer": {"Sprite": f"art:guns/{manifest_entry['moving']}"}}
     if auto:
@@ -237,25 +383,54 @@ def gun_instance(panel, index, gid, manifest_entry):
     return {"template": "template:guns/gun", "name": gid, "transform": {"scale": [scale, scale]}, "overrides": overrides}
 
 
-def switch(panel, name, on_label, setting_op, side):
-    """A torch or vibration switch in a bottom corner (side 0 left, 1 right): the shown indicator
-    is itself the button that flips it."""
+def switch(panel, name, on_label, setting_op, side, x=24, shortcut=None):
+    """A torch, vibration or magazines switch along a bottom corner (side 0 left, 1 right), x reference
+    pixels in from that edge: the shown indicator is itself the button that flips it."""
     base = f"{CAT}/{panel}"
     def state(obj_name, text, color, arg, active):
         return {
             "name": obj_name,
             "active": active,
             "components": [
-                rect([side, 0], [side, 0], [side, 0], [24 if side == 0 else -24, 40], [190, 64]),
+                rect([side, 0], [side, 0], [side, 0], [x if side == 0 else -x, 40], [170, 56]),
                 {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": color}},
-                button(base, "GameManager", setting_op, arg),
+                button(base, "GameManager", setting_op, arg, shortcut=shortcut),
             ],
-            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, 22, "#ffffff")]}],
+            "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, 21, "#ffffff")]}],
         }
     return [
         state(f"{name}On", f"{on_label}: ON", "#2f8f5b", 0, True),
         state(f"{name}Off", f"{on_label}: OFF", "#4a5566", 1, False),
     ]
+
+
+# The gun screen's own buttons beyond the carousel: (name, text, component, operation, key, pad
+# button, x from the right edge, y, width). Their sound is the gun's, so they get no button sound.
+GUN_ACTIONS = [
+    ("Reload", "Reload  (R)", "GunControls", "Reload", "R", "X", 202, 40, 170),
+    ("Selector", "Mode (V)", "GunControls", "CycleMode", "V", "Y", 260, 104, 110),
+    ("Slow", "Slow (S)", "GunScreenTime", "CycleSlowMotion", "S", "LeftTrigger", 142, 104, 110),
+    ("Replay", "Replay (P)", "GunScreenTime", "Replay", "P", "Back", 24, 104, 110),
+]
+
+GUN_HELP = ("Space / RT fire   ·   R / X reload   ·   V / Y mode   ·   S / LT slow   ·   P / Back replay   ·   "
+            "M magazines   ·   Left / Right or LB / RB gun   ·   Esc / B back")
+
+
+def gun_action(panel, name, text, component, operation, key_name, pad, x, y, width):
+    return {
+        "name": name,
+        "components": [
+            rect([1, 0], [1, 0], [1, 0], [-x, y], [width, 48 if y > 40 else 56]),
+            {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#3b4656"}},
+            button(f"{CAT}/{panel}", component, operation, shortcut=key_name, pad=pad),
+        ],
+        "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(text, 19 if y > 40 else 21, "#ffffff")]}],
+    }
+
+
+def readout(name, pos, size, font, color, align="MiddleLeft", anchor=(0, 0)):
+    return {"name": name, "components": [rect(list(anchor), list(anchor), list(anchor), pos, size), label("", font, color, align)]}
 
 
 def panel_node(panel, category, title, manifest, other):
@@ -297,9 +472,14 @@ def panel_node(panel, category, title, manifest, other):
             "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(">", 56, "#ffffff")]}],
         },
         *switch(panel, "Flash", "Torch", "FlashONOFF", 0),
+        *switch(panel, "Mag", "Magazines", "MagazinesONOFF", 0, x=202, shortcut="M"),
         *switch(panel, "Vib", "Vibration", "VibONOFF", 1),
-        {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
-            label("Space / RT fire   ·   Left / Right or LB / RB change gun   ·   Esc / B back   ·   Tab / d-pad focus", 17, HELP_COLOR)]},
+        *[gun_action(panel, *a) for a in GUN_ACTIONS],
+        readout("Counter", [24, 104], [170, 40], 26, "#f2e6c9"),
+        readout("Mode", [202, 104], [170, 40], 22, "#c9a85a"),
+        readout("Fired", [24, 140], [348, 20], 15, HELP_COLOR),
+        readout("Rate", [-24, -68], [260, 56], 40, "#ffcf5a", "MiddleRight", anchor=(1, 1)),
+        {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label(GUN_HELP, 16, HELP_COLOR)]},
     ]
     return {
         "name": panel,
@@ -310,11 +490,16 @@ def panel_node(panel, category, title, manifest, other):
                 "_guns": f"{base}/Guns",
                 "flashOn": f"{base}/FlashOn", "flashOFF": f"{base}/FlashOff",
                 "vibOn": f"{base}/VibOn", "vibOFF": f"{base}/VibOff",
+                "magOn": f"{base}/MagOn", "magOFF": f"{base}/MagOff",
                 "_nextButton": f"{base}/Next", "_previousButton": f"{base}/Previous",
                 # The last panel created owns the lock, so each panel's manager also holds the other's carousel buttons.
                 "_nextbtnAlpha": f"{CAT}/{other}/Next", "_previousbtnAlpha": f"{CAT}/{other}/Previous",
                 "_backbtnAlpha": f"{CAT}/Alpha/Back", "_backbtnBravo": f"{CAT}/Bravo/Back",
             }},
+            {"type": "GunControls", "fields": {
+                "Counter": f"{base}/Counter", "ModeLabel": f"{base}/Mode", "FiredLabel": f"{base}/Fired", "ReloadButton": f"{base}/Reload",
+            }},
+            {"type": "GunScreenTime", "fields": {"RateLabel": f"{base}/Rate"}},
         ],
         "children": children,
     }
@@ -434,9 +619,9 @@ def button_sound(node, parent_name):
     elif name in SWITCH_SETTINGS and parent_name == "Options":
         key, on_value = SWITCH_SETTINGS[name]
         fields.update({"Clip": "sound:ui_toggle_on", "OffClip": "sound:ui_toggle_off", "SettingKey": key, "OnValue": on_value})
-    elif name.endswith("On") and name[:-2] in ("Flash", "Vib"):
+    elif name.endswith("On") and name[:-2] in ("Flash", "Vib", "Mag"):
         fields["Clip"] = "sound:ui_toggle_off"
-    elif name.endswith("Off") and name[:-3] in ("Flash", "Vib"):
+    elif name.endswith("Off") and name[:-3] in ("Flash", "Vib", "Mag"):
         fields["Clip"] = "sound:ui_toggle_on"
     elif button["fields"].get("ShortcutKey") == "Escape" and name != "Options":
         fields["Clip"] = "sound:ui_back"
@@ -446,7 +631,8 @@ def button_sound(node, parent_name):
 
 
 def add_button_sounds(node, parent_name=""):
-    if any(c["type"] == "UiButton" for c in node.get("components", [])):
+    gun_sounds = {a[0] for a in GUN_ACTIONS}
+    if any(c["type"] == "UiButton" for c in node.get("components", [])) and node["name"] not in gun_sounds:
         node["components"].append(button_sound(node, parent_name))
     for child in node.get("children", []):
         add_button_sounds(child, node["name"])
@@ -518,15 +704,25 @@ def ad_controller_template():
 def main():
     manifest = {g["id"]: g for g in read_json(ROOT, "content/art/guns/manifest.json")["guns"]}
     assert set(manifest) == set(ROSTER), set(manifest) ^ set(ROSTER)
+    assert set(FEEDS) == set(ROSTER), set(FEEDS) ^ set(ROSTER)
 
     anims = os.path.join(ROOT, "content/anims/guns")
-    wanted = {f"shot_{gid}.json" for gid in manifest}
+    wanted = set()
+    for gid, entry in manifest.items():
+        wanted |= {f"shot_{gid}.json", f"reload_{gid}.json", f"reload_empty_{gid}.json"}
+        if entry.get("moving") and feed_data(gid)[3]["LocksBack"]:
+            wanted.add(f"last_shot_{gid}.json")
     for old in os.listdir(anims) if os.path.isdir(anims) else []:
         if old.endswith(".json") and old not in wanted:
             OUT.remove(os.path.relpath(os.path.join(anims, old), ROOT))
     for gid, entry in manifest.items():
         kind = ROSTER[gid][3]
-        write_json(os.path.join(anims, f"shot_{gid}.json"), shot_anim(gid, kind, entry["flash"], entry.get("moving")))
+        moving = entry.get("moving")
+        write_json(os.path.join(anims, f"shot_{gid}.json"), shot_anim(gid, kind, entry["flash"], moving))
+        write_json(os.path.join(anims, f"reload_{gid}.json"), reload_anim(gid, moving, False))
+        write_json(os.path.join(anims, f"reload_empty_{gid}.json"), reload_anim(gid, moving, True))
+        if f"last_shot_{gid}.json" in wanted:
+            write_json(os.path.join(anims, f"last_shot_{gid}.json"), last_shot_anim(gid, kind, entry["flash"], moving))
 
     categories = {
         "name": "Categories",

@@ -27,6 +27,7 @@ public sealed class GameSession : IDisposable
     private readonly List<IDisposable> _owned = [];
     private volatile ContentLoadStage _loadStage;
     private Task<(GameContent Content, Art.ArtLibrary Art)>? _loading;
+    private Task<(AdsProfile Profile, InputMap Map)>? _serviceFiles;
     private string _root = string.Empty;
 
     private GameSession(LaunchOptions options, Log log)
@@ -165,7 +166,14 @@ public sealed class GameSession : IDisposable
         // The load names the layers from the physics settings; nothing here touches them until it is done.
         var layers = World.Layers;
         _root = root;
-        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage));
+        // A window shows the first scene as soon as it is checked and checks the others after its
+        // first frame; a headless run checks everything before it starts.
+        var defer = !Options.Headless;
+        var first = Options.Scene;
+        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage, defer, first));
+        // The ads profile and the input map are read meanwhile too; the services are made of them on this thread.
+        var adsProfile = Options.AdsProfile ?? "default";
+        _serviceFiles = Task.Run(() => ReadServiceFiles(root, adsProfile));
     }
 
     private void FinishBuild(Func<World, IInputSource>? inputSource, UiFonts? fonts, Func<Task, Func<ContentLoadStage>, bool>? whileContentLoads)
@@ -207,15 +215,7 @@ public sealed class GameSession : IDisposable
     // (the ads timeline belongs to the thread that makes it).
     private void BuildServices(string root, Func<World, IInputSource>? inputSource, UiFonts? fonts)
     {
-        AdsProfile profile;
-        try
-        {
-            profile = AdsProfiles.Load(new DirectoryContentFiles(root), Options.AdsProfile ?? "default");
-        }
-        catch (AdsProfileException ex)
-        {
-            throw new UsageException(ex.Message);
-        }
+        var (profile, map) = (_serviceFiles ?? Task.Run(() => ReadServiceFiles(root, Options.AdsProfile ?? "default"))).GetAwaiter().GetResult();
         var standIns = PlatformStandIns.Install(World, profile);
         Torch = standIns.Torch;
         Vibrator = standIns.Vibrator;
@@ -224,15 +224,6 @@ public sealed class GameSession : IDisposable
         // Headless runs report links in the trace and never open them.
         World.Services.Set(new OutboundLinks(Log, Options.Headless ? null : new SystemLinkOpener()));
 
-        InputMap map;
-        try
-        {
-            map = InputMap.Load(Path.Combine(root, "input.json"));
-        }
-        catch (InputMapException ex)
-        {
-            throw new UsageException(ex.Message);
-        }
         Input = InputStage.Attach(World, map, inputSource?.Invoke(World) ?? new ScriptedInputSource(map));
 
         // The window's fonts belong to the window, which opened before the session.
@@ -246,6 +237,28 @@ public sealed class GameSession : IDisposable
         // One receiver per press, topmost first: the window's keys, what covers the game, then the UI.
         Input.AddOverlay(input => WindowKeys?.Invoke(input));
         AdsOverlay.ReceiveInputOf(World, Input);
+    }
+
+    // Both are plain files; an error in either is the user's to mend, reported as the ads profile first.
+    private static (AdsProfile Profile, InputMap Map) ReadServiceFiles(string root, string adsProfile)
+    {
+        AdsProfile profile;
+        try
+        {
+            profile = AdsProfiles.Load(new DirectoryContentFiles(root), adsProfile);
+        }
+        catch (AdsProfileException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
+        try
+        {
+            return (profile, InputMap.Load(Path.Combine(root, "input.json")));
+        }
+        catch (InputMapException ex)
+        {
+            throw new UsageException(ex.Message);
+        }
     }
 
     private static Exception? WaitQuietly(Task loading)

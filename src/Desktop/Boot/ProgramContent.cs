@@ -11,7 +11,11 @@ namespace Blowback.Desktop.Boot;
 public static class ProgramContent
 {
     /// <summary>The content and its art library; every problem of every file is reported at once as a <see cref="Cli.UsageException"/>.</summary>
-    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log, Action<ContentLoadStage>? progress = null)
+    /// <remarks>
+    /// With <paramref name="deferOtherScenes"/> only the scene shown first (<paramref name="firstScene"/>,
+    /// or the first of the index) is checked here; the host starts the check of the rest after the first frame.
+    /// </remarks>
+    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log, Action<ContentLoadStage>? progress = null, bool deferOtherScenes = false, string? firstScene = null)
     {
         progress?.Invoke(ContentLoadStage.Art);
         var cacheRoot = CacheFolder.DefaultPath();
@@ -26,6 +30,8 @@ public static class ProgramContent
                 Progress = progress,
                 // The gun screens play a handful of the sounds, the menus none; each is made when first played.
                 SoundsOnFirstUse = true,
+                DeferOtherSceneChecks = deferOtherScenes,
+                FirstScene = firstScene,
             });
             return (content, art);
         }

@@ -6,6 +6,7 @@ using Blowback.Engine.Logging;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
+using Blowback.Game.App;
 using Blowback.Game.CharacterWorld;
 using Blowback.Game.Util;
 using Blowback.Game.Weapons;
@@ -160,6 +161,23 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("operation", operation);
         });
         world.Time.TimeScaleChanged += scale => _writer.Write("time-scale", w => w.WriteNumber("value", Math.Round(scale, 4)));
+        var guns = GunReports.Of(world);
+        guns.Rounds += (gun, magazine, chamber) => _writer.Write("rounds", w =>
+        {
+            w.WriteString("path", gun.Path);
+            w.WriteNumber("magazine", magazine);
+            w.WriteNumber("chamber", chamber);
+        });
+        guns.Reload += (gun, phase) => _writer.Write("reload", w =>
+        {
+            w.WriteString("path", gun.Path);
+            w.WriteString("phase", phase);
+        });
+        guns.Selector += (gun, mode) => _writer.Write("selector", w =>
+        {
+            w.WriteString("path", gun.Path);
+            w.WriteString("mode", mode.ToString());
+        });
         session.Torch.Switched += on => _writer.Write("torch", w => w.WriteBoolean("on", on));
         session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
     }

@@ -34,7 +34,7 @@ internal sealed class SpriteDrawing(DrawingResources resources) : RendererDrawin
         }
         var widthPx = (int)MathF.Round(Vector2.Distance(topLeft, topRight));
         var heightPx = (int)MathF.Round(Vector2.Distance(topLeft, bottomLeft));
-        if (widthPx <= 0 || heightPx <= 0 || !TextureOf(r, sprite, widthPx, heightPx, out var texture))
+        if (widthPx <= 0 || heightPx <= 0 || !SpriteTextures.Of(r, resources, sprite, widthPx, heightPx, out var texture))
         {
             return false;
         }
@@ -49,40 +49,5 @@ internal sealed class SpriteDrawing(DrawingResources resources) : RendererDrawin
         }
         resources.Quads.Add(texture.Id, topLeft, bottomLeft, bottomRight, topRight, c, u0, u1, v0, v1);
         return true;
-    }
-
-    private bool TextureOf(SpriteRenderer r, Sprite sprite, int widthPx, int heightPx, out Texture2D texture)
-    {
-        // A clone starts without state; one copied from elsewhere is not this renderer's.
-        if (r.DrawState is not SpriteTexture kept || !ReferenceEquals(kept.Owner, r))
-        {
-            kept = new SpriteTexture(r);
-            r.DrawState = kept;
-        }
-        if (ReferenceEquals(kept.Sprite, sprite) && kept.Width == widthPx && kept.Height == heightPx)
-        {
-            texture = kept.Texture;
-            return true;
-        }
-        if (!resources.Textures.TryGet(sprite, widthPx, heightPx, out texture))
-        {
-            kept.Sprite = null;
-            return false;
-        }
-        (kept.Sprite, kept.Width, kept.Height, kept.Texture) = (sprite, widthPx, heightPx, texture);
-        return true;
-    }
-
-    private sealed class SpriteTexture(SpriteRenderer owner)
-    {
-        public SpriteRenderer Owner { get; } = owner;
-
-        public Sprite? Sprite { get; set; }
-
-        public int Width { get; set; }
-
-        public int Height { get; set; }
-
-        public Texture2D Texture { get; set; }
     }
 }

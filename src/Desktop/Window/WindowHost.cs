@@ -36,6 +36,18 @@ public sealed class WindowHost
     /// <summary>Runs after each frame of the world and before drawing: the program's own keys, sound pumps.</summary>
     public Action<World>? AfterFrame { get; set; }
 
+    /// <summary>
+    /// Runs once, after the first frame is on screen: work the start put off (checking the scenes
+    /// the first screen does not show) begins there.
+    /// </summary>
+    public Action? AfterFirstFrame { get; set; }
+
+    /// <summary>
+    /// True once the work that <see cref="AfterFirstFrame"/> started is done; the start's garbage is
+    /// given back after the first frame at which it is. Null: right after the first frame.
+    /// </summary>
+    public Func<bool>? StartWorkDone { get; set; }
+
     /// <summary>Where F12 screenshots go when the user has no pictures folder: the game's data folder.</summary>
     public string? ScreenshotFolder { get; set; }
 
@@ -46,8 +58,8 @@ public sealed class WindowHost
     public string? CapturedScreenshot { get; private set; }
 
     // Loading leaves tens of megabytes of temporary buffers in the large-object heap, which is
-    // not compacted on its own. Once, right after the first frame is on screen (about 20 ms),
-    // one compacting collection gives that memory back to the system.
+    // not compacted on its own. Once, after the first frame is on screen and the start's put-off
+    // work is done (about 20 ms), one compacting collection gives that memory back to the system.
     private static void ReleaseStartGarbage()
     {
         System.Runtime.GCSettings.LargeObjectHeapCompactionMode = System.Runtime.GCLargeObjectHeapCompactionMode.CompactOnce;
@@ -61,6 +73,7 @@ public sealed class WindowHost
         var clock = Stopwatch.StartNew();
         var screenshotAt = _options.ScreenshotAfterSeconds ?? _options.ExitAfterSeconds ?? 1.0;
         var exitCode = 0;
+        var released = false;
         using var frameTimes = _options.FrameTimesPath is { } timesPath ? new FrameTimeLog(timesPath) : null;
         if (!_options.PaceFrames)
         {
@@ -115,6 +128,12 @@ public sealed class WindowHost
             if (FramesRun == 0)
             {
                 StartPhases.Mark("first frame");
+                AfterFirstFrame?.Invoke();
+            }
+            if (!released && (StartWorkDone?.Invoke() ?? true))
+            {
+                released = true;
+                StartPhases.Mark("start work done");
                 ReleaseStartGarbage();
             }
             FramesRun++;

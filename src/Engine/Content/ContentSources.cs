@@ -19,6 +19,16 @@ public sealed class ContentSources
     /// <summary>True to synthesise each sound when it is first played rather than at load (its recipe is checked at load either way).</summary>
     public bool SoundsOnFirstUse { get; init; }
 
+    /// <summary>
+    /// True to check only the first scene (and what it uses) before the load returns, and the
+    /// other scenes and the templates when <see cref="GameContent.StartDeferredChecks"/> is called
+    /// or one of them is first built. A program's start uses it; tests and tools check everything.
+    /// </summary>
+    public bool DeferOtherSceneChecks { get; init; }
+
+    /// <summary>The scene the start shows first, by name or number; null for the first of the index.</summary>
+    public string? FirstScene { get; init; }
+
     /// <summary>Told as each stage of the load begins, on the loading thread.</summary>
     public Action<ContentLoadStage>? Progress { get; init; }
 }

@@ -47,6 +47,34 @@ public sealed class GameContent
     public PhysicsSettings Physics { get; }
 
     /// <summary>
+    /// Starts checking, on a worker thread, the scenes and templates that a load with
+    /// <see cref="ContentSources.DeferOtherSceneChecks"/> left unchecked; nothing when none were.
+    /// </summary>
+    public void StartDeferredChecks() => Scenes.StartRestCheck();
+
+    /// <summary>
+    /// The text the load would have failed with, once the deferred check has found problems: the
+    /// same message as a load that checks everything at once. Null while it runs and when all is well.
+    /// </summary>
+    public string? DeferredCheckFailure =>
+        Scenes.RestProblems is { Count: > 0 } problems ? Summary(Root, problems.Select(static p => p.ToString()).ToList()) : null;
+
+    private static string Summary(string root, List<string> problems) =>
+        $"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems);
+
+    // The scene a start shows first, by name or number as the command line gives it; -1 when
+    // there is no such scene (then everything is checked, and the start reports it).
+    private static int FirstSceneNumber(SceneLibrary scenes, string? wanted)
+    {
+        if (wanted is null)
+        {
+            return scenes.Count > 0 ? 0 : -1;
+        }
+        var number = int.TryParse(wanted, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var n) ? n : scenes.NumberOf(wanted);
+        return number >= 0 && number < scenes.Count ? number : -1;
+    }
+
+    /// <summary>
     /// The content folder nearest to <paramref name="baseDirectory"/>: its own "content" folder
     /// or that of a folder above it (a build output inside a checkout); null when none holds a
     /// scene index.
@@ -163,13 +191,19 @@ public sealed class GameContent
         }
         var templates = new TemplateLibrary(context);
         var scenes = new SceneLibrary(context, templates);
-        foreach (var p in scenes.ValidateAll())
+        // A start checks the scene it shows first; the rest is checked later unless something is
+        // wrong already, when all is checked now so that every problem is reported at once.
+        var first = sources.DeferOtherSceneChecks && problems.Count == 0 ? FirstSceneNumber(scenes, sources.FirstScene) : -1;
+        if (first < 0 || scenes.ValidateFirst(first).Count > 0)
         {
-            problems.Add(p.ToString());
+            foreach (var p in scenes.ValidateAll())
+            {
+                problems.Add(p.ToString());
+            }
         }
         if (problems.Count > 0)
         {
-            throw new ContentLoadException($"{problems.Count} problem(s) in the content at {root}:\n  " + string.Join("\n  ", problems));
+            throw new ContentLoadException(Summary(root, problems));
         }
         sources.Progress?.Invoke(ContentLoadStage.Done);
         return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets, physics);

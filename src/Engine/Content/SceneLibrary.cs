@@ -20,6 +20,8 @@ public sealed class SceneLibrary : ISceneSource
     private readonly List<ContentProblem> _indexProblems = [];
     private readonly Lock _keptGate = new();
     private (int Number, List<SceneObject> Roots)? _kept;
+    private int? _checkedAlone;
+    private Task<IReadOnlyList<ContentProblem>>? _restCheck;
 
     /// <summary>Reads the index; its problems are reported by <see cref="ValidateAll"/> and by every build.</summary>
     public SceneLibrary(ContentContext context, TemplateLibrary? templates = null)
@@ -63,6 +65,11 @@ public sealed class SceneLibrary : ISceneSource
         if (TakeKept(number, world.Layers) is { } kept)
         {
             return kept;
+        }
+        // A scene whose check was put off is not built before the check is done and found nothing.
+        if (number != _checkedAlone && WaitForRestCheck() is { Count: > 0 } found)
+        {
+            throw new ContentLoadException(found);
         }
         var problems = new List<ContentProblem>(_indexProblems);
         var roots = BuildScene(number, world.Layers, problems);
@@ -113,6 +120,78 @@ public sealed class SceneLibrary : ISceneSource
             _kept = distinct.Count == 0 && first is not null ? (0, first) : null;
         }
         return distinct;
+    }
+
+    /// <summary>
+    /// Checks the index and one scene only, for a start that shows that scene first; the other
+    /// scenes and the templates are checked later (<see cref="StartRestCheck"/>), and none of them
+    /// builds before that check found nothing. When this finds no problem the scene's tree is kept
+    /// for its first <see cref="Build(int, World)"/>.
+    /// </summary>
+    public IReadOnlyList<ContentProblem> ValidateFirst(int number)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(number);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(number, _names.Count);
+        var problems = new List<ContentProblem>(_indexProblems);
+        var roots = BuildScene(number, _context.Layers, problems);
+        var distinct = ContentProblems.Distinct(problems);
+        lock (_keptGate)
+        {
+            _kept = distinct.Count == 0 ? (number, roots) : null;
+            _checkedAlone = distinct.Count == 0 ? number : null;
+        }
+        return distinct;
+    }
+
+    /// <summary>True while scenes other than the one <see cref="ValidateFirst"/> checked wait for their check.</summary>
+    public bool HasRestCheck => _checkedAlone is not null;
+
+    /// <summary>Starts the put-off check of the other scenes and the templates on a worker thread, once.</summary>
+    public void StartRestCheck()
+    {
+        lock (_keptGate)
+        {
+            if (_checkedAlone is { } first && _restCheck is null)
+            {
+                _restCheck = Task.Run(() => ValidateAllBut(first));
+            }
+        }
+    }
+
+    /// <summary>
+    /// What the put-off check found: null while it has not finished (or was never needed), else
+    /// every problem of the other scenes and the templates, each once (empty when all is well).
+    /// </summary>
+    public IReadOnlyList<ContentProblem>? RestProblems
+    {
+        get
+        {
+            var check = _restCheck;
+            return check is { IsCompleted: true } ? check.GetAwaiter().GetResult() : null;
+        }
+    }
+
+    /// <summary>Starts the put-off check if it has not started, waits for it and returns what it found; empty when none was put off.</summary>
+    public IReadOnlyList<ContentProblem> WaitForRestCheck()
+    {
+        StartRestCheck();
+        var check = _restCheck;
+        return check is null ? [] : check.GetAwaiter().GetResult();
+    }
+
+    // In the order ValidateAll reports them; the scene left out had no problem.
+    private IReadOnlyList<ContentProblem> ValidateAllBut(int skipped)
+    {
+        var problems = new List<ContentProblem>();
+        for (var i = 0; i < _names.Count; i++)
+        {
+            if (i != skipped)
+            {
+                BuildScene(i, _context.Layers, problems);
+            }
+        }
+        problems.AddRange(Templates.ValidateAll());
+        return ContentProblems.Distinct(problems);
     }
 
     // The kept tree serves the first build only, and only when that is its scene: every later

@@ -15,9 +15,11 @@ public sealed class TemplateLibrary : IAssetProvider
     public const string Folder = "templates";
 
     private readonly ContentContext _context;
+    // Scenes may be checked on a worker while the game runs; the first use builds every prototype once.
+    private readonly Lock _loadGate = new();
     private Dictionary<string, TemplateDefinition>? _definitions;
     private List<string> _ids = [];
-    private LoadState _state;
+    private volatile LoadState _state;
 
     /// <summary>Makes the library and registers it with <paramref name="context"/>'s asset catalog; nothing is read yet.</summary>
     public TemplateLibrary(ContentContext context)
@@ -116,10 +118,21 @@ public sealed class TemplateLibrary : IAssetProvider
 
     private void EnsureDefinitions()
     {
-        if (_definitions is not null)
+        if (Volatile.Read(ref _definitions) is not null)
         {
             return;
         }
+        lock (_loadGate)
+        {
+            if (_definitions is null)
+            {
+                ReadDefinitions();
+            }
+        }
+    }
+
+    private void ReadDefinitions()
+    {
         var definitions = new Dictionary<string, TemplateDefinition>(StringComparer.Ordinal);
         foreach (var file in _context.Files.ListJson(Folder))
         {
@@ -130,7 +143,7 @@ public sealed class TemplateLibrary : IAssetProvider
         }
         _ids = [.. definitions.Keys];
         _ids.Sort(StringComparer.Ordinal);
-        _definitions = definitions;
+        Volatile.Write(ref _definitions, definitions);
     }
 
     private void ReadDefinition(TemplateDefinition definition)
@@ -167,10 +180,22 @@ public sealed class TemplateLibrary : IAssetProvider
     private void EnsureLoaded()
     {
         EnsureDefinitions();
-        if (_state != LoadState.NotLoaded)
+        if (_state == LoadState.Loaded)
         {
             return;
         }
+        // Re-entered on the building thread while templates refer to one another (state Loading).
+        lock (_loadGate)
+        {
+            if (_state == LoadState.NotLoaded)
+            {
+                BuildPrototypes();
+            }
+        }
+    }
+
+    private void BuildPrototypes()
+    {
         _state = LoadState.Loading;
         try
         {

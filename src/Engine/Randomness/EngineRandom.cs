@@ -35,6 +35,22 @@ public sealed class EngineRandom
         }
     }
 
+    /// <summary>The generator's whole state, so that a stretch of a run can be played again with the same draws.</summary>
+    public readonly record struct State(uint S0, uint S1, uint S2, uint S3, int Seed);
+
+    /// <summary>The state now; <see cref="Restore"/> with it makes the next draws repeat.</summary>
+    public State Save() => new(_s0, _s1, _s2, _s3, Seed);
+
+    /// <summary>Goes back to a state taken with <see cref="Save"/>.</summary>
+    public void Restore(State state)
+    {
+        (_s0, _s1, _s2, _s3, Seed) = (state.S0, state.S1, state.S2, state.S3, state.Seed);
+        if ((_s0 | _s1 | _s2 | _s3) == 0)
+        {
+            _s0 = 1;
+        }
+    }
+
     /// <summary>The next 32 random bits.</summary>
     public uint NextUInt()
     {

@@ -1,5 +1,6 @@
 using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Randomness;
 using Blowback.Engine.Scene;
 using Blowback.Platform.Java;
 
@@ -9,6 +10,10 @@ namespace Blowback.Game.App;
 /// The fire button of a simple gun: a press locks the carousel and shoots once, or every 0.2 s for
 /// an automatic gun; each shot plays the gun's animation and sound, vibrates for 100 ms and blinks
 /// the torch for 0.1 s when those settings are on; the release unlocks and darkens the torch.
+/// A gun with <see cref="GunRounds"/> fires by its selector (safe, semi, a burst of three, auto)
+/// and, with magazines on, only while it has rounds: a press on an empty gun clicks once. Times are
+/// the scene's, so slow motion slows the cadence, the torch and the vibration with the shot, and
+/// the sound plays slower and lower as a tape would. The last shot can be played again.
 /// </summary>
 public sealed class FiringSystem : Component
 {
@@ -23,6 +28,15 @@ public sealed class FiringSystem : Component
     public JavaClass? javaObject;
 
     private AudioSource? audioSource;
+    private GunRounds? _rounds;
+    private int _shotsThisPress;
+    private bool _clickedThisPress;
+    private bool _hasLastShot;
+    private (int Magazine, bool Chambered, bool LockedBack) _beforeLastShot;
+    private EngineRandom.State _randomBeforeLastShot;
+
+    /// <summary>True once this gun has fired a shot that <see cref="ReplayLastShot"/> can play again.</summary>
+    public bool HasLastShot => _hasLastShot;
 
     /// <inheritdoc />
     protected override void OnStart()
@@ -36,6 +50,7 @@ public sealed class FiringSystem : Component
         finally
         {
             audioSource = GetComponent<AudioSource>();
+            _rounds = GetComponent<GunRounds>();
         }
     }
 
@@ -44,6 +59,26 @@ public sealed class FiringSystem : Component
     {
         _ = obj;
         GameManager.Instance!.OFFButtons(false);
+        // A press ends a replay first, so the new shot runs at the screen's chosen rate.
+        GunScreenTime.Of(SceneObject)?.EndReplay();
+        _shotsThisPress = 0;
+        _clickedThisPress = false;
+        if (_rounds is { } rounds)
+        {
+            switch (rounds.Mode)
+            {
+                case FireMode.Safe:
+                    rounds.PlaySafetyClick();
+                    return;
+                case FireMode.Burst:
+                case FireMode.Auto:
+                    ScheduleRepeating("Fire", 0f, AutoRate);
+                    return;
+                default:
+                    Fire();
+                    return;
+            }
+        }
         var auto = GetComponent<CanAuto>()!._ISAUTO;
         if (auto)
         {
@@ -59,6 +94,26 @@ public sealed class FiringSystem : Component
         GameManager.Instance!.OFFButtons(true);
         CancelScheduledCalls();
         Schedule("TurnOff", TorchBlink);
+        _rounds?.StoreRoundsFired();
+    }
+
+    /// <summary>
+    /// Plays the last shot again, re-simulated from the state before it: the gun's rounds and the
+    /// world's random draws go back to where they were, so the shot repeats as it was (the scene's
+    /// time scale, set by its owner, decides how fast). It is not counted as a round fired.
+    /// False when this gun has not fired yet.
+    /// </summary>
+    public bool ReplayLastShot()
+    {
+        if (!_hasLastShot || _rounds?.IsReloading == true || !IsActiveAndEnabled)
+        {
+            return false;
+        }
+        _rounds?.RestoreRounds(_beforeLastShot);
+        World.Random.Restore(_randomBeforeLastShot);
+        var empty = _rounds?.TakeRound(countFired: false) ?? false;
+        Shot(empty);
+        return true;
     }
 
     /// <summary>Switches the torch on.</summary>
@@ -69,11 +124,52 @@ public sealed class FiringSystem : Component
 
     private void Fire()
     {
-        SceneObject.GetChild(0).GetComponent<ClipAnimator>()!.Play();
-        audioSource!.Play();
+        var empty = false;
+        if (_rounds is { } rounds)
+        {
+            if (rounds.IsReloading || (rounds.Mode == FireMode.Burst && _shotsThisPress >= GunRounds.BurstLength))
+            {
+                return;
+            }
+            if (!rounds.HasRound)
+            {
+                // One click per press: an automatic gun held on empty does not keep clicking.
+                if (!_clickedThisPress)
+                {
+                    _clickedThisPress = true;
+                    rounds.PlayDryClick();
+                }
+                return;
+            }
+            _beforeLastShot = rounds.SaveRounds();
+            _randomBeforeLastShot = World.Random.Save();
+            _hasLastShot = true;
+            empty = rounds.TakeRound();
+            _shotsThisPress++;
+        }
+        Shot(empty);
+    }
+
+    private void Shot(bool empty)
+    {
+        var body = SceneObject.GetChild(0).GetComponent<ClipAnimator>()!;
+        if (empty && _rounds is { LocksBack: true, LastShotClip: { } last })
+        {
+            body.Play(last);
+        }
+        else
+        {
+            body.Play();
+        }
+        var scale = World.Time.TimeScale;
+        if (audioSource!.Pitch != scale)
+        {
+            audioSource.Pitch = scale;
+        }
+        audioSource.Play();
         if (World.Settings.GetInt("Vib") == 1)
         {
-            Vibration.Vibrate(100);
+            Vibration.Vibrate(GunRounds.SlowedMilliseconds(100, scale));
         }
         if (World.Settings.GetInt("Flash") == 1)
         {

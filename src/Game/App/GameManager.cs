@@ -5,7 +5,8 @@ namespace Blowback.Game.App;
 
 /// <summary>
 /// The gun carousel of one gun panel: shows one gun of twelve (the children of <see cref="_guns"/>),
-/// steps through them with next and previous, switches the two shot settings "Flash" and "Vib",
+/// steps through them with next and previous, switches the two shot settings "Flash" and "Vib"
+/// and the "Magazines" switch,
 /// and locks the carousel and back buttons while a fire button is held.
 /// </summary>
 public sealed class GameManager : Component
@@ -33,6 +34,12 @@ public sealed class GameManager : Component
 
     /// <summary>Indicator shown while "Vib" is off.</summary>
     public SceneObject? vibOFF;
+
+    /// <summary>Indicator shown while "Magazines" is on; optional.</summary>
+    public SceneObject? magOn;
+
+    /// <summary>Indicator shown while "Magazines" is off; optional.</summary>
+    public SceneObject? magOFF;
 
     /// <summary>The carousel's next button; its interactable flag follows the index bounds.</summary>
     public UiButton? _nextButton;
@@ -143,6 +150,27 @@ public sealed class GameManager : Component
         World.Log.Debug("Vib" + i.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
+    /// <summary>Switches the counting of rounds: 1 on, anything else off (never runs dry). Bound to the magazines switches.</summary>
+    public void MagazinesONOFF(int i)
+    {
+        var on = i == 1;
+        World.Settings.SetInt(GunRounds.MagazinesKey, on ? 1 : 0);
+        magOFF?.SetActive(!on);
+        magOn?.SetActive(on);
+    }
+
+    /// <summary>The gun this carousel shows now, or null.</summary>
+    public SceneObject? ShownGun()
+    {
+        var guns = _guns;
+        if (guns is null || x < 0 || x >= guns.ChildCount)
+        {
+            return null;
+        }
+        var gun = guns.GetChild(x);
+        return gun.ActiveSelf ? gun : null;
+    }
+
     /// <summary>Locks (false) or unlocks (true) the six buttons; the carousel bounds apply again afterwards.</summary>
     public void OFFButtons(bool _boolean)
     {
@@ -180,6 +208,9 @@ public sealed class GameManager : Component
         var vib = World.Settings.GetInt("Vib") == 1;
         vibOFF!.SetActive(!vib);
         vibOn!.SetActive(vib);
+        var mags = World.Settings.GetInt(GunRounds.MagazinesKey) == 1;
+        magOFF?.SetActive(!mags);
+        magOn?.SetActive(mags);
     }
 
     private int ShownIndex()

@@ -1,4 +1,5 @@
 using Blowback.Engine.Scene;
+using Blowback.Engine.Scheduling;
 
 namespace Blowback.Game.Weapons;
 
@@ -19,8 +20,8 @@ public partial class OrxGenericWeapon
         {
             return;
         }
-        var spinUpDone = _stateTimer < 1f && _earlyStopTimer >= SpinUpDelayOnEarlyStop;
-        var loopDone = _stateTimer >= 0.99f && _earlyStopTimer >= LoopDelayOnEarlyStop;
+        var spinUpDone = _stateTimer < 1f && DueTime.Reached(_earlyStopTimer, SpinUpDelayOnEarlyStop);
+        var loopDone = _stateTimer >= 0.99f && DueTime.Reached(_earlyStopTimer, LoopDelayOnEarlyStop);
         if (spinUpDone || loopDone)
         {
             EnterState(LoopState.End);
@@ -35,9 +36,9 @@ public partial class OrxGenericWeapon
 
     private void AutoStep(float delta)
     {
-        if (_fireTimer >= _fireRate)
+        if (ShotTimerReached(_fireRate))
         {
-            _fireTimer = 0f;
+            RestartShotTimer();
             OnFire();
         }
         if (_state != LoopState.Auto || !UseFireRateCurve)
@@ -77,8 +78,8 @@ public partial class OrxGenericWeapon
                 SpinDownStep(delta);
                 break;
             case LoopState.EarlyStop:
-                var loopHeld = _stateTimer >= 1f && _earlyStopTimer >= LoopDelayOnEarlyStop;
-                var spinHeld = _stateTimer < 1f && _earlyStopTimer >= SpinUpDelayOnEarlyStop;
+                var loopHeld = _stateTimer >= 1f && DueTime.Reached(_earlyStopTimer, LoopDelayOnEarlyStop);
+                var spinHeld = _stateTimer < 1f && DueTime.Reached(_earlyStopTimer, SpinUpDelayOnEarlyStop);
                 if (loopHeld || spinHeld)
                 {
                     EnterState(LoopState.End);
@@ -93,7 +94,7 @@ public partial class OrxGenericWeapon
     private void SpinUpStep(float delta)
     {
         _earlyStopTimer += delta;
-        _stateTimer = Math.Clamp(_stateTimer + (delta * SpinUpRate), 0f, 1f);
+        _stateTimer = Level(_stateTimer + (delta * SpinUpRate));
         SetAnimatorFloat("SpinUpRate", _stateTimer);
         if (_state != LoopState.EarlyStop)
         {
@@ -123,28 +124,32 @@ public partial class OrxGenericWeapon
         }
         else
         {
-            _stateTimer = Math.Clamp(_stateTimer - (delta * SpinDownRate), 0f, 1f);
+            _stateTimer = Level(_stateTimer - (delta * SpinDownRate));
             SetAnimatorFloat("SpinUpRate", _stateTimer);
         }
         _weaponAudio?.OnLoopEnd(AudioInfo, _stateTimer);
     }
 
-    private void ShotTimer(float delta)
+    // The time since the last shot comes from the clock, so a shot accepted earlier in this frame
+    // counts nothing of this frame as elapsed, whichever of the controller's call and this step
+    // ran first: a queued shot then never comes a frame before its interval.
+    private void ShotTimer()
     {
-        _fireTimer += delta;
-        if (_fireTimer < 0f)
-        {
-            _fireTimer = 0f;
-        }
-        else if (_fireTimer > _fireRate)
-        {
-            _fireTimer = _fireRate;
-        }
-        if (FireQueue && _fireTimer >= _fireRate && _shotQueued)
+        var reached = ShotTimerReached(_fireRate);
+        _fireTimer = reached ? _fireRate : (float)Math.Max(0.0, World.Time.Time - _lastShotTime);
+        if (FireQueue && reached && _shotQueued)
         {
             Fire();
             _shotQueued = false;
         }
+    }
+
+    // A spin level summed from frame times lands a hair short of full or still: 30 frames of
+    // 1/60 s at a rate of 2 make 0.99999994, and the spin-up would take a frame more.
+    private static float Level(float level)
+    {
+        const float Hair = 1e-5f;
+        return level >= 1f - Hair ? 1f : level <= Hair ? 0f : level;
     }
 
     private void SetAnimatorFloat(string name, float value)

@@ -5,6 +5,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
+using Blowback.Engine.Scheduling;
 using static Blowback.Game.Weapons.OrxWeaponAudio;
 using WeaponType = Blowback.Game.Weapons.OrxWeaponController.WeaponType;
 
@@ -163,7 +164,8 @@ public partial class OrxGenericWeapon : Component
     // Loop mode: the loop level, 0 to 1, handed to the loop sound.
     private float _loopTimer;
 
-    private float _earlyStopTimer;
+    // Summed in double and compared as due times are, so a delay of 0.25 s is 15 frames at 60.
+    private double _earlyStopTimer;
     private bool _shotQueued;
     private float _fireRate;
 
@@ -175,6 +177,10 @@ public partial class OrxGenericWeapon : Component
 
     /// <summary>Seconds since the last shot, held at most at the interval in force.</summary>
     protected float _fireTimer;
+
+    // The clock time of the last shot. The shot timer is read from it, never summed from frame
+    // times: a float sum of 66 frames of 1/60 s falls short of 1.1 s and shoots a frame late.
+    private double _lastShotTime;
 
     /// <summary>The wielder's active colliders, found on creation; projectiles and the close-range check ignore them.</summary>
     protected Collider[] _colliders = [];
@@ -223,6 +229,7 @@ public partial class OrxGenericWeapon : Component
         _stateTimer = 0f;
         _loopTimer = 0f;
         _fireTimer = FireRate;
+        _lastShotTime = World.Time.Time - DueTime.Seconds(FireRate);
         _fireRate = FireMode == Mode.Auto && UseFireRateCurve ? CurveAt(0f) : FireRate;
     }
 
@@ -242,6 +249,7 @@ public partial class OrxGenericWeapon : Component
         _stateTimer = 0f;
         _loopTimer = 0f;
         _fireTimer = 0f;
+        _lastShotTime = World.Time.Time;
         _fireRate = 0f;
         // A weapon whose sound never left idle has nothing to end: switching away from an idle
         // rotary gun must not play its spin-down.
@@ -277,7 +285,7 @@ public partial class OrxGenericWeapon : Component
             Animator!.SetBool("SpinUp", true);
             return;
         }
-        if (_fireTimer < _fireRate)
+        if (!ShotTimerReached(_fireRate))
         {
             if (FireQueue)
             {
@@ -285,7 +293,7 @@ public partial class OrxGenericWeapon : Component
             }
             return;
         }
-        _fireTimer = 0f;
+        RestartShotTimer();
         if (FireMode == Mode.Auto)
         {
             EnterState(LoopState.Auto);
@@ -383,7 +391,17 @@ public partial class OrxGenericWeapon : Component
         {
             LoopStep(delta);
         }
-        ShotTimer(delta);
+        ShotTimer();
+    }
+
+    /// <summary>True when at least <paramref name="interval"/> seconds of the world's clock have passed since the last shot.</summary>
+    protected bool ShotTimerReached(float interval) => DueTime.Reached(World.Time.Time - _lastShotTime, interval);
+
+    /// <summary>A shot now: the shot timer starts again from 0.</summary>
+    protected void RestartShotTimer()
+    {
+        _lastShotTime = World.Time.Time;
+        _fireTimer = 0f;
     }
 
     /// <summary>Keeps flashes and smoke with the muzzle, then notes the facing.</summary>

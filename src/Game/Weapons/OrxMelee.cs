@@ -50,11 +50,11 @@ public sealed class OrxMelee : OrxGenericWeapon
     /// <summary>Swings when the last swing is at least <see cref="OrxGenericWeapon.FireRate"/> seconds old.</summary>
     public override void Fire()
     {
-        if (!MeleeTrigger.IsAlive() || !AnimatorReady || _fireTimer < FireRate)
+        if (!MeleeTrigger.IsAlive() || !AnimatorReady || !ShotTimerReached(FireRate))
         {
             return;
         }
-        _fireTimer = 0f;
+        RestartShotTimer();
         var draw = World.Random.Range(-10f, 10f);
         Animator!.Play(draw < 0f ? _stateStabId : _stateSlashId);
         if (draw >= 0f && MeleeTrail.IsAlive())

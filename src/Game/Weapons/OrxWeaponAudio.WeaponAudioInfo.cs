@@ -16,7 +16,8 @@ public sealed partial class OrxWeaponAudio
     /// </summary>
     public sealed class WeaponAudioInfo
     {
-        private float _loopPitchOffsetTimer;
+        // Summed in double and compared as due times are, so a second of loop is 60 frames at 60.
+        private double _loopPitchOffsetTimer;
         private float _loopPitchOffsetLerp;
         private float _loopPitchOffset;
 
@@ -69,9 +70,15 @@ public sealed partial class OrxWeaponAudio
         [RuntimeOnly]
         public float LoopPitchOffsetTimer
         {
-            get => _loopPitchOffsetTimer;
+            get => (float)_loopPitchOffsetTimer;
             set => _loopPitchOffsetTimer = value;
         }
+
+        /// <summary>The loop seconds of <see cref="LoopPitchOffsetTimer"/>, at full precision.</summary>
+        internal double LoopPitchTime => _loopPitchOffsetTimer;
+
+        /// <summary>Counts loop seconds towards the next offset target.</summary>
+        internal void AddLoopPitchTime(float seconds) => _loopPitchOffsetTimer += seconds;
 
         /// <summary>The pitch offset applied now; carries over between loops.</summary>
         [RuntimeOnly]

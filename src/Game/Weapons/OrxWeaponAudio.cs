@@ -2,6 +2,7 @@ using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Scene;
+using Blowback.Engine.Scheduling;
 using Blowback.Game.Util;
 using LoopState = Blowback.Game.Weapons.OrxGenericWeapon.LoopState;
 
@@ -217,8 +218,8 @@ public sealed partial class OrxWeaponAudio : Component
     private void Drift(WeaponAudioInfo audioInfo, float time)
     {
         var delta = (float)World.Time.DeltaTime;
-        audioInfo.LoopPitchOffsetTimer += delta;
-        if (audioInfo.LoopPitchOffsetTimer >= 1f)
+        audioInfo.AddLoopPitchTime(delta);
+        if (DueTime.Reached(audioInfo.LoopPitchTime, 1f))
         {
             audioInfo.LoopPitchOffsetTimer = 0f;
             audioInfo.LoopPitchOffset = Draws.Range(audioInfo.LoopPitchRandomRange.X, audioInfo.LoopPitchRandomRange.Y);

@@ -175,6 +175,24 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [XvfbFact]
+    public void AWindowStopsWithTheSameMessageWhenASceneItDoesNotShowFirstIsBroken()
+    {
+        var content = P("content");
+        ShippedContent.CopyTo(content);
+        var scene = Path.Combine(content, "scenes", "Range.json");
+        File.WriteAllText(scene, File.ReadAllText(scene).Replace("\"objects\"", "\"objects\": [{\"name\": \"X\", \"components\": [{\"type\": \"NoSuchRangeType\"}]}], \"unused\"", StringComparison.Ordinal));
+        var (headlessCode, headless) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"));
+        // The menu shows first; the window stops on its own, well before the run's end.
+        var (code, window) = ChildProgram.InWindow(Patience, "--exit-after", "60", "--content", content, "--data-dir", P("data"), "--ads-profile", "no-fill");
+
+        Assert.Equal(2, headlessCode);
+        Assert.Equal(2, code);
+        var message = headless[headless.IndexOf("blowback: ", StringComparison.Ordinal)..].Trim();
+        Assert.Contains("NoSuchRangeType", message, StringComparison.Ordinal);
+        Assert.Contains(message, window, StringComparison.Ordinal);
+    }
+
+    [XvfbFact]
     public void TheShowcaseWindowShowsItsBackgroundButtonTitleAndArt()
     {
         var shot = P("shot.png");

@@ -15,35 +15,36 @@ using static Blowback.Game.Weapons.OrxWeaponAudio;
 namespace Blowback.Game.Tests.Weapons;
 
 /// <summary>
-/// A character with kit weapons on a headless world stepped 64 frames a second (so frame sums are
-/// exact): the weapon audio with its five sources, the Java bridge with torch and vibrator, a
+/// A character with kit weapons on a headless world stepped at the program's 60 frames a second
+/// (or another rate where timing matters): the weapon audio with its five sources, the Java bridge with torch and vibrator, a
 /// physics world, effect templates named after their kind, and journals of every spawn
 /// ("Shell", "Flash" …), sound ("Source clip") and damage ("Receiver amount").
 /// </summary>
 internal sealed class KitWeaponRig
 {
-    public const float Frame = 1f / 64f;
+    /// <summary>One frame at the program's rate, in seconds.</summary>
+    public const float Frame = 1f / 60f;
 
     /// <summary>The layer of the effect clones, which the close-range check does not see.</summary>
     public const int EffectsLayer = 9;
 
     private static readonly ClipAnimation Idle = new("anim:test/idle", 1f, loop: true);
 
-    // The looping fire clip raises a shot every eighth of a second, and a shell with it.
-    private static readonly ClipAnimation Firing = new("anim:test/firing", 0.125f, loop: true)
+    // The looping fire clip raises a shot every 0.15 s, and a shell with it.
+    private static readonly ClipAnimation Firing = new("anim:test/firing", 0.15f, loop: true)
     {
-        Events = [new ClipEvent(0.0625f, "OnAnimationFireEvent"), new ClipEvent(0.0625f, "OnAnimationSpawnShellEvent")],
+        Events = [new ClipEvent(0.075f, "OnAnimationFireEvent"), new ClipEvent(0.075f, "OnAnimationSpawnShellEvent")],
     };
 
     private static readonly ClipAnimation Swing = new("anim:test/swing", 0.25f);
 
-    public KitWeaponRig(int flash = 1, int vib = 1, bool controller = false, int seed = 1)
+    public KitWeaponRig(int flash = 1, int vib = 1, bool controller = false, int seed = 1, int fps = 60)
     {
         GameStatics.ResetForTests();
         var settings = StoredSettings.InMemory();
         settings.SetInt("Flash", flash);
         settings.SetInt("Vib", vib);
-        Host = new HeadlessWorld(new WorldOptions { Seed = seed, Settings = settings }, Frame);
+        Host = new HeadlessWorld(new WorldOptions { Seed = seed, Settings = settings }, 1.0 / fps);
         Physics = new PhysicsWorld(World);
         Physics.Gravity = Vector2.Zero;
         // Pellets of one shot and the shells beside them never hit each other.
@@ -192,6 +193,21 @@ internal sealed class KitWeaponRig
         for (var i = 0; i < frames; i++)
         {
             Host.Input(weapon.Fire);
+        }
+    }
+
+    /// <summary>Runs frames with the button held, the weapon's Fire called after the weapon's own frame step.</summary>
+    public void HoldAfterItsStep(OrxGenericWeapon weapon, int frames)
+    {
+        void Fire(World world) => weapon.Fire();
+        World.FrameEnded += Fire;
+        try
+        {
+            Frames(frames);
+        }
+        finally
+        {
+            World.FrameEnded -= Fire;
         }
     }
 

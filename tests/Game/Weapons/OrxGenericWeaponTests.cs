@@ -8,13 +8,13 @@ namespace Blowback.Game.Tests.Weapons;
 [Collection(GameStaticsCollection.Name)]
 public class OrxGenericWeaponTests
 {
-    // Four frames of 1/64 s.
-    private const float Rate = 4 * KitWeaponRig.Frame;
+    // Twelve frames at the program's 60 frames a second.
+    private const float Rate = 0.2f;
 
-    private static (KitWeaponRig Rig, T Weapon) Ready<T>(Action<T>? configure = null, bool animator = true)
+    private static (KitWeaponRig Rig, T Weapon) Ready<T>(Action<T>? configure = null, bool animator = true, int fps = 60)
         where T : OrxGenericWeapon, new()
     {
-        var rig = new KitWeaponRig();
+        var rig = new KitWeaponRig(fps: fps);
         var weapon = rig.Weapon("Gun", configure, animator);
         weapon.SceneObject.SetActive(true);
         rig.Start();
@@ -24,20 +24,38 @@ public class OrxGenericWeaponTests
 
     private static long[] Gaps(List<long> frames) => [.. frames.Zip(frames.Skip(1), (a, b) => b - a)];
 
+    public static TheoryData<Mode, float, int, int> Cadences => new()
+    {
+        // The kit's own rates: 1.1 s is 66 frames at 60, however the frame times add up in floats.
+        { Mode.Single, 1.1f, 60, 66 },
+        { Mode.Single, 1.3f, 60, 78 },
+        { Mode.Single, 0.75f, 60, 45 },
+        { Mode.Single, 1f, 60, 60 },
+        { Mode.Single, 0.16f, 50, 8 },
+        { Mode.Single, 0.16f, 60, 10 },
+        { Mode.Single, 1.1f, 30, 33 },
+        { Mode.Auto, 0.2f, 60, 12 },
+        { Mode.Auto, 0.2f, 30, 6 },
+        { Mode.Auto, 0.2f, 50, 10 },
+        { Mode.Auto, 0.2f, 120, 24 },
+        { Mode.Auto, 0.2f, 144, 29 },
+        { Mode.Auto, 0.09f, 60, 6 },
+        { Mode.Auto, 0.07f, 144, 11 },
+    };
+
     [Theory]
-    [InlineData(Mode.Single)]
-    [InlineData(Mode.Auto)]
-    public void HeldFireShootsOncePerIntervalInWholeFramesFirstShotAtOnce(Mode mode)
+    [MemberData(nameof(Cadences))]
+    public void HeldFireShootsInTheFirstFrameAtOrAfterEachIntervalFirstShotAtOnce(Mode mode, float rate, int fps, int gap)
     {
         var (rig, gun) = Ready<OrxPistol>(w =>
         {
             w.FireMode = mode;
-            w.FireRate = Rate;
-        });
+            w.FireRate = rate;
+        }, fps: fps);
         var first = rig.World.Time.FrameCount + 1;
-        rig.Hold(gun, 13);
+        rig.Hold(gun, (3 * gap) + 1);
         Assert.Equal(first, rig.ShotFrames[0]);
-        Assert.Equal([4L, 4L, 4L], Gaps(rig.ShotFrames));
+        Assert.Equal([gap, gap, gap], Gaps(rig.ShotFrames));
     }
 
     [Theory]
@@ -51,12 +69,45 @@ public class OrxGenericWeaponTests
             w.FireQueue = queue;
         });
         rig.Hold(gun, 2);
-        rig.Release(gun, 8);
+        rig.Release(gun, 14);
         Assert.Equal(shots, rig.ShotFrames.Count);
         if (queue)
         {
-            Assert.Equal([3L], Gaps(rig.ShotFrames));
+            Assert.Equal([12L], Gaps(rig.ShotFrames));
         }
+    }
+
+    [Theory]
+    [InlineData(0.25f, 60, 15, false)]
+    [InlineData(0.25f, 60, 15, true)]
+    [InlineData(1.1f, 30, 33, false)]
+    [InlineData(1.1f, 30, 33, true)]
+    [InlineData(1.1f, 60, 66, false)]
+    [InlineData(0.16f, 50, 8, true)]
+    [InlineData(0.2f, 144, 29, false)]
+    [InlineData(0.2f, 120, 24, true)]
+    public void AQueuedShotNeverComesSoonerThanTheFireRateWhicheverOrderTheCallsComeIn(float rate, int fps, int gap, bool afterItsStep)
+    {
+        var (rig, gun) = Ready<OrxSniper>(w =>
+        {
+            w.FireRate = rate;
+            w.FireQueue = true;
+        }, fps: fps);
+        // A shot, and a second press too early for it: the queue fires it once the interval has passed.
+        for (var press = 0; press < 2; press++)
+        {
+            if (afterItsStep)
+            {
+                rig.HoldAfterItsStep(gun, 1);
+            }
+            else
+            {
+                rig.Hold(gun, 1);
+            }
+            rig.Release(gun, 2);
+        }
+        rig.Release(gun, 2 * gap);
+        Assert.Equal([(long)gap], Gaps(rig.ShotFrames));
     }
 
     [Fact]
@@ -111,12 +162,12 @@ public class OrxGenericWeaponTests
     {
         var (rig, gun) = Rotary();
         rig.Hold(gun, 1);
-        rig.Release(gun, 15);
+        rig.Release(gun, 14);
         Assert.Equal(LoopState.EarlyStop, gun.State);
         rig.Release(gun, 1);
         Assert.Equal(LoopState.End, gun.State);
-        // Sixteen frames of spin-up (one pressed, fifteen released), then this frame's spin-down step.
-        Assert.Equal((16 - 1) * 2f * KitWeaponRig.Frame, gun.SpinLevel, 5);
+        // Fifteen frames of spin-up (0.25 s: one pressed, fourteen released), then this frame's spin-down step.
+        Assert.Equal((15 - 1) * 2f * KitWeaponRig.Frame, gun.SpinLevel, 5);
         rig.Release(gun, 60);
         Assert.Equal(["None>Start", "Start>EarlyStop", "EarlyStop>End", "End>None"], rig.States);
         Assert.Equal(["Spin Gun_spin_up", "Spin Gun_spin_down"], rig.Sounds);
@@ -129,7 +180,8 @@ public class OrxGenericWeaponTests
     public void HeldAtFullSpinTheWeaponLoopsFiresFromItsAnimationAndAfterReleaseKeepsFullSpinForTheLoopDelay()
     {
         var (rig, gun) = Rotary();
-        rig.Hold(gun, 32);
+        // Full spin after 30 frames (0.5 s at a rate of 2); the next step enters the loop.
+        rig.Hold(gun, 30);
         Assert.Equal(LoopState.Start, gun.State);
         rig.Hold(gun, 1);
         Assert.Equal(LoopState.Loop, gun.State);
@@ -138,10 +190,10 @@ public class OrxGenericWeaponTests
         Assert.True(gun.Animator!.GetBool("Fire"));
         var shots = rig.ShotFrames.Count;
         Assert.InRange(shots, 5, 6);
-        Assert.Equal([8L], Gaps(rig.ShotFrames).Distinct());
+        Assert.Equal([9L], Gaps(rig.ShotFrames).Distinct());
         Assert.Equal(["Spin Gun_spin_up", "Spin Gun_spin_loop", "Loop Gun_loop"], rig.Sounds.Where(s => !s.StartsWith("Reload", StringComparison.Ordinal)));
 
-        rig.Release(gun, 16);
+        rig.Release(gun, 15);
         Assert.Equal(LoopState.EarlyStop, gun.State);
         Assert.Equal(1f, gun.SpinLevel);
         Assert.True(rig.ShotFrames.Count > shots);
@@ -226,7 +278,7 @@ public class OrxGenericWeaponTests
         gun.SceneObject.AddComponent(new Animator { Controller = bare });
         gun.SceneObject.SetActive(true);
         rig.Start();
-        rig.Hold(gun, 13);
+        rig.Hold(gun, 37);
         rig.Release(gun, 3);
         Assert.Equal(4, rig.ShotFrames.Count);
         var errors = rig.Host.Captured.Texts(LogLevel.Error);

@@ -48,11 +48,11 @@ public class OrxMeleeTests
         Assert.False(s.Blade.Enabled);
         s.Rig.Hold(s.Melee, 1);
         Assert.True(s.Blade.Enabled);
-        s.Rig.Hold(s.Melee, 15);
+        s.Rig.Hold(s.Melee, 14);
         Assert.True(s.Blade.Enabled);
         s.Rig.Release(s.Melee, 1);
         Assert.False(s.Blade.Enabled);
-        s.Rig.Hold(s.Melee, 47);
+        s.Rig.Hold(s.Melee, 45);
         Assert.Equal(4, s.Swings.Count);
         Assert.Empty(s.Rig.Made);
         Assert.Empty(s.Rig.Sounds);

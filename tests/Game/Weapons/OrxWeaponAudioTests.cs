@@ -158,6 +158,28 @@ public class OrxWeaponAudioTests
         Assert.Equal(1.2f + 0.1f, rig.Audio.WeaponLoop!.Pitch, 5);
     }
 
+    [Theory]
+    [InlineData(30)]
+    [InlineData(50)]
+    [InlineData(60)]
+    [InlineData(120)]
+    [InlineData(144)]
+    public void TheDriftDrawsANewTargetEverySecondOfLoopAtAnyFrameRate(int fps)
+    {
+        var rig = new WeaponAudioRig(frame: 1f / fps);
+        var draws = new List<int>();
+        for (var frame = 1; frame <= (2 * fps) + 1; frame++)
+        {
+            rig.Frames(1, () => rig.Audio.OnLoop(rig.Info, 0f));
+            if (rig.Info.LoopPitchOffsetTimer == 0f)
+            {
+                draws.Add(frame);
+            }
+        }
+        // The entering frame does not drift; a second of loop later comes the first draw.
+        Assert.Equal([fps + 1, (2 * fps) + 1], draws.Skip(1));
+    }
+
     [Fact]
     public void ShotsNeverRepeatAClipAndRememberTheLast()
     {

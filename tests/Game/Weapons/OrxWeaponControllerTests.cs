@@ -113,7 +113,7 @@ public class OrxWeaponControllerTests
         var (rig, c) = Ready();
         var t0 = rig.Host.Input(c.FireDown);
         rig.Host.Input(c.FireDown);
-        rig.Frames(30);
+        rig.Frames(28);
         var up = rig.Host.Input(c.FireUp);
         rig.Frames(20);
         rig.Frames(20);
@@ -124,7 +124,7 @@ public class OrxWeaponControllerTests
         var torch = rig.Torch.History.Select(h => (Math.Round(h.Time - t0, 1), h.On)).ToList();
         Assert.Equal([(0.0, true), (0.1, false), (0.2, true), (0.3, false), (0.4, true), (Math.Round(up - t0 + 0.1, 1), false)], torch);
         // The pistol's own interval of a quarter second, not the device cadence.
-        Assert.Equal([0L, 16L], rig.ShotFrames.Select(f => f - rig.ShotFrames[0]));
+        Assert.Equal([0L, 15L], rig.ShotFrames.Select(f => f - rig.ShotFrames[0]));
     }
 
     [Fact]

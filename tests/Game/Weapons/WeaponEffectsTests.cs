@@ -194,9 +194,9 @@ public class WeaponEffectsTests
         var bare = new Template("template:test/bare_shell", new SceneObject("BareShell"));
         var (rig, gun) = Ready<OrxPistol>(w => w.Shell = bare);
         rig.Hold(gun, 1);
-        rig.Frames(94);
+        rig.Frames(88);
         Assert.Single(Roots(rig, "BareShell"));
-        // A shell lives one and a half seconds: 96 frames of 1/64 s.
+        // A shell lives one and a half seconds: 90 frames at 60 frames a second.
         rig.Frames(2);
         Assert.Empty(Roots(rig, "BareShell"));
         Assert.Empty(rig.Host.Captured.Texts(Blowback.Engine.Logging.LogLevel.Error));
