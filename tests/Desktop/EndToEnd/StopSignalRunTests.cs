@@ -101,7 +101,9 @@ public sealed class StopSignalRunTests : IDisposable
         var start = new ProcessStartInfo(xvfb ?? "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         if (xvfb is not null)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            // xvfb-run answers with its own status when it cannot tidy up after itself, so a shell
+            // under it reports the program's own.
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "sh", "-c", "dotnet \"$@\"; echo \"program exit status $?\" >&2", "sh" })
             {
                 start.ArgumentList.Add(a);
             }
@@ -125,7 +127,7 @@ public sealed class StopSignalRunTests : IDisposable
         }
     }
 
-    // The program's own process under xvfb-run: the one whose command line names this test's data folder.
+    // The program's own process under xvfb-run and its shell: the dotnet whose command line names this test's data folder.
     private static int FindProgram(string dataFolder)
     {
         foreach (var dir in Directory.GetDirectories("/proc"))
@@ -137,7 +139,8 @@ public sealed class StopSignalRunTests : IDisposable
             try
             {
                 var line = File.ReadAllText(Path.Combine(dir, "cmdline"));
-                if (line.Contains("Blowback.dll", StringComparison.Ordinal) && line.Contains(dataFolder, StringComparison.Ordinal) && !line.Contains("xvfb-run", StringComparison.Ordinal))
+                var program = line.Split('\0')[0];
+                if ((program == "dotnet" || program.EndsWith("/dotnet", StringComparison.Ordinal)) && line.Contains("Blowback.dll", StringComparison.Ordinal) && line.Contains(dataFolder, StringComparison.Ordinal))
                 {
                     return pid;
                 }
@@ -169,7 +172,9 @@ public sealed class StopSignalRunTests : IDisposable
         {
             Assert.True(Process.WaitForExit(Patience), "the program did not stop on the signal");
             Process.WaitForExit();
-            return (Process.ExitCode, _stdout.Result + _stderr.Result);
+            var output = _stdout.Result + _stderr.Result;
+            var reported = System.Text.RegularExpressions.Regex.Match(output, "program exit status ([0-9]+)");
+            return (reported.Success ? int.Parse(reported.Groups[1].Value, CultureInfo.InvariantCulture) : Process.ExitCode, output);
         }
 
         public void Dispose()
