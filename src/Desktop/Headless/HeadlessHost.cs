@@ -68,6 +68,10 @@ public static class HeadlessHost
                 }
             }
             var stoppedBy = StopSignals.Received;
+            if (options.WatchPath is { } watched && trace is { WatchedObjectSeen: false })
+            {
+                session.Log.Error($"--watch {Engine.Logging.Excerpt.Quote(watched)}: no object had that path at the end of any frame of the run, so the trace holds no watch lines.");
+            }
             Output("--stats", options.StatsPath, () => stats?.Sample(world.Time.Time, world.Time.FrameCount));
             // Finishing a recording writes its header; a failure there is the run's to report.
             Output("--record-audio", options.RecordAudioPath, recorder.Dispose);

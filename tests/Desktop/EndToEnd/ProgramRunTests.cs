@@ -97,12 +97,27 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData(new[] { "--screenshot", "/dev/null", "--exit-after", "1" }, "--screenshot \"/dev/null\": /dev/null is a character device")]
     [InlineData(new[] { "--exit-after", "0" }, "--exit-after expects a number from 0.001")]
     [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "There is no scene \"Nowhere\"")]
+    [InlineData(new[] { "--trace", "t.jsonl" }, "--trace is for a headless run; add --headless, or leave it out.")]
+    [InlineData(new[] { "--scene", "Showcase", "--seconds", "2" }, "--seconds is for a headless run")]
+    [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot is for a windowed run, which --headless is not")]
+    [InlineData(new[] { "--headless", "--exit-after", "1" }, "--exit-after is for a windowed run")]
+    [InlineData(new[] { "--headless", "--frame-times", "f.csv" }, "--frame-times is for a windowed run")]
+    [InlineData(new[] { "--headless", "--watch", "/Pistol" }, "--watch adds to the trace; give --trace FILE as well.")]
     public void BadArgumentsStopWithCodeTwoAndAMessage(string[] args, string expected)
     {
         var (code, output) = ChildProgram.Run(Patience, [.. args, "--data-dir", P("data")]);
         Assert.Equal(2, code);
         Assert.Contains(expected, output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AWatchedPathThatNeverExistsIsReportedAtTheEnd()
+    {
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5", "--watch", "/Nope", "--trace", P("t.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("error: --watch \"/Nope\": no object had that path at the end of any frame of the run", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(ReadTrace(P("t.jsonl")), e => e.GetProperty("event").GetString() == "watch");
     }
 
     [Fact]
