@@ -102,6 +102,11 @@ FEEDS = {
 # body's frame) that the reload moves: how it leaves (x, y in units), and whether it is drawn in
 # front of the body (a cylinder) or behind it (a magazine seated in its well).
 FEED_PARTS = {
+    "p9_service": {"out": [-0.16, -1.0], "front": False},
+    "ar7_carbine": {"out": [-0.05, -1.1], "front": False},
+    "thunder_six": {"out": [-0.1, -0.6], "front": True},
+    "anvil_hmg": {"out": [0.0, -1.0], "front": True},
+    "nova_plasma": {"out": [0.0, 0.9], "front": True},
 }
 
 # Share of a reload at which the full magazine is in, and at which an emptied gun's slide or bolt
@@ -430,7 +435,9 @@ def gun_action(panel, name, text, component, operation, key_name, pad, x, y, wid
 
 
 def readout(name, pos, size, font, color, align="MiddleLeft", anchor=(0, 0)):
-    return {"name": name, "components": [rect(list(anchor), list(anchor), list(anchor), pos, size), label("", font, color, align)]}
+    text = label("", font, color, align)
+    text["fields"]["Wrap"] = False
+    return {"name": name, "components": [rect(list(anchor), list(anchor), list(anchor), pos, size), text]}
 
 
 def panel_node(panel, category, title, manifest, other):
@@ -475,10 +482,12 @@ def panel_node(panel, category, title, manifest, other):
         *switch(panel, "Mag", "Magazines", "MagazinesONOFF", 0, x=202, shortcut="M"),
         *switch(panel, "Vib", "Vibration", "VibONOFF", 1),
         *[gun_action(panel, *a) for a in GUN_ACTIONS],
-        readout("Counter", [24, 104], [170, 40], 26, "#f2e6c9"),
-        readout("Mode", [202, 104], [170, 40], 22, "#c9a85a"),
-        readout("Fired", [24, 140], [348, 20], 15, HELP_COLOR),
-        readout("Rate", [-24, -68], [260, 56], 40, "#ffcf5a", "MiddleRight", anchor=(1, 1)),
+        readout("Counter", [24, 102], [170, 34], 26, "#f2e6c9"),
+        readout("Mode", [202, 102], [170, 34], 22, "#c9a85a"),
+        readout("Status", [24, 134], [170, 22], 16, "#ffcf5a"),
+        readout("Fired", [202, 134], [170, 22], 15, HELP_COLOR),
+        # Left of the torch lamp in the top right corner.
+        readout("Rate", [-120, -68], [220, 56], 40, "#ffcf5a", "MiddleRight", anchor=(1, 1)),
         {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label(GUN_HELP, 16, HELP_COLOR)]},
     ]
     return {
@@ -497,9 +506,9 @@ def panel_node(panel, category, title, manifest, other):
                 "_backbtnAlpha": f"{CAT}/Alpha/Back", "_backbtnBravo": f"{CAT}/Bravo/Back",
             }},
             {"type": "GunControls", "fields": {
-                "Counter": f"{base}/Counter", "ModeLabel": f"{base}/Mode", "FiredLabel": f"{base}/Fired", "ReloadButton": f"{base}/Reload",
+                "Counter": f"{base}/Counter", "StatusLabel": f"{base}/Status", "ModeLabel": f"{base}/Mode", "FiredLabel": f"{base}/Fired", "ReloadButton": f"{base}/Reload",
             }},
-            {"type": "GunScreenTime", "fields": {"RateLabel": f"{base}/Rate"}},
+            {"type": "GunScreenTime", "fields": {"RateLabel": f"{base}/Rate", "ReplayButton": f"{base}/Replay"}},
         ],
         "children": children,
     }
