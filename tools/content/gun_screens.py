@@ -99,13 +99,14 @@ FEEDS = {
 }
 
 # Guns whose magazine, cylinder, belt or cell is a part of its own (art:guns/<id>_feed, drawn in the
-# body's frame) that the reload moves: how it leaves (x, y in units), and whether it is drawn in
-# front of the body (a cylinder) or behind it (a magazine seated in its well).
+# body's frame) that the reload moves: how it leaves (x, y in units), whether it is drawn in front of
+# the body (a cylinder) or behind it (a magazine seated in its well), and whether it fades away as
+# it leaves (a magazine dropped and a new one brought) or stays in sight (a cylinder swung out).
 FEED_PARTS = {
     "p9_service": {"out": [-0.16, -1.0], "front": False},
     "ar7_carbine": {"out": [-0.05, -1.1], "front": False},
-    "thunder_six": {"out": [-0.1, -0.6], "front": True},
-    "anvil_hmg": {"out": [0.0, -1.0], "front": True},
+    "thunder_six": {"out": [-0.1, -0.6], "front": True, "fade": False},
+    "anvil_hmg": {"out": [0.0, -0.7], "front": True},
     "nova_plasma": {"out": [0.0, 0.9], "front": True},
 }
 
@@ -231,8 +232,9 @@ def reload_anim(gun_id, moving, empty):
                 "x": [key(0, 0), key(out_at, ox, None, 0), key(back_at, ox), key(t_in, 0, 0)],
                 "y": [key(0, 0), key(out_at, oy, None, 0), key(back_at, oy), key(t_in, 0, 0)],
             },
-            "color": {"a": [key(0, 1), key(0.2 * d, 1), key(gone_at, 0), key(back_at - 0.02, 0), key(back_at + 0.04, 1)]},
         }
+        if part.get("fade", True):
+            paths["Feed"]["color"] = {"a": [key(0, 1), key(0.2 * d, 1), key(gone_at, 0), key(back_at - 0.02, 0), key(back_at + 0.04, 1)]}
     if paths:
         anim["paths"] = paths
     return anim
@@ -411,15 +413,16 @@ def switch(panel, name, on_label, setting_op, side, x=24, shortcut=None):
 
 # The gun screen's own buttons beyond the carousel: (name, text, component, operation, key, pad
 # button, x from the right edge, y, width). Their sound is the gun's, so they get no button sound.
+# M and the pad's Back mute the program everywhere, so no screen takes them.
 GUN_ACTIONS = [
     ("Reload", "Reload  (R)", "GunControls", "Reload", "R", "X", 202, 40, 170),
     ("Selector", "Mode (V)", "GunControls", "CycleMode", "V", "Y", 260, 104, 110),
     ("Slow", "Slow (S)", "GunScreenTime", "CycleSlowMotion", "S", "LeftTrigger", 142, 104, 110),
-    ("Replay", "Replay (P)", "GunScreenTime", "Replay", "P", "Back", 24, 104, 110),
+    ("Replay", "Replay (P)", "GunScreenTime", "Replay", "P", "LeftStick", 24, 104, 110),
 ]
 
-GUN_HELP = ("Space / RT fire   ·   R / X reload   ·   V / Y mode   ·   S / LT slow   ·   P / Back replay   ·   "
-            "M magazines   ·   Left / Right or LB / RB gun   ·   Esc / B back")
+GUN_HELP = ("Space / RT fire   ·   R / X reload   ·   V / Y mode   ·   S / LT slow   ·   P / L3 replay   ·   "
+            "Left / Right or LB / RB gun   ·   Esc / B back   ·   Tab / d-pad focus")
 
 
 def gun_action(panel, name, text, component, operation, key_name, pad, x, y, width):
@@ -479,7 +482,7 @@ def panel_node(panel, category, title, manifest, other):
             "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(">", 56, "#ffffff")]}],
         },
         *switch(panel, "Flash", "Torch", "FlashONOFF", 0),
-        *switch(panel, "Mag", "Magazines", "MagazinesONOFF", 0, x=202, shortcut="M"),
+        *switch(panel, "Mag", "Magazines", "MagazinesONOFF", 0, x=202),
         *switch(panel, "Vib", "Vibration", "VibONOFF", 1),
         *[gun_action(panel, *a) for a in GUN_ACTIONS],
         readout("Counter", [24, 102], [170, 34], 26, "#f2e6c9"),
