@@ -19,6 +19,7 @@ public abstract partial class Collider : Component, ICheckedConfiguration
     private bool _isTrigger;
     private float _friction = 0.4f;
     private float _bounciness;
+    private ShapeFrame _nextFrame;
 
     /// <summary>Where the shape sits in the object's own space, in local units.</summary>
     public Vector2 Offset
@@ -211,7 +212,8 @@ public abstract partial class Collider : Component, ICheckedConfiguration
         var frame = CurrentFrame();
         if (!frame.IsNear(Frame))
         {
-            RebuildFixtures(host, frame);
+            _nextFrame = frame;
+            Physics!.KeepingContacts(this, RebuildAtNextFrame);
         }
         if (SceneObject.Layer != Layer)
         {
@@ -231,14 +233,24 @@ public abstract partial class Collider : Component, ICheckedConfiguration
         }
     }
 
-    /// <summary>Builds the shapes again now, for a change of size, offset or points.</summary>
+    /// <summary>Builds the shapes again now, for a change of size, offset or points; what it touches, it keeps touching.</summary>
     protected void Rebuild()
     {
-        if (HostBody is { } host)
+        if (HostBody is not null)
         {
-            RebuildFixtures(host, CurrentFrame());
+            _nextFrame = CurrentFrame();
+            if (Physics is { } physics)
+            {
+                physics.KeepingContacts(this, RebuildAtNextFrame);
+            }
+            else
+            {
+                RebuildAtNextFrame(this);
+            }
         }
     }
+
+    private static void RebuildAtNextFrame(Collider c) => c.RebuildFixtures(c.HostBody!, c._nextFrame);
 
     private void RebuildFixtures(AetherBody host, in ShapeFrame frame)
     {
@@ -266,6 +278,7 @@ public abstract partial class Collider : Component, ICheckedConfiguration
             Fixtures.Add(f);
         }
         _shapes.Clear();
+        Physics?.WakeUnder(this);
     }
 
     private static Vector2 Rotate(Vector2 v, float sin, float cos) => new((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));

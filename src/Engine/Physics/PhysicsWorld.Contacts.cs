@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Blowback.Engine.Scene;
+using nkast.Aether.Physics2D.Collision;
 using nkast.Aether.Physics2D.Common;
 using nkast.Aether.Physics2D.Dynamics;
 using nkast.Aether.Physics2D.Dynamics.Contacts;
@@ -12,6 +14,61 @@ public sealed partial class PhysicsWorld
     private readonly List<ContactReport> _reports = [];
     private readonly List<ContactReport> _delivering = [];
     private readonly Collision _collision = new();
+
+    // How many fixture contacts touch between two colliders now. A contact begins for the pair
+    // when the first one starts touching: the other shapes of a collider add nothing.
+    private readonly Dictionary<ColliderPair, int> _touching = [];
+
+    // Pairs whose last touching contact went with a rebuild of a collider's shapes (a collider
+    // animated under its body is rebuilt every step). Touching again in the next step, they
+    // carry on; a swing would otherwise hit its target again in every step.
+    private readonly HashSet<ColliderPair> _carried = [];
+    private Collider? _rebuilding;
+
+    private QueryReportFixtureDelegate? _wake;
+
+    /// <summary>
+    /// Wakes the bodies under a collider's new shapes. A sleeping body is not tested against a
+    /// still collider, so a blade opened over a dummy that stands still would never touch it.
+    /// </summary>
+    internal void WakeUnder(Collider collider)
+    {
+        if (collider.HostBody is not { } host)
+        {
+            return;
+        }
+        host.GetTransform(out var xf);
+        _wake ??= static fixture =>
+        {
+            if (fixture.Body is { BodyType: not nkast.Aether.Physics2D.Dynamics.BodyType.Static, Awake: false } body)
+            {
+                body.Awake = true;
+            }
+            return true;
+        };
+        foreach (var f in collider.Fixtures)
+        {
+            for (var child = 0; child < f.Shape.ChildCount; child++)
+            {
+                f.Shape.ComputeAABB(out var box, ref xf, child);
+                Aether.QueryAABB(_wake, ref box);
+            }
+        }
+    }
+
+    /// <summary>Rebuilds a collider's shapes through <paramref name="rebuild"/>, keeping the contacts it has.</summary>
+    internal void KeepingContacts(Collider collider, Action<Collider> rebuild)
+    {
+        _rebuilding = collider;
+        try
+        {
+            rebuild(collider);
+        }
+        finally
+        {
+            _rebuilding = null;
+        }
+    }
 
     /// <summary>Layer matrix and ignore pairs decide whether two fixtures may touch.</summary>
     private bool ShouldCollide(Fixture fixtureA, Fixture fixtureB)
@@ -43,14 +100,47 @@ public sealed partial class PhysicsWorld
         }
         var at = count > 0 ? points[0] : contact.FixtureA.Body.Position;
         var relative = contact.FixtureA.Body.GetLinearVelocityFromWorldPoint(at) - contact.FixtureB.Body.GetLinearVelocityFromWorldPoint(at);
+        var pair = new ColliderPair(a, b);
+        _touching.TryGetValue(pair, out var touching);
+        _touching[pair] = touching + 1;
+        if (touching > 0 || _carried.Remove(pair))
+        {
+            return true;
+        }
         var trigger = contact.FixtureA.IsSensor || contact.FixtureB.IsSensor;
         _reports.Add(new ContactReport(a, b, normal.ToNumerics(), points[0].ToNumerics(), points[1].ToNumerics(), count, relative.ToNumerics(), trigger));
         return true;
     }
 
+    /// <summary>A fixture contact stopped touching, or went with its fixture.</summary>
+    private void OnEndContact(Contact contact)
+    {
+        if (contact.FixtureA?.Tag is not Collider a || contact.FixtureB?.Tag is not Collider b)
+        {
+            return;
+        }
+        var pair = new ColliderPair(a, b);
+        if (!_touching.TryGetValue(pair, out var touching))
+        {
+            return;
+        }
+        if (touching > 1)
+        {
+            _touching[pair] = touching - 1;
+            return;
+        }
+        _touching.Remove(pair);
+        if (_rebuilding is { } rebuilt && (ReferenceEquals(rebuilt, a) || ReferenceEquals(rebuilt, b)))
+        {
+            _carried.Add(pair);
+        }
+    }
+
     /// <summary>After the step: the contacts of the step, to both sides, in the order they began.</summary>
     private void DeliverContacts()
     {
+        // A rebuilt collider that touches no more after the step has ended its contact.
+        _carried.Clear();
         if (_reports.Count == 0)
         {
             return;
@@ -124,6 +214,20 @@ public sealed partial class PhysicsWorld
     }
 
     private static Vector2 Centre(Collider c) => c.Bounds.Center;
+
+    /// <summary>Two colliders, in either order.</summary>
+    private readonly struct ColliderPair(Collider a, Collider b) : IEquatable<ColliderPair>
+    {
+        private readonly Collider _a = a;
+        private readonly Collider _b = b;
+
+        public bool Equals(ColliderPair other) =>
+            (ReferenceEquals(_a, other._a) && ReferenceEquals(_b, other._b)) || (ReferenceEquals(_a, other._b) && ReferenceEquals(_b, other._a));
+
+        public override bool Equals(object? obj) => obj is ColliderPair other && Equals(other);
+
+        public override int GetHashCode() => RuntimeHelpers.GetHashCode(_a) ^ RuntimeHelpers.GetHashCode(_b);
+    }
 
     private readonly record struct ContactReport(Collider A, Collider B, Vector2 Normal, Vector2 Point0, Vector2 Point1, int Count, Vector2 RelativeVelocity, bool Trigger);
 }

@@ -33,6 +33,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         Aether.ContactManager.CollideMultithreadThreshold = int.MaxValue;
         Aether.ContactManager.ContactFilter = ShouldCollide;
         Aether.ContactManager.BeginContact = OnBeginContact;
+        Aether.ContactManager.EndContact = OnEndContact;
         world.Physics = this;
     }
 

@@ -20,6 +20,10 @@ public sealed class OrxMelee : OrxGenericWeapon
 
     private Collider? _meleeTriggerCollider2D;
 
+    // Counts the swings, so that a swing's end closes only its own swing: held, the next swing
+    // begins in the frame the last one's wait ends, and that wait runs after the frame's step.
+    private int _swing;
+
     /// <summary>Trail shown on slashes; may be unset.</summary>
     public ParticleSystem? MeleeTrail;
 
@@ -63,7 +67,11 @@ public sealed class OrxMelee : OrxGenericWeapon
             MeleeTrail.Clear(false);
             MeleeTrail.Play(false);
         }
+        // A blade still open from the last swing closes and opens again, so that what stands in
+        // it is entered, and hit, once more.
+        SetTrigger(false);
         SetTrigger(true);
+        _swing++;
         StartRoutine(DisableMeleeTrigger(FireRate));
     }
 
@@ -87,8 +95,12 @@ public sealed class OrxMelee : OrxGenericWeapon
 
     private IEnumerator DisableMeleeTrigger(float fireRate)
     {
+        var swing = _swing;
         yield return new WaitSeconds(fireRate);
-        SetTrigger(false);
+        if (swing == _swing)
+        {
+            SetTrigger(false);
+        }
     }
 
     private void SetTrigger(bool enabled)

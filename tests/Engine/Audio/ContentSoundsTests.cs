@@ -132,6 +132,114 @@ public sealed class ContentSoundsTests
         }
     }
 
+    /// <summary>The loudness classes: each class's target and the recipes in it.</summary>
+    internal static Dictionary<string, (double Loudness, string[] Sounds)> LoudnessClasses()
+    {
+        using var document = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentSounds(), "loudness", "classes.json")));
+        return document.RootElement.GetProperty("classes").EnumerateObject().ToDictionary(
+            c => c.Name,
+            c => (c.Value.GetProperty("loudness").GetDouble(), c.Value.GetProperty("sounds").EnumerateArray().Select(s => s.GetString()!).ToArray()));
+    }
+
+    public static TheoryData<string, double> ClassMembers()
+    {
+        var members = new TheoryData<string, double>();
+        foreach (var (_, (loudness, sounds)) in LoudnessClasses())
+        {
+            foreach (var sound in sounds)
+            {
+                members.Add(sound, loudness);
+            }
+        }
+        return members;
+    }
+
+    [Fact]
+    public void EveryGunIsInOneLoudnessClassAndTheClassesKeepTheirBand()
+    {
+        var classes = LoudnessClasses();
+        var guns = classes.Where(c => c.Key != "interface").ToList();
+        var members = guns.SelectMany(c => c.Value.Sounds).ToList();
+
+        Assert.Equal(members.Count, members.Distinct().Count());
+        Assert.Equal(((IEnumerable<object[]>)Guns()).Select(row => "shot_" + (string)row[0]).Order(), members.Order());
+        var loudest = guns.Max(c => c.Value.Loudness);
+        var quietest = guns.Min(c => c.Value.Loudness);
+        Assert.InRange(loudest - quietest, 0, 6);
+        // The interface sits 10 to 14 LU under every shot.
+        Assert.InRange(quietest - classes["interface"].Loudness, 10, 14);
+        Assert.InRange(loudest - classes["interface"].Loudness, 10, 14);
+    }
+
+    [Theory]
+    [MemberData(nameof(ClassMembers))]
+    public void EveryTakeOfAClassedSoundMeetsItsClassTargetUnderMinus1Dbtp(string sound, double target)
+    {
+        var recipe = SoundRecipe.Parse(File.ReadAllText(Path.Combine(ContentSounds(), sound + ".json")), sound + ".json");
+        var clip = Library.Value.Get("sound:" + sound);
+
+        Assert.Equal(target, recipe.TargetLoudness);
+        for (var v = 0; v < clip.VariantCount; v++)
+        {
+            var take = clip.Samples(v);
+            Assert.InRange(Loudness.OfShortSound(take), target - 0.5, target + 0.5);
+            Assert.True(TruePeak.Of(take) <= SoundRecipe.TruePeakCeiling + 1e-6, $"{sound}: take {v} peaks at {TruePeak.ToDecibels(TruePeak.Of(take)):F2} dBTP");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void OneShotsRiseFromSilence(string file)
+    {
+        var recipe = SoundRecipe.Parse(File.ReadAllText(Path.Combine(ContentSounds(), file)), file);
+        if (recipe.LoopCrossfade > 0)
+        {
+            return;
+        }
+        var clip = Library.Value.Get(recipe.Id);
+
+        for (var v = 0; v < clip.VariantCount; v++)
+        {
+            // A take that starts hot jumps from silence to its first sample: a click before the sound.
+            Assert.True(Math.Abs(clip.Samples(v)[0]) < 0.01f, $"{file}: take {v} starts at {clip.Samples(v)[0]:F2} of full scale");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Recipes))]
+    public void LoopsHoldTheirLevelAcrossTheSeam(string file)
+    {
+        var recipe = SoundRecipe.Parse(File.ReadAllText(Path.Combine(ContentSounds(), file)), file);
+        if (recipe.LoopCrossfade <= 0)
+        {
+            return;
+        }
+        var clip = Library.Value.Get(recipe.Id);
+        var window = (int)Math.Round(recipe.LoopCrossfade * AudioFormat.SampleRate);
+
+        for (var v = 0; v < clip.VariantCount; v++)
+        {
+            var samples = clip.Samples(v);
+            var twice = new float[samples.Length * 2];
+            samples.CopyTo(twice);
+            samples.CopyTo(twice.AsSpan(samples.Length));
+            // The steady level: the loudest stretch as long as the crossfade, away from the fold at the start.
+            var steady = 0.0;
+            for (var start = 2 * window; start + window <= samples.Length; start += window / 4)
+            {
+                steady = Math.Max(steady, Rms(samples.Slice(start, window)));
+            }
+            // Every stretch that touches the fold or the wrap.
+            var seam = 0.0;
+            for (var start = samples.Length - window; start <= samples.Length + window; start += window / 4)
+            {
+                seam = Math.Max(seam, Rms(twice.AsSpan(start, window)));
+            }
+            var overDb = 20 * Math.Log10(seam / steady);
+            Assert.True(overDb <= 1, $"{file}: take {v} swells {overDb:F2} dB over its steady level at the seam");
+        }
+    }
+
     private static double StepRms(float[] samples, int start, int count)
     {
         var sum = 0.0;

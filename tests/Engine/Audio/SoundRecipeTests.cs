@@ -15,7 +15,8 @@ public class SoundRecipeTests
         Assert.Equal("hiss.json", recipe.FileName);
         Assert.Equal(0.25, recipe.DurationSeconds);
         Assert.Equal(1, recipe.VariantCount);
-        Assert.Equal(0.9, recipe.NormalizePeak);
+        Assert.Equal(SoundRecipe.TruePeakCeiling, recipe.NormalizePeak);
+        Assert.Null(recipe.TargetLoudness);
     }
 
     [Fact]

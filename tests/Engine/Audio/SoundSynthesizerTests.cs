@@ -53,13 +53,52 @@ public class SoundSynthesizerTests
     }
 
     [Fact]
-    public void LengthFollowsTheDurationAndTheLoudestVariantMeetsThePeak()
+    public void LengthFollowsTheDurationAndTheLoudestVariantsTruePeakMeetsTheNormalize()
     {
         var clip = Render(EveryFeatureRecipe);
 
         Assert.Equal(0.4 * 48000, clip.LengthSamples);
-        var peak = Enumerable.Range(0, clip.VariantCount).Max(v => clip.Samples(v).ToArray().Max(Math.Abs));
-        Assert.Equal(0.8f, peak, 1e-6f);
+        var peak = Enumerable.Range(0, clip.VariantCount).Max(v => TruePeak.Of(clip.Samples(v)));
+        Assert.Equal(0.8, peak, 1e-5);
+    }
+
+    [Theory]
+    // A bare tone reaches its loudness by gain alone; a click with a 40 dB crest needs its peak held.
+    [InlineData("""{ "duration": 0.5, "loudness": -20, "layers": [ { "source": "sine", "frequency": 500, "envelope": { "shape": "exponential", "decay": 0.3 } } ] }""", -20)]
+    [InlineData("""{ "duration": 0.5, "seed": 3, "variants": { "count": 3, "gain": 0.5 }, "loudness": -18, "layers": [ { "source": "noise", "envelope": { "shape": "exponential", "attack": 0, "decay": 0.004 }, "gain": 3 }, { "source": "noise", "color": "pink", "envelope": { "shape": "exponential", "decay": 0.25 }, "gain": 0.1 } ] }""", -18)]
+    public void EveryTakeMeetsTheLoudnessWithItsTruePeakUnderTheCeiling(string json, double target)
+    {
+        var clip = Render(json);
+
+        for (var v = 0; v < clip.VariantCount; v++)
+        {
+            Assert.Equal(target, Loudness.OfShortSound(clip.Samples(v)), 0.1);
+            Assert.True(TruePeak.Of(clip.Samples(v)) <= SoundRecipe.TruePeakCeiling + 1e-6, $"take {v} peaks at {TruePeak.ToDecibels(TruePeak.Of(clip.Samples(v))):F2} dBTP");
+        }
+    }
+
+    [Fact]
+    public void AnInstantAttackStillRisesOverAFewSamples()
+    {
+        var clip = Render("""{ "duration": 0.1, "layers": [ { "source": "square", "frequency": 100, "envelope": { "shape": "exponential", "attack": 0, "decay": 0.05 } } ] }""");
+        var samples = clip.Samples(0);
+
+        Assert.Equal(0f, samples[0]);
+        // Linear over 8 samples: the fourth stands at about half the level of the eighth.
+        Assert.InRange(samples[4] / samples[8], 0.45, 0.55);
+    }
+
+    [Theory]
+    // A held tone (the fold's two stretches in phase) and white noise (unrelated): the level holds through the fold either way.
+    [InlineData("""{ "duration": 1.0, "loop": { "crossfade": 0.1 }, "layers": [ { "source": "saw", "frequency": 200 } ] }""")]
+    [InlineData("""{ "duration": 1.0, "seed": 4, "loop": { "crossfade": 0.1 }, "layers": [ { "source": "noise" } ] }""")]
+    public void TheLoopFoldKeepsTheLevelWhateverTheContent(string json)
+    {
+        var samples = Render(json).Samples(0);
+        var fold = Rms(samples[..4800]);
+        var steady = Rms(samples[9600..]);
+
+        Assert.InRange(20 * Math.Log10(fold / steady), -0.5, 0.5);
     }
 
     [Fact]
@@ -211,7 +250,8 @@ public class SoundSynthesizerTests
             {
                 var samples = clip.Samples(v);
                 Assert.True(Rms(samples) > 0.01, $"{clip.Id} variant {v} is nearly silent");
-                Assert.True(samples.ToArray().Max(Math.Abs) <= 0.9f + 1e-6f, $"{clip.Id} variant {v} is louder than its peak");
+                var truePeak = recipe.LoopCrossfade > 0 ? TruePeak.OfLoop(samples) : TruePeak.Of(samples);
+                Assert.True(truePeak <= SoundRecipe.TruePeakCeiling + 1e-6, $"{clip.Id} variant {v} peaks over -1 dBTP");
                 if (recipe.LoopCrossfade > 0)
                 {
                     continue;

@@ -93,6 +93,7 @@ public sealed partial class SoundRecipe
                 Room = recipe.Room,
                 LoopCrossfade = recipe.LoopCrossfade,
                 NormalizePeak = recipe.NormalizePeak,
+                TargetLoudness = recipe.TargetLoudness,
             };
         }
     }
@@ -127,7 +128,8 @@ public sealed partial class SoundRecipe
             loop = loopReader.Number("crossfade", 0.001, duration / 2, 0.01, required: true, unit: " s, at most half the duration");
             loopReader.Finish();
         }
-        var peak = reader.Number("normalize", 0.01, 1, 0.9);
+        var peak = reader.Number("normalize", 0.01, 1, SoundRecipe.TruePeakCeiling);
+        var loudness = reader.Number("loudness", -40, -6, double.NaN, unit: " LUFS");
         reader.Finish();
         return new SoundRecipe
         {
@@ -138,7 +140,8 @@ public sealed partial class SoundRecipe
             Distortion = distortion,
             Room = room,
             LoopCrossfade = loop,
-            NormalizePeak = peak,
+            NormalizePeak = Math.Min(peak, SoundRecipe.TruePeakCeiling),
+            TargetLoudness = double.IsNaN(loudness) ? null : loudness,
         };
     }
 

@@ -39,6 +39,15 @@ public sealed partial class SoundRecipe
     /// <summary>Seconds of the sound's end overlapped onto its start so that it loops seamlessly; 0 for a one-shot.</summary>
     internal double LoopCrossfade { get; private init; }
 
-    /// <summary>Peak the loudest variant is scaled to.</summary>
-    internal double NormalizePeak { get; private init; } = 0.9;
+    /// <summary>No clip's true peak goes over this: -1 dBTP, the headroom a mix and a lossy encoder need.</summary>
+    public const double TruePeakCeiling = 0.8912509381337456;
+
+    /// <summary>True peak the loudest variant is scaled to, at most <see cref="TruePeakCeiling"/>.</summary>
+    internal double NormalizePeak { get; private init; } = TruePeakCeiling;
+
+    /// <summary>
+    /// The loudness (LUFS, loudest 400 ms of the mono clip) every variant is brought to, with its
+    /// true peak held at <see cref="NormalizePeak"/>; null to scale by true peak alone.
+    /// </summary>
+    public double? TargetLoudness { get; private init; }
 }

@@ -11,6 +11,12 @@ internal sealed class LayerRenderer
     /// <summary>Filters are retuned this often while sweeping (every third of a millisecond).</summary>
     private const int RetuneInterval = 16;
 
+    /// <summary>
+    /// Every layer rises over at least this long (8 samples): an instant step is a broadband click
+    /// whose waveform overshoots between samples, well over its sample peak once it is driven.
+    /// </summary>
+    internal const double MinAttackSeconds = 8.0 / AudioFormat.SampleRate;
+
     /// <summary>An exponential envelope is cut off here, 80 dB down.</summary>
     private const double ExponentialTail = 80.0 / 60.0;
 
@@ -55,7 +61,7 @@ internal sealed class LayerRenderer
     private void RenderOnce(float[] buffer, int start, double gain)
     {
         var envelope = _layer.Envelope;
-        var attack = envelope.Attack * _timing;
+        var attack = Math.Max(envelope.Attack * _timing, MinAttackSeconds);
         var hold = envelope.Hold * _timing;
         var decay = envelope.Decay * _timing;
         var release = envelope.Release * _timing;
@@ -271,7 +277,7 @@ internal sealed class LayerRenderer
     {
         if (envelope.Shape == EnvelopeShape.Flat)
         {
-            return 1.0;
+            return t < MinAttackSeconds ? t / MinAttackSeconds : 1.0;
         }
         if (t < attack)
         {

@@ -10,7 +10,7 @@ public static class SoundSynthesizer
     /// Bumped whenever a change here alters the samples of some recipe; cached renders of an older
     /// version are then ignored and made again.
     /// </summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>The end of a one-shot fades out over this long, so a cut tail never clicks (3 ms).</summary>
     private const double EndFadeSeconds = 0.003;
@@ -54,7 +54,17 @@ public static class SoundSynthesizer
             BlockDc(variants[v]);
             variants[v] = overlap > 0 ? FoldLoop(variants[v], length, overlap) : FadeEnd(variants[v]);
         }
-        Scale(variants, recipe.NormalizePeak);
+        if (recipe.TargetLoudness is { } target)
+        {
+            foreach (var buffer in variants)
+            {
+                MeetLoudness(buffer, target, recipe.NormalizePeak, looping: overlap > 0);
+            }
+        }
+        else
+        {
+            ScaleToTruePeak(variants, recipe.NormalizePeak, looping: overlap > 0);
+        }
         return AudioClip.Adopt(recipe.Id, variants);
     }
 
@@ -86,19 +96,70 @@ public static class SoundSynthesizer
         }
     }
 
-    /// <summary>Lays the sound's continuation past its end over its start (equal power), so the loop has no seam.</summary>
+    /// <summary>
+    /// Lays the sound's continuation past its end over its start, so the loop has no seam. The blend
+    /// keeps the level whatever the two stretches share: in-phase content (a held tone, a motor) is
+    /// crossfaded at matched gain, unrelated noise at equal power, and a mix of both in between.
+    /// </summary>
     private static float[] FoldLoop(float[] buffer, int length, int overlap)
     {
         var result = new float[length];
         Array.Copy(buffer, result, length);
+        var correlation = Math.Clamp(Correlation(buffer.AsSpan(0, overlap), buffer.AsSpan(length, overlap)), 0, 1);
         for (var i = 0; i < overlap; i++)
         {
             var w = (double)i / overlap;
-            var fadeIn = (float)Math.Sin(0.5 * Math.PI * w);
-            var fadeOut = (float)Math.Cos(0.5 * Math.PI * w);
-            result[i] = (result[i] * fadeIn) + (buffer[length + i] * fadeOut);
+            // Gains w and 1 - w sum two signals of correlation c to a power of w² + (1-w)² + 2c·w(1-w); dividing by its root holds it at 1.
+            var norm = 1 / Math.Sqrt((w * w) + ((1 - w) * (1 - w)) + (2 * correlation * w * (1 - w)));
+            result[i] = (float)((result[i] * w * norm) + (buffer[length + i] * (1 - w) * norm));
         }
         return result;
+    }
+
+    /// <summary>Normalised correlation of two stretches: 1 in phase, 0 unrelated.</summary>
+    internal static double Correlation(ReadOnlySpan<float> a, ReadOnlySpan<float> b)
+    {
+        double ab = 0, aa = 0, bb = 0;
+        for (var i = 0; i < a.Length; i++)
+        {
+            ab += a[i] * (double)b[i];
+            aa += a[i] * (double)a[i];
+            bb += b[i] * (double)b[i];
+        }
+        return aa > 0 && bb > 0 ? ab / Math.Sqrt(aa * bb) : 1;
+    }
+
+    /// <summary>
+    /// Brings one take to a loudness with its true peak at most <paramref name="ceiling"/>: scaled,
+    /// then its transients limited where the scale pushed them over, and again until both hold.
+    /// A loop is measured over two passes and only scaled, since a gain ride would break its seam.
+    /// </summary>
+    private static void MeetLoudness(float[] buffer, double target, double ceiling, bool looping)
+    {
+        if (looping)
+        {
+            var twice = new float[buffer.Length * 2];
+            buffer.CopyTo(twice, 0);
+            buffer.CopyTo(twice, buffer.Length);
+            var loudness = Loudness.Measure(twice).Integrated;
+            if (double.IsFinite(loudness))
+            {
+                TruePeakShaper.Scale(buffer, Math.Min(Math.Pow(10, (target - loudness) / 20), ceiling / TruePeak.OfLoop(buffer)));
+            }
+            return;
+        }
+        for (var pass = 0; pass < 12; pass++)
+        {
+            var loudness = Loudness.OfShortSound(buffer);
+            if (!double.IsFinite(loudness) || Math.Abs(target - loudness) < 0.05)
+            {
+                break;
+            }
+            // Past the first pass the limiter takes back part of each boost, so the boost overshoots a little.
+            var boost = pass == 0 ? target - loudness : 1.5 * (target - loudness);
+            TruePeakShaper.Scale(buffer, Math.Pow(10, boost / 20));
+            TruePeakShaper.Limit(buffer, ceiling);
+        }
     }
 
     private static float[] FadeEnd(float[] buffer)
@@ -111,7 +172,24 @@ public static class SoundSynthesizer
         return buffer;
     }
 
-    /// <summary>Scales all variants by one factor so the loudest peak among them is <paramref name="peak"/>.</summary>
+    /// <summary>Scales all variants by one factor so the loudest true peak among them is <paramref name="peak"/>.</summary>
+    private static void ScaleToTruePeak(float[][] variants, double peak, bool looping)
+    {
+        var loudest = 0.0;
+        foreach (var buffer in variants)
+        {
+            loudest = Math.Max(loudest, looping ? TruePeak.OfLoop(buffer) : TruePeak.Of(buffer));
+        }
+        if (loudest > 0)
+        {
+            foreach (var buffer in variants)
+            {
+                TruePeakShaper.Scale(buffer, peak / loudest);
+            }
+        }
+    }
+
+    /// <summary>Scales all variants by one factor so the loudest sample among them is at full scale.</summary>
     private static void Scale(float[][] variants, double peak)
     {
         var loudest = 0f;

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Blowback.Desktop.Tests.Support;
+
+namespace Blowback.Desktop.Tests.EndToEnd;
+
+/// <summary>The machete in the field, swung at the first dummy as a person would: walk up to it and hold or tap the mouse button.</summary>
+public sealed class FieldMeleeRunTests : IDisposable
+{
+    private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
+    private readonly string _dir = Directory.CreateTempSubdirectory("blowback-melee-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    private string P(string name) => Path.Combine(_dir, name);
+
+    // Key 5 twice takes the machete; D walks up to the first dummy and stops within reach.
+    private const string WalkUp = """
+        {"t": 0.1, "pointer": [1100, 330]}
+        {"t": 0.3, "key": "Alpha5", "down": true}
+        {"t": 0.35, "key": "Alpha5", "down": false}
+        {"t": 0.4, "key": "Alpha5", "down": true}
+        {"t": 0.45, "key": "Alpha5", "down": false}
+        {"t": 0.5, "key": "D", "down": true}
+        {"t": 2.85, "key": "D", "down": false}
+        """;
+
+    [Theory]
+    [InlineData("""
+        {"t": 3.0, "mouse": "Left", "down": true}
+        {"t": 5.0, "mouse": "Left", "down": false}
+        """)]
+    [InlineData("""
+        {"t": 3.0, "mouse": "Left", "down": true}
+        {"t": 3.05, "mouse": "Left", "down": false}
+        {"t": 3.6, "mouse": "Left", "down": true}
+        {"t": 3.65, "mouse": "Left", "down": false}
+        {"t": 4.2, "mouse": "Left", "down": true}
+        {"t": 4.25, "mouse": "Left", "down": false}
+        {"t": 4.8, "mouse": "Left", "down": true}
+        {"t": 4.85, "mouse": "Left", "down": false}
+        """)]
+    public void EverySwingHeldOrTappedHitsTheDummyInReachOnce(string fire)
+    {
+        File.WriteAllText(P("script.jsonl"), WalkUp + "\n" + fire);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Field", "--seconds", "5.5",
+            "--input", P("script.jsonl"), "--trace", P("trace.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        var trace = File.ReadAllLines(P("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var swings = trace.Count(e => Kind(e) == "state" && Text(e, "path") == "/Player/Socket/Razorback" && Text(e, "state") is "Stab" or "Slash");
+        var hits = trace.Where(e => Kind(e) == "damage" && Text(e, "receiver") == "/Dummy0").ToList();
+        Assert.Equal(4, Math.Min(swings, 4));
+        Assert.Equal(swings, hits.Count);
+        Assert.All(hits, h => Assert.Equal("Melee", Text(h, "weapon")));
+    }
+
+    private static string Kind(JsonElement e) => e.GetProperty("event").GetString()!;
+
+    private static string? Text(JsonElement e, string name) => e.TryGetProperty(name, out var v) ? v.GetString() : null;
+}
