@@ -131,6 +131,8 @@ public static class WindowedHost
         }
         Diagnostics.StartPhases.Mark("renderers made");
         session.LoadFirstScene();
+        // A later scene whose sounds are not made yet shows the card while workers make them.
+        session.Content.Scenes.WhilePreparingSounds = making => ShowLoadingCard(card, making);
         afterFirstScene?.Invoke(session);
         Diagnostics.StartPhases.Mark("first scene loaded");
         var code = host.Run(session.World);
@@ -165,6 +167,20 @@ public static class WindowedHost
         }
         Diagnostics.StartPhases.Mark("content loaded");
         return true;
+    }
+
+    // Sounds read from the cache are ready in a few milliseconds; only a longer wait shows the card.
+    private static void ShowLoadingCard(TitleCard card, Task making)
+    {
+        if (making.Wait(TimeSpan.FromMilliseconds(30)))
+        {
+            return;
+        }
+        string? noCapture = null;
+        while (!making.IsCompleted)
+        {
+            DrawTitleCard(card, Engine.Content.ContentLoadStage.Sounds, ref noCapture);
+        }
     }
 
     // One frame of the card; the first one is saved where BLOWBACK_TITLE_CARD says, for the window tests.
