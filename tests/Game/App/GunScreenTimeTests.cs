@@ -40,6 +40,9 @@ public class GunScreenTimeTests
         // Every outward effect of the gun: what it was, with its frame.
         public List<(long Frame, string What)> Events { get; } = [];
 
+        // The pitch of each sound, in order (a shot's own small variation times the time scale).
+        public List<float> Pitches { get; } = [];
+
         public string RateText => Panel.Find("Rate")!.GetComponent<UiLabel>()!.Text;
     }
 
@@ -68,7 +71,11 @@ public class GunScreenTimeTests
         var s = new Screen { Host = host, Panel = panel, Gun = manager.ShownGun()!, Keys = keys };
         Assert.Equal(id, s.Gun.Name);
         long F() => world.Time.FrameCount;
-        AudioSystem.Of(world).SoundStarted += (source, clip, v, pitch, one) => s.Events.Add((F(), $"sound {clip.Id} pitch {pitch:0.###}"));
+        AudioSystem.Of(world).SoundStarted += (source, clip, v, pitch, one) =>
+        {
+            s.Events.Add((F(), "sound " + clip.Id));
+            s.Pitches.Add(pitch);
+        };
         world.Services.Get<TorchDevice>()!.Switched += on => s.Events.Add((F(), on ? "torch on" : "torch off"));
         world.Services.Get<VibratorDevice>()!.Vibrated += ms => s.Events.Add((F(), $"vibrate {ms}"));
         var reports = GunReports.Of(world);
@@ -100,9 +107,11 @@ public class GunScreenTimeTests
         Assert.Equal(0.1f, slow.Host.World.Time.TimeScale);
         Assert.Equal("1/10", slow.RateText);
 
-        static string AtFullSpeed(string what) => what.Replace("pitch 0.1", "pitch 1", StringComparison.Ordinal).Replace("vibrate 1000", "vibrate 100", StringComparison.Ordinal);
+        static string AtFullSpeed(string what) => what.Replace("vibrate 1000", "vibrate 100", StringComparison.Ordinal);
         Assert.Equal(full.Events.Select(e => e.What), slow.Events.Select(e => AtFullSpeed(e.What)));
-        Assert.Contains("sound sound:shot_hornet_mp pitch 0.1", slow.Events.Select(e => e.What));
+        Assert.Contains("vibrate 1000", slow.Events.Select(e => e.What));
+        // The same draws in both runs: each sound plays at a tenth of its full-speed pitch.
+        Assert.Equal(full.Pitches.Select(p => MathF.Round(p * 0.1f, 4)), slow.Pitches.Select(p => MathF.Round(p, 4)));
         Assert.Equal(3, full.Events.Count(e => e.What.StartsWith("sound sound:shot", StringComparison.Ordinal)));
         var fullStart = full.Events[0].Frame;
         var slowStart = slow.Events[0].Frame;
@@ -144,13 +153,15 @@ public class GunScreenTimeTests
         var draws = new List<Engine.Randomness.EngineRandom.State>();
         AudioSystem.Of(world).SoundStarted += (source, clip, v, pitch, one) => draws.Add(world.Random.Save());
         var shotEvents = s.Events.Select(e => e.What).Where(e => e != "torch off").ToList();
+        var shotPitch = s.Pitches.Single();
         s.Events.Clear();
 
         s.Press("P");
         Assert.Equal((0.1f, "Replay  1/10"), (world.Time.TimeScale, s.RateText));
         // The same shot again, slowed: the same rounds left, the same sound, torch and vibration.
-        Assert.Equal(shotEvents.Select(e => e.Replace("pitch 1", "pitch 0.1", StringComparison.Ordinal).Replace("vibrate 100", "vibrate 1000", StringComparison.Ordinal)),
+        Assert.Equal(shotEvents.Select(e => e.Replace("vibrate 100", "vibrate 1000", StringComparison.Ordinal)),
             s.Events.Where(e => !e.What.StartsWith("torch off", StringComparison.Ordinal)).Select(e => e.What));
+        Assert.Equal(MathF.Round(shotPitch * 0.1f, 4), MathF.Round(s.Pitches[^1], 4));
         Assert.Equal(afterShot, (s.Rounds.Magazine, s.Rounds.Chambered, s.Rounds.RoundsFired));
         Assert.Equal(firstShotDraws, draws[0]);
         s.Host.Frames(20);
