@@ -4,11 +4,13 @@ using Blowback.Desktop.Links;
 using Blowback.Desktop.UI;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
 using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
+using Blowback.Engine.UI;
 using Blowback.Platform;
 using Blowback.Platform.Ads;
 using Blowback.Platform.Ads.Profiles;
@@ -158,6 +160,7 @@ public sealed class GameSession : IDisposable
         var fileSink = new LogFileSink(DataFolderPath);
         _owned.Add(fileSink);
         Log.AddSink(fileSink);
+        StopSignals.Log = Log;
         Settings = StoredSettings.Open(DataFolderPath, Log);
 
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = Options.Seed });
