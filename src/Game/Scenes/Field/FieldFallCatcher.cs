@@ -102,7 +102,7 @@ public sealed class FieldFallCatcher : Component
         }
         if (_spots.TryGetValue(fallen, out var spot) && fallen.GetComponent<OrxCharacter>() is { IsDead: false })
         {
-            StartRoutine(Teleport(body, spot));
+            FieldTeleport.Move(this, body, spot);
             FieldReports.Of(World).ReportRespawn(fallen, spot, "fall");
             return;
         }
@@ -135,7 +135,7 @@ public sealed class FieldFallCatcher : Component
         SetFade(1f);
         if (player.GetComponent<RigidBody>() is { } body)
         {
-            StartRoutine(Teleport(body, _safe));
+            FieldTeleport.Move(this, body, _safe);
         }
         else
         {
@@ -149,27 +149,6 @@ public sealed class FieldFallCatcher : Component
         }
         SetFade(0f);
         _returning = false;
-    }
-
-    // Moves a body at rest to a point. An interpolated body is drawn between its last two steps,
-    // which would put it back where it was until a step has seen the move; it is not
-    // interpolated until then.
-    private static IEnumerator Teleport(RigidBody body, Vector3 to)
-    {
-        var interpolation = body.Interpolation;
-        body.Interpolation = RigidBodyInterpolation.None;
-        body.Transform.Position = to;
-        body.Velocity = Vector2.Zero;
-        // Three frames hold at least one physics step at any rate from 20 steps a second up.
-        for (var i = 0; i < 3; i++)
-        {
-            yield return null;
-        }
-        if (body.IsAlive())
-        {
-            body.Velocity = Vector2.Zero;
-            body.Interpolation = interpolation;
-        }
     }
 
     private void SetFade(float amount)
