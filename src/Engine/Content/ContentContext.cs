@@ -1,4 +1,5 @@
 using Blowback.Engine.Assets;
+using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
 
 namespace Blowback.Engine.Content;
@@ -29,4 +30,7 @@ public sealed class ContentContext
 
     /// <summary>Layer names that "layer" accepts when no world is given (templates, validation).</summary>
     public Layers Layers { get; }
+
+    /// <summary>The project's layer collision matrix, for checks of what a component's casts see; null when not known.</summary>
+    public LayerCollisionMatrix? Collisions { get; init; }
 }
