@@ -132,8 +132,8 @@ def cond(p, mode, threshold=None):
     return c
 
 
-def animator(own=()):
-    """The character's animator; the states whose clips are in own play the dummy's clip instead."""
+def animator():
+    """The character's animator."""
     walking = ["Idle", "Run", "Crouch", "CrouchWalk", "Land"]
     t = [
         {"AnyState": True, "To": "DeathFront", "Conditions": [cond("DeathFront", "If")]},
@@ -161,9 +161,13 @@ def animator(own=()):
     params = [{"Name": n, "Type": "Float"} for n in ("Horizontal", "facingRight", "Speed", "vSpeed")]
     params += [{"Name": n, "Type": "Bool"} for n in ("Crouch", "Grounded", "SideObstacle", "DeathFront", "DeathBack")]
     params.append({"Name": "Hit", "Type": "Trigger"})
-    clip = lambda c: f"anim:kit/dummy_{c}" if c in own else f"anim:kit/character_{c}"
-    return {"Parameters": params, "States": [{"Name": n, "Clip": clip(c), "Loop": loop} for n, c, loop in STATES],
+    return {"Parameters": params, "States": [{"Name": n, "Clip": f"anim:kit/character_{c}", "Loop": loop} for n, c, loop in STATES],
             "Transitions": t, "DefaultState": "Idle"}
+
+
+def dummy_animator(own):
+    """The character's animator, its states whose clips are in own playing the dummy's instead."""
+    return {"Base": "animator:kit/character", "Clips": {n: f"anim:kit/dummy_{c}" for n, c, _ in STATES if c in own}}
 
 
 # ---- the character -----------------------------------------------------------------------------
@@ -408,7 +412,7 @@ def main():
     for name, clip in own.items():
         write(f"content/anims/kit/dummy_{name}.json", clip)
     write("content/animators/kit/character.json", animator())
-    write("content/animators/kit/dummy.json", animator(own))
+    write("content/animators/kit/dummy.json", dummy_animator(own))
     write("content/templates/kit/character.json", character())
     write("content/templates/kit/dummy.json", dummy_template())
     write("content/templates/kit/hit_dummy.json", hit_dummy())

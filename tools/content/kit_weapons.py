@@ -348,12 +348,28 @@ def clips(wid, w, recipe):
         if len(st) > 3 and st[3]:
             entry["SpeedParameter"] = st[3]
         file_states.append(entry)
-    write(f"content/animators/kit/{wid}.json", {
+    animator(wid, {
         "Parameters": [
             {"Name": "Fire", "Type": "Bool"}, {"Name": "FireTrigger", "Type": "Trigger"}, {"Name": "SpinUp", "Type": "Bool"},
             {"Name": "SpinUpRate", "Type": "Float"}, {"Name": "FireRateMult", "Type": "Float", "DefaultFloat": 1},
         ],
         "States": file_states, "Transitions": transitions, "DefaultState": "Idle"})
+
+
+# Animators by their shape (the file with the weapon's own clips left out): the first weapon of
+# each shape is written in full, the others as that one with their own clips.
+SHAPES = {}
+
+
+def animator(wid, data):
+    shape = json.dumps(data, sort_keys=True).replace(f'"anim:kit/{wid}_', '"anim:kit/@_')
+    if shape not in SHAPES:
+        SHAPES[shape] = wid
+        write(f"content/animators/kit/{wid}.json", data)
+        return
+    write(f"content/animators/kit/{wid}.json", {
+        "Base": f"animator:kit/{SHAPES[shape]}",
+        "Clips": {st["Name"]: st["Clip"] for st in data["States"]}})
 
 
 def idle_clip(wid, parts):

@@ -21,6 +21,16 @@ public sealed class AnimatorFile
 
     /// <summary>The state entered when the animator starts; the first state when empty.</summary>
     public string DefaultState { get; set; } = string.Empty;
+
+    /// <summary>
+    /// Another animator ("animator:kit/character") this one is a copy of, or empty. A file with a
+    /// base gives nothing but <see cref="Clips"/>: the base's parameters, states, transitions and
+    /// default state, with those states playing other clips.
+    /// </summary>
+    public string Base { get; set; } = string.Empty;
+
+    /// <summary>Beside a <see cref="Base"/>: the clip each named state of the base plays instead of its own.</summary>
+    public Dictionary<string, ClipAnimation?> Clips { get; set; } = [];
 }
 
 /// <summary>One parameter of an animator file.</summary>

@@ -31,6 +31,44 @@ internal sealed partial class ValueReader
         return null;
     }
 
+    /// <summary>The value type of a map by string keys (<see cref="Dictionary{TKey, TValue}"/> or its read-only face), or null.</summary>
+    internal static Type? MapValueType(Type type)
+    {
+        if (!type.IsGenericType || type.GetGenericArguments() is not [var key, var value] || key != typeof(string) || value.IsByRefLike)
+        {
+            return null;
+        }
+        var definition = type.GetGenericTypeDefinition();
+        return definition == typeof(Dictionary<,>) || definition == typeof(IDictionary<,>) || definition == typeof(IReadOnlyDictionary<,>)
+            ? value
+            : null;
+    }
+
+    private object? ReadMap(JsonElement json, Type type, Type valueType, in ReadSite site)
+    {
+        if (json.ValueKind != JsonValueKind.Object)
+        {
+            return Mismatch(json, type, site);
+        }
+        var map = (IDictionary)Activator.CreateInstance(typeof(Dictionary<,>).MakeGenericType(typeof(string), valueType), StringComparer.Ordinal)!;
+        var before = _problems.Count;
+        foreach (var property in json.EnumerateObject())
+        {
+            var at = site.Key(property.Name);
+            if (map.Contains(property.Name))
+            {
+                Report(at, $"expected each key once; \"{JsonText.Shorten(property.Name)}\" is written again");
+                continue;
+            }
+            var value = Read(property.Value, valueType, at);
+            if (_problems.Count == before)
+            {
+                map[property.Name] = value;
+            }
+        }
+        return map;
+    }
+
     private object? ReadList(JsonElement json, Type type, ListKind kind, in ReadSite site)
     {
         if (json.ValueKind != JsonValueKind.Array)

@@ -110,6 +110,10 @@ internal sealed partial class ValueReader
         {
             return ReadList(json, type, list, site);
         }
+        if (MapValueType(type) is { } mapValue)
+        {
+            return ReadMap(json, type, mapValue, site);
+        }
         if (RecordMembers.Of(type) is { } members)
         {
             return ReadRecord(json, type, members, site);
@@ -388,6 +392,10 @@ internal sealed partial class ValueReader
         if (ListShape(type) is { } list)
         {
             return $"an array of {JsonText.TypeName(list.Element)}";
+        }
+        if (MapValueType(type) is { } mapValue)
+        {
+            return $"an object of {JsonText.TypeName(mapValue)} by name";
         }
         return $"a {JsonText.TypeName(type)} as an object of its members";
     }

@@ -124,4 +124,60 @@ public class AnimatorContentTests
         Assert.Equal("objects[0].components[0].fields.Controller", problem.JsonPath);
         Assert.Contains("an operation OnAnimationFireEvent taking no argument", problem.Message, StringComparison.Ordinal);
     }
+
+    private static (AssetTable<AnimatorController> Animators, List<ContentProblem> Problems) LoadWithBase(string derived)
+    {
+        var files = new MemoryContentFiles()
+            .Add("animators/weapons/pistol.json", GoodAnimator)
+            .Add("animators/weapons/rifle.json", derived);
+        var assets = new AssetCatalog();
+        var anims = new AssetTable<ClipAnimation>("anim");
+        anims.Add(Idle);
+        anims.Add(Shoot);
+        assets.Register(anims);
+        var problems = new List<ContentProblem>();
+        var table = AnimatorLibrary.Load(new ContentContext(files, new ComponentTypeRegistry(), assets), problems);
+        return (table, problems);
+    }
+
+    [Fact]
+    public void AFileWithABaseIsTheBaseWithItsOwnClips()
+    {
+        var (animators, problems) = LoadWithBase("""{"Base": "animator:weapons/pistol", "Clips": {"Idle": "anim:shoot"}}""");
+        Assert.Empty(problems);
+        var pistol = (AnimatorController)animators.Find("animator:weapons/pistol")!;
+        var rifle = (AnimatorController)animators.Find("animator:weapons/rifle")!;
+        Assert.Equal([Shoot, Shoot], rifle.States.Select(s => s.Clip));
+        Assert.Equal([Idle, Shoot], pistol.States.Select(s => s.Clip));
+        Assert.Equal(pistol.States.Select(s => (s.Name, s.SpeedParameter)), rifle.States.Select(s => (s.Name, s.SpeedParameter)));
+        Assert.Equal(pistol.Parameters, rifle.Parameters);
+        Assert.Equal(pistol.Transitions.Count, rifle.Transitions.Count);
+        Assert.Equal(pistol.DefaultState, rifle.DefaultState);
+    }
+
+    public static TheoryData<string, string, string> BadDerivedFiles() => new()
+    {
+        // The file made from the good one, the JSON path of its problem, a piece of the message.
+        { """{"Base": "animator:weapons/shotgun", "Clips": {}}""", "Base", "expected an animator of content/animators, got \"animator:weapons/shotgun\"" },
+        { """{"Base": "animator:weapons/pistol", "Clips": {"Reload": "anim:idle"}}""", "Clips.Reload", "expected a state of animator:weapons/pistol, got \"Reload\"" },
+        { """{"Base": "animator:weapons/pistol", "Clips": {"Idle": null}}""", "Clips.Idle", "expected a clip id" },
+        { """{"Base": "animator:weapons/pistol", "Clips": {"Idle": "anim:idel"}}""", "Clips.Idle", "anim:idel" },
+        { """{"Base": "animator:weapons/pistol", "DefaultState": "Shoot"}""", "Base", "expected a file with a Base to give nothing but Clips" },
+        { """{"Base": "animator:weapons/rifle"}""", "Base", "expected a base that is not itself made from a base" },
+        { """{"Clips": {"Idle": "anim:shoot"}}""", "Clips", "expected Clips only beside a Base" },
+        { """{"Base": "animator:weapons/pistol", "Clips": {"Idle": "anim:shoot", "Idle": "anim:idle"}}""", "Clips.Idle", "expected each key once" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadDerivedFiles))]
+    public void ABadFileWithABaseIsALoadErrorWithFileAndPath(string derived, string path, string message)
+    {
+        var (animators, problems) = LoadWithBase(derived);
+        var problem = Assert.Single(problems);
+        Assert.Equal("animators/weapons/rifle.json", problem.File);
+        Assert.Equal(path, problem.JsonPath);
+        Assert.Contains(message, problem.Message, StringComparison.Ordinal);
+        Assert.NotNull(animators.Find("animator:weapons/pistol"));
+        Assert.Null(animators.Find("animator:weapons/rifle"));
+    }
 }
