@@ -17,6 +17,7 @@ import math
 import os
 
 from generated import Output, read_json
+from kit_entry import WEAPON_CONTROLS, chrome_instance
 
 ROOT = os.environ.get("FIELD_ROOT") or os.path.join(os.path.dirname(os.path.abspath(__file__)), "..", "..")
 OUT = Output("tools/content/field.py", ROOT)
@@ -399,9 +400,23 @@ def field():
     for n, (x, weapon) in enumerate(((4, "Marten AR"), (11, "Mallet 12"), (27, "Grizzly LMG"), (46, "Prism"), (50, "Thumper"))):
         objs.append(dummy(n, x, 0.05, True, weapon))
     objs.append({"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}})
-    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "BackScene": "Main"}}]})
-    objs.append({"template": "template:kit/dev_aids", "name": "DevAids"})
+    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player"}}]})
+    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")]))
     return {"objects": objs}
+
+
+# The field's controls as its help lists them; the chrome adds help, pause, back and the aids.
+FIELD_CONTROLS = [
+    {"What": "walk", "Axes": ["Horizontal"]},
+    {"What": "jump; again in the air: double jump", "Button": "Jump"},
+    {"What": "crouch", "Button": "Crouch", "Hold": True},
+    {"What": "aim", "Sticks": ["RightX"], "Mouse": "point"},
+    {"What": "fire", "Button": "Fire", "Mouse": "left button", "Hold": True},
+] + WEAPON_CONTROLS + [
+    {"What": "character to the pointer", "Keys": ["T"], "DeveloperAid": True},
+    {"What": "character look: previous / next", "Keys": ["Alpha7", "Alpha8"], "DeveloperAid": True},
+    {"What": "wires off / on", "Keys": ["U", "I"], "DeveloperAid": True},
+]
 
 
 def main():

@@ -556,7 +556,8 @@ def options_button(name, text, return_to, pos, size, shortcut, pad, anchor=(0.5,
     }
 
 
-def options_panel():
+def options_panel(path=OPTIONS):
+    """The options panel at `path` (the main menu's, or a copy in a kit scene's chrome)."""
     # A volume row: its label object, the field naming it, and its - and + buttons.
     volumes = {
         "Volume": ("VolumeLabel", "Volume", [("VolumeDown", "-", "VolumeDown", -250), ("VolumeUp", "+", "VolumeUp", 250)]),
@@ -573,25 +574,26 @@ def options_panel():
         ("Privacy", "PrivacyOptions"),
     ]
     children = [
-        {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [720, 660]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
-        {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 290], [600, 60]), label("Options", 40, "#f2e6c9")]},
+        {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -30], [720, 640]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
+        {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 260], [600, 60]), label("Options", 40, "#f2e6c9")]},
     ]
     fields = {}
-    y = 220
+    # The card's top stays below the banner's slot (50 reference pixels at the top of a canvas at least 720 high).
+    y = 190
     for name, op in rows:
         if op:
-            children.append(menu_button(name, "", OPTIONS, "OptionsPanel", op, [0, y], [440, 48], "#3b4656", 24))
-            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{OPTIONS}/{name}/Label"
+            children.append(menu_button(name, "", path, "OptionsPanel", op, [0, y], [440, 48], "#3b4656", 24))
+            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{path}/{name}/Label"
         else:
             field, obj, extra = volumes[name]
             children.append({"name": obj, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 48]), label("", 26, "#ffffff")]})
-            fields[field] = f"{OPTIONS}/{obj}"
+            fields[field] = f"{path}/{obj}"
             for bname, text, bop, x in extra:
-                children.append(menu_button(bname, text, OPTIONS, "OptionsPanel", bop, [x, y], [70, 48], "#3b4656", 32))
-        y -= 55
+                children.append(menu_button(bname, text, path, "OptionsPanel", bop, [x, y], [70, 48], "#3b4656", 32))
+        y -= 52
     children.append({"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
         label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, HELP_COLOR)]})
-    children.append(menu_button("Close", "Close  (Esc)", OPTIONS, "OptionsPanel", "Close", [0, -280], [300, 56], "#d9482b", 26, "Escape", "B"))
+    children.append(menu_button("Close", "Close  (Esc)", path, "OptionsPanel", "Close", [0, -290], [300, 56], "#d9482b", 26, "Escape", "B"))
     return {
         "name": "Options",
         "active": False,

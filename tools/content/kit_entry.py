@@ -1,6 +1,9 @@
 #!/usr/bin/env python3
 """The main menu's way into the weapons kit: a button that opens the Kit scene, and the Kit scene
-(content/scenes/Kit.json), which lists the kit's scenes: the lab, the range and the field.
+(content/scenes/Kit.json), which lists the kit's scenes: the lab, the range and the field. Also the
+chrome every kit scene wears (content/templates/kit/chrome.json): the back and pause buttons, the
+pause menu with the options, the help panel written from the scene's controls, the debug overlay
+and the developer aids; `chrome_instance` gives a scene its copy.
 
 Run from the repository root:  python3 tools/content/kit_entry.py
 tools/content/gun_screens.py puts the button on the main menu. With --check this writes nothing
@@ -52,12 +55,141 @@ def kit_scene():
     ]}
 
 
+CHROME = "/Chrome"
+
+# The controls every kit scene shares, listed after the scene's own (see KitHelpPanel).
+COMMON_CONTROLS = [
+    {"What": "show or hide this help", "Keys": ["H"]},
+    {"What": "pause / resume", "Keys": ["Escape"], "Pad": ["Start"], "Mouse": "II"},
+    {"What": "back to the kit's list", "Pad": ["B"], "Mouse": "< Kit"},
+    {"What": "developer aids on / off (the overlay, the keys below)", "Keys": ["F1"]},
+    {"What": "slow time down", "Keys": ["Alpha9"], "Hold": True, "DeveloperAid": True},
+    {"What": "speed time back up", "Keys": ["Alpha0"], "Hold": True, "DeveloperAid": True},
+    {"What": "reload the first scene (the main menu)", "Keys": ["R"], "DeveloperAid": True},
+    {"What": "fullscreen", "Button": "Fullscreen", "Program": True},
+    {"What": "screenshot", "Keys": ["F12"], "Program": True},
+    {"What": "mute / sound on", "Button": "Mute", "Program": True},
+]
+
+# What a weapon scene shares: the weapon keys of the range and the field.
+WEAPON_CONTROLS = [
+    {"What": "next weapon", "Keys": ["E"], "Pad": ["RightBumper"], "Mouse": "wheel down"},
+    {"What": "previous weapon", "Keys": ["Q"], "Pad": ["LeftBumper"], "Mouse": "wheel up"},
+    {"What": "a slot's last weapon; again: its next", "Keys": ["Alpha1", "Alpha2", "Alpha3", "Alpha4", "Alpha5"]},
+]
+
+SLOT_NOTE = "A slot key takes the weapon last used in that slot; pressing it again takes the slot's next weapon."
+
+
+def chrome_template():
+    """The chrome of a kit scene, one template: its root is a canvas over the world."""
+    from gun_screens import add_button_sounds, label, menu_button, options_panel, rect
+
+    def top_button(name, text, operation, x, width):
+        node = menu_button(name, text, CHROME, "KitSceneChrome", operation, [x + width / 2, -48], [width, 56], "#3b4656", 24, anchor=(0, 1))
+        return node
+
+    def column(name, x, width, color):
+        return {"name": name, "components": [rect([0, 1], [0, 1], [0, 1], [x, -96], [width, 420]),
+                                             {**label("", 17, color, "UpperLeft"), "fields": {**label("", 17, color, "UpperLeft")["fields"], "Wrap": False}}]}
+
+    def heading(text, x, width):
+        return {"name": "Heading" + text.split()[0], "components": [rect([0, 1], [0, 1], [0, 1], [x, -62], [width, 26]), label(text, 18, "#9fb3c8", "UpperLeft")]}
+
+    help_panel = {
+        "name": "Help", "active": False,
+        "components": [
+            rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -30], [940, 560]),
+            {"type": "UiImage", "fields": {"Color": [0.04, 0.05, 0.08, 0.94]}},
+            {"type": "KitHelpPanel", "fields": {"Common": COMMON_CONTROLS, "KeysColumn": f"{CHROME}/Help/Keys",
+                                                "PadColumn": f"{CHROME}/Help/Pad", "WhatColumn": f"{CHROME}/Help/What"}},
+        ],
+        "children": [
+            {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -14], [600, 34]), label("Keys and buttons", 26, "#f2e6c9")]},
+            heading("Keys and mouse", 28, 300), heading("Pad", 344, 200), heading("What it does", 560, 360),
+            column("Keys", 28, 300, "#f2e6c9"), column("Pad", 344, 200, "#f2e6c9"), column("What", 560, 360, "#cfd8e3"),
+            {"name": "Note", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 14], [-56, 48]), label(SLOT_NOTE + "   Esc / B close this help.", 16, "#9fb3c8")]},
+        ],
+    }
+
+    pause_buttons = [("Resume", "Resume  (Esc)", "Resume"), ("OptionsButton", "Options", "OpenOptions"), ("KitList", "Kit list", "Back"), ("MainMenu", "Main menu", "MainMenu")]
+    pause = {
+        "name": "Pause", "active": False,
+        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}}],
+        "children": [
+            {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -20], [460, 440]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
+            {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 150], [400, 56]), label("Paused", 40, "#f2e6c9")]},
+        ] + [menu_button(name, text, CHROME, "KitSceneChrome", op, [0, 70 - 70 * i], [320, 56], "#d9482b" if i == 0 else "#3b4656", 26)
+             for i, (name, text, op) in enumerate(pause_buttons)] + [
+            {"name": "Hint", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -206], [420, 26]), label("Esc / B resume   ·   Tab / d-pad, Enter / A choose", 16, "#9fb3c8")]},
+        ],
+    }
+
+    debug = {
+        "name": "DebugPanel", "active": False,
+        "components": [rect([0, 1], [0, 1], [0, 1], [24, -92], [0, 0]), {"type": "UiImage", "fields": {"Color": [0.03, 0.04, 0.06, 0.72], "RaycastTarget": False}},
+                       {"type": "DebugBackdrop", "fields": {"Text": f"{CHROME}/DebugPanel/Debug"}}],
+        "children": [{"name": "Debug", "components": [
+            rect([0, 1], [0, 1], [0, 1], [8, -8], [504, 400]),
+            {"type": "UiLabel", "fields": {"Text": "", "FontSize": 16, "Color": "#d8f3dc", "Alignment": "UpperLeft", "Wrap": False}},
+            {"type": "OrxDebug", "fields": {}}]}],
+    }
+
+    children = [
+        debug,
+        top_button("Back", "< Kit", "Back", 24, 170),
+        top_button("PauseButton", "II", "Pause", 206, 56),
+        {"name": "Hint", "components": [rect([1, 1], [1, 1], [1, 1], [-24, -30], [420, 30]), label("Weapons kit  ·  H: help", 20, "#f2e6c9", "UpperRight")]},
+        help_panel,
+        pause,
+        options_panel(f"{CHROME}/Options"),
+    ]
+    root = {
+        "name": "Chrome",
+        "components": [
+            {"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "MinimumSize": [960, 720], "SortOrder": 50}},
+            {"type": "AudioSource", "fields": {"Group": "mixer:UI"}},
+            {"type": "KitSceneChrome", "fields": {"HelpPanel": f"{CHROME}/Help", "PausePanel": f"{CHROME}/Pause", "Options": f"{CHROME}/Options",
+                                                  "DebugOverlay": f"{CHROME}/DebugPanel", "MutedWhilePaused": ["mixer:SFX"]}},
+            {"type": "OrxDebugTime", "fields": {"Log": True}},
+            {"type": "OrxCursor", "fields": {"cursorTexture": "art:ui/crosshair", "cursorMode": "Software", "hotSpot": [24, 24]}},
+            {"type": "OrxHelpText", "fields": {"Logo": f"{CHROME}/Hint", "HelpPanel": f"{CHROME}/Help"}},
+        ],
+        "children": children,
+    }
+    add_button_sounds(root)
+
+    # The buttons sound through the chrome's own source.
+    def retarget(node):
+        for c in node.get("components", []):
+            if c["type"] == "ButtonSound":
+                c["fields"]["Source"] = CHROME
+        for child in node.get("children", []):
+            retarget(child)
+    retarget(root)
+    return {"objects": [root]}
+
+
+def chrome_instance(title, controls, aids=False, pause_stops=(), debug_at=None):
+    """A scene's copy of the chrome: its title in the corner, its own controls for the help, the
+    developer aids on at the start or not, and the components its pause turns off."""
+    overrides = {
+        "": {"KitSceneChrome": {"DeveloperAids": aids, "PauseStops": [{"Object": o, "Component": c} for o, c in pause_stops]}},
+        "Hint": {"UiLabel": {"Text": f"{title}  ·  H: help" + ("" if aids else "  ·  F1: aids")}},
+        "Help": {"KitHelpPanel": {"Controls": controls}},
+    }
+    if debug_at:
+        overrides["DebugPanel"] = {"UiRect": {"AnchoredPosition": debug_at}}
+    return {"template": "template:kit/chrome", "name": "Chrome", "overrides": overrides}
+
+
 def main():
     from generated import Output
 
     root = os.path.dirname(os.path.dirname(os.path.dirname(os.path.abspath(__file__))))
     out = Output("tools/content/kit_entry.py", root)
     out.json("content/scenes/Kit.json", kit_scene())
+    out.json("content/templates/kit/chrome.json", chrome_template())
     out.finish()
 
 

@@ -160,6 +160,7 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("path", obj.Path);
             w.WriteString("operation", operation);
         });
+        SceneTime.Of(world).PauseChanged += on => _writer.Write("pause", w => w.WriteBoolean("on", on));
         world.Time.TimeScaleChanged += scale => _writer.Write("time-scale", w => w.WriteNumber("value", Math.Round(scale, 4)));
         var guns = GunReports.Of(world);
         guns.Rounds += (gun, magazine, chamber) => _writer.Write("rounds", w =>

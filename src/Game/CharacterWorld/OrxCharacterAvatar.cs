@@ -1,6 +1,7 @@
 using Blowback.Engine.Input;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 
 // Not Blowback.Game.World: a namespace of that name would hide the engine's World type from the whole game.
@@ -48,7 +49,8 @@ public partial class OrxCharacterAvatar
 
     private void DebugSwitchCharacter()
     {
-        if (World.Services.Get<InputState>() is not { } input)
+        // 7 and 8 are developer keys: off in a scene that keeps them for the game.
+        if (World.Services.Get<InputState>() is not { } input || !DeveloperKeys.AreOn(World))
         {
             return;
         }

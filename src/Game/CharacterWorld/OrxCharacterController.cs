@@ -6,6 +6,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 using static Blowback.Game.CharacterWorld.OrxCharacterAudio;
 
@@ -188,7 +189,7 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         var input = ReadsInput ? World.Services.Get<InputState>() : null;
         var physics = PhysicsWorld.Of(World);
         var pointer = PointerWorld(input);
-        if (input is not null && input.GetKeyDown(Key.T) && pointer is { } to)
+        if (input is not null && input.GetKeyDown(Key.T) && pointer is { } to && DeveloperKeys.AreOn(World))
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(to.X, to.Y, p.Z);

@@ -4,6 +4,7 @@ using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 
 // Not Blowback.Game.World: a namespace of that name would hide the engine's World type from the whole game.
 namespace Blowback.Game.CharacterWorld;
@@ -179,7 +180,8 @@ public sealed class OrxWire : Component, ICheckedConfiguration
     protected override void OnFrame()
     {
         var input = World.Services.Get<InputState>();
-        if (input is null)
+        // U and I are developer keys: off in a scene that keeps them for the game.
+        if (input is null || !DeveloperKeys.AreOn(World))
         {
             return;
         }

@@ -3,6 +3,7 @@ using System.Numerics;
 using Blowback.Engine.Input;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
+using Blowback.Game.Util;
 
 namespace Blowback.Game.Util;
 
@@ -63,7 +64,7 @@ public sealed class OrxDebug : Component
     /// <inheritdoc />
     protected override void OnFrame()
     {
-        if (World.Services.Get<InputState>()?.GetKeyDown(Key.R) == true)
+        if (DeveloperKeys.AreOn(World) && World.Services.Get<InputState>()?.GetKeyDown(Key.R) == true)
         {
             World.LoadScene(0);
         }

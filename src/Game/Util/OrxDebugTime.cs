@@ -1,5 +1,6 @@
 using Blowback.Engine.Input;
 using Blowback.Engine.Scene;
+using Blowback.Game.Util;
 
 namespace Blowback.Game.Util;
 
@@ -20,7 +21,7 @@ public sealed class OrxDebugTime : Component
     protected override void OnFrame()
     {
         var input = World.Services.Get<InputState>();
-        if (input is null)
+        if (input is null || !DeveloperKeys.AreOn(World))
         {
             return;
         }
