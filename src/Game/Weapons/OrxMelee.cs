@@ -24,6 +24,10 @@ public sealed class OrxMelee : OrxGenericWeapon
     // begins in the frame the last one's wait ends, and that wait runs after the frame's step.
     private int _swing;
 
+    // What this swing has hurt: a receiver takes one hit per swing, however many of its colliders
+    // (a character's body and feet) the blade passes through on its arc.
+    private readonly HashSet<object> _hitThisSwing = [];
+
     /// <summary>Trail shown on slashes; may be unset.</summary>
     public ParticleSystem? MeleeTrail;
 
@@ -70,6 +74,7 @@ public sealed class OrxMelee : OrxGenericWeapon
         // A blade still open from the last swing closes and opens again, so that what stands in
         // it is entered, and hit, once more.
         SetTrigger(false);
+        _hitThisSwing.Clear();
         SetTrigger(true);
         _swing++;
         StartRoutine(DisableMeleeTrigger(FireRate));
@@ -85,6 +90,11 @@ public sealed class OrxMelee : OrxGenericWeapon
     {
         // The wielder's own body is not a target.
         if (other is null || Array.IndexOf(_colliders, other) >= 0 || FXSocket is null)
+        {
+            return;
+        }
+        var receiver = (object?)other.SceneObject.GetComponentInParent<OrxDamage>() ?? other.SceneObject;
+        if (!_hitThisSwing.Add(receiver))
         {
             return;
         }
