@@ -1,4 +1,3 @@
-using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
 
 namespace Blowback.Engine.Content;
@@ -13,12 +12,12 @@ public sealed class ConfigurationProblems
     {
         _problems = problems;
         _site = site;
-        Collisions = context?.Collisions;
+        LayerCollisions = context?.LayerCollisions;
         Layers = context?.Layers;
     }
 
-    /// <summary>The project's layer collision matrix, or null when the load was given none.</summary>
-    public LayerCollisionMatrix? Collisions { get; }
+    /// <summary>For each layer, the mask of the layers it collides with; null when the load was given none.</summary>
+    public Func<int, int>? LayerCollisions { get; }
 
     /// <summary>The project's layer names, or null when the load was given none.</summary>
     public Layers? Layers { get; }

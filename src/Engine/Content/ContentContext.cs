@@ -1,5 +1,4 @@
 using Blowback.Engine.Assets;
-using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
 
 namespace Blowback.Engine.Content;
@@ -31,6 +30,6 @@ public sealed class ContentContext
     /// <summary>Layer names that "layer" accepts when no world is given (templates, validation).</summary>
     public Layers Layers { get; }
 
-    /// <summary>The project's layer collision matrix, for checks of what a component's casts see; null when not known.</summary>
-    public LayerCollisionMatrix? Collisions { get; init; }
+    /// <summary>For each layer, the mask of the layers it collides with, for checks of what a component's casts see; null when not known.</summary>
+    public Func<int, int>? LayerCollisions { get; init; }
 }

@@ -13,11 +13,11 @@ public partial class OrxGenericWeapon : ICheckedConfiguration
     public void CheckConfiguration(ConfigurationProblems problems)
     {
         ArgumentNullException.ThrowIfNull(problems);
-        if (Projectile?.Prototype is not { } shot || problems.Collisions is not { } collisions)
+        if (Projectile?.Prototype is not { } shot || problems.LayerCollisions is not { } collisions)
         {
             return;
         }
-        CastMaskChecks.Report(problems, nameof(ProjectileHitLayerMask), ProjectileHitLayerMask, collisions.RowOf(shot.Layer), $"its projectile {Projectile.Id}");
+        CastMaskChecks.Report(problems, nameof(ProjectileHitLayerMask), ProjectileHitLayerMask, collisions(shot.Layer), $"its projectile {Projectile.Id}");
     }
 }
 

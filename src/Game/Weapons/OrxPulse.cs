@@ -49,9 +49,9 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
             problems.Report("expected a LineRenderer beside the OrxPulse on the beam's object, which draws the beam; there is none");
         }
         // The beam's cast sees every layer a shot on the beam's own layer hits, characters included.
-        if (problems.Collisions is { } collisions)
+        if (problems.LayerCollisions is { } collisions)
         {
-            CastMaskChecks.Report(problems, nameof(LineCastMask), LineCastMask, collisions.RowOf(SceneObject.Layer), "the beam's own layer");
+            CastMaskChecks.Report(problems, nameof(LineCastMask), LineCastMask, collisions(SceneObject.Layer), "the beam's own layer");
         }
     }
 

@@ -33,7 +33,7 @@ public class CastMaskCheckTests
               {"name": "Beam rifle", "components": [{"type": "OrxPistol", "fields": {"Type": "Beam", "Projectile": "template:test/beam", "ProjectileHitLayerMask": {{{hitMask}}}}}]}
             ]}
             """);
-        var library = new SceneLibrary(new ContentContext(files, types, new Blowback.Engine.Assets.AssetCatalog(), layers) { Collisions = collisions });
+        var library = new SceneLibrary(new ContentContext(files, types, new Blowback.Engine.Assets.AssetCatalog(), layers) { LayerCollisions = collisions.RowOf });
         return library.ValidateAll();
     }
 
