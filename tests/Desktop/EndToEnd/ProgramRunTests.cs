@@ -203,6 +203,35 @@ public sealed class ProgramRunTests : IDisposable
     private static extern int MakeFifo(string path, uint mode);
 
     [Fact]
+    public void ExtremePhysicalAndTimingValuesAreRefusedWithTheirFileAndPlace()
+    {
+        var content = P("content");
+        ShippedContent.CopyTo(content);
+        void Spoil(string file, string from, string to)
+        {
+            var path = Path.Combine(content, file);
+            var text = File.ReadAllText(path);
+            var at = text.IndexOf(from, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{from} in {file}");
+            File.WriteAllText(path, text[..at] + to + text[(at + from.Length)..]);
+        }
+        Spoil("physics.json", "\"gravity\": [0, -9.81]", "\"gravity\": [0, -1e38]");
+        Spoil("templates/kit/character.json", "\"Mass\": 1,", "\"Mass\": 1e38,");
+        Spoil("templates/kit/weapons/ferret.json", "\"ProjectileForce\": [\n              17,", "\"ProjectileForce\": [\n              1e38,");
+        Spoil("templates/kit/weapons/marten.json", "\"FireRate\": 0.14", "\"FireRate\": 0");
+        Spoil("scenes/Field.json", "\"Mass\": 0.05", "\"Mass\": -1");
+
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("physics.json: gravity: expected a gravity from -10000 to 10000 units/s², got -1E+38", output, StringComparison.Ordinal);
+        Assert.Matches(@"templates/kit/character\.json: objects\[0\][^ ]*\.fields\.Mass: expected a mass from 0\.0001 to 100000 kg \(or 0 for none\), got 1E\+38", output);
+        Assert.Matches(@"templates/kit/weapons/ferret\.json: [^ ]*fields\.ProjectileForce: expected a force from -1E\+06 to 1E\+06, got 1E\+38", output);
+        Assert.Matches(@"templates/kit/weapons/marten\.json: [^ ]*fields\.FireRate: expected a time between shots from 0\.001 to 3600 s \(or 0 where AnimationFireEvent fires the shots\), got 0", output);
+        Assert.Matches(@"scenes/Field\.json: [^ ]*fields\.Mass: expected a mass from 0\.0001 to 100000 kg \(or 0 for none\), got -1", output);
+    }
+
+    [Fact]
     public void BrokenContentIsReportedWholeAndNothingStarts()
     {
         var content = P("content");
