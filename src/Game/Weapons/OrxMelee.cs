@@ -19,14 +19,11 @@ public sealed class OrxMelee : OrxGenericWeapon
     public OrxMeleeTrigger? MeleeTrigger;
 
     private Collider? _meleeTriggerCollider2D;
+    private readonly HashSet<SceneObject> _struck = [];
 
     // Counts the swings, so that a swing's end closes only its own swing: held, the next swing
     // begins in the frame the last one's wait ends, and that wait runs after the frame's step.
     private int _swing;
-
-    // What this swing has hurt: a receiver takes one hit per swing, however many of its colliders
-    // (a character's body and feet) the blade passes through on its arc.
-    private readonly HashSet<object> _hitThisSwing = [];
 
     /// <summary>Trail shown on slashes; may be unset.</summary>
     public ParticleSystem? MeleeTrail;
@@ -74,9 +71,9 @@ public sealed class OrxMelee : OrxGenericWeapon
         // A blade still open from the last swing closes and opens again, so that what stands in
         // it is entered, and hit, once more.
         SetTrigger(false);
-        _hitThisSwing.Clear();
         SetTrigger(true);
         _swing++;
+        _struck.Clear();
         StartRoutine(DisableMeleeTrigger(FireRate));
     }
 
@@ -93,8 +90,10 @@ public sealed class OrxMelee : OrxGenericWeapon
         {
             return;
         }
-        var receiver = (object?)other.SceneObject.GetComponentInParent<OrxDamage>() ?? other.SceneObject;
-        if (!_hitThisSwing.Add(receiver))
+        // A slash sweeps through a body's head, trunk and feet, each a collider of its own that
+        // the blade leaves and enters again; the body takes the swing's hit once.
+        var body = other.AttachedBody?.SceneObject ?? other.SceneObject;
+        if (!_struck.Add(body))
         {
             return;
         }
