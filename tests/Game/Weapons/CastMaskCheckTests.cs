@@ -29,8 +29,8 @@ public class CastMaskCheckTests
             """);
         files.Add("scenes/Main.json", $$$"""
             {"objects": [
-              {"name": "Rifle", "components": [{"type": "OrxPistol", "fields": {"Projectile": "template:test/bullet", "ProjectileHitLayerMask": {{{hitMask}}}}}]},
-              {"name": "Beam rifle", "components": [{"type": "OrxPistol", "fields": {"Type": "Beam", "Projectile": "template:test/beam", "ProjectileHitLayerMask": {{{hitMask}}}}}]}
+              {"name": "Rifle", "components": [{"type": "OrxPistol", "fields": {"FireRate": 0.2, "Projectile": "template:test/bullet", "ProjectileHitLayerMask": {{{hitMask}}}}}]},
+              {"name": "Beam rifle", "components": [{"type": "OrxPistol", "fields": {"FireRate": 0.2, "Type": "Beam", "Projectile": "template:test/beam", "ProjectileHitLayerMask": {{{hitMask}}}}}]}
             ]}
             """);
         var library = new SceneLibrary(new ContentContext(files, types, new Blowback.Engine.Assets.AssetCatalog(), layers) { LayerCollisions = collisions.RowOf });
