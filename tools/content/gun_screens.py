@@ -108,6 +108,14 @@ FEED_PARTS = {
     "thunder_six": {"out": [-0.1, -0.6], "front": True, "fade": False},
     "anvil_hmg": {"out": [0.0, -0.7], "front": True},
     "nova_plasma": {"out": [0.0, 0.9], "front": True},
+    "hornet_mp": {"out": [-0.25, -1.0], "front": False},
+    "rattler_smg": {"out": [-0.06, -1.0], "front": False},
+    "hailstorm_lmg": {"out": [0.0, -0.9], "front": False},
+    "kestrel_bullpup": {"out": [0.0, -1.0], "front": False},
+    "warden_dmr": {"out": [0.1, -1.0], "front": False},
+    "monolith_50": {"out": [0.0, -0.9], "front": False},
+    "ion_spitter": {"out": [-0.05, -0.9], "front": False},
+    "riot_drum": {"out": [0.0, -1.0], "front": False},
 }
 
 # Share of a reload at which the full magazine is in, and at which an emptied gun's slide or bolt
