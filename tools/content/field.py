@@ -400,9 +400,9 @@ def arsenal():
 
 
 # Weapons lying on the course: (weapon id, x, y of the ground there).
-# A rifle near the start for the empty second slot, a second one for it on the deck, and a third
-# beyond the lift, which a full slot takes only in place of the weapon in hand.
-LYING = [("marten", -5, 0), ("heron", 13.5, 0), ("mallet", 25.5, 0), ("vortex", 30.5, 0), ("grizzly", 47.5, 0)]
+# The beam rifle and a rifle near the start for two empty slots, a second rifle on the deck, and a
+# third beyond the lift, which a full slot takes only in place of the weapon in hand.
+LYING = [("prism", -6.5, 0), ("marten", -5, 0), ("heron", 13.5, 0), ("mallet", 25.5, 0), ("vortex", 30.5, 0), ("grizzly", 47.5, 0)]
 
 
 def course_pickups():

@@ -27,7 +27,7 @@ public sealed class FieldGameRunTests : IDisposable
     [Fact]
     public void AWeaponWalkedOverGoesIntoItsEmptySlotWithASoundAndANotice()
     {
-        // The rifle lies at x -5, a few steps right of the start.
+        // The beam rifle lies at x -6.5 and the rifle at -5, a few steps right of the start.
         var trace = Play("pickup", """
             {"t": 0.1, "pointer": [1100, 330]}
             {"t": 0.3, "key": "D", "down": true}
@@ -35,8 +35,9 @@ public sealed class FieldGameRunTests : IDisposable
             {"t": 1.5, "key": "Alpha2", "down": true}
             {"t": 1.55, "key": "Alpha2", "down": false}
             """, 2.5);
-        var pickup = Assert.Single(trace, e => Kind(e) == "pickup");
-        Assert.Equal(("/Player", "Marten AR"), (Text(pickup, "path"), Text(pickup, "weapon")));
+        Assert.Equal(["Prism", "Marten AR"], trace.Where(e => Kind(e) == "pickup").Select(e => Text(e, "weapon")));
+        var pickup = trace.Single(e => Kind(e) == "pickup" && Text(e, "weapon") == "Marten AR");
+        Assert.Equal("/Player", Text(pickup, "path"));
         Assert.Contains(trace, e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_pickup" && Frame(e) == Frame(pickup));
         Assert.Contains(trace, e => Kind(e) == "toast" && Text(e, "text") == "Picked up Marten AR  ·  slot 2");
         // Taken, it is carried in its slot, the pistol still in hand until 2 takes it up.
