@@ -599,6 +599,7 @@ def options_panel(path=OPTIONS):
         ("Flashing", "ToggleReduceFlashing"),
         ("Motion", "ToggleReduceMotion"),
         ("Rumble", "ToggleRumble"),
+        ("Difficulty", "CycleDifficulty"),
         ("Fullscreen", "ToggleFullscreen"),
         ("Privacy", "PrivacyOptions"),
     ]
@@ -612,17 +613,17 @@ def options_panel(path=OPTIONS):
     for name, op in rows:
         if op:
             children.append(menu_button(name, "", path, "OptionsPanel", op, [0, y], [440, 48], "#3b4656", 24))
-            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{path}/{name}/Label"
+            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Difficulty": "DifficultyLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{path}/{name}/Label"
         else:
             field, obj, extra = volumes[name]
             children.append({"name": obj, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 48]), label("", 26, "#ffffff")]})
             fields[field] = f"{path}/{obj}"
             for bname, text, bop, x in extra:
                 children.append(menu_button(bname, text, path, "OptionsPanel", bop, [x, y], [70, 48], "#3b4656", 32))
-        y -= 52
+        y -= 48
     children.append({"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
         label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, HELP_COLOR)]})
-    children.append(menu_button("Close", "Close  (Esc)", path, "OptionsPanel", "Close", [0, -290], [300, 56], "#d9482b", 26, "Escape", "B"))
+    children.append(menu_button("Close", "Close  (Esc)", path, "OptionsPanel", "Close", [0, -300], [300, 56], "#d9482b", 26, "Escape", "B"))
     return {
         "name": "Options",
         "active": False,

@@ -13,11 +13,11 @@ public sealed class FieldGameRunTests : IDisposable
 
     private string P(string name) => Path.Combine(_dir, name);
 
-    private List<JsonElement> Play(string name, string script, double seconds, string watch = "/Player")
+    private List<JsonElement> Play(string name, string script, double seconds, string watch = "/Player", string? dataName = null)
     {
         File.WriteAllText(P(name + ".jsonl"), script);
         var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Field", "--seconds", seconds.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            "--input", P(name + ".jsonl"), "--watch", watch, "--trace", P(name + ".trace.jsonl"), "--data-dir", P(name + "-data"));
+            "--input", P(name + ".jsonl"), "--watch", watch, "--trace", P(name + ".trace.jsonl"), "--data-dir", P(dataName ?? name + "-data"), "--width", "1280", "--height", "720");
         Assert.True(code == 0, output);
         var trace = File.ReadAllLines(P(name + ".trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         Assert.DoesNotContain(trace, e => Kind(e) == "log" && Text(e, "level") == "error");
@@ -126,6 +126,38 @@ public sealed class FieldGameRunTests : IDisposable
         Assert.DoesNotContain(trace, e => Kind(e) == "spawn" && Text(e, "template") == "template:kit/pickups/wasp10");
         var after = trace.Where(e => Kind(e) == "watch" && Number(e, "t") > Number(back, "t") + 0.2).First();
         Assert.InRange(Number(after, "x"), 6.4, 6.8);
+    }
+
+    // With the developer aids on (F1), T puts the character at the pointer: at the right edge of
+    // the view, a hop of some nine units every 1.6 s, over the pits and the dummies to the finish.
+    private static string Hops(double from)
+    {
+        var lines = new List<string> { """{"t": 0.2, "key": "F1", "down": true}""", """{"t": 0.25, "key": "F1", "down": false}""", """{"t": 0.3, "pointer": [1240, 300]}""" };
+        for (var i = 0; i < 8; i++)
+        {
+            var t = from + (i * 1.6);
+            lines.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{"t": {{t:0.00}}, "key": "T", "down": true}"""));
+            lines.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture, $$"""{"t": {{t + 0.05:0.00}}, "key": "T", "down": false}"""));
+        }
+        return string.Join('\n', lines);
+    }
+
+    [Fact]
+    public void TheFinishShowsTheCardAndKeepsTheBestTimeAcrossRuns()
+    {
+        // The first run stores its time; a slower second one, in the same data folder, keeps it.
+        var fast = Play("finish", Hops(0.5), 14, dataName: "finish-data");
+        var finish = Assert.Single(fast, e => Kind(e) == "finish");
+        var stored = Assert.Single(fast, e => Kind(e) == "setting" && Text(e, "key") == "FieldBestTime");
+        Assert.Equal((int)Math.Round(Number(finish, "time") * 1000), Int(stored, "value"));
+        Assert.Equal(3, fast.Count(e => Kind(e) == "checkpoint"));
+        Assert.Contains(fast, e => Kind(e) == "active" && Text(e, "path") == "/Hud/Results" && e.GetProperty("active").GetBoolean() && Frame(e) == Frame(finish));
+        Assert.Contains(fast, e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_finish" && Frame(e) == Frame(finish));
+
+        var slow = Play("finish-again", Hops(2.5), 16, dataName: "finish-data");
+        var second = Assert.Single(slow, e => Kind(e) == "finish");
+        Assert.True(Number(second, "time") > Number(finish, "time"));
+        Assert.DoesNotContain(slow, e => Kind(e) == "setting" && Text(e, "key") == "FieldBestTime");
     }
 
     private static string Kind(JsonElement e) => e.GetProperty("event").GetString()!;

@@ -63,8 +63,15 @@ public sealed class FieldCourse : Component
     private bool _finished;
     private bool _respawning;
     private int _maxHealth;
-    private readonly HashSet<SceneObject> _down = [];
-    private readonly HashSet<(int Frame, SceneObject Receiver)> _hitShots = [];
+    // The dummies hit in the current frame: a shotgun's pellets landing together count once. Only
+    // the current frame's are kept, so a long run holds no dead dummies.
+    private readonly HashSet<SceneObject> _hitThisFrame = [];
+    private int _hitFrame = -1;
+    private double _lastShotTime = double.NegativeInfinity;
+    private OrxWeaponController.WeaponType? _lastShotKind;
+
+    // Seconds a shot of the player's can take to land: the longest flight of the kit's rounds.
+    private const double ShotFlight = 2.5;
     private int _frame;
 
     /// <summary>Deaths of the player so far.</summary>
@@ -74,10 +81,10 @@ public sealed class FieldCourse : Component
     public int Shots { get; private set; }
 
     /// <summary>Hits on dummies so far, at most one per frame and dummy (a shotgun's pellets count once).</summary>
-    public int Hits => _hitShots.Count;
+    public int Hits { get; private set; }
 
     /// <summary>Dummies that have died so far.</summary>
-    public int DummiesDown => _down.Count;
+    public int DummiesDown { get; private set; }
 
     /// <summary>True once the finish is reached.</summary>
     public bool Finished => _finished;
@@ -180,16 +187,29 @@ public sealed class FieldCourse : Component
         }
         else
         {
-            _down.Add(who);
+            DummiesDown++;
         }
     }
 
     private void OnHit(DamageReport hit)
     {
         var receiver = hit.Receiver.SceneObject;
-        if (Player.IsAlive() && receiver != Player!.SceneObject && receiver.GetComponent<OrxCharacter>() is not null)
+        // A hit carries no shooter: it counts as the player's when it came from the kind of weapon
+        // the player fired last, within the reach of a shot's flight. Dummies hitting each other
+        // with another kind do not count.
+        if (!Player.IsAlive() || receiver == Player!.SceneObject || receiver.GetComponent<OrxCharacter>() is null
+            || _lastShotKind != hit.WeaponType || World.Time.Time - _lastShotTime > ShotFlight)
         {
-            _hitShots.Add((_frame, receiver));
+            return;
+        }
+        if (_hitFrame != _frame)
+        {
+            _hitFrame = _frame;
+            _hitThisFrame.Clear();
+        }
+        if (_hitThisFrame.Add(receiver))
+        {
+            Hits++;
         }
     }
 
@@ -204,6 +224,8 @@ public sealed class FieldCourse : Component
             if (o == Player!.SceneObject)
             {
                 Shots++;
+                _lastShotTime = World.Time.Time;
+                _lastShotKind = weapon.GetComponent<OrxGenericWeapon>()?.Type;
                 return;
             }
         }
@@ -257,7 +279,7 @@ public sealed class FieldCourse : Component
         FieldReports.Of(World).ReportFinish(RunTime);
         if (ResultsText.IsAlive())
         {
-            var accuracy = Shots > 0 ? Math.Min(100, (int)MathF.Round(100f * Hits / Shots)) : 0;
+            var accuracy = Shots > 0 ? Math.Min(100, (int)MathF.Round(100f * Math.Min(Hits, Shots) / Shots)) : 0;
             ResultsText!.Text = string.Create(CultureInfo.InvariantCulture,
                 $"Time  {FormatTime(RunTime)}\nDummies down  {DummiesDown}\nShots  {Shots}\nHits  {Hits}\nAccuracy  {accuracy} %\nDeaths  {Deaths}");
         }

@@ -1,5 +1,6 @@
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
+using Blowback.Game.App;
 using Blowback.Game.CharacterWorld;
 
 namespace Blowback.Game.Scenes.Field;
@@ -11,11 +12,11 @@ namespace Blowback.Game.Scenes.Field;
 /// </summary>
 public sealed class FieldDifficulty : Component
 {
-    /// <summary>The stored setting.</summary>
-    public const string Key = "FieldDifficulty";
+    /// <summary>The stored setting, which the options' difficulty row steps.</summary>
+    public const string Key = OptionsPanel.DifficultyKey;
 
     /// <summary>The names of the levels, in order of their stored values.</summary>
-    public static readonly string[] Names = ["Easy", "Normal", "Hard"];
+    public static readonly string[] Names = OptionsPanel.DifficultyNames;
 
     /// <summary>The player, whose damage taken the level scales.</summary>
     public OrxCharacter? Player;
