@@ -43,6 +43,11 @@ public sealed partial class OrxWeaponAudio : Component
         {
             weapon.Group = audioInfo.MixerGroup;
         }
+        // A weapon that streams (it fires shot by shot, yet names a loop) is heard through its loop.
+        if (audioInfo.Loop is { } loop && HoldLoop(audioInfo, loop))
+        {
+            return;
+        }
         var i = OrxAudio.GetUniqueRandomClipIndex(shots.Length, audioInfo.ShotLastUniqiueIndex, Draws);
         audioInfo.ShotLastUniqiueIndex = i;
         OrxAudio.PlayOneShotRandom(Weapon, shots[i], audioInfo.ShotVolume, audioInfo.ShotPitch);
