@@ -206,7 +206,7 @@ def audio_info(wid, recipe):
     # Weapons that stream are heard through a loop while they fire (the weapon audio holds it).
     if wid in HELD_LOOPS:
         clip, volume = HELD_LOOPS[wid]
-        info.update({"Loop": f"sound:{clip}", "LoopVolume": volume, "LoopPitch": 1})
+        info.update({"HeldLoop": f"sound:{clip}", "HeldLoopVolume": volume})
     if recipe.get("loop"):
         info.update({
             "Loop": "sound:rotary_loop", "LoopEnd": "sound:rotary_loop_tail", "LoopVolume": 0.8, "LoopPitch": 1,

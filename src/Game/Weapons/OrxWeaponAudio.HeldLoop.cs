@@ -4,7 +4,7 @@ namespace Blowback.Game.Weapons;
 
 /// <summary>
 /// The continuous sound of a weapon that fires in a stream (a flamethrower, a tesla coil, a beam):
-/// when its record names a <c>Loop</c> but the weapon fires shot by shot, the first shot of a burst
+/// when its record names a <c>HeldLoop</c>, the first shot of a burst
 /// plays its shot sound once and starts the loop (rising over a short fade); later shots only keep it
 /// going, and a pause longer than the weapon's own rhythm ends it with a fade and its tail.
 /// </summary>
@@ -49,8 +49,8 @@ public sealed partial class OrxWeaponAudio
         loop.Clip = loopClip;
         loop.Group = info.MixerGroup;
         loop.Loop = true;
-        loop.Volume = info.LoopVolume;
-        loop.Pitch = info.LoopPitch > 0 ? info.LoopPitch : 1f;
+        loop.Volume = info.HeldLoopVolume;
+        loop.Pitch = 1f;
         loop.PlayFrom(loopClip.LengthSamples > 0 ? Draws.Range(0, loopClip.LengthSamples) : 0);
         _held = info;
         _heldLastShot = now;
@@ -69,9 +69,9 @@ public sealed partial class OrxWeaponAudio
         loop.FadeOut(HeldLoopFadeOutSeconds);
         loop.Clip = null;
         loop.Loop = false;
-        if (info.LoopEnd is { } tail)
+        if (info.HeldLoopEnd is { } tail)
         {
-            loop.Volume = info.LoopVolume;
+            loop.Volume = info.HeldLoopVolume;
             loop.PlayOneShot(tail);
         }
     }

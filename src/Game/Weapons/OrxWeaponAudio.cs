@@ -43,8 +43,8 @@ public sealed partial class OrxWeaponAudio : Component
         {
             weapon.Group = audioInfo.MixerGroup;
         }
-        // A weapon that streams (it fires shot by shot, yet names a loop) is heard through its loop.
-        if (audioInfo.Loop is { } loop && HoldLoop(audioInfo, loop))
+        // A weapon that streams is heard through its held loop.
+        if (audioInfo.HeldLoop is { } loop && HoldLoop(audioInfo, loop))
         {
             return;
         }
