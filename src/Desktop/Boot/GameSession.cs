@@ -158,6 +158,7 @@ public sealed class GameSession : IDisposable
         var fileSink = new LogFileSink(DataFolderPath);
         _owned.Add(fileSink);
         Log.AddSink(fileSink);
+        StopSignals.Log = Log;
         Settings = StoredSettings.Open(DataFolderPath, Log);
 
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = Options.Seed });
