@@ -82,7 +82,7 @@ public sealed class GunMixRunTests(ITestOutputHelper output) : IDisposable
         var loudness = new List<double>();
         foreach (var start in bursts)
         {
-            var burst = shots.Where(e => e.GetProperty("t").GetDouble() >= start - 1e-6 && e.GetProperty("t").GetDouble() < start + Window).ToList();
+            var burst = shots.Where(e => e.GetProperty("t").GetDouble() >= start - 1e-3 && e.GetProperty("t").GetDouble() < start + Window).ToList();
             var gun = burst.Count > 0 ? burst[0].GetProperty("clip").GetString()! : "(none)";
             var from = (int)(start * AudioFormat.SampleRate);
             var count = (int)(Window * AudioFormat.SampleRate);

@@ -63,15 +63,15 @@ public sealed class KitMixRunTests(ITestOutputHelper output) : IDisposable
         var faults = new List<string>();
         foreach (var start in holds)
         {
-            var heard = sounds.Where(e => e.GetProperty("t").GetDouble() >= start && e.GetProperty("t").GetDouble() < start + Hold)
+            var heard = sounds.Where(e => e.GetProperty("t").GetDouble() >= start - 1e-3 && e.GetProperty("t").GetDouble() < start + Hold)
                 .Select(e => e.GetProperty("clip").GetString()!).Where(c => !c.Contains("impact", StringComparison.Ordinal)).ToList();
-            var weapon = heard.GroupBy(c => c).OrderByDescending(g => g.Count()).First().Key;
+            var weapon = heard.GroupBy(c => c).OrderByDescending(g => g.Count()).FirstOrDefault()?.Key ?? $"(nothing heard at {start:0.00} s)";
             var from = (int)(start * AudioFormat.SampleRate);
             var count = (int)((Hold + 0.5) * AudioFormat.SampleRate);
             var measured = Loudness.Measure(recording.AsSpan(2 * from, 2 * count), 2);
             var cut = cuts.Where(c => c.T >= start && c.T < start + Hold + 0.5).Select(c => c.Db).DefaultIfEmpty(0).Max();
             report.Add($"{weapon,-28} {measured.Integrated,6:0.0} LUFS  {measured.TruePeakDb,6:0.00} dBTP  limiter {cut:0.00} dB  ({heard.Count} sounds)");
-            if (measured.TruePeakDb > -1 + 0.01 || cut > 1)
+            if (heard.Count == 0 || measured.TruePeakDb > -1 + 0.01 || cut > 1)
             {
                 faults.Add($"{weapon}: true peak {measured.TruePeakDb:F2} dBTP, limiter cut {cut:F2} dB");
             }
@@ -85,5 +85,18 @@ public sealed class KitMixRunTests(ITestOutputHelper output) : IDisposable
             Assert.Single(sounds, e => e.GetProperty("clip").GetString() == loop);
         }
         Assert.True(sounds.Count(e => e.GetProperty("clip").GetString() == "sound:kit_scorch_shot") <= 1);
+    }
+
+    [Fact]
+    public void TheFieldsFansAndLiftHumFromTheStartThroughTheirLoops()
+    {
+        var (code, text) = ChildProgram.Run(TimeSpan.FromMinutes(1), "--headless", "--scene", "Field", "--seconds", "1", "--trace", P("trace.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, text);
+        var loops = File.ReadAllLines(P("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone())
+            .Where(e => e.GetProperty("event").GetString() == "sound" && !e.GetProperty("oneShot").GetBoolean())
+            .Select(e => e.GetProperty("clip").GetString()).ToList();
+
+        Assert.Equal(2, loops.Count(c => c == "sound:kit_fan_loop"));
+        Assert.Single(loops, c => c == "sound:kit_platform_hum");
     }
 }
