@@ -160,6 +160,7 @@ public static class WindowedHost
                 pointer.Draw(w);
             },
         };
+        HeadlessHost.CheckButtons(script, session);
         if (script is not null)
         {
             // A person's own input goes on; the script adds keys, presses and clicks on UI objects.
@@ -176,7 +177,7 @@ public static class WindowedHost
         audio?.Dispose();
         if ((pullFailure ?? RaylibAudioOutput.RecordingFailure) is { } failure)
         {
-            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {failure}; the recording stopped there.");
+            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {Engine.Logging.Excerpt.Clause(failure)}; the recording stopped there.");
         }
         if (recorder is { LimitReached: true })
         {
@@ -188,7 +189,7 @@ public static class WindowedHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {ex.Message}.", ex);
+            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {Engine.Logging.Excerpt.Clause(ex.Message)}.", ex);
         }
         if (StopSignals.Received is var signal and not 0)
         {

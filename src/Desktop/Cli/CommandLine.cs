@@ -162,7 +162,7 @@ public static class CommandLine
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
             {
-                throw new UsageException($"{option} {Excerpt.Quote(path)}: {ex.Message}; an output goes only to a regular file.");
+                throw new UsageException($"{option} {Excerpt.Quote(path)}: {Excerpt.Clause(ex.Message)}; an output goes only to a regular file.");
             }
         }
     }

@@ -34,6 +34,7 @@ public static class HeadlessHost
             using var loopStops = StopSignals.LoopOwnsStop();
             trace?.Attach(session);
             var source = (ScriptedInputSource)session.Input.Source;
+            CheckButtons(script, session);
             var player = script is null ? null : new InputScriptPlayer(script, source, trace);
             if (player is not null)
             {
@@ -64,7 +65,7 @@ public static class HeadlessHost
                 world.RunFrame(delta);
                 if (writer?.Failure is { } failure)
                 {
-                    throw new OutputFailedException($"cannot write the trace {options.TracePath}: {failure}; the run stopped at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
+                    throw new OutputFailedException($"cannot write the trace {options.TracePath}: {Engine.Logging.Excerpt.Clause(failure)}; the run stopped at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
                 }
             }
             var stoppedBy = StopSignals.Received;
@@ -111,7 +112,7 @@ public static class HeadlessHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new OutputFailedException($"cannot write {option} {path}: {ex.Message}; the run stopped.", ex);
+            throw new OutputFailedException($"cannot write {option} {path}: {Engine.Logging.Excerpt.Clause(ex.Message)}; the run stopped.", ex);
         }
     }
 
@@ -123,6 +124,19 @@ public static class HeadlessHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
+        }
+    }
+
+    /// <summary>Refuses a script naming a button the input map lacks, before its first line runs.</summary>
+    internal static void CheckButtons(InputScript? script, GameSession session)
+    {
+        try
+        {
+            script?.CheckButtons(session.Input.State.Map.HasButton);
+        }
+        catch (InputScriptException ex)
+        {
+            throw new UsageException(ex.Message);
         }
     }
 
@@ -146,7 +160,7 @@ public static class HeadlessHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"Cannot write {path}: {ex.Message}");
+            throw new UsageException($"Cannot write {path}: {Engine.Logging.Excerpt.Clause(ex.Message)}.");
         }
     }
 }

@@ -124,7 +124,7 @@ public sealed class InputScriptPlayer
         }
         catch (ArgumentException ex)
         {
-            throw new UsageException($"{Where()}: {ex.Message}");
+            throw new UsageException($"{Where()}: {Engine.Logging.Excerpt.Clause(ex.Message.Replace($" (Parameter '{ex.ParamName}')", string.Empty, StringComparison.Ordinal))}.");
         }
 
         if (e.Action is InputScriptAction.Ad or InputScriptAction.Consent)

@@ -15,6 +15,20 @@ public sealed class ConfigurationProblems
     /// <summary>Reports a broken rule at a member ("fields.Mass"), saying what was expected and what was found.</summary>
     public void Report(string member, string message) => _problems.Add(new ContentProblem(_site.File, _site.Key("fields").Key(member).Path, message));
 
+    /// <summary>Whether a problem has been reported at this member of the component already.</summary>
+    public bool HasProblemAt(string member)
+    {
+        var path = _site.Key("fields").Key(member).Path;
+        foreach (var problem in _problems)
+        {
+            if (problem.File == _site.File && problem.JsonPath == path)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     /// <summary>Reports a broken rule of the component as a whole.</summary>
     public void Report(string message) => _problems.Add(new ContentProblem(_site.File, _site.Path, message));
 }
