@@ -231,7 +231,7 @@ internal sealed class MutationRun
                     }
                     return (Outcome.Built, string.Empty);
                 case FileKind.Clip:
-                    var clipProblems = new List<string>();
+                    var clipProblems = new List<Blowback.Engine.Content.ContentProblem>();
                     var clip = Blowback.Engine.Animation.ClipAnimationLibrary.Parse(text, "anim:" + file, file, worker.FindSprite, clipProblems);
                     return clip is not null ? (Outcome.Built, string.Empty) : RefusedWith(string.Join("\n", clipProblems));
                 case FileKind.InputMap:
@@ -253,7 +253,7 @@ internal sealed class MutationRun
                     return (Outcome.Bug, file + " has no reader in the run");
             }
         }
-        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Input.InputMapException
+        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException
             or Blowback.Platform.Ads.Profiles.AdsProfileException or Blowback.Desktop.Headless.InputScriptException)
         {
             return RefusedWith(ex.Message);
