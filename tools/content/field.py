@@ -348,6 +348,8 @@ def field():
     objs = []
     objs.append({"name": "Camera", "transform": {"position": [0, 2, -10]}, "components": [
         {"type": "Camera", "fields": {"HalfHeight": 5, "BackgroundColor": "#6f9cc8"}},
+        # At least 9 × 10 units around the player at any window shape (at 16:9 the 5 of half height stands).
+        {"type": "ViewArea", "fields": {"Min": [-4.5, -5], "Max": [4.5, 5], "Follow": True}},
         {"type": "OrxCamera", "fields": {"Character": "/Player", "LagRate": 4, "VerticalOffset": 1.6, "MinHeigth": 2.5,
                                          "AdvanceVelocity": [0.4, 0.1], "AdvanceSmooth": 2,
                                          "ParallaxObjects": [{"Object": "/Sky", "Rate": [0.9, 0.9]}, {"Object": "/Hills", "Rate": [0.6, 0.5]}, {"Object": "/Foliage", "Rate": [0.3, 0.2]}]}}]})
@@ -408,7 +410,7 @@ def field():
 # The field's controls as its help lists them; the chrome adds help, pause, back and the aids.
 FIELD_CONTROLS = [
     {"What": "walk", "Axes": ["Horizontal"]},
-    {"What": "jump; again in the air: double jump", "Button": "Jump"},
+    {"What": "jump; in the air: double jump", "Button": "Jump"},
     {"What": "crouch", "Button": "Crouch", "Hold": True},
     {"What": "aim", "Sticks": ["RightX"], "Mouse": "point"},
     {"What": "fire", "Button": "Fire", "Mouse": "left button", "Hold": True},

@@ -62,10 +62,10 @@ COMMON_CONTROLS = [
     {"What": "show or hide this help", "Keys": ["H"]},
     {"What": "pause / resume", "Keys": ["Escape"], "Pad": ["Start"], "Mouse": "II"},
     {"What": "back to the kit's list", "Pad": ["B"], "Mouse": "< Kit"},
-    {"What": "developer aids on / off (the overlay, the keys below)", "Keys": ["F1"]},
+    {"What": "developer aids on / off", "Keys": ["F1"]},
     {"What": "slow time down", "Keys": ["Alpha9"], "Hold": True, "DeveloperAid": True},
     {"What": "speed time back up", "Keys": ["Alpha0"], "Hold": True, "DeveloperAid": True},
-    {"What": "reload the first scene (the main menu)", "Keys": ["R"], "DeveloperAid": True},
+    {"What": "back to the main menu", "Keys": ["R"], "DeveloperAid": True},
     {"What": "fullscreen", "Button": "Fullscreen", "Program": True},
     {"What": "screenshot", "Keys": ["F12"], "Program": True},
     {"What": "mute / sound on", "Button": "Mute", "Program": True},
@@ -75,7 +75,7 @@ COMMON_CONTROLS = [
 WEAPON_CONTROLS = [
     {"What": "next weapon", "Keys": ["E"], "Pad": ["RightBumper"], "Mouse": "wheel down"},
     {"What": "previous weapon", "Keys": ["Q"], "Pad": ["LeftBumper"], "Mouse": "wheel up"},
-    {"What": "a slot's last weapon; again: its next", "Keys": ["Alpha1", "Alpha2", "Alpha3", "Alpha4", "Alpha5"]},
+    {"What": "a slot (again: its next weapon)", "Keys": ["Alpha1", "Alpha2", "Alpha3", "Alpha4", "Alpha5"]},
 ]
 
 SLOT_NOTE = "A slot key takes the weapon last used in that slot; pressing it again takes the slot's next weapon."
@@ -91,7 +91,7 @@ def chrome_template():
 
     def column(name, x, width, color):
         return {"name": name, "components": [rect([0, 1], [0, 1], [0, 1], [x, -96], [width, 420]),
-                                             {**label("", 17, color, "UpperLeft"), "fields": {**label("", 17, color, "UpperLeft")["fields"], "Wrap": False}}]}
+                                             {**label("", 16, color, "UpperLeft"), "fields": {**label("", 16, color, "UpperLeft")["fields"], "Wrap": False}}]}
 
     def heading(text, x, width):
         return {"name": "Heading" + text.split()[0], "components": [rect([0, 1], [0, 1], [0, 1], [x, -62], [width, 26]), label(text, 18, "#9fb3c8", "UpperLeft")]}
@@ -106,8 +106,8 @@ def chrome_template():
         ],
         "children": [
             {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -14], [600, 34]), label("Keys and buttons", 26, "#f2e6c9")]},
-            heading("Keys and mouse", 28, 300), heading("Pad", 344, 200), heading("What it does", 560, 360),
-            column("Keys", 28, 300, "#f2e6c9"), column("Pad", 344, 200, "#f2e6c9"), column("What", 560, 360, "#cfd8e3"),
+            heading("Keys and mouse", 28, 270), heading("Pad", 310, 270), heading("What it does", 592, 320),
+            column("Keys", 28, 270, "#f2e6c9"), column("Pad", 310, 270, "#f2e6c9"), column("What", 592, 320, "#cfd8e3"),
             {"name": "Note", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 14], [-56, 48]), label(SLOT_NOTE + "   Esc / B close this help.", 16, "#9fb3c8")]},
         ],
     }
@@ -175,7 +175,7 @@ def chrome_instance(title, controls, aids=False, pause_stops=(), debug_at=None):
     developer aids on at the start or not, and the components its pause turns off."""
     overrides = {
         "": {"KitSceneChrome": {"DeveloperAids": aids, "PauseStops": [{"Object": o, "Component": c} for o, c in pause_stops]}},
-        "Hint": {"UiLabel": {"Text": f"{title}  ·  H: help" + ("" if aids else "  ·  F1: aids")}},
+        "Hint": {"UiLabel": {"Text": f"{title}  ·  H: help"}},
         "Help": {"KitHelpPanel": {"Controls": controls}},
     }
     if debug_at:
