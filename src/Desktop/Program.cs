@@ -7,6 +7,8 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        // A stop signal is answered from the first moment, however long the start takes.
+        Boot.StopSignals.Install();
         // The renderer's own test scene, for the window tests.
         if (args.Length > 0 && args[0] == Rendering.RenderDemo.Flag)
         {

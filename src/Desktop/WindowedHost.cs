@@ -18,6 +18,12 @@ namespace Blowback.Desktop;
 /// <summary>Runs the game in a window: drawing, UI, sound output and the program's own keys.</summary>
 public static class WindowedHost
 {
+    // How long past --exit-after a start may still be loading before the run gives up.
+    private const double StartAllowanceSeconds = 30;
+
+    // Set when the start was given up because --exit-after and its allowance passed first.
+    private static bool _startOverdue;
+
     /// <summary>
     /// Opens the window and runs until it is closed; returns the exit code. <paramref name="afterFirstScene"/>
     /// runs once the first scene has loaded, before its first frame (the benchmarks add to the scene there).
@@ -65,7 +71,12 @@ public static class WindowedHost
             session.Finish(
                 w => scripted is null ? new RaylibInputSource(w) : new ScriptedOverDevicesSource(new RaylibInputSource(w), scripted),
                 fonts: fonts,
-                whileContentLoads: (loading, stage) => ShowTitleCard(window, card, loading, stage, cardCapture));
+                whileContentLoads: (loading, stage) => ShowTitleCard(window, card, loading, stage, cardCapture, StartDeadline(options)));
+        }
+        catch (StartAbandonedException) when (_startOverdue)
+        {
+            Console.Error.WriteLine($"blowback: the content was still loading {StartDeadline(options)!.Value.ToString("0.#", System.Globalization.CultureInfo.InvariantCulture)} s after the start; --exit-after closed the window before its first frame.");
+            return 1;
         }
         catch (StartAbandonedException)
         {
@@ -81,6 +92,15 @@ public static class WindowedHost
         using var recorder = options.RecordAudioPath is { } wav ? new WavRecorder(wav) : null;
         using var latency = options.AudioTimesPath is { } times ? new Diagnostics.AudioLatencyLog(times, session.Content.Mixer) : null;
         using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder, latency);
+        // Without a device nothing pulls the mix, so the frames do, at their own pace: voices end as
+        // they would on a sound card, and a recording holds what would have been heard.
+        using var silentPull = audio is null ? new WavRecorder(Stream.Null) : null;
+        var pulled = audio is null ? recorder ?? silentPull : null;
+        string? pullFailure = null;
+        if (audio is null && recorder is not null)
+        {
+            session.Log.Debug($"--record-audio {options.RecordAudioPath} records the mix all the same.");
+        }
         using var textures = new ArtSpriteTextures(session.Art, session.Log);
         using var ui = new UiRenderer(textures, fonts);
         var ads = session.AdsOverlay;
@@ -108,6 +128,16 @@ public static class WindowedHost
                 {
                     throw new UsageException(failure);
                 }
+                try
+                {
+                    pulled?.RenderFrame(session.Content.Mixer, w.Time.UnscaledDeltaTime);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    // A full disk ends the recording, not the game; the run reports it at the end.
+                    pullFailure = ex.Message;
+                    pulled = silentPull;
+                }
                 latency?.AfterFrame();
                 ProgramKeys(w, session);
                 // The shake moves the world only; the UI and the lamp stay put.
@@ -131,13 +161,20 @@ public static class WindowedHost
         }
         Diagnostics.StartPhases.Mark("renderers made");
         session.LoadFirstScene();
+        // A later scene whose sounds are not made yet shows the card while workers make them.
+        session.Content.Scenes.WhilePreparingSounds = making => ShowLoadingCard(card, making);
         afterFirstScene?.Invoke(session);
         Diagnostics.StartPhases.Mark("first scene loaded");
+        using var loopStops = StopSignals.LoopOwnsStop();
         var code = host.Run(session.World);
         audio?.Dispose();
-        if (RaylibAudioOutput.RecordingFailure is { } failure)
+        if ((pullFailure ?? RaylibAudioOutput.RecordingFailure) is { } failure)
         {
             throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {failure}; the recording stopped there.");
+        }
+        if (recorder is { LimitReached: true })
+        {
+            session.Log.Error(HeadlessHost.RecordingLimitText(options.RecordAudioPath!, recorder));
         }
         try
         {
@@ -147,11 +184,20 @@ public static class WindowedHost
         {
             throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {ex.Message}.", ex);
         }
+        if (StopSignals.Received is var signal and not 0)
+        {
+            session.Log.Debug($"Stopped by {StopSignals.Name(signal)}; outputs finished.");
+            return StopSignals.ExitCode(signal);
+        }
         return code;
     }
 
+    // --exit-after counts from the first frame; a start that has not reached one this long after the
+    // process began is given up too, so a run that was told to end does end even when its start is stuck.
+    private static double? StartDeadline(LaunchOptions options) => options.ExitAfter > 0 ? options.ExitAfter + StartAllowanceSeconds : null;
+
     // The title card, redrawn until the content has loaded; false when the window was closed meanwhile.
-    private static bool ShowTitleCard(GameWindow window, TitleCard card, Task loading, Func<Engine.Content.ContentLoadStage> stage, string? capture)
+    private static bool ShowTitleCard(GameWindow window, TitleCard card, Task loading, Func<Engine.Content.ContentLoadStage> stage, string? capture, double? deadline)
     {
         // Paced, so the card leaves the processor to the load.
         Raylib.SetTargetFPS(60);
@@ -162,9 +208,28 @@ public static class WindowedHost
             {
                 return false;
             }
+            if (deadline is { } limit && Diagnostics.ProcessClock.ElapsedMs > limit * 1000)
+            {
+                _startOverdue = true;
+                return false;
+            }
         }
         Diagnostics.StartPhases.Mark("content loaded");
         return true;
+    }
+
+    // Sounds read from the cache are ready in a few milliseconds; only a longer wait shows the card.
+    private static void ShowLoadingCard(TitleCard card, Task making)
+    {
+        if (making.Wait(TimeSpan.FromMilliseconds(30)))
+        {
+            return;
+        }
+        string? noCapture = null;
+        while (!making.IsCompleted)
+        {
+            DrawTitleCard(card, Engine.Content.ContentLoadStage.Sounds, ref noCapture);
+        }
     }
 
     // One frame of the card; the first one is saved where BLOWBACK_TITLE_CARD says, for the window tests.

@@ -158,6 +158,7 @@ public sealed class GameSession : IDisposable
         var fileSink = new LogFileSink(DataFolderPath);
         _owned.Add(fileSink);
         Log.AddSink(fileSink);
+        StopSignals.Log = Log;
         Settings = StoredSettings.Open(DataFolderPath, Log);
 
         World = new World(new WorldOptions { Log = Log, Settings = Settings, Seed = Options.Seed });
@@ -192,6 +193,8 @@ public sealed class GameSession : IDisposable
             throw new StartAbandonedException();
         }
         (Content, Art) = loading.GetAwaiter().GetResult();
+        // Every sound a scene names is made before its first frame; one made by a play stalled that frame.
+        Content.Sounds.MadeDuringPlay += id => Log.Debug($"The sound {id} was made when it was first played, not before its scene's first frame.");
         World.Scenes = Content.Scenes;
         World.Services.Set(new AudioSystem(Content.Mixer));
         _ = new Engine.Physics.PhysicsWorld(World, Content.Physics);

@@ -16,7 +16,7 @@ public static class CommandLine
         Window:
           --width N               window width in pixels (default 1280)
           --height N              window height in pixels (default 720)
-          --exit-after S          close the window after S seconds (more than 0)
+          --exit-after S          close the window S seconds after its first frame (more than 0)
           --screenshot FILE.png   save the last frame before closing (with --exit-after)
           --no-vsync              draw frames as fast as they come: no vsync, no frame cap
           --frame-times FILE.csv  write each frame's timings (see docs/performance.md)
@@ -45,13 +45,19 @@ public static class CommandLine
         Keys in the window: F11 or Alt+Enter fullscreen, F12 screenshot, M mute.
         """;
 
+    // Options that only one of the two modes acts on; given to the other, they would do nothing.
+    private static readonly string[] HeadlessOnly = ["--seconds", "--fps", "--trace", "--trace-contacts", "--watch", "--dump-scene", "--stats"];
+    private static readonly string[] WindowOnly = ["--exit-after", "--screenshot", "--no-vsync", "--frame-times", "--audio-times"];
+
     /// <summary>Reads the arguments into options.</summary>
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
         var o = new LaunchOptions();
+        var given = new List<string>();
         for (var i = 0; i < args.Count; i++)
         {
             var arg = args[i];
+            given.Add(arg);
             string Value()
             {
                 if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
@@ -104,7 +110,31 @@ public static class CommandLine
                 _ => throw new UsageException($"Unknown option {Excerpt.Quote(arg)}; try --help."),
             };
         }
+        if (!o.Help)
+        {
+            CheckMode(o, given);
+        }
         return o;
+    }
+
+    private static void CheckMode(LaunchOptions o, List<string> given)
+    {
+        foreach (var option in o.Headless ? WindowOnly : HeadlessOnly)
+        {
+            if (given.Contains(option))
+            {
+                throw new UsageException(o.Headless
+                    ? $"{option} is for a windowed run, which --headless is not; leave one of the two out."
+                    : $"{option} is for a headless run; add --headless, or leave it out.");
+            }
+        }
+        foreach (var option in new[] { "--watch", "--trace-contacts" })
+        {
+            if (given.Contains(option) && o.TracePath is null)
+            {
+                throw new UsageException($"{option} adds to the trace; give --trace FILE as well.");
+            }
+        }
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Blowback.Desktop.Boot;
 using Blowback.Desktop.Cli;
 using Blowback.Desktop.Diagnostics;
@@ -22,10 +21,6 @@ public static class HeadlessHost
         GameSession? session = null;
         WavRecorder? recorder = null;
         RunStatsLog? stats = null;
-        // Ctrl+C or a polite kill ends the run at the end of the frame, so every output is finished
-        // and closed as at the end of --seconds: the WAV header counts its samples, stats get their last row.
-        var stopSignal = 0;
-        using var signals = WatchSignals(signal => Volatile.Write(ref stopSignal, signal));
         try
         {
             if (options.TracePath is { } tracePath)
@@ -34,6 +29,9 @@ public static class HeadlessHost
                 trace = new TraceRecorder(writer);
             }
             session = GameSession.Create(options, null, trace);
+            // From here Ctrl+C or a polite kill ends the run at the end of the frame, so every output is
+            // finished and closed as at the end of --seconds: the WAV header counts its samples, stats get their last row.
+            using var loopStops = StopSignals.LoopOwnsStop();
             trace?.Attach(session);
             var source = (ScriptedInputSource)session.Input.Source;
             // A headless run lays out for the window its --width and --height name, as that window would.
@@ -52,24 +50,31 @@ public static class HeadlessHost
 
             session.LoadFirstScene();
             var delta = 1.0 / options.Fps;
+            var limitReported = false;
             var world = session.World;
             stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
             // A Quit chosen in the game ends the run after its frame, as it closes the window.
-            while (world.Time.Time < options.Seconds - 1e-9 && Volatile.Read(ref stopSignal) == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
+            while (world.Time.Time < options.Seconds - 1e-9 && StopSignals.Received == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
             {
                 Output("--stats", options.StatsPath, () => stats?.Tick(world.Time.Time, world.Time.FrameCount));
                 // The sound of the time up to this frame is mixed first, so a sound started in the
                 // frame at t begins at sample t × rate.
                 Output("--record-audio", options.RecordAudioPath, () => recorder.RenderFrame(mixer, delta));
+                if (recorder.LimitReached && !limitReported && options.RecordAudioPath is { } wavPath)
+                {
+                    limitReported = true;
+                    session.Log.Error(RecordingLimitText(wavPath, recorder));
+                }
                 world.RunFrame(delta);
                 if (writer?.Failure is { } failure)
                 {
                     throw new OutputFailedException($"cannot write the trace {options.TracePath}: {failure}; the run stopped at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
                 }
             }
-            if (Volatile.Read(ref stopSignal) != 0)
+            var stoppedBy = StopSignals.Received;
+            if (options.WatchPath is { } watched && trace is { WatchedObjectSeen: false })
             {
-                session.Log.Debug($"Stopped by {(Volatile.Read(ref stopSignal) == 2 ? "SIGINT" : "SIGTERM")} at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s; outputs finished.");
+                session.Log.Error($"--watch {Engine.Logging.Excerpt.Quote(watched)}: no object had that path at the end of any frame of the run, so the trace holds no watch lines.");
             }
             Output("--stats", options.StatsPath, () => stats?.Sample(world.Time.Time, world.Time.FrameCount));
             // Finishing a recording writes its header; a failure there is the run's to report.
@@ -79,6 +84,11 @@ public static class HeadlessHost
             {
                 using var dump = OpenOutput(dumpPath);
                 SceneDump.Write(world, dump);
+            }
+            if (stoppedBy != 0)
+            {
+                session.Log.Debug($"Stopped by {StopSignals.Name(stoppedBy)} at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s; outputs finished.");
+                return StopSignals.ExitCode(stoppedBy);
             }
             return 0;
         }
@@ -91,6 +101,10 @@ public static class HeadlessHost
             writer?.Dispose();
         }
     }
+
+    /// <summary>The one line that says a recording has stopped at the size a WAV file can hold.</summary>
+    internal static string RecordingLimitText(string path, WavRecorder recorder) =>
+        $"--record-audio {path}: the recording reached the {BoundedFile.Size(recorder.DataBytes)} a WAV file can hold at {recorder.SecondsWritten.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s and stops there; the run goes on.";
 
     // A full disk or a vanished file ends the run with one message naming the output, not a stack trace.
     private static void Output(string option, string? path, Action write)
@@ -114,29 +128,6 @@ public static class HeadlessHost
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
         }
-    }
-
-    private static IDisposable? WatchSignals(Action<int> stop)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return null;
-        }
-        var registrations = new List<PosixSignalRegistration>();
-        foreach (var (signal, number) in new[] { (PosixSignal.SIGINT, 2), (PosixSignal.SIGTERM, 15) })
-        {
-            registrations.Add(PosixSignalRegistration.Create(signal, context =>
-            {
-                context.Cancel = true;
-                stop(number);
-            }));
-        }
-        return new Registrations(registrations);
-    }
-
-    private sealed class Registrations(List<PosixSignalRegistration> list) : IDisposable
-    {
-        public void Dispose() => list.ForEach(r => r.Dispose());
     }
 
     private static InputScript LoadScript(string path)

@@ -183,6 +183,9 @@ public sealed class TraceRecorder : ILogSink
         session.Vibrator.Vibrated += ms => _writer.Write("vibrate", w => w.WriteNumber("ms", ms));
     }
 
+    /// <summary>Whether the object that --watch names was there at the end of any frame so far.</summary>
+    public bool WatchedObjectSeen { get; private set; }
+
     /// <summary>The watched object's position and velocity at the end of a frame; nothing while there is no such object.</summary>
     private void Watch(Engine.Runtime.World world, string path)
     {
@@ -190,6 +193,7 @@ public sealed class TraceRecorder : ILogSink
         {
             return;
         }
+        WatchedObjectSeen = true;
         var p = obj.Transform.Position;
         var v = obj.GetComponent<RigidBody>()?.Velocity ?? System.Numerics.Vector2.Zero;
         _writer.Write("watch", w =>

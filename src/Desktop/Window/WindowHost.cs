@@ -137,7 +137,7 @@ public sealed class WindowHost
                 ReleaseStartGarbage();
             }
             FramesRun++;
-            if (finishing || world.Services.Get<QuitRequest>() is { Requested: true })
+            if (finishing || world.Services.Get<QuitRequest>() is { Requested: true } || Boot.StopSignals.Received != 0)
             {
                 break;
             }

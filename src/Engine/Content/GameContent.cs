@@ -205,6 +205,12 @@ public sealed class GameContent
         {
             throw new ContentLoadException(Summary(root, problems));
         }
+        if (first >= 0)
+        {
+            // The first scene's sounds are made here, on the loading thread, while the window opens.
+            sources.Progress?.Invoke(ContentLoadStage.Sounds);
+            scenes.PrepareSounds(first);
+        }
         sources.Progress?.Invoke(ContentLoadStage.Done);
         return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets, physics);
     }

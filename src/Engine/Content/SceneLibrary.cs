@@ -20,6 +20,7 @@ public sealed class SceneLibrary : ISceneSource
     private readonly List<ContentProblem> _indexProblems = [];
     private readonly Lock _keptGate = new();
     private (int Number, List<SceneObject> Roots)? _kept;
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Audio.AudioClip[]> _sounds = new();
     private int? _checkedAlone;
     private Task<IReadOnlyList<ContentProblem>>? _restCheck;
 
@@ -64,6 +65,7 @@ public sealed class SceneLibrary : ISceneSource
         ArgumentNullException.ThrowIfNull(world);
         if (TakeKept(number, world.Layers) is { } kept)
         {
+            PrepareSounds(number);
             return kept;
         }
         // A scene whose check was put off is not built before the check is done and found nothing.
@@ -77,6 +79,7 @@ public sealed class SceneLibrary : ISceneSource
         {
             throw new ContentLoadException(ContentProblems.Distinct(problems));
         }
+        PrepareSounds(number);
         return roots;
     }
 
@@ -120,6 +123,39 @@ public sealed class SceneLibrary : ISceneSource
             _kept = distinct.Count == 0 && first is not null ? (0, first) : null;
         }
         return distinct;
+    }
+
+    /// <summary>
+    /// Called on the thread that builds a scene while its sounds are made on workers, with the task
+    /// that makes them; it returns once the task is done (the window draws a loading card
+    /// meanwhile). Unset, the thread just waits.
+    /// </summary>
+    public Action<Task>? WhilePreparingSounds { get; set; }
+
+    /// <summary>
+    /// Every sound the scene's data and the templates it names (and those they name) refer to,
+    /// once the scene has been built or checked; empty before.
+    /// </summary>
+    public IReadOnlyList<Audio.AudioClip> SoundsOf(int number) => _sounds.TryGetValue(number, out var clips) ? clips : [];
+
+    /// <summary>
+    /// Makes the scene's sounds that are not made yet (read from the cache or synthesised), on
+    /// workers, and returns when all are: no frame of the scene then waits for one. The scene must
+    /// have been built or checked.
+    /// </summary>
+    public void PrepareSounds(int number)
+    {
+        var pending = Array.FindAll(_sounds.GetValueOrDefault(number) ?? [], static c => !c.IsLoaded);
+        if (pending.Length == 0)
+        {
+            return;
+        }
+        var making = Task.Run(() => Parallel.ForEach(pending, static c => c.Prepare()));
+        if (WhilePreparingSounds is { } whilePreparing && !making.IsCompleted)
+        {
+            whilePreparing(making);
+        }
+        making.GetAwaiter().GetResult();
     }
 
     /// <summary>
@@ -225,6 +261,10 @@ public sealed class SceneLibrary : ISceneSource
         var builder = new TreeBuilder(_context, layers, Templates, problems);
         var roots = builder.BuildScene(file, document);
         builder.CompleteFills();
+        if (!_sounds.ContainsKey(number))
+        {
+            _sounds.TryAdd(number, SoundReferences.Of(document, Templates, _context.Assets));
+        }
         return roots;
     }
 

@@ -11,7 +11,6 @@ public sealed partial class PhysicsWorld
 {
     private readonly List<LineHit> _hits = [];
     private readonly List<Fixture> _found = [];
-    private readonly CircleShape _probe = new(1f, 1f);
     private RayCastReportFixtureDelegate? _rayFirst;
     private RayCastReportFixtureDelegate? _rayAll;
     private QueryReportFixtureDelegate? _gather;
@@ -216,15 +215,12 @@ public sealed partial class PhysicsWorld
         return f.TestPoint(ref p);
     }
 
-    private bool Overlaps(Fixture f, Vector2 centre, float radius)
+    private static bool Overlaps(Fixture f, Vector2 centre, float radius)
     {
-        _probe.Radius = radius;
-        _probe.Position = AVector2.Zero;
-        var probeAt = new nkast.Aether.Physics2D.Common.Transform(centre.ToAether(), 0f);
         f.Body.GetTransform(out var bodyAt);
         for (var child = 0; child < f.Shape.ChildCount; child++)
         {
-            if (nkast.Aether.Physics2D.Collision.Collision.TestOverlap(_probe, 0, f.Shape, child, ref probeAt, ref bodyAt))
+            if (CircleOverlap.Test(centre.ToAether(), radius, f.Shape, child, bodyAt))
             {
                 return true;
             }

@@ -37,11 +37,30 @@ internal static class SettingsFile
         CommentHandling = JsonCommentHandling.Skip,
     };
 
-    /// <summary>The file's text for the given values, keys in ordinal order so the output is stable.</summary>
-    public static byte[] Serialize(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings)
+    /// <summary>
+    /// The file's text for the given values, keys in ordinal order so the output is stable: indented
+    /// for people who read it, or compact when indented text would pass <see cref="MaxFileBytes"/>.
+    /// Null when even compact text would be larger than the reader takes.
+    /// </summary>
+    public static byte[]? Serialize(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings)
+    {
+        var indented = Serialize(ints, strings, WriterOptions);
+        if (indented.Length <= MaxFileBytes)
+        {
+            return indented;
+        }
+        var compact = Serialize(ints, strings, WriterOptions with { Indented = false });
+        return compact.Length <= MaxFileBytes ? compact : null;
+    }
+
+    /// <summary>How many bytes the values take at the least, written compact.</summary>
+    public static long CompactSize(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings) =>
+        Serialize(ints, strings, WriterOptions with { Indented = false }).Length;
+
+    private static byte[] Serialize(IReadOnlyDictionary<string, int> ints, IReadOnlyDictionary<string, string> strings, JsonWriterOptions options)
     {
         using var buffer = new MemoryStream();
-        using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
+        using (var writer = new Utf8JsonWriter(buffer, options))
         {
             writer.WriteStartObject();
             writer.WriteNumber("version", FormatVersion);

@@ -19,6 +19,7 @@ public sealed class StoredSettings
     private readonly string? _folder;
     private readonly Log? _log;
     private bool _writeFailureLogged;
+    private bool _tooLargeLogged;
 
     private StoredSettings(string? folder, string? filePath, Log? log)
     {
@@ -210,7 +211,13 @@ public sealed class StoredSettings
                 {
                     return;
                 }
-                SettingsFile.WriteReplacing(Path.GetDirectoryName(target)!, target, SettingsFile.Serialize(_ints, _strings));
+                // The reader refuses a file past its limit and starts from defaults, so such a file is never written.
+                if (SettingsFile.Serialize(_ints, _strings) is not { } bytes)
+                {
+                    LogTooLargeOnce(SettingsFile.CompactSize(_ints, _strings));
+                    return;
+                }
+                SettingsFile.WriteReplacing(Path.GetDirectoryName(target)!, target, bytes);
             }
             _pending.Clear();
         }
@@ -282,6 +289,16 @@ public sealed class StoredSettings
             }
         }
         return true;
+    }
+
+    private void LogTooLargeOnce(long size)
+    {
+        if (!_tooLargeLogged)
+        {
+            _tooLargeLogged = true;
+            _log?.Error("settings: not written: the settings would take " + Files.BoundedFile.Size(size) + ", more than the "
+                + Files.BoundedFile.Size(SettingsFile.MaxFileBytes) + " the file may hold; the last file written is kept, and changes since stay in memory for this run");
+        }
     }
 
     private void LogWriteFailureOnce(string reason)

@@ -28,6 +28,8 @@ public sealed class FiringSystem : Component
     public JavaClass? javaObject;
 
     private AudioSource? audioSource;
+    private readonly ShotVariation _variation = new();
+    private int _takeBeforeLastShot = -1;
     private GunRounds? _rounds;
     private int _shotsThisPress;
     private bool _clickedThisPress;
@@ -111,6 +113,7 @@ public sealed class FiringSystem : Component
         }
         _rounds?.RestoreRounds(_beforeLastShot);
         World.Random.Restore(_randomBeforeLastShot);
+        _variation.LastTake = _takeBeforeLastShot;
         var empty = _rounds?.TakeRound(countFired: false) ?? false;
         Shot(empty);
         return true;
@@ -143,6 +146,7 @@ public sealed class FiringSystem : Component
             }
             _beforeLastShot = rounds.SaveRounds();
             _randomBeforeLastShot = World.Random.Save();
+            _takeBeforeLastShot = _variation.LastTake;
             _hasLastShot = true;
             empty = rounds.TakeRound();
             _shotsThisPress++;
@@ -166,7 +170,7 @@ public sealed class FiringSystem : Component
         {
             audioSource.Pitch = scale;
         }
-        audioSource.Play();
+        _variation.Play(audioSource, World.Random);
         if (World.Settings.GetInt("Vib") == 1)
         {
             Vibration.Vibrate(GunRounds.SlowedMilliseconds(100, scale));

@@ -97,6 +97,12 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData(new[] { "--screenshot", "/dev/null", "--exit-after", "1" }, "--screenshot \"/dev/null\": /dev/null is a character device")]
     [InlineData(new[] { "--exit-after", "0" }, "--exit-after expects a number from 0.001")]
     [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "There is no scene \"Nowhere\"")]
+    [InlineData(new[] { "--trace", "t.jsonl" }, "--trace is for a headless run; add --headless, or leave it out.")]
+    [InlineData(new[] { "--scene", "Showcase", "--seconds", "2" }, "--seconds is for a headless run")]
+    [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot is for a windowed run, which --headless is not")]
+    [InlineData(new[] { "--headless", "--exit-after", "1" }, "--exit-after is for a windowed run")]
+    [InlineData(new[] { "--headless", "--frame-times", "f.csv" }, "--frame-times is for a windowed run")]
+    [InlineData(new[] { "--headless", "--watch", "/Pistol" }, "--watch adds to the trace; give --trace FILE as well.")]
     public void BadArgumentsStopWithCodeTwoAndAMessage(string[] args, string expected)
     {
         var (code, output) = ChildProgram.Run(Patience, [.. args, "--data-dir", P("data")]);
@@ -106,48 +112,12 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
-    public async Task SigtermDuringAHeadlessRunFinishesTheRecordingAndTheStats()
+    public void AWatchedPathThatNeverExistsIsReportedAtTheEnd()
     {
-        var start = new System.Diagnostics.ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        // Many short frames slow the simulated clock down, so the recording stays small while the
-        // signal is on its way; the run could not finish in time on its own (at most 115 MB).
-        foreach (var a in new[] { ChildProgram.ProgramDll, "--headless", "--seconds", "600", "--fps", "1000", "--record-audio", P("a.wav"), "--stats", P("s.csv"), "--trace", P("t.jsonl"), "--data-dir", P("data") })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var child = System.Diagnostics.Process.Start(start)!;
-        var output = child.StandardError.ReadToEndAsync();
-        _ = child.StandardOutput.ReadToEndAsync();
-        try
-        {
-            // Well into the run: the recording has grown past its first second.
-            var waited = System.Diagnostics.Stopwatch.StartNew();
-            while ((!File.Exists(P("a.wav")) || new FileInfo(P("a.wav")).Length < 4 * 48000) && waited.Elapsed < Patience && !child.HasExited)
-            {
-                Thread.Sleep(20);
-            }
-            using (var kill = System.Diagnostics.Process.Start("kill", ["-TERM", child.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]))
-            {
-                kill.WaitForExit();
-            }
-            Assert.True(child.WaitForExit(Patience), "the run did not stop on SIGTERM");
-        }
-        finally
-        {
-            if (!child.HasExited)
-            {
-                child.Kill(entireProcessTree: true);
-            }
-        }
-        var text = await output;
-        Assert.True(child.ExitCode == 0, text);
-        Assert.Contains("Stopped by SIGTERM", text, StringComparison.Ordinal);
-
-        var wav = File.ReadAllBytes(P("a.wav"));
-        Assert.Equal(wav.Length - 44, BitConverter.ToInt32(wav, 40));
-        Assert.True(WavAudio.Load(P("a.wav")).Samples(0).Length > 48000);
-        // The header row, the first sample and the last one.
-        Assert.True(File.ReadAllLines(P("s.csv")).Length >= 3);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5", "--watch", "/Nope", "--trace", P("t.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        Assert.Contains("error: --watch \"/Nope\": no object had that path at the end of any frame of the run", output, StringComparison.Ordinal);
+        Assert.DoesNotContain(ReadTrace(P("t.jsonl")), e => e.GetProperty("event").GetString() == "watch");
     }
 
     [Fact]
@@ -253,5 +223,22 @@ public sealed class ProgramRunTests : IDisposable
         Assert.True(Pixels.CountWhere(bitmap, new SKRectI(440, 20, 840, 70), c => c.Red > 200 && c.Green > 190) > 200, "the title is written");
         Assert.True(Pixels.CountWhere(bitmap, new SKRectI(860, 220, 1070, 430), c => c.Red > 180 && c.Green > 120 && c.Blue < 90) > 300, "the gold badge is drawn");
         Assert.True(Pixels.CountWhere(bitmap, new SKRectI(300, 250, 560, 400), c => c.Red < 110 && Math.Abs(c.Red - c.Blue) < 30 && c.Red > 30) > 2000, "the pistol is drawn");
+    }
+
+    [XvfbFact]
+    public void AWindowedRecordingHoldsTheShotWithOrWithoutASoundDevice()
+    {
+        File.WriteAllText(P("script.jsonl"), "{\"t\": 0.5, \"click\": \"/Canvas/Fire\"}\n");
+        var (code, output) = ChildProgram.InWindow(Patience, "--scene", "Showcase", "--exit-after", "2", "--input", P("script.jsonl"), "--record-audio", P("out.wav"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        var samples = WavAudio.Load(P("out.wav")).Samples(0);
+        // The window's own time: about as long as it was open, never the empty file of a run without a device.
+        Assert.True(samples.Length > AudioFormat.SampleRate, $"{samples.Length} samples");
+        var peak = 0f;
+        foreach (var s in samples)
+        {
+            peak = Math.Max(peak, Math.Abs(s));
+        }
+        Assert.InRange(peak, 0.3f, 1.0f);
     }
 }

@@ -103,13 +103,14 @@ public class MixerTests
     public void PositionFollowsPlaybackAndCanBeMoved()
     {
         var mixer = new Mixer();
-        var voice = mixer.Play(Ramp(1000), pitch: 0.5f);
+        // Half volume: the jump in the ramp overshoots between samples, and at full volume it would meet the limiter.
+        var voice = mixer.Play(Ramp(1000), volume: 0.5f, pitch: 0.5f);
         Render(mixer, 300);
         Assert.Equal(150, mixer.PositionSamples(voice));
 
         mixer.SetPositionSamples(voice, 800);
 
-        Assert.Equal(0.8f, Left(Render(mixer, 1))[0], 1e-6f);
+        Assert.Equal(0.4f, Left(Render(mixer, 1))[0], 1e-6f);
         Assert.Equal(800, mixer.PositionSamples(voice));
     }
 
@@ -263,19 +264,70 @@ public class MixerTests
     }
 
     [Fact]
-    public void ManyOverlappingShotsAreLimitedBelowFullScale()
+    public void ManyOverlappingShotsAreHeldUnderMinus1DbtpAndTheCutIsReported()
     {
         var mixer = new Mixer();
         var clip = Sine(48000, 0.002, amplitude: 0.9f);
         for (var i = 0; i < 40; i++)
         {
-            mixer.Play(clip, startSample: i);
+            mixer.Play(clip, startSample: i * 3);
         }
 
         var output = Render(mixer, 48000);
 
-        Assert.All(output, s => Assert.True(float.IsFinite(s) && Math.Abs(s) <= 1f));
-        Assert.True(output.Max() > 0.85f);
+        Assert.All(output, s => Assert.True(float.IsFinite(s)));
+        Assert.True(TruePeak.OfInterleaved(output, 2) <= TruePeakLimiter.Ceiling, $"true peak {TruePeak.ToDecibels(TruePeak.OfInterleaved(output, 2)):F2} dBTP");
+        Assert.True(output.Max() > 0.8f);
+        Assert.True(mixer.TakeLimiterReductionDb() > 20);
+        // Taken: once the shots have ended and the gain is home, the next reading is 0.
+        Render(mixer, 96000);
+        mixer.TakeLimiterReductionDb();
+        Render(mixer, 4800);
+        Assert.Equal(0, mixer.TakeLimiterReductionDb(), 3);
+    }
+
+    [Fact]
+    public void TheLimiterLooksAheadSoTheGainIsDownWhenTheStepArrives()
+    {
+        // Silence, then a full-scale square: the cut must be in place on the step's first frame,
+        // so no frame (and no point between frames) stands over the ceiling.
+        var samples = new float[4000];
+        for (var i = 1000; i < samples.Length; i++)
+        {
+            samples[i] = (i / 24) % 2 == 0 ? 1f : -1f;
+        }
+        var mixer = new Mixer();
+        mixer.Play(AudioClip.FromSamples("sound:step", samples));
+
+        var output = Render(mixer, 4000);
+
+        Assert.True(TruePeak.OfInterleaved(output, 2) <= TruePeakLimiter.Ceiling);
+        // The gain falls over the frames before the step, not on it.
+        Assert.Equal(0f, output[2 * 999]);
+        var left = Left(output);
+        Assert.InRange(Math.Abs(left[1000]), 0.5f, TruePeakLimiter.Ceiling);
+    }
+
+    [Theory]
+    // An overshoot between samples only: a quarter-rate sine at 45° has every sample at 0.707 of
+    // its peak, which is at 1.2 here: the samples pass a sample-peak limiter at 0.85.
+    [InlineData(1.2f)]
+    [InlineData(1.0f)]
+    public void ThePeakBetweenSamplesIsHeldToo(float amplitude)
+    {
+        var samples = new float[9600];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var fade = Math.Min(1f, Math.Min(i, samples.Length - 1 - i) / 480f);
+            samples[i] = amplitude * fade * MathF.Sin((MathF.PI / 2 * i) + (MathF.PI / 4));
+        }
+        var mixer = new Mixer();
+        mixer.Play(AudioClip.FromSamples("sound:quarter", samples));
+
+        var output = Render(mixer, samples.Length);
+
+        Assert.True(TruePeak.OfInterleaved(output, 2) <= TruePeakLimiter.Ceiling + 1e-4, $"{TruePeak.ToDecibels(TruePeak.OfInterleaved(output, 2)):F2} dBTP");
+        Assert.True(TruePeak.OfInterleaved(output, 2) > TruePeakLimiter.Ceiling * 0.95);
     }
 
     [Fact]

@@ -46,6 +46,33 @@ public sealed class WavRecorderTests : IDisposable
         Assert.Equal((48000, 2, 16), (reader.WaveFormat.SampleRate, reader.WaveFormat.Channels, reader.WaveFormat.BitsPerSample));
     }
 
+    [Theory]
+    [InlineData(WavSampleFormat.Pcm16, 4)]
+    [InlineData(WavSampleFormat.Float32, 8)]
+    public void ARecordingStopsAtItsLimitWithAHeaderThatCountsWhatIsThere(WavSampleFormat format, int bytesPerFrame)
+    {
+        var path = _temp.File("limit.wav");
+        var mixer = new Mixer();
+        mixer.Play(Constant(100_000, 0.25f), loop: true);
+        // A limit that falls inside a frame's sound: 1,000.5 frames.
+        var limit = (1000 * bytesPerFrame) + (bytesPerFrame / 2);
+        using (var recorder = new WavRecorder(File.Create(path), format, maxDataBytes: limit))
+        {
+            for (var i = 0; i < 10; i++)
+            {
+                recorder.RenderFrame(mixer, 1.0 / 60);
+                Assert.Equal(i >= 1, recorder.LimitReached);
+            }
+            Assert.Equal(1000, recorder.FramesWritten);
+            Assert.Equal(1000 * bytesPerFrame, recorder.DataBytes);
+        }
+        var bytes = File.ReadAllBytes(path);
+        Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
+        using var reader = new WaveFileReader(path);
+        Assert.Equal(1000 * bytesPerFrame, reader.Length);
+        Assert.Equal(1000, WavAudio.Load(path).Samples(0).Length);
+    }
+
     [Fact]
     public void SixtyFramesOfASixtiethMakeOneSecond()
     {

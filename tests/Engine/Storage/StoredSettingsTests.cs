@@ -395,6 +395,46 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void AFileTheReaderTakesIsWrittenBackSoTheReaderTakesItAgain()
+    {
+        // 195,000 keys fit the reader's limit as a compact file, not when each has a line of its own.
+        var ints = new StringBuilder("{\"version\":1,\"ints\":{");
+        for (var i = 0; i < 195_000; i++)
+        {
+            ints.Append(CultureInfo.InvariantCulture, $"{(i == 0 ? "" : ",")}\"key{i}\":{i}");
+        }
+        File.WriteAllText(SettingsPath, ints.Append("}}").ToString());
+        Assert.InRange(new FileInfo(SettingsPath).Length, 3L << 20, 4L << 20);
+
+        Open().SetInt("one more", 1);
+
+        Assert.InRange(new FileInfo(SettingsPath).Length, 3L << 20, 4L << 20);
+        var again = Open();
+        Assert.Equal(194_999, again.GetInt("key194999"));
+        Assert.Equal(1, again.GetInt("one more"));
+        Assert.Empty(Errors);
+    }
+
+    [Fact]
+    public void AWriteTheReaderWouldRefuseIsNotMadeAndTheLastGoodFileStays()
+    {
+        var settings = Open();
+        settings.SetString("big", new string('x', 3 << 20));
+        var good = File.ReadAllBytes(SettingsPath);
+
+        settings.SetString("bigger", new string('y', 1 << 20));
+        settings.SetInt("small", 1);
+
+        Assert.Equal(good, File.ReadAllBytes(SettingsPath));
+        var error = Assert.Single(Errors);
+        Assert.Contains("settings: not written: the settings would take 4 MiB", error, StringComparison.Ordinal);
+        Assert.Contains("the last file written is kept", error, StringComparison.Ordinal);
+        // In memory for this run, as with a full disk.
+        Assert.Equal(1, settings.GetInt("small"));
+        Assert.True(Open().HasKey("big"));
+    }
+
+    [Fact]
     public void TextThatJsonCannotCarryIsRefused()
     {
         var settings = Open();

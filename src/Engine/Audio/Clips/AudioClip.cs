@@ -112,23 +112,37 @@ public sealed class AudioClip : Blowback.Engine.Assets.IAsset
     /// <inheritdoc />
     public override string ToString() => IsLoaded ? $"{Id} ({VariantCount} variant(s), {LengthSamples} samples)" : $"{Id} (made on first use)";
 
-    private float[][] Variants => Volatile.Read(ref _variants) ?? Make();
+    /// <summary>
+    /// Makes the samples of a clip made on first use now, if they are not made yet; true when this
+    /// call made them. Scenes call it for their sounds before their first frame, on workers.
+    /// </summary>
+    public bool Prepare() => Volatile.Read(ref _variants) is null && Make(prepared: true).Made;
 
-    private float[][] Make()
+    /// <summary>Told, with this clip, when a play needed samples that no <see cref="Prepare"/> had made.</summary>
+    internal Action<AudioClip>? MadeUnprepared { get; set; }
+
+    private float[][] Variants => Volatile.Read(ref _variants) ?? Make(prepared: false).Variants;
+
+    private (float[][] Variants, bool Made) Make(bool prepared)
     {
         lock (_gate!)
         {
-            if (_variants is null)
+            if (_variants is not null)
             {
-                var made = _make!();
-                if (made.Id != Id)
-                {
-                    throw new InvalidOperationException($"Clip {Id} was made as {made.Id}.");
-                }
-                Volatile.Write(ref _variants, made.Variants);
-                _make = null;
+                return (_variants, false);
             }
-            return _variants;
+            if (!prepared)
+            {
+                MadeUnprepared?.Invoke(this);
+            }
+            var made = _make!();
+            if (made.Id != Id)
+            {
+                throw new InvalidOperationException($"Clip {Id} was made as {made.Id}.");
+            }
+            Volatile.Write(ref _variants, made.Variants);
+            _make = null;
+            return (made.Variants, true);
         }
     }
 

@@ -4,10 +4,17 @@ namespace Blowback.Engine.Audio;
 
 /// <summary>
 /// Writes what the mixer produces to a stereo 48 kHz WAV as it comes (for --record-audio).
-/// The file is complete once the recorder is disposed.
+/// The file is complete once the recorder is disposed. A WAV counts its sizes in 32 bits, so a
+/// recording stops at <see cref="DefaultMaxDataBytes"/> (about 6 h 12 min of 16-bit sound) rather
+/// than write a header whose sizes have wrapped round: <see cref="LimitReached"/> then says so.
 /// </summary>
 public sealed class WavRecorder : IDisposable
 {
+    /// <summary>The most sample bytes a recording holds: what a 32-bit RIFF size can count, less room for the header, in whole 8-byte frames.</summary>
+    public const long DefaultMaxDataBytes = (uint.MaxValue - 1024L) / 8 * 8;
+
+    private readonly long _maxDataBytes;
+    private long _dataBytes;
     private readonly WaveFileWriter _writer;
     private readonly Stream _stream;
     private readonly bool _leaveOpen;
@@ -23,10 +30,16 @@ public sealed class WavRecorder : IDisposable
     {
     }
 
-    /// <summary>Records into a stream; the stream is closed on dispose unless <paramref name="leaveOpen"/>.</summary>
-    public WavRecorder(Stream stream, WavSampleFormat format = WavSampleFormat.Pcm16, bool leaveOpen = false)
+    /// <summary>
+    /// Records into a stream; the stream is closed on dispose unless <paramref name="leaveOpen"/>.
+    /// The recording stops once <paramref name="maxDataBytes"/> of samples are written.
+    /// </summary>
+    public WavRecorder(Stream stream, WavSampleFormat format = WavSampleFormat.Pcm16, bool leaveOpen = false, long maxDataBytes = DefaultMaxDataBytes)
     {
         ArgumentNullException.ThrowIfNull(stream);
+        ArgumentOutOfRangeException.ThrowIfNegative(maxDataBytes);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxDataBytes, DefaultMaxDataBytes);
+        _maxDataBytes = maxDataBytes;
         _format = format;
         var waveFormat = format == WavSampleFormat.Float32
             ? WaveFormat.CreateIeeeFloatWaveFormat(AudioFormat.SampleRate, AudioFormat.OutputChannels)
@@ -40,6 +53,15 @@ public sealed class WavRecorder : IDisposable
     /// <summary>Stereo frames written so far.</summary>
     public long FramesWritten { get; private set; }
 
+    /// <summary>Whether the recording has stopped at its size limit; later sound is not recorded.</summary>
+    public bool LimitReached { get; private set; }
+
+    /// <summary>The sample bytes written so far.</summary>
+    public long DataBytes => _dataBytes;
+
+    /// <summary>The seconds of sound the recording holds.</summary>
+    public double SecondsWritten => FramesWritten / (double)AudioFormat.SampleRate;
+
     /// <summary>Appends interleaved stereo samples (an even count) as the mixer rendered them.</summary>
     public void Write(ReadOnlySpan<float> interleavedStereo)
     {
@@ -48,6 +70,18 @@ public sealed class WavRecorder : IDisposable
         {
             throw new ArgumentException("An interleaved stereo buffer holds an even number of samples.", nameof(interleavedStereo));
         }
+        var bytesPerFrame = AudioFormat.OutputChannels * (_format == WavSampleFormat.Float32 ? sizeof(float) : sizeof(short));
+        var roomFrames = (_maxDataBytes - _dataBytes) / bytesPerFrame;
+        if (interleavedStereo.Length / AudioFormat.OutputChannels > roomFrames)
+        {
+            LimitReached = true;
+            interleavedStereo = interleavedStereo[..(int)(roomFrames * AudioFormat.OutputChannels)];
+            if (interleavedStereo.IsEmpty)
+            {
+                return;
+            }
+        }
+        _dataBytes += interleavedStereo.Length / AudioFormat.OutputChannels * bytesPerFrame;
         if (_format == WavSampleFormat.Float32)
         {
             _writer.Write(System.Runtime.InteropServices.MemoryMarshal.AsBytes(interleavedStereo));

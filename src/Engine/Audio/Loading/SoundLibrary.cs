@@ -10,10 +10,25 @@ public sealed class SoundLibrary
 {
     private readonly Dictionary<string, AudioClip> _clips;
 
+    private int _madeDuringPlay;
+
     private SoundLibrary(Dictionary<string, AudioClip> clips)
     {
         _clips = clips;
+        foreach (var clip in clips.Values)
+        {
+            clip.MadeUnprepared = OnMadeUnprepared;
+        }
     }
+
+    /// <summary>
+    /// Raised (on the thread that played it) when a clip made on first use had to be made by a
+    /// play, not before its scene's first frame: a stall in that frame. Its id.
+    /// </summary>
+    public event Action<string>? MadeDuringPlay;
+
+    /// <summary>How many clips a play had to make (see <see cref="MadeDuringPlay"/>).</summary>
+    public int MadeDuringPlayCount => Volatile.Read(ref _madeDuringPlay);
 
     /// <summary>How many clips the library holds.</summary>
     public int Count => _clips.Count;
@@ -103,6 +118,12 @@ public sealed class SoundLibrary
             throw new AudioContentException(all);
         }
         return new SoundLibrary(byId);
+    }
+
+    private void OnMadeUnprepared(AudioClip clip)
+    {
+        Interlocked.Increment(ref _madeDuringPlay);
+        MadeDuringPlay?.Invoke(clip.Id);
     }
 
     /// <summary>Finds a clip by id.</summary>

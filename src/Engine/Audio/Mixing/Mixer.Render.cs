@@ -32,16 +32,66 @@ public sealed partial class Mixer
     private void RenderBlock(Span<float> output, int frames)
     {
         var mix = _mix.AsSpan(0, frames);
+        var left = _mixLeft.AsSpan(0, frames);
+        var right = _mixRight.AsSpan(0, frames);
+        var stereo = MixVoices(mix, left, right, peek: false);
+
+        var master = _muted ? 0f : _masterVolume;
+        var gain = _appliedMaster;
+        var step = (master - gain) / frames;
+        var limiterLeft = _limiter.Left(frames);
+        var limiterRight = _limiter.Right(frames);
+        for (var f = 0; f < frames; f++)
+        {
+            gain += step;
+            limiterLeft[f] = (mix[f] + (stereo ? left[f] : 0f)) * gain;
+            limiterRight[f] = (mix[f] + (stereo ? right[f] : 0f)) * gain;
+        }
+        _appliedMaster = master;
+
+        // The limiter looks ahead only when the voices could reach its ceiling, or it is still recovering.
+        if (_limiter.IsActive || VoiceBound() * master * TruePeakBound > TruePeakLimiter.Ceiling * 0.9f)
+        {
+            var ahead = TruePeakLimiter.LookaheadFrames;
+            var peekMix = _peekMix.AsSpan(0, ahead);
+            var peekLeft = _peekLeft.AsSpan(0, ahead);
+            var peekRight = _peekRight.AsSpan(0, ahead);
+            var peekStereo = MixVoices(peekMix, peekLeft, peekRight, peek: true);
+            for (var f = 0; f < ahead; f++)
+            {
+                limiterLeft[frames + f] = (peekMix[f] + (peekStereo ? peekLeft[f] : 0f)) * master;
+                limiterRight[frames + f] = (peekMix[f] + (peekStereo ? peekRight[f] : 0f)) * master;
+            }
+        }
+        else
+        {
+            _limiter.ClearLookahead(frames);
+        }
+        _limiter.Process(frames, output);
+        _framesRendered += frames;
+    }
+
+    /// <summary>
+    /// Mixes every active voice into <paramref name="mix"/> (centred voices) and the two channel buffers
+    /// (panned ones); true when any voice was panned. A peek mixes copies of the voices, so that the
+    /// limiter can see the frames after the block without moving any voice on.
+    /// </summary>
+    private bool MixVoices(Span<float> mix, Span<float> left, Span<float> right, bool peek)
+    {
         mix.Clear();
         var stereo = false;
-        UpdateGroupGains();
+        if (!peek)
+        {
+            UpdateGroupGains();
+        }
         for (var i = 0; i < _voices.Length; i++)
         {
-            ref var voice = ref _voices[i];
-            if (!voice.Active)
+            if (!_voices[i].Active)
             {
                 continue;
             }
+            var copy = _voices[i];
+            ref var voice = ref peek ? ref copy : ref _voices[i];
             if (voice.Pan == 0f && voice.AppliedPan == 0f)
             {
                 MixVoice(ref voice, mix);
@@ -50,40 +100,34 @@ public sealed partial class Mixer
             // A panned voice is mixed on its own and then spread over both channels.
             if (!stereo)
             {
-                _mixLeft.AsSpan(0, frames).Clear();
-                _mixRight.AsSpan(0, frames).Clear();
+                left.Clear();
+                right.Clear();
                 stereo = true;
             }
-            var panned = _panned.AsSpan(0, frames);
+            var panned = (peek ? _peekPanned : _panned).AsSpan(0, mix.Length);
             panned.Clear();
             var from = voice.AppliedPan;
             var to = voice.Pan;
             voice.AppliedPan = to;
             MixVoice(ref voice, panned);
-            Spread(panned, from, to, _mixLeft.AsSpan(0, frames), _mixRight.AsSpan(0, frames));
+            Spread(panned, from, to, left, right);
         }
+        return stereo;
+    }
 
-        var master = _muted ? 0f : _masterVolume;
-        var gain = _appliedMaster;
-        var step = (master - gain) / frames;
-        for (var f = 0; f < frames; f++)
+    /// <summary>The most the active voices can add up to in one channel: each one's gain times its loudest sample.</summary>
+    private float VoiceBound()
+    {
+        var bound = 0f;
+        for (var i = 0; i < _voices.Length; i++)
         {
-            gain += step;
-            if (stereo)
+            ref var voice = ref _voices[i];
+            if (voice.Active)
             {
-                var (left, right) = _limiter.Process((mix[f] + _mixLeft[f]) * gain, (mix[f] + _mixRight[f]) * gain);
-                output[2 * f] = left;
-                output[(2 * f) + 1] = right;
-            }
-            else
-            {
-                var sample = _limiter.Process(mix[f] * gain);
-                output[2 * f] = sample;
-                output[(2 * f) + 1] = sample;
+                bound += voice.AppliedGain * voice.Peak * (voice.Pan == 0f ? 1f : MathF.Sqrt(2f));
             }
         }
-        _appliedMaster = master;
-        _framesRendered += frames;
+        return bound;
     }
 
     /// <summary>

@@ -1,8 +1,10 @@
+using System.Runtime.CompilerServices;
+
 namespace Blowback.Engine.Audio;
 
 /// <summary>
 /// The engine's software mixer: voices play clip variants with volume, pitch and looping into
-/// groups and a master with a soft limiter, rendered to interleaved stereo at 48 kHz.
+/// groups and a master with a look-ahead true-peak limiter (-1 dBTP), rendered to interleaved stereo at 48 kHz.
 /// Deterministic: the same commands between the same renders give the same samples.
 /// Commands may come from the main thread while <see cref="Render"/> runs on an audio thread;
 /// both take one short lock (held for one block of at most <see cref="BlockFrames"/> frames).
@@ -31,7 +33,13 @@ public sealed partial class Mixer
     private readonly float[] _mixLeft = new float[BlockFrames];
     private readonly float[] _mixRight = new float[BlockFrames];
     private readonly float[] _panned = new float[BlockFrames];
-    private readonly MasterLimiter _limiter = new();
+    private readonly float[] _peekMix = new float[TruePeakLimiter.LookaheadFrames];
+    private readonly float[] _peekLeft = new float[TruePeakLimiter.LookaheadFrames];
+    private readonly float[] _peekRight = new float[TruePeakLimiter.LookaheadFrames];
+    private readonly float[] _peekPanned = new float[TruePeakLimiter.LookaheadFrames];
+    private readonly TruePeakLimiter _limiter = new();
+    private static readonly float TruePeakBound = TruePeak.Phases.Max(p => p.Sum(Math.Abs));
+    private static readonly ConditionalWeakTable<float[], StrongBox<float>> Peaks = [];
     private long _playCount;
     private long _framesRendered;
     private float _masterVolume = 1f;
@@ -221,6 +229,7 @@ public sealed partial class Mixer
             voice.Pan = ClampPan(pan);
             voice.AppliedPan = voice.Pan;
             voice.StartOrder = ++_playCount;
+            voice.Peak = PeakOf(samples);
             return new VoiceHandle(slot, voice.Generation);
         }
     }
@@ -353,6 +362,29 @@ public sealed partial class Mixer
             }
         }
     }
+
+    /// <summary>
+    /// The deepest cut the master limiter made since the last call, in dB (0 when it never acted),
+    /// so that a run can report whether the mix ever ducked.
+    /// </summary>
+    public double TakeLimiterReductionDb()
+    {
+        lock (Gate)
+        {
+            return -20 * Math.Log10(_limiter.TakeLowestGain());
+        }
+    }
+
+    /// <summary>The loudest sample of a variant, found once per clip variant and kept while the clip lives.</summary>
+    private static float PeakOf(float[] samples) => Peaks.GetValue(samples, s =>
+    {
+        var peak = 0f;
+        foreach (var x in s)
+        {
+            peak = Math.Max(peak, Math.Abs(x));
+        }
+        return new StrongBox<float>(peak);
+    }).Value!;
 
     internal static void CheckGain(float gain, string name)
     {

@@ -44,6 +44,9 @@ internal struct MixerVoice
     /// <summary>Index of the voice's group, or -1 for none.</summary>
     public int Group;
 
+    /// <summary>The loudest sample of the playing variant, for the limiter's bound on the sum.</summary>
+    public float Peak;
+
     /// <summary>Order of the play that started it; the smallest one-shot is stolen first.</summary>
     public long StartOrder;
 }

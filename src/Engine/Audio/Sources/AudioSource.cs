@@ -103,10 +103,30 @@ public sealed class AudioSource : Component
         {
             return;
         }
+        Start(PickVariant(Clip), _volume, _pitch, startSample);
+    }
+
+    /// <summary>
+    /// Plays one take (variant) of the assigned clip from the start, at the source's volume and
+    /// pitch times the given factors; the source's own volume and pitch stay as they are.
+    /// </summary>
+    public void PlayTake(int variant, float volumeScale = 1f, float pitchScale = 1f)
+    {
+        if (Clip is null || !IsLive)
+        {
+            return;
+        }
+        var volume = Math.Clamp(_volume * (float.IsFinite(volumeScale) ? volumeScale : 1f), 0f, Mixer.MaxGain);
+        var pitch = Math.Clamp(_pitch * (float.IsFinite(pitchScale) ? pitchScale : 1f), 0f, Mixer.MaxPitch);
+        Start(Math.Clamp(variant, 0, Clip.VariantCount - 1), volume, pitch, 0);
+    }
+
+    private void Start(int variant, float volume, float pitch, int startSample)
+    {
         var system = AudioSystem.Of(World);
         system.Mixer.Stop(_voice);
-        _voice = system.Mixer.Play(Clip, PickVariant(Clip), _volume, _pitch, _loop, Math.Clamp(startSample, 0, Clip.LengthSamples), Group, CurrentPan());
-        system.ReportStarted(this, Clip, _volume, _pitch, oneShot: false);
+        _voice = system.Mixer.Play(Clip!, variant, volume, pitch, _loop, Math.Clamp(startSample, 0, Clip!.LengthSamples), Group, CurrentPan());
+        system.ReportStarted(this, Clip!, volume, pitch, oneShot: false);
     }
 
     /// <summary>Plays a clip once over whatever is playing, at the source's volume times <paramref name="volumeScale"/>.</summary>
