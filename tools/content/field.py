@@ -403,7 +403,7 @@ def field():
         objs.append(dummy(n, x, 0.05, True, weapon))
     objs.append({"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}})
     objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player"}}]})
-    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")]))
+    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")], torch=True))
     return {"objects": objs}
 
 

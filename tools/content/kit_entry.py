@@ -101,6 +101,7 @@ def chrome_template():
         "components": [
             rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -30], [940, 560]),
             {"type": "UiImage", "fields": {"Color": [0.04, 0.05, 0.08, 0.94]}},
+            {"type": "TorchLampPlace", "fields": {"Covers": True}},
             {"type": "KitHelpPanel", "fields": {"Common": COMMON_CONTROLS, "KeysColumn": f"{CHROME}/Help/Keys",
                                                 "PadColumn": f"{CHROME}/Help/Pad", "WhatColumn": f"{CHROME}/Help/What"}},
         ],
@@ -115,7 +116,8 @@ def chrome_template():
     pause_buttons = [("Resume", "Resume  (Esc)", "Resume"), ("OptionsButton", "Options", "OpenOptions"), ("KitList", "Kit list", "Back"), ("MainMenu", "Main menu", "MainMenu")]
     pause = {
         "name": "Pause", "active": False,
-        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}}],
+        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}},
+                       {"type": "TorchLampPlace", "fields": {"Covers": True}}],
         "children": [
             {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -20], [460, 440]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
             {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 150], [400, 56]), label("Paused", 40, "#f2e6c9")]},
@@ -140,6 +142,8 @@ def chrome_template():
         top_button("Back", "< Kit", "Back", 24, 170),
         top_button("PauseButton", "II", "Pause", 206, 56),
         {"name": "Hint", "components": [rect([1, 1], [1, 1], [1, 1], [-24, -30], [420, 30]), label("Weapons kit  ·  H: help", 20, "#f2e6c9", "UpperRight")]},
+        # The program's notices (a screenshot saved, the sound muted, the aids on) show here, under the corner's title, where no control is.
+        {"name": "Notice", "components": [rect([1, 1], [1, 1], [1, 1], [-24, -66], [440, 36]), {"type": "UiNoticePlace"}]},
         help_panel,
         pause,
         options_panel(f"{CHROME}/Options"),
@@ -154,6 +158,8 @@ def chrome_template():
             {"type": "OrxDebugTime", "fields": {"Log": True}},
             {"type": "OrxCursor", "fields": {"cursorTexture": "art:ui/crosshair", "cursorMode": "Software", "hotSpot": [24, 24]}},
             {"type": "OrxHelpText", "fields": {"Logo": f"{CHROME}/Hint", "HelpPanel": f"{CHROME}/Help"}},
+            # On in the scenes whose weapons blink the torch (chrome_instance).
+            {"type": "TorchLampPlace", "enabled": False},
         ],
         "children": children,
     }
@@ -170,11 +176,13 @@ def chrome_template():
     return {"objects": [root]}
 
 
-def chrome_instance(title, controls, aids=False, pause_stops=(), debug_at=None):
+def chrome_instance(title, controls, aids=False, pause_stops=(), debug_at=None, torch=False):
     """A scene's copy of the chrome: its title in the corner, its own controls for the help, the
-    developer aids on at the start or not, and the components its pause turns off."""
+    developer aids on at the start or not, the components its pause turns off, and whether its
+    weapons blink the torch (the window then shows the lamp)."""
     overrides = {
-        "": {"KitSceneChrome": {"DeveloperAids": aids, "PauseStops": [{"Object": o, "Component": c} for o, c in pause_stops]}},
+        "": {"KitSceneChrome": {"DeveloperAids": aids, "PauseStops": [{"Object": o, "Component": c} for o, c in pause_stops]},
+             "TorchLampPlace": {"enabled": torch}},
         "Hint": {"UiLabel": {"Text": f"{title}  ·  H: help"}},
         "Help": {"KitHelpPanel": {"Controls": controls}},
     }

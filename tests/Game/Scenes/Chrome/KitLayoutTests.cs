@@ -83,6 +83,12 @@ public class KitLayoutTests
                 boxes.Add((node.Object, $"the text \"{First(label.Text)}\"", TextBox(node, label)));
             }
         }
+        // The notices' place and the mute icon's corner are kept free like controls.
+        if (rig.World.Find("/Chrome/Notice") is { ActiveInHierarchy: true } notice && UiLayout.TryGetScreenRect(notice, screen, out var place))
+        {
+            boxes.Add((notice, "the notices' place", place));
+        }
+        boxes.Add((null, "the mute icon's corner", MuteCorner(screen)));
         var banner = BannerSlot(screen);
         foreach (var (_, what, box) in boxes)
         {
@@ -101,7 +107,7 @@ public class KitLayoutTests
             {
                 var (a, aWhat, aBox) = boxes[i];
                 var (b, bWhat, bBox) = boxes[j];
-                if (a is not null && b is not null && (IsWithin(a, b) || IsWithin(b, a) || Covers(a, b) || Covers(b, a)))
+                if (a is not null && b is not null && (IsWithin(a, b) || IsWithin(b, a) || Covers(a, b) || Covers(b, a) || IsAidOverNotice(a, b) || IsAidOverNotice(b, a)))
                 {
                     continue;
                 }
@@ -114,8 +120,7 @@ public class KitLayoutTests
         return boxes;
     }
 
-    // The world area on screen, clear of the UI (the developer aids' overlay draws over the world
-    // on its own backdrop), and the counters in the world clear of each other and of the UI.
+    // The world area on screen, clear of the UI's controls and texts, and the counters in the world clear of each other and of the UI.
     private static void CheckWorld(KitSceneRig rig, List<(SceneObject? Object, string What, LayoutRect Box)> ui, List<string> problems)
     {
         var camera = Camera.Main(rig.World)!;
@@ -140,7 +145,8 @@ public class KitLayoutTests
             }
             foreach (var (obj, what, other) in ui)
             {
-                if (obj?.Path.StartsWith("/Chrome/DebugPanel", StringComparison.Ordinal) != true && Overlap(box, other) > 1f)
+                // The aids' overlay and a passing notice may cover the world; the controls may not.
+                if (obj?.Path.StartsWith("/Chrome/DebugPanel", StringComparison.Ordinal) != true && obj?.Path != "/Chrome/Notice" && Overlap(box, other) > 1f)
                 {
                     problems.Add($"the world area {box} lies under {what} {other}");
                 }
@@ -178,6 +184,17 @@ public class KitLayoutTests
                 }
             }
         }
+    }
+
+    // The debug overlay, a developer aid, may lie under a notice.
+    private static bool IsAidOverNotice(SceneObject a, SceneObject b) =>
+        a.Path.StartsWith("/Chrome/DebugPanel", StringComparison.Ordinal) && b.Path == "/Chrome/Notice";
+
+    // Where the window draws its mute icon: a square of 28 pixels at the reference scale (at least 0.6 of it), 8 from the bottom left corner.
+    private static LayoutRect MuteCorner(Vector2 screen)
+    {
+        var scale = MathF.Max(0.6f, MathF.Min(screen.X / 1280f, screen.Y / 720f));
+        return new LayoutRect(8f * scale, 8f * scale, 28f * scale, 28f * scale);
     }
 
     // The top banner: 320 × 50 at the smaller of the window's scales to 1280 × 720, centred at the top.
