@@ -5,6 +5,7 @@ using Blowback.Engine.Audio;
 using Blowback.Engine.Input;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
+using Blowback.Engine.UI;
 using Blowback.Game.CharacterWorld;
 using Blowback.Game.Weapons;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Content;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;

@@ -4,6 +4,7 @@ using System.Numerics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
+using Blowback.Engine.UI;
 
 namespace Blowback.Bench;
 

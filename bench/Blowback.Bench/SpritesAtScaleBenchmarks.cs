@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Blowback.Desktop.Art;
 using Blowback.Desktop.Rendering;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
@@ -156,5 +157,5 @@ public class SpritesAtScaleBenchmarks
     }
 
     private static string ContentRoot() =>
-        Blowback.Engine.Content.GameContent.FindFolder(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
+        Blowback.Engine.Hosting.GameContent.FindFolder(AppContext.BaseDirectory) ?? throw new InvalidOperationException("No content folder above " + AppContext.BaseDirectory);
 }

@@ -99,9 +99,15 @@ FEEDS = {
 }
 
 # Guns whose magazine, cylinder, belt or cell is a part of its own (art:guns/<id>_feed, drawn in the
-# body's frame) that the reload moves: how it leaves (x, y in units), and whether it is drawn in
-# front of the body (a cylinder) or behind it (a magazine seated in its well).
+# body's frame) that the reload moves: how it leaves (x, y in units), whether it is drawn in front of
+# the body (a cylinder) or behind it (a magazine seated in its well), and whether it fades away as
+# it leaves (a magazine dropped and a new one brought) or stays in sight (a cylinder swung out).
 FEED_PARTS = {
+    "p9_service": {"out": [-0.16, -1.0], "front": False},
+    "ar7_carbine": {"out": [-0.05, -1.1], "front": False},
+    "thunder_six": {"out": [-0.1, -0.6], "front": True, "fade": False},
+    "anvil_hmg": {"out": [0.0, -0.7], "front": True},
+    "nova_plasma": {"out": [0.0, 0.9], "front": True},
 }
 
 # Share of a reload at which the full magazine is in, and at which an emptied gun's slide or bolt
@@ -226,8 +232,9 @@ def reload_anim(gun_id, moving, empty):
                 "x": [key(0, 0), key(out_at, ox, None, 0), key(back_at, ox), key(t_in, 0, 0)],
                 "y": [key(0, 0), key(out_at, oy, None, 0), key(back_at, oy), key(t_in, 0, 0)],
             },
-            "color": {"a": [key(0, 1), key(0.2 * d, 1), key(gone_at, 0), key(back_at - 0.02, 0), key(back_at + 0.04, 1)]},
         }
+        if part.get("fade", True):
+            paths["Feed"]["color"] = {"a": [key(0, 1), key(0.2 * d, 1), key(gone_at, 0), key(back_at - 0.02, 0), key(back_at + 0.04, 1)]}
     if paths:
         anim["paths"] = paths
     return anim
@@ -406,15 +413,16 @@ def switch(panel, name, on_label, setting_op, side, x=24, shortcut=None):
 
 # The gun screen's own buttons beyond the carousel: (name, text, component, operation, key, pad
 # button, x from the right edge, y, width). Their sound is the gun's, so they get no button sound.
+# M and the pad's Back mute the program everywhere, so no screen takes them.
 GUN_ACTIONS = [
     ("Reload", "Reload  (R)", "GunControls", "Reload", "R", "X", 202, 40, 170),
     ("Selector", "Mode (V)", "GunControls", "CycleMode", "V", "Y", 260, 104, 110),
     ("Slow", "Slow (S)", "GunScreenTime", "CycleSlowMotion", "S", "LeftTrigger", 142, 104, 110),
-    ("Replay", "Replay (P)", "GunScreenTime", "Replay", "P", "Back", 24, 104, 110),
+    ("Replay", "Replay (P)", "GunScreenTime", "Replay", "P", "LeftStick", 24, 104, 110),
 ]
 
-GUN_HELP = ("Space / RT fire   ·   R / X reload   ·   V / Y mode   ·   S / LT slow   ·   P / Back replay   ·   "
-            "M magazines   ·   Left / Right or LB / RB gun   ·   Esc / B back")
+GUN_HELP = ("Space / RT fire   ·   R / X reload   ·   V / Y mode   ·   S / LT slow   ·   P / L3 replay   ·   "
+            "Left / Right or LB / RB gun   ·   Esc / B back   ·   Tab / d-pad focus")
 
 
 def gun_action(panel, name, text, component, operation, key_name, pad, x, y, width):
@@ -430,7 +438,9 @@ def gun_action(panel, name, text, component, operation, key_name, pad, x, y, wid
 
 
 def readout(name, pos, size, font, color, align="MiddleLeft", anchor=(0, 0)):
-    return {"name": name, "components": [rect(list(anchor), list(anchor), list(anchor), pos, size), label("", font, color, align)]}
+    text = label("", font, color, align)
+    text["fields"]["Wrap"] = False
+    return {"name": name, "components": [rect(list(anchor), list(anchor), list(anchor), pos, size), text]}
 
 
 def panel_node(panel, category, title, manifest, other):
@@ -472,13 +482,15 @@ def panel_node(panel, category, title, manifest, other):
             "children": [{"name": "Label", "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), label(">", 56, "#ffffff")]}],
         },
         *switch(panel, "Flash", "Torch", "FlashONOFF", 0),
-        *switch(panel, "Mag", "Magazines", "MagazinesONOFF", 0, x=202, shortcut="M"),
+        *switch(panel, "Mag", "Magazines", "MagazinesONOFF", 0, x=202),
         *switch(panel, "Vib", "Vibration", "VibONOFF", 1),
         *[gun_action(panel, *a) for a in GUN_ACTIONS],
-        readout("Counter", [24, 104], [170, 40], 26, "#f2e6c9"),
-        readout("Mode", [202, 104], [170, 40], 22, "#c9a85a"),
-        readout("Fired", [24, 140], [348, 20], 15, HELP_COLOR),
-        readout("Rate", [-24, -68], [260, 56], 40, "#ffcf5a", "MiddleRight", anchor=(1, 1)),
+        readout("Counter", [24, 102], [170, 34], 26, "#f2e6c9"),
+        readout("Mode", [202, 102], [170, 34], 22, "#c9a85a"),
+        readout("Status", [24, 134], [170, 22], 16, "#ffcf5a"),
+        readout("Fired", [202, 134], [170, 22], 15, HELP_COLOR),
+        # Left of the torch lamp in the top right corner.
+        readout("Rate", [-120, -68], [220, 56], 40, "#ffcf5a", "MiddleRight", anchor=(1, 1)),
         {"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]), label(GUN_HELP, 16, HELP_COLOR)]},
     ]
     return {
@@ -499,9 +511,9 @@ def panel_node(panel, category, title, manifest, other):
                 "_backbtnAlpha": f"{CAT}/Alpha/Back", "_backbtnBravo": f"{CAT}/Bravo/Back",
             }},
             {"type": "GunControls", "fields": {
-                "Counter": f"{base}/Counter", "ModeLabel": f"{base}/Mode", "FiredLabel": f"{base}/Fired", "ReloadButton": f"{base}/Reload",
+                "Counter": f"{base}/Counter", "StatusLabel": f"{base}/Status", "ModeLabel": f"{base}/Mode", "FiredLabel": f"{base}/Fired", "ReloadButton": f"{base}/Reload",
             }},
-            {"type": "GunScreenTime", "fields": {"RateLabel": f"{base}/Rate"}},
+            {"type": "GunScreenTime", "fields": {"RateLabel": f"{base}/Rate", "ReplayButton": f"{base}/Replay"}},
         ],
         "children": children,
     }

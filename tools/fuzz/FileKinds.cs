@@ -1,5 +1,6 @@
 using Blowback.Engine.Animation;
 using Blowback.Engine.Content;
+using Blowback.Engine.Physics;
 
 namespace Blowback.Tools.Fuzz;
 

@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Content;
+using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
 
 namespace Blowback.Tools.Fuzz;

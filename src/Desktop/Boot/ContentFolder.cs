@@ -15,7 +15,7 @@ public static class ContentFolder
             }
             return full;
         }
-        return Engine.Content.GameContent.FindFolder(AppContext.BaseDirectory)
+        return Engine.Hosting.GameContent.FindFolder(AppContext.BaseDirectory)
             ?? throw new Cli.UsageException("No content folder was found beside the program; pass --content DIR.");
     }
 }

@@ -1,6 +1,7 @@
 using Blowback.Desktop.Art;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
+using Blowback.Engine.Hosting;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;

@@ -5,6 +5,7 @@ namespace Blowback.Engine.Animation;
 /// tangents, held at the first key's value before it and at the last key's value after it.
 /// Immutable once built, so clips can share it.
 /// </summary>
+[Content.ContentValue(typeof(CurveContentValue))]
 public sealed class Curve
 {
     private readonly Keyframe[] _keys;

@@ -4,7 +4,6 @@ using System.Reflection;
 using System.Text.Json;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Operations;
-using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Content;
@@ -32,25 +31,6 @@ internal static class DumpValues
             return;
         }
         Write(writer, value, depth);
-    }
-
-    private static void WriteCurve(Utf8JsonWriter writer, Animation.Curve curve)
-    {
-        writer.WriteStartArray();
-        foreach (var key in curve.Keys)
-        {
-            writer.WriteStartObject();
-            writer.WritePropertyName("time");
-            WriteNumber(writer, key.Time);
-            writer.WritePropertyName("value");
-            WriteNumber(writer, key.Value);
-            writer.WritePropertyName("in");
-            WriteNumber(writer, key.InTangent);
-            writer.WritePropertyName("out");
-            WriteNumber(writer, key.OutTangent);
-            writer.WriteEndObject();
-        }
-        writer.WriteEndArray();
     }
 
     public static void Write(Utf8JsonWriter writer, object? value, int depth)
@@ -109,14 +89,8 @@ internal static class DumpValues
             case Quaternion q:
                 WriteNumber(writer, Transform.AngleOf(q));
                 return;
-            case Color c:
-                WriteFloats(writer, c.R, c.G, c.B, c.A);
-                return;
             case Runtime.LayerMask mask:
                 writer.WriteNumberValue(mask.Value);
-                return;
-            case Animation.Curve curve:
-                WriteCurve(writer, curve);
                 return;
             case SceneObject obj:
                 WritePath(writer, obj.IsAlive() ? obj : null);
@@ -219,7 +193,7 @@ internal static class DumpValues
         }
     }
 
-    private static void WriteFloats(Utf8JsonWriter writer, params ReadOnlySpan<float> values)
+    internal static void WriteFloats(Utf8JsonWriter writer, params ReadOnlySpan<float> values)
     {
         writer.WriteStartArray();
         foreach (var v in values)
@@ -242,7 +216,7 @@ internal static class DumpValues
         }
     }
 
-    private static void WriteNumber(Utf8JsonWriter writer, float value)
+    internal static void WriteNumber(Utf8JsonWriter writer, float value)
     {
         if (float.IsFinite(value))
         {

@@ -14,6 +14,9 @@ public interface IValueConverter
     /// </summary>
     object? Read(JsonElement json, ValueReadContext context);
 
+    /// <summary>What a value of the type is written as, for problems ("a curve as an array of keys …").</summary>
+    string Expected => "a value its reader accepts";
+
     /// <summary>Writes a value for the scene dump, in the same form that <see cref="Read"/> accepts.</summary>
     void Write(Utf8JsonWriter writer, object value);
 }

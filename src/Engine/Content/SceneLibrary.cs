@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Blowback.Engine.Assets;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 
@@ -20,7 +21,7 @@ public sealed class SceneLibrary : ISceneSource
     private readonly List<ContentProblem> _indexProblems = [];
     private readonly Lock _keptGate = new();
     private (int Number, List<SceneObject> Roots)? _kept;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, Audio.AudioClip[]> _sounds = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, IPreparedAsset[]> _sounds = new();
     private int? _checkedAlone;
     private Task<IReadOnlyList<ContentProblem>>? _restCheck;
 
@@ -133,10 +134,10 @@ public sealed class SceneLibrary : ISceneSource
     public Action<Task>? WhilePreparingSounds { get; set; }
 
     /// <summary>
-    /// Every sound the scene's data and the templates it names (and those they name) refer to,
-    /// once the scene has been built or checked; empty before.
+    /// Every asset made on first use (every sound) that the scene's data and the templates it
+    /// names (and those they name) refer to, once the scene has been built or checked; empty before.
     /// </summary>
-    public IReadOnlyList<Audio.AudioClip> SoundsOf(int number) => _sounds.TryGetValue(number, out var clips) ? clips : [];
+    public IReadOnlyList<IPreparedAsset> SoundsOf(int number) => _sounds.TryGetValue(number, out var clips) ? clips : [];
 
     /// <summary>
     /// Makes the scene's sounds that are not made yet (read from the cache or synthesised), on
@@ -263,7 +264,7 @@ public sealed class SceneLibrary : ISceneSource
         builder.CompleteFills();
         if (!_sounds.ContainsKey(number))
         {
-            _sounds.TryAdd(number, SoundReferences.Of(document, Templates, _context.Assets));
+            _sounds.TryAdd(number, PreparedAssetReferences.Of(document, Templates, _context.Assets));
         }
         return roots;
     }

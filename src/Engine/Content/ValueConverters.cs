@@ -7,6 +7,7 @@ namespace Blowback.Engine.Content;
 public static class ValueConverters
 {
     private static readonly ConcurrentDictionary<Type, IValueConverter> Converters = new();
+    private static readonly ConcurrentDictionary<Type, IValueConverter?> Declared = new();
 
     /// <summary>Registers (or replaces) the converter of a type; call it at start-up, before content loads.</summary>
     public static void Register(Type type, IValueConverter converter)
@@ -16,6 +17,17 @@ public static class ValueConverters
         Converters[type] = converter;
     }
 
-    /// <summary>The converter registered for exactly this type, if any.</summary>
-    public static bool TryGet(Type type, [NotNullWhen(true)] out IValueConverter? converter) => Converters.TryGetValue(type, out converter);
+    /// <summary>The converter registered for exactly this type, else the one its <see cref="ContentValueAttribute"/> names, if any.</summary>
+    public static bool TryGet(Type type, [NotNullWhen(true)] out IValueConverter? converter)
+    {
+        if (Converters.TryGetValue(type, out converter))
+        {
+            return true;
+        }
+        converter = Declared.GetOrAdd(type, static t =>
+            t.GetCustomAttributes(typeof(ContentValueAttribute), inherit: false) is [ContentValueAttribute declared]
+                ? (IValueConverter)Activator.CreateInstance(declared.Converter)!
+                : null);
+        return converter is not null;
+    }
 }

@@ -17,6 +17,10 @@ public sealed class ValueReadContext
         _site = site;
     }
 
+    internal ValueReader Reader => _reader;
+
+    internal ReadSite Site => _site;
+
     /// <summary>The file being read, relative to the content folder.</summary>
     public string File => _site.File;
 

@@ -1,72 +1,10 @@
 using System.Text.Json;
-using Blowback.Engine.Animation;
 using Blowback.Engine.Runtime;
 
 namespace Blowback.Engine.Content;
 
 internal sealed partial class ValueReader
 {
-    private static readonly string[] KeyMembers = ["time", "value", "in", "out"];
-
-    /// <summary>
-    /// A curve as an array of keys {"time", "value", "in"?, "out"?} going forward in time, as
-    /// animation clips write their tracks; a slope left out follows the line to the neighbour.
-    /// </summary>
-    private object? ReadCurve(JsonElement json, in ReadSite site)
-    {
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() == 0)
-        {
-            return Mismatch(json, typeof(Curve), site);
-        }
-        var count = json.GetArrayLength();
-        var times = new float[count];
-        var values = new float[count];
-        var ins = new float?[count];
-        var outs = new float?[count];
-        var before = _problems.Count;
-        var i = 0;
-        foreach (var key in json.EnumerateArray())
-        {
-            var at = site.Index(i);
-            if (key.ValueKind != JsonValueKind.Object)
-            {
-                Report(at, $"expected a key {{\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}}, got {JsonText.Describe(key)}");
-                i++;
-                continue;
-            }
-            foreach (var member in key.EnumerateObject())
-            {
-                if (Array.IndexOf(KeyMembers, member.Name) < 0)
-                {
-                    Report(at.Key(member.Name), $"expected one of \"time\", \"value\", \"in\", \"out\", got \"{JsonText.Shorten(member.Name)}\"");
-                }
-            }
-            times[i] = KeyNumber(key, "time", at, required: true) ?? 0f;
-            values[i] = KeyNumber(key, "value", at, required: true) ?? 0f;
-            ins[i] = KeyNumber(key, "in", at, required: false);
-            outs[i] = KeyNumber(key, "out", at, required: false);
-            if (i > 0 && _problems.Count == before && !(times[i] > times[i - 1]))
-            {
-                Report(at.Key("time"), $"expected a time after the previous key's {times[i - 1]}, got {times[i]}");
-            }
-            i++;
-        }
-        return _problems.Count > before ? null : Curve.FromKeys(times, values, ins, outs);
-    }
-
-    private float? KeyNumber(JsonElement key, string name, in ReadSite at, bool required)
-    {
-        if (!key.TryGetProperty(name, out var element))
-        {
-            if (required)
-            {
-                Report(at, $"expected a key with \"{name}\"; it is missing");
-            }
-            return null;
-        }
-        return ReadReal(element, typeof(float), at.Key(name)) as float?;
-    }
-
     /// <summary>A layer mask as a list of layer names (or numbers), or as the mask's bits.</summary>
     private object? ReadLayerMask(JsonElement json, in ReadSite site)
     {

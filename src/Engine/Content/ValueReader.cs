@@ -2,7 +2,6 @@ using System.Numerics;
 using System.Text.Json;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Operations;
-using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Content;
@@ -82,14 +81,6 @@ internal sealed partial class ValueReader
         {
             return ReadReal(json, typeof(float), site) is float degrees ? Transform.FromAngle(degrees) : null;
         }
-        if (type == typeof(Color))
-        {
-            return ReadColor(json, site);
-        }
-        if (type == typeof(Animation.Curve))
-        {
-            return ReadCurve(json, site);
-        }
         if (type == typeof(Runtime.LayerMask))
         {
             return ReadLayerMask(json, site);
@@ -147,7 +138,7 @@ internal sealed partial class ValueReader
         return value;
     }
 
-    private object? Mismatch(JsonElement json, Type type, in ReadSite site)
+    internal object? Mismatch(JsonElement json, Type type, in ReadSite site)
     {
         Report(site, $"expected {Expected(type)}, got {JsonText.Describe(json)}");
         return null;
@@ -182,7 +173,7 @@ internal sealed partial class ValueReader
         return Convert.ChangeType(value, underlying, System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private object? ReadReal(JsonElement json, Type type, in ReadSite site)
+    internal object? ReadReal(JsonElement json, Type type, in ReadSite site)
     {
         if (json.ValueKind != JsonValueKind.Number)
         {
@@ -262,7 +253,7 @@ internal sealed partial class ValueReader
         return Mismatch(json, type, site);
     }
 
-    private float[]? ReadFloats(JsonElement json, Type type, int min, int max, in ReadSite site)
+    internal float[]? ReadFloats(JsonElement json, Type type, int min, int max, in ReadSite site)
     {
         if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() < min || json.GetArrayLength() > max)
         {
@@ -281,27 +272,6 @@ internal sealed partial class ValueReader
             i++;
         }
         return _problems.Count == before ? values : null;
-    }
-
-    private object? ReadColor(JsonElement json, in ReadSite site)
-    {
-        if (json.ValueKind == JsonValueKind.String)
-        {
-            return Color.TryParseHex(json.GetString() ?? string.Empty, out var parsed) ? parsed : Mismatch(json, typeof(Color), site);
-        }
-        if (ReadFloats(json, typeof(Color), 3, 4, site) is not { } c)
-        {
-            return null;
-        }
-        for (var i = 0; i < c.Length; i++)
-        {
-            if (c[i] is < 0f or > 1f)
-            {
-                Report(site.Index(i), $"expected a colour channel from 0 to 1, got {c[i]}");
-                return null;
-            }
-        }
-        return new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f);
     }
 
     private static ulong ToBits(object enumValue) => unchecked((ulong)Convert.ToInt64(enumValue, System.Globalization.CultureInfo.InvariantCulture));
@@ -323,6 +293,10 @@ internal sealed partial class ValueReader
     /// <summary>What a member of a type takes, as problem messages say it.</summary>
     internal static string Expected(Type type)
     {
+        if (ValueConverters.TryGet(type, out var converter))
+        {
+            return converter.Expected;
+        }
         if (Nullable.GetUnderlyingType(type) is { } underlying)
         {
             return Expected(underlying) + " or null";
@@ -360,14 +334,6 @@ internal sealed partial class ValueReader
         if (type == typeof(Quaternion))
         {
             return "a rotation in degrees about z";
-        }
-        if (type == typeof(Color))
-        {
-            return "a Color as [r, g, b], [r, g, b, a] (0 to 1) or \"#rrggbb\" / \"#rrggbbaa\"";
-        }
-        if (type == typeof(Animation.Curve))
-        {
-            return "a curve as an array of keys {\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}";
         }
         if (type == typeof(Runtime.LayerMask))
         {

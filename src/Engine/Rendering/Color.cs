@@ -1,6 +1,7 @@
 namespace Blowback.Engine.Rendering;
 
 /// <summary>A colour as four floats r, g, b, a in [0, 1].</summary>
+[Content.ContentValue(typeof(ColorContentValue))]
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
     /// <summary>Opaque white.</summary>

@@ -14,6 +14,9 @@ public sealed class GunControls : Component
     /// <summary>The round counter; optional.</summary>
     public UiLabel? Counter;
 
+    /// <summary>"reloading" or "empty" under the counter; optional.</summary>
+    public UiLabel? StatusLabel;
+
     /// <summary>The selector's mode; optional.</summary>
     public UiLabel? ModeLabel;
 
@@ -27,6 +30,7 @@ public sealed class GunControls : Component
 
     // What the labels show, so that a frame without a change builds no text.
     private (GunRounds? Gun, bool On, int Magazine, bool Chambered, bool Reloading) _counterShown;
+    private (GunRounds? Gun, bool On, int Magazine, bool Chambered, bool Reloading) _statusShown;
     private (GunRounds? Gun, FireMode Mode) _modeShown;
     private (GunRounds? Gun, int Fired) _firedShown;
 
@@ -52,6 +56,7 @@ public sealed class GunControls : Component
     protected override void OnEnable()
     {
         _counterShown = default;
+        _statusShown = default;
         _modeShown = default;
         _firedShown = default;
         Refresh();
@@ -84,6 +89,11 @@ public sealed class GunControls : Component
             _counterShown = counter;
             Counter.Text = on ? CounterText(rounds) : string.Empty;
         }
+        if (StatusLabel is not null && counter != _statusShown)
+        {
+            _statusShown = counter;
+            StatusLabel.Text = !on ? string.Empty : rounds.IsReloading ? "reloading" : rounds.HasRound ? string.Empty : "empty";
+        }
         if (ModeLabel is not null && (rounds, rounds.Mode) != _modeShown)
         {
             _modeShown = (rounds, rounds.Mode);
@@ -96,14 +106,10 @@ public sealed class GunControls : Component
         }
     }
 
-    /// <summary>The counter's text: "17 + 1" for a gun with a chamber, "6" for one without, and the reload while it runs.</summary>
-    public static string CounterText(GunRounds rounds)
-    {
-        var text = rounds.Chamber
-            ? rounds.Magazine.ToString(CultureInfo.InvariantCulture) + " + " + (rounds.Chambered ? "1" : "0")
-            : rounds.Magazine.ToString(CultureInfo.InvariantCulture);
-        return rounds.IsReloading ? text + "   reloading" : (rounds.HasRound ? text : text + "   empty");
-    }
+    /// <summary>The counter's text: "17 + 1" (magazine + chamber) for a gun with a chamber, "6" for one without.</summary>
+    public static string CounterText(GunRounds rounds) => rounds.Chamber
+        ? rounds.Magazine.ToString(CultureInfo.InvariantCulture) + " + " + (rounds.Chambered ? "1" : "0")
+        : rounds.Magazine.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The selector's name for a mode.</summary>
     public static string ModeText(FireMode mode) => mode switch

@@ -23,7 +23,11 @@ public sealed class GunScreenTime : Component
     /// <summary>The label that shows the rate while slowed ("1/10", "1/50", "Replay  1/10"); optional.</summary>
     public UiLabel? RateLabel;
 
+    /// <summary>The replay button; a press of it that ended a replay does not start the next one when it lets go. Optional.</summary>
+    public UiButton? ReplayButton;
+
     private int _rate;
+    private bool _swallowReplayClick;
     private FiringSystem? _replaying;
     private long _replayFrame = -1;
 
@@ -44,6 +48,11 @@ public sealed class GunScreenTime : Component
     /// <summary>Plays the shown gun's last shot again at 1/10; a second press (or any input) ends it. Bound to the replay button.</summary>
     public void Replay()
     {
+        if (_swallowReplayClick)
+        {
+            _swallowReplayClick = false;
+            return;
+        }
         if (IsReplaying)
         {
             EndReplay();
@@ -92,6 +101,7 @@ public sealed class GunScreenTime : Component
     /// <inheritdoc />
     protected override void OnEnable()
     {
+        _swallowReplayClick = false;
         _rate = 0;
         _replaying = null;
         ShowLabel();
@@ -114,7 +124,13 @@ public sealed class GunScreenTime : Component
         }
         var body = gun.SceneObject.ChildCount > 0 ? gun.SceneObject.GetChild(0).GetComponent<Engine.Animation.ClipAnimator>() : null;
         var sounding = gun.GetComponent<AudioSource>()?.IsPlaying == true;
-        if (!gun.SceneObject.ActiveInHierarchy || AnyInput() || (body?.IsPlaying != true && !sounding))
+        if (AnyInput())
+        {
+            // The press goes on to click its button when it lets go; on the replay button that would start it again.
+            _swallowReplayClick = ReplayButton?.IsHeld == true;
+            EndReplay();
+        }
+        else if (!gun.SceneObject.ActiveInHierarchy || (body?.IsPlaying != true && !sounding))
         {
             EndReplay();
         }

@@ -33,6 +33,9 @@ public sealed class GunStage : Component
     /// <summary>The path inside each gun of its fire button; the gun stays above it.</summary>
     public string BottomEdge = "Fire";
 
+    /// <summary>The name of a gun's part that leaves the gun while it reloads (its magazine); it is not fitted, so the gun keeps its size.</summary>
+    public string ReloadPart = "Feed";
+
     /// <summary>The space kept around the gun, in reference pixels of the UI.</summary>
     public float Margin = 12f;
 
@@ -127,7 +130,7 @@ public sealed class GunStage : Component
     /// parents by position and scale (a shot's recoil moves it only a little), each moving part at
     /// no less than its full size.
     /// </summary>
-    private static Bounds2D GunBounds(SceneObject gun, out Bounds2D body)
+    private Bounds2D GunBounds(SceneObject gun, out Bounds2D body)
     {
         var bounds = new Bounds2D(new Vector2(float.MaxValue), new Vector2(float.MinValue));
         body = bounds;
@@ -135,8 +138,10 @@ public sealed class GunStage : Component
         return bounds;
     }
 
+    private bool Fitted(SceneObject part) => part.ActiveSelf && !string.Equals(part.Name, ReloadPart, StringComparison.Ordinal);
+
     // The body is the largest sprite; the others (slide, flash) are parts of it.
-    private static void AddSprites(SceneObject obj, Vector2 origin, Vector2 scale, ref Bounds2D bounds, ref Bounds2D body)
+    private void AddSprites(SceneObject obj, Vector2 origin, Vector2 scale, ref Bounds2D bounds, ref Bounds2D body)
     {
         if (obj.GetComponent<SpriteRenderer>() is { Sprite: { } sprite } renderer && renderer.Enabled)
         {
@@ -154,7 +159,7 @@ public sealed class GunStage : Component
         for (var i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
-            if (!child.ActiveSelf)
+            if (!Fitted(child))
             {
                 continue;
             }

@@ -23,15 +23,28 @@ public sealed class KitReadout : Component
 
     private int _shownParticles = -1;
     private string _shownState = string.Empty;
+    // Logging a value makes its text; a value that did not change since the last frame is not
+    // logged again, so a scene at rest allocates nothing for its readout.
+    private float _shownTimeScale = float.NaN;
+    private Vector2 _shownPointer = new(float.NaN);
 
     /// <inheritdoc />
     protected override void OnLateFrame()
     {
-        OrxDebug.LogFloat("TimeScale", World.Time.TimeScale);
+        if (World.Time.TimeScale != _shownTimeScale)
+        {
+            _shownTimeScale = World.Time.TimeScale;
+            OrxDebug.LogFloat("TimeScale", _shownTimeScale);
+        }
         if (World.Services.Get<InputState>() is { } input && SceneRenderers.Of(World).MainCamera is { } camera)
         {
             var world = camera.ScreenToWorldPoint(input.PointerScreenPosition());
-            OrxDebug.LogVector2("Pointer", new Vector2(world.X, world.Y));
+            var pointer = new Vector2(world.X, world.Y);
+            if (pointer != _shownPointer)
+            {
+                _shownPointer = pointer;
+                OrxDebug.LogVector2("Pointer", pointer);
+            }
         }
         if (Animator.IsAlive() && Animator!.CurrentStateName != _shownState)
         {

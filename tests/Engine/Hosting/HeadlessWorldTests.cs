@@ -1,6 +1,7 @@
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Scene;
+using Blowback.Engine.UI;
 
 namespace Blowback.Engine.Tests.Hosting;
 

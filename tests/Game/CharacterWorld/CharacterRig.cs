@@ -5,6 +5,7 @@ using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
+using Blowback.Engine.UI;
 using Blowback.Game.CharacterWorld;
 using Blowback.Game.Tests.Support;
 

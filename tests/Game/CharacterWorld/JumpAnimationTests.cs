@@ -2,6 +2,7 @@ using System.Numerics;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Input;
 using Blowback.Engine.Runtime;
+using Blowback.Engine.UI;
 using Blowback.Game.CharacterWorld;
 using Blowback.Game.Tests.Support;
 using Blowback.Game.Util;

@@ -5,6 +5,7 @@ using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
+using Blowback.Engine.UI;
 using Blowback.Game.CharacterWorld;
 
 namespace Blowback.Game.Tests.CharacterWorld;

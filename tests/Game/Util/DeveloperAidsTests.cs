@@ -50,6 +50,24 @@ public class DeveloperAidsTests
     private static string Line(string text, string name) => text.Split('\n').Single(l => l.StartsWith(name + ": ", StringComparison.Ordinal));
 
     [Fact]
+    public void AKitReadoutWhoseValuesHoldStillAllocatesNothing()
+    {
+        var label = new UiLabel();
+        Add("Debug", label, new OrxDebug());
+        Add("Camera", new Camera());
+        Add("Readout", new KitReadout());
+        _keys.MovePointer(new Vector2(300, 200));
+        _host.Frames(3);
+        Assert.Contains("TimeScale: ", label.Text, StringComparison.Ordinal);
+        Assert.Contains("Pointer: ", label.Text, StringComparison.Ordinal);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _host.Frames(60);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    [Fact]
     public void TheOverlayShowsOneLinePerNameInTheOrderFirstLogged()
     {
         var label = new UiLabel();

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Blowback.Engine.Content;
+using Blowback.Engine.Hosting;
 using Blowback.Platform.Ads.Profiles;
 
 namespace Blowback.Platform.Tests.Ads;

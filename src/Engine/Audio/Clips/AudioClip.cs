@@ -6,7 +6,7 @@ namespace Blowback.Engine.Audio;
 /// A clip may be made on its first use (<see cref="Deferred"/>): its samples are synthesised or
 /// read then, so that sounds nothing plays take neither start-up time nor memory.
 /// </summary>
-public sealed class AudioClip : Blowback.Engine.Assets.IAsset
+public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
 {
     private readonly Lock? _gate;
     private float[][]? _variants;

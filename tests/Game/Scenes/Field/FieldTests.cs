@@ -4,6 +4,7 @@ using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
+using Blowback.Engine.UI;
 using Blowback.Game.CharacterWorld;
 using Blowback.Game.Tests.Support;
 using Blowback.Game.Util;

@@ -3,6 +3,7 @@ using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
+using Blowback.Engine.UI;
 using Blowback.Game.Tests.Support;
 using Blowback.Game.Util;
 

@@ -1,10 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Blowback.Engine.Physics;
+using Blowback.Engine.Content;
 using Blowback.Engine.Runtime;
 
-namespace Blowback.Engine.Content;
+namespace Blowback.Engine.Physics;
 
 /// <summary>
 /// Reads content/physics.json: the project's layer names, which layers collide, gravity and the

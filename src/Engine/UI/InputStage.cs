@@ -1,7 +1,8 @@
+using Blowback.Engine.Input;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.UI;
 
-namespace Blowback.Engine.Input;
+namespace Blowback.Engine.UI;
 
 /// <summary>
 /// The frame's input stage as one call: anything the host does first (a script replayer feeding

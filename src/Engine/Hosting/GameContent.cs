@@ -1,11 +1,12 @@
 using Blowback.Engine.Animation;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 
-namespace Blowback.Engine.Content;
+namespace Blowback.Engine.Hosting;
 
 /// <summary>
 /// Everything a content folder holds: component types, art, sounds, mixer groups, animation

@@ -1,21 +1,20 @@
 using System.Text.Json;
 using Blowback.Engine.Assets;
-using Blowback.Engine.Audio;
 
 namespace Blowback.Engine.Content;
 
 /// <summary>
-/// The sounds a scene can play: every "sound:…" its data names, and those of every template it
-/// names, and of the templates those name, and so on. Scene data and templates are where the
-/// game's sounds are chosen, so these are all a scene's frames can ask for.
+/// The assets made on first use that a scene can ask for (its sounds): every such asset its data
+/// names, and those of every template it names, and of the templates those name, and so on.
+/// Scene data and templates are where the game's assets are chosen, so these are all a scene's
+/// frames can ask for.
 /// </summary>
-internal static class SoundReferences
+internal static class PreparedAssetReferences
 {
-    private const string SoundPrefix = "sound:";
     private const string TemplatePrefix = "template:";
 
-    /// <summary>The clips <paramref name="scene"/> refers to, directly or through templates, each once.</summary>
-    public static AudioClip[] Of(JsonElement scene, TemplateLibrary templates, AssetCatalog assets)
+    /// <summary>The assets <paramref name="scene"/> refers to, directly or through templates, each once.</summary>
+    public static IPreparedAsset[] Of(JsonElement scene, TemplateLibrary templates, AssetCatalog assets)
     {
         var ids = new HashSet<string>(StringComparer.Ordinal);
         var seen = new HashSet<string>(StringComparer.Ordinal);
@@ -39,26 +38,28 @@ internal static class SoundReferences
                     break;
                 case JsonValueKind.String:
                     var text = element.GetString()!;
-                    if (text.StartsWith(SoundPrefix, StringComparison.Ordinal))
+                    if (text.StartsWith(TemplatePrefix, StringComparison.Ordinal))
+                    {
+                        if (seen.Add(text) && templates.Definition(text)?.Node is { } template)
+                        {
+                            open.Push(template);
+                        }
+                    }
+                    else if (text.Contains(':', StringComparison.Ordinal))
                     {
                         ids.Add(text);
-                    }
-                    else if (text.StartsWith(TemplatePrefix, StringComparison.Ordinal) && seen.Add(text)
-                        && templates.Definition(text)?.Node is { } node)
-                    {
-                        open.Push(node);
                     }
                     break;
             }
         }
-        var clips = new List<AudioClip>(ids.Count);
+        var found = new List<IPreparedAsset>();
         foreach (var id in ids)
         {
-            if (assets.Find(id) is AudioClip clip)
+            if (assets.Find(id) is IPreparedAsset asset)
             {
-                clips.Add(clip);
+                found.Add(asset);
             }
         }
-        return [.. clips];
+        return [.. found];
     }
 }

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using Blowback.Engine.Rendering;
+using Blowback.Engine.Assets;
 
-namespace Blowback.Engine.Assets;
+namespace Blowback.Engine.Rendering;
 
 /// <summary>Serves "art:" ids as sprites, sized from their SVG; one sprite per id, shared by everything that uses it.</summary>
 public sealed class ArtSprites : IAssetProvider

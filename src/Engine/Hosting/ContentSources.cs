@@ -1,8 +1,9 @@
 using System.Reflection;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
 
-namespace Blowback.Engine.Content;
+namespace Blowback.Engine.Hosting;
 
 /// <summary>What the host adds to a content folder when it loads it: the art's sizes, a sound cache and the component types.</summary>
 public sealed class ContentSources
