@@ -233,7 +233,7 @@ def character():
             "ShadowL": "/Character/ShadowL", "ShadowR": "/Character/ShadowR", "Shadow": "/Character/Shadow",
             "ShadowCheckDist": 0.6, "ShadowMinAngle": 0.7, "ShadowDrawDist": 4,
             "Ground": ["Ground", "Platform"], "ShadowLayerMask": ["Ground", "Platform"],
-            "MaxVelocityX": 4, "MaxVelocityY": 14, "MoveForce": 60, "JumpForce": 11, "DoubleJumpForce": 9,
+            "MaxVelocityX": 4, "MaxVelocityY": 14, "MoveForce": 60, "JumpForce": 11, "DoubleJumpForce": 8,
             "GroundCheckCircleSize": 0.12, "SideCheckDist": 0.3, "AimTime": 12, "MaxSpeedFade": 3, "BreakForce": 6,
         }},
     ]
@@ -344,37 +344,120 @@ def first_weapon():
     return controller["fields"]["Slots"][0]["Weapons"][0].rsplit("/", 1)[1]
 
 
+# The camera keeps the character and the ground under it in view through a double jump: it
+# follows a rise slowly and looks a little below a rising character.
+CAMERA = {"HalfHeight": 5.5, "LagRate": 1.8, "VerticalOffset": 0.5, "MinHeigth": 3, "AdvanceVelocity": [0.4, -0.25]}
+# Lift centre at its low end: its underside on the pit's floor (y -1), its top 0.18 above it.
+LIFT_LOW = [20.6, -0.91]
+# The course's closed ends: the inner face of each end wall.
+COURSE_LEFT, COURSE_RIGHT = -12, 60
+
+
+def course_ends():
+    """A cliff face at each end of the course: sand on the left, metal on the right, three
+    storeys above the ground and as deep as the ground, too tall to jump."""
+    objs = []
+    for name, inner, kind, side in (("WallLeft", COURSE_LEFT, "sand", -1), ("WallRight", COURSE_RIGHT, "metal", 1)):
+        art = f"art:kit/field/ground_{kind}"
+        rows = range(-3, 10)
+        centre = 3.5
+        bottom = rows[0] + 0.5 - centre
+        kids = [tiled("Tiles", art, [0, bottom], 2, rows=len(rows), step=[0, 1]),
+                tiled("Face", f"{art}_end", [-side * 1.25, bottom], 2, rows=len(rows), step=[0, 1], scale=[-side, 1])]
+        objs.append(box(name, [inner + side, centre], [2, 13], tag=kind.capitalize(), children=kids))
+    return objs
+
+
+def player():
+    """The player: the character with keyboard aiming on Up and Down."""
+    over = {"": {"OrxCharacterController": {"KeyAimSpeed": 90}, "OrxWeaponController": {"CountsRounds": True}}}
+    return {"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}, "overrides": over}
+
+
+def field_sounds():
+    """The field's own sounds, heard in the middle: a weapon switch and the return from a fall."""
+    kids = [{"name": n, "components": [{"type": "AudioSource", "fields": {"Clip": f"sound:{clip}", "Group": "mixer:SFX"}}]}
+            for n, clip in (("Switch", "kit_weapon_switch"), ("FallReturn", "kit_fall_return"))]
+    return [{"name": "Sounds", "children": kids}]
+
+
+def ui(name, anchor, pivot, pos, size, components=(), children=None, anchor_max=None):
+    rect = {"type": "UiRect", "fields": {"AnchorMin": anchor, "AnchorMax": anchor_max or anchor, "Pivot": pivot, "AnchoredPosition": pos, "SizeDelta": size}}
+    node = {"name": name, "components": [rect, *components]}
+    if children:
+        node["children"] = children
+    return node
+
+
+def label(text, size, color, align="UpperLeft"):
+    return {"type": "UiLabel", "fields": {"Text": text, "FontSize": size, "Color": color, "Alignment": align}}
+
+
+def image(color):
+    return {"type": "UiImage", "fields": {"Color": color, "RaycastTarget": False}}
+
+
+def hud():
+    """The field's heads-up display at the bottom left: the weapon in hand, its rounds and the
+    health bar; and the dark layer the fall catcher fades through."""
+    bar = 240
+    panel = ui("Panel", [0, 0], [0, 0], [16, 16], [392, 104], [image([0.05, 0.07, 0.1, 0.62])], children=[
+        ui("Weapon", [0, 1], [0, 1], [14, -8], [370, 28], [label("", 20, "#f2e6c9")]),
+        ui("Rounds", [0, 1], [0, 1], [14, -36], [370, 30], [label("", 24, "#ffd27a")]),
+        ui("HealthBack", [0, 0], [0, 0], [14, 14], [bar, 18], [image([0.12, 0.12, 0.14, 0.9])], children=[
+            ui("Fill", [0, 0.5], [0, 0.5], [0, 0], [bar, 18], [image([0.35, 0.85, 0.4, 1])])]),
+        ui("Health", [0, 0], [0, 0], [bar + 24, 8], [110, 28], [label("", 22, "#f2e6c9")]),
+    ])
+    fade = ui("Fade", [0, 0], [0.5, 0.5], [0, 0], [0, 0], [image([0, 0, 0, 0])], anchor_max=[1, 1])
+    return {"name": "Hud", "components": [
+        {"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "SortOrder": 10}},
+        {"type": "FieldHud", "fields": {"Controller": "/Player", "Character": "/Player", "WeaponLabel": "/Hud/Panel/Weapon",
+                                        "RoundsLabel": "/Hud/Panel/Rounds", "HealthFill": "/Hud/Panel/HealthBack/Fill",
+                                        "HealthImage": "/Hud/Panel/HealthBack/Fill", "HealthLabel": "/Hud/Panel/Health", "BarWidth": bar}},
+    ], "children": [panel, fade]}
+
+
+def fall_catcher():
+    return {"name": "FallCatcher", "components": [{"type": "FieldFallCatcher", "fields": {
+        "Player": "/Player", "FallY": -6, "FadeTime": 0.25, "Fade": "/Hud/Fade", "Sound": "/Sounds/FallReturn", "Ground": ["Ground"]}}]}
+
+
 def field():
     objs = []
     objs.append({"name": "Camera", "transform": {"position": [0, 2, -10]}, "components": [
-        {"type": "Camera", "fields": {"HalfHeight": 5, "BackgroundColor": "#6f9cc8"}},
-        # At least 9 × 10 units around the player at any window shape (at 16:9 the 5 of half height stands).
-        {"type": "ViewArea", "fields": {"Min": [-4.5, -5], "Max": [4.5, 5], "Follow": True}},
-        {"type": "OrxCamera", "fields": {"Character": "/Player", "LagRate": 4, "VerticalOffset": 1.6, "MinHeigth": 2.5,
-                                         "AdvanceVelocity": [0.4, 0.1], "AdvanceSmooth": 2,
+        {"type": "Camera", "fields": {"HalfHeight": CAMERA["HalfHeight"], "BackgroundColor": "#6f9cc8"}},
+        # At least 9 units across around the player at any window shape, and the camera's height
+        # (at 16:9 its half height stands as it is).
+        {"type": "ViewArea", "fields": {"Min": [-4.5, -CAMERA["HalfHeight"]], "Max": [4.5, CAMERA["HalfHeight"]], "Follow": True}},
+        {"type": "OrxCamera", "fields": {"Character": "/Player", "LagRate": CAMERA["LagRate"], "VerticalOffset": CAMERA["VerticalOffset"],
+                                         "MinHeigth": CAMERA["MinHeigth"], "AdvanceVelocity": CAMERA["AdvanceVelocity"], "AdvanceSmooth": 2,
                                          "ParallaxObjects": [{"Object": "/Sky", "Rate": [0.9, 0.9]}, {"Object": "/Hills", "Rate": [0.6, 0.5]}, {"Object": "/Foliage", "Rate": [0.3, 0.2]}]}}]})
     objs.append(parallax("Sky", "art:kit/field/sky_far", [-20, 4, 3], 0, 4))
     objs.append(parallax("Hills", "art:kit/field/hills_mid", [-20, 1.5, 2], 1, 5))
     objs.append(parallax("Foliage", "art:kit/field/foliage_near", [-20, 0.6, 1], 2, 6))
     # The course, left to right: sand, a metal deck, a gap with a slow pausing lift, barrels, a
     # fast shuttle over a long drop, sand again.
-    objs.append(ground("SandStart", -12, 9, "sand", right=False))
+    objs.append(ground("SandStart", -12, 9, "sand", left=False, right=False))
     objs.append(ground("MetalDeck", 6, 6, "metal", left=False))
     objs.append(box("Barrel0", [17, 0.46], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
     objs.append(box("Barrel1", [17.6, 0.46], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
     objs.append(box("Barrel2", [17.3, 1.38], [0.56, 0.88], tag="Barrel", children=[sprite("Art", "art:kit/field/barrel", [0, 0], 3)]))
     objs.append(ground("SandMid", 24, 5, "sand"))
-    objs.append(ground("MetalEnd", 44, 8, "metal"))
+    objs.append(ground("MetalEnd", 44, 8, "metal", right=False))
+    objs += course_ends()
     # The two pits are a metre deep: a fall costs a jump back out, not the run.
     objs.append(ground("PitLift", 18, 3, "sand", y=-1.0))
     objs.append(ground("PitShuttle", 34, 5, "sand", y=-1.0))
     # Waypoints of the two platforms.
-    for name, pos in (("LiftA", [20.6, 0.4]), ("LiftB", [20.6, 3.2]), ("ShuttleA", [35.5, 0.6]), ("ShuttleB", [42.5, 0.6])):
+    # The lift's low end rests on the pit's floor, a small step up from it; the shuttle runs
+    # above a standing character's head.
+    for name, pos in (("LiftA", LIFT_LOW), ("LiftB", [20.6, 3.2]), ("ShuttleA", [35.5, 0.6]), ("ShuttleB", [42.5, 0.6])):
         objs.append({"name": name, "transform": {"position": pos}})
-    for name, start, a, b, speed, delay in (("Lift", [20.6, 0.4], "/LiftA", "/LiftB", 1.5, 1.5), ("Shuttle", [35.5, 0.6], "/ShuttleA", "/ShuttleB", 6, 0)):
+    for name, start, a, b, speed, delay in (("Lift", LIFT_LOW, "/LiftA", "/LiftB", 1.5, 1.5), ("Shuttle", [35.5, 0.6], "/ShuttleA", "/ShuttleB", 6, 0)):
         objs.append(box(name, start, [2, 0.18], layer="Platform", tag="Metal", offset=[0, 0],
                         components=[{"type": "RigidBody", "fields": {"BodyType": "Kinematic"}},
-                                    {"type": "OrxPlatform", "fields": {"Waypoints": [a, b], "Speed": speed, "ArrivalDistance": 0.05, "DelayTime": delay}},
+                                    {"type": "OrxPlatform", "fields": {"Waypoints": [a, b], "Speed": speed, "ArrivalDistance": 0.05, "DelayTime": delay,
+                                                                       "HeldBy": ["Character", "Dead"]}},
                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/platform", "OrderInLayer": 3}}]))
     # Wires strung with slack between two brackets: they sag, and swing when shot or bumped.
     for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (31.5, 5.6), (28, 5.4), (47, 5.3))):
@@ -401,8 +484,11 @@ def field():
                                                                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_metal", "OrderInLayer": 3}}]))
     for n, (x, weapon) in enumerate(((4, "Marten AR"), (11, "Mallet 12"), (27, "Grizzly LMG"), (46, "Prism"), (50, "Thumper"))):
         objs.append(dummy(n, x, 0.05, True, weapon))
-    objs.append({"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}})
-    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player"}}]})
+    objs.append(player())
+    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "SwitchSound": "/Sounds/Switch"}}]})
+    objs += field_sounds()
+    objs.append(hud())
+    objs.append(fall_catcher())
     objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")], torch=True))
     return {"objects": objs}
 
@@ -412,8 +498,9 @@ FIELD_CONTROLS = [
     {"What": "walk", "Axes": ["Horizontal"]},
     {"What": "jump; in the air: double jump", "Button": "Jump"},
     {"What": "crouch", "Button": "Crouch", "Hold": True},
-    {"What": "aim", "Sticks": ["RightX"], "Mouse": "point"},
-    {"What": "fire", "Button": "Fire", "Mouse": "left button", "Hold": True},
+    {"What": "aim", "Keys": ["Up", "Down"], "Sticks": ["RightX"], "Mouse": "point"},
+    {"What": "fire", "Keys": ["F", "J"], "Pad": ["RightTrigger"], "Sticks": ["RightTrigger"], "Mouse": "left button", "Hold": True},
+    {"What": "reload", "Keys": ["R"], "Pad": ["X"]},
 ] + WEAPON_CONTROLS + [
     {"What": "character to the pointer", "Keys": ["T"], "DeveloperAid": True},
     {"What": "character look: previous / next", "Keys": ["Alpha7", "Alpha8"], "DeveloperAid": True},

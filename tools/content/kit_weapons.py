@@ -97,6 +97,28 @@ TABLE = {
 
 HAND = {0: 1, 1: 2, 2: 3, 3: 4}
 
+# Rounds of each weapon: a magazine (capacity, starting reserve, reload seconds), a heat meter
+# (heat per shot, heat lost per second), or nothing for the blades.
+ROUNDS = {
+    "wasp10": ("Magazine", 15, 60, 1.1), "ferret": ("Magazine", 30, 90, 1.3), "marten": ("Magazine", 30, 120, 1.6),
+    "mallet": ("Magazine", 6, 24, 2.0), "grizzly": ("Magazine", 100, 200, 3.0), "heron": ("Magazine", 5, 20, 2.0),
+    "thumper": ("Magazine", 4, 8, 2.4), "scorch": ("Magazine", 120, 240, 2.2), "cyclone": ("Magazine", 150, 300, 3.2),
+    "clank": ("Magazine", 6, 6, 1.0),
+    "prism": ("Heat", 0.12, 0.35), "vortex": ("Heat", 0.15, 0.3), "stormcoil": ("Heat", 0.025, 0.3),
+    "fang": ("None",), "razorback": ("None",),
+}
+
+
+def rounds(wid):
+    """The weapon's rounds component, from its row of ROUNDS."""
+    row = ROUNDS[wid]
+    fields = {"Feed": row[0]}
+    if row[0] == "Magazine":
+        fields.update({"Magazine": row[1], "Reserve": row[2], "ReloadTime": row[3], "DryFireClip": "sound:dry_fire"})
+    elif row[0] == "Heat":
+        fields.update({"HeatPerShot": row[1], "CoolRate": row[2]})
+    return {"type": "OrxWeaponRounds", "fields": fields}
+
 
 def title(name):
     return name.title().replace("_", "")
@@ -258,7 +280,8 @@ def clips(wid, w, recipe):
         anim["idle"] = {"duration": 1, "loop": True, "paths": {"Model": {"rotation": [{"time": 0, "value": 0}]}}}
         anim["slash"] = {"duration": 0.45, "paths": {"Model": {"rotation": [{"time": 0, "value": 60}, {"time": 0.25, "value": -80}, {"time": 0.45, "value": 0}]}},
                          "events": [{"time": 0, "operation": "Play"}]}
-        anim["stab"] = {"duration": 0.3, "paths": {"Model": {"position": {"x": [{"time": 0, "value": 0}, {"time": 0.1, "value": 0.25}, {"time": 0.3, "value": 0}]}}}}
+        anim["stab"] = {"duration": 0.3, "paths": {"Model": {"position": {"x": [{"time": 0, "value": 0}, {"time": 0.1, "value": 0.25}, {"time": 0.3, "value": 0}]}}},
+                        "events": [{"time": 0, "operation": "Play"}]}
         states = [("Idle", "idle", True), ("Slash", "slash", False), ("Stab", "stab", False)]
         transitions = [{"From": "Slash", "To": "Idle", "ExitTime": 1}, {"From": "Stab", "To": "Idle", "ExitTime": 1}]
     elif wid == "fang":
@@ -451,6 +474,7 @@ def weapon(wid, w, recipe):
         components.append({"type": "AudioSource", "fields": {"Clip": f"sound:kit_{wid}_shot", "Group": "mixer:SFX", "PanWithScreenPosition": True}})
     components.append({"type": recipe["cls"], "fields": fields})
     components.append({"type": "Animator", "fields": {"Controller": f"animator:kit/{wid}"}})
+    components.append(rounds(wid))
     node = {"name": name, "components": components, "children": [{"name": "Model", "children": model_children}]}
     if wid == "razorback":
         fields["MeleeTrigger"] = f"{root}/Model/Blade"

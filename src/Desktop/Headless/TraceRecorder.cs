@@ -8,6 +8,7 @@ using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
 using Blowback.Game.App;
 using Blowback.Game.CharacterWorld;
+using Blowback.Game.Scenes.Field;
 using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 
@@ -88,6 +89,33 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("action", action);
             w.WriteNumber("bodies", bodies);
         });
+        var rounds = RoundsReports.Of(world);
+        rounds.Rounds += (weapon, magazine, reserve) => _writer.Write("rounds", w =>
+        {
+            w.WriteString("path", weapon.Path);
+            w.WriteNumber("magazine", magazine);
+            w.WriteNumber("reserve", reserve);
+        });
+        rounds.Reload += (weapon, phase) => _writer.Write("reload", w =>
+        {
+            w.WriteString("path", weapon.Path);
+            w.WriteString("phase", phase);
+        });
+        var field = FieldReports.Of(world);
+        field.Pickup += (character, weapon) => _writer.Write("pickup", w =>
+        {
+            w.WriteString("path", character.Path);
+            w.WriteString("weapon", weapon);
+        });
+        field.Checkpoint += flag => _writer.Write("checkpoint", w => w.WriteString("path", flag.Path));
+        field.Respawn += (character, at, cause) => _writer.Write("respawn", w =>
+        {
+            w.WriteString("path", character.Path);
+            w.WriteNumber("x", Math.Round(at.X, 4));
+            w.WriteNumber("y", Math.Round(at.Y, 4));
+            w.WriteString("cause", cause);
+        });
+        field.Finish += time => _writer.Write("finish", w => w.WriteNumber("time", Math.Round(time, 4)));
         LoopStateReports.Of(world).Changed += (weapon, from, to) => _writer.Write("loop-state", w =>
         {
             w.WriteString("path", weapon.SceneObject.Path);

@@ -102,7 +102,21 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     /// </summary>
     public bool ReadsInput = true;
 
+    /// <summary>
+    /// Degrees per second the Up and Down arrows turn the aim; 0 or less leaves the arrows alone.
+    /// Aiming by keys lasts until the pointer moves or the right stick is used.
+    /// </summary>
+    public float KeyAimSpeed;
+
+    /// <summary>Lowest and highest aim by keys, degrees above the horizontal of the facing.</summary>
+    public Vector2 KeyAimLimits = new(-30f, 75f);
+
     private const float DownLimit = 0.35f;
+
+    // How far along a direction (the right stick's, the keys') the aim point lies, world units.
+    // The aim turns about a pivot 5 units behind the socket, so a nearer point would bend the
+    // direction; at this reach the weapon points along it within a few degrees.
+    private const float AimReach = 60f;
 
     private RigidBody? _rb2D;
     private OrxPlatform? _platform;
@@ -124,6 +138,9 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     private Vector3 _shadowBaseScale;
     private float _lastShadowDrawDist;
     private Color _lastShadowAlpha = new(0f, 0f, 0f, 0f);
+    private bool _keyAiming;
+    private float _keyAngle;
+    private Vector2? _aimTarget;
 
     /// <summary>True while facing right.</summary>
     public bool FacingRight => _facingRight;
@@ -145,6 +162,12 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
 
     /// <summary>The platform under the character, if any.</summary>
     public OrxPlatform? Platform => _platform;
+
+    /// <summary>True while the aim follows the Up and Down keys.</summary>
+    public bool KeyAiming => _keyAiming;
+
+    /// <summary>Aims a character that reads no input (a dummy) at a world point; none keeps the aim where it is.</summary>
+    public void AimAt(Vector2? point) => _aimTarget = point;
 
     /// <inheritdoc />
     public void CheckConfiguration(ConfigurationProblems problems)
@@ -188,8 +211,8 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     {
         var input = ReadsInput ? World.Services.Get<InputState>() : null;
         var physics = PhysicsWorld.Of(World);
-        var pointer = PointerWorld(input);
-        if (input is not null && input.GetKeyDown(Key.T) && pointer is { } to && DeveloperKeys.AreOn(World))
+        var pointer = ReadsInput ? KeyAim(input) ?? PointerWorld(input) : _aimTarget;
+        if (input is not null && input.GetKeyDown(Key.T) && DeveloperKeys.AreOn(World) && PointerWorld(input) is { } to)
         {
             var p = Transform.Position;
             Transform.Position = new Vector3(to.X, to.Y, p.Z);
@@ -298,13 +321,43 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), -input.GetGamepadAxis(GamepadAxis.RightY));
         if (stick.LengthSquared() > 0.25f * 0.25f && WeaponSocket is { } socket)
         {
-            return new Vector2(socket.Position.X, socket.Position.Y) + (Vector2.Normalize(stick) * 6f);
+            return new Vector2(socket.Position.X, socket.Position.Y) + (Vector2.Normalize(stick) * AimReach);
         }
         // The pointer counts from the top of the window; the camera's screen from the bottom.
         var height = input.ScreenSize.Y > 0f ? input.ScreenSize.Y : camera.Projection().ViewportSize.Y;
         var screen = new Vector2(input.PointerPosition.X * input.ReferenceScale, height - (input.PointerPosition.Y * input.ReferenceScale));
         var p = camera.ScreenToWorldPoint(screen);
         return float.IsFinite(p.X) && float.IsFinite(p.Y) ? new Vector2(p.X, p.Y) : null;
+    }
+
+    // Up and Down turn the aim from the level of the facing, which follows the walking keys while
+    // aiming this way; moving the pointer or the right stick hands the aim back to them.
+    private Vector2? KeyAim(InputState? input)
+    {
+        if (input is null || KeyAimSpeed <= 0f || WeaponSocket is not { } socket)
+        {
+            return null;
+        }
+        var keys = (input.GetKey(Key.Up) ? 1f : 0f) - (input.GetKey(Key.Down) ? 1f : 0f);
+        var stick = new Vector2(input.GetGamepadAxis(GamepadAxis.RightX), input.GetGamepadAxis(GamepadAxis.RightY));
+        if (keys != 0f && !_keyAiming)
+        {
+            _keyAiming = true;
+            _keyAngle = 0f;
+        }
+        else if (keys == 0f && (input.PointerDelta != Vector2.Zero || stick.LengthSquared() > 0.25f * 0.25f))
+        {
+            _keyAiming = false;
+        }
+        if (!_keyAiming)
+        {
+            return null;
+        }
+        _keyAngle = Math.Clamp(_keyAngle + (keys * KeyAimSpeed * World.Time.DeltaTime), KeyAimLimits.X, KeyAimLimits.Y);
+        var walk = input.GetAxis("Horizontal");
+        var facing = walk > 0f ? 1f : walk < 0f ? -1f : _facingRight ? 1f : -1f;
+        var radians = _keyAngle * (MathF.PI / 180f);
+        return new Vector2(socket.Position.X, socket.Position.Y) + (new Vector2(facing * MathF.Cos(radians), MathF.Sin(radians)) * AimReach);
     }
 
     private void CheckGround(PhysicsWorld physics)
@@ -391,17 +444,15 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         var v = aimSign >= 0f ? 1f : -1f;
         var pivot = socket.Position + socket.TransformDirection(new Vector3(0f, t, 0f)) - (v * 5f * socket.Right);
         var d = Direction(pivot, pointer);
-        // Forward along world z and up along v × (z × d): the right axis points along v × d.
-        var target = d == Vector3.Zero ? Quaternion.Identity : Transform.FromAngle(MathF.Atan2(v * d.Y, v * d.X) * (180f / MathF.PI));
+        // The socket's turn is drawn through the character's mirror: facing left, a turn of a
+        // degrees shows the weapon at 180 - a. So the turn takes the aim's x mirrored and its y as
+        // it is; mirroring both would show a weapon aimed up-left pointing down-left.
+        var target = d == Vector3.Zero ? Quaternion.Identity : Transform.FromAngle(MathF.Atan2(d.Y, v * d.X) * (180f / MathF.PI));
         var rotation = Quaternion.Lerp(socket.Rotation, target, Math.Clamp(World.Time.DeltaTime * AimTime, 0f, 1f));
-        // Limits how far down the character can aim.
-        if (_facingRight && rotation.Z < -DownLimit)
+        // Limits how far down the character can aim, the same turn on either facing.
+        if (rotation.Z < -DownLimit)
         {
             rotation.Z = -DownLimit;
-        }
-        else if (!_facingRight && rotation.Z > DownLimit)
-        {
-            rotation.Z = DownLimit;
         }
         // Only z is clamped; w is recomputed to keep the turn unit-length so the limit holds exactly.
         var w2 = 1f - (rotation.X * rotation.X) - (rotation.Y * rotation.Y) - (rotation.Z * rotation.Z);

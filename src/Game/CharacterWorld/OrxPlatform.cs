@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Blowback.Engine.Physics;
+using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Scheduling;
 
@@ -29,6 +30,14 @@ public sealed class OrxPlatform : Component
     /// <summary>The velocity chosen in the latest physics step; zero while pausing.</summary>
     public Vector2 Velocity;
 
+    /// <summary>
+    /// Layers of the bodies the platform must not come down on (characters, the dead): a body
+    /// under it holds a descent until it has moved away. None set, nothing holds the platform.
+    /// </summary>
+    public LayerMask HeldBy;
+
+    private Collider? _collider;
+
     private Vector3[] _waypoints = [];
     private int _currentWaypoint;
     private RigidBody? _rBody2d;
@@ -45,6 +54,7 @@ public sealed class OrxPlatform : Component
     protected override void OnCreate()
     {
         _rBody2d = SceneObject.GetComponent<RigidBody>();
+        _collider = SceneObject.GetComponent<Collider>();
         if (Waypoints is not { Length: >= 2 })
         {
             return;
@@ -92,12 +102,48 @@ public sealed class OrxPlatform : Component
         var length = offset.Length();
         Velocity = length > Speed ? offset * (Speed / length) : offset;
         var step = Velocity * dt;
+        // A kinematic body pushes whatever it meets and nothing pushes back: coming down on a
+        // character standing under it, it would press the character into the floor and pass
+        // through its head. It waits above instead, as a lift does.
+        if (step.Y < 0f && BlockedBelow(-step.Y))
+        {
+            Velocity = Vector2.Zero;
+            return;
+        }
         // The close-in rate (remaining distance per second) never overshoots; a move that would
         // reach the point lands on it, so the next step counts it as arrived.
         _rBody2d.MovePosition(step.Length() >= length ? position + offset : position + step);
     }
 
     private const float ArrivedEpsilon = 1e-4f;
+
+    // Clearance kept below the platform, world units: what is nearer than this counts as under it.
+    private const float Clearance = 0.04f;
+
+    private const int Probes = 7;
+
+    private bool BlockedBelow(float drop)
+    {
+        if (HeldBy.Value == 0 || !_collider.IsAlive())
+        {
+            return false;
+        }
+        var bounds = _collider!.Bounds;
+        var physics = PhysicsWorld.Of(World);
+        var depth = drop + Clearance;
+        // Probes along the underside, closer together than a character is wide, each starting a
+        // hair below it so the platform's own collider is never the hit.
+        for (var i = 0; i < Probes; i++)
+        {
+            var x = bounds.Min.X + (bounds.Size.X * (0.02f + (0.96f * i / (Probes - 1))));
+            var from = new Vector2(x, bounds.Min.Y - 0.001f);
+            if (physics.LineCast(from, from - new Vector2(0f, depth), HeldBy, out _))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     private IEnumerator Delay(float delay)
     {

@@ -39,7 +39,7 @@ public partial class OrxGenericWeapon
         if (ShotTimerReached(_fireRate))
         {
             RestartShotTimer();
-            OnFire();
+            Shoot();
         }
         if (_state != LoopState.Auto || !UseFireRateCurve)
         {

@@ -195,6 +195,9 @@ public partial class OrxGenericWeapon : Component
     /// <summary>The state of the fire cycle now.</summary>
     public LoopState State => _state;
 
+    /// <summary>The weapon's rounds beside it, found on creation; none fires without limit.</summary>
+    public OrxWeaponRounds? Rounds { get; private set; }
+
     /// <summary>Loop mode: the spin level now, 0 to 1.</summary>
     public float SpinLevel => FireMode == Mode.Loop ? _stateTimer : 0f;
 
@@ -214,6 +217,7 @@ public partial class OrxGenericWeapon : Component
         }
         _colliders = WielderColliders();
         _weaponAudio = GetComponentInParent<OrxWeaponAudio>();
+        Rounds = GetComponent<OrxWeaponRounds>();
     }
 
     /// <summary>Starts idle, ready to shoot at once.</summary>
@@ -302,7 +306,7 @@ public partial class OrxGenericWeapon : Component
         Animator.SetBool("Fire", true);
         if (!AnimationFireEvent)
         {
-            OnFire();
+            Shoot();
         }
     }
 
@@ -366,8 +370,18 @@ public partial class OrxGenericWeapon : Component
     {
         if (AnimationFireEvent)
         {
-            OnFire();
+            Shoot();
         }
+    }
+
+    /// <summary>One shot when the weapon's rounds give one (always, for a weapon without rounds).</summary>
+    protected void Shoot()
+    {
+        if (Rounds is { } rounds && rounds.IsAlive() && !rounds.TakeRound())
+        {
+            return;
+        }
+        OnFire();
     }
 
     /// <summary>The animation's shell event.</summary>

@@ -19,6 +19,7 @@ public sealed class OrxMelee : OrxGenericWeapon
     public OrxMeleeTrigger? MeleeTrigger;
 
     private Collider? _meleeTriggerCollider2D;
+    private readonly HashSet<SceneObject> _struck = [];
 
     // Counts the swings, so that a swing's end closes only its own swing: held, the next swing
     // begins in the frame the last one's wait ends, and that wait runs after the frame's step.
@@ -72,6 +73,7 @@ public sealed class OrxMelee : OrxGenericWeapon
         SetTrigger(false);
         SetTrigger(true);
         _swing++;
+        _struck.Clear();
         StartRoutine(DisableMeleeTrigger(FireRate));
     }
 
@@ -85,6 +87,13 @@ public sealed class OrxMelee : OrxGenericWeapon
     {
         // The wielder's own body is not a target.
         if (other is null || Array.IndexOf(_colliders, other) >= 0 || FXSocket is null)
+        {
+            return;
+        }
+        // A slash sweeps through a body's head, trunk and feet, each a collider of its own that
+        // the blade leaves and enters again; the body takes the swing's hit once.
+        var body = other.AttachedBody?.SceneObject ?? other.SceneObject;
+        if (!_struck.Add(body))
         {
             return;
         }

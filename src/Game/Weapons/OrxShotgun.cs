@@ -45,7 +45,7 @@ public sealed class OrxShotgun : OrxGenericWeapon
     {
         if (AnimationFireEvent)
         {
-            OnFire();
+            Shoot();
         }
     }
 }

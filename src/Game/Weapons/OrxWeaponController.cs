@@ -41,6 +41,15 @@ public partial class OrxWeaponController : Component
     /// <summary>All slots.</summary>
     public List<WeaponSlot?> Slots = [];
 
+    /// <summary>
+    /// Whether the fire button vibrates, blinks the torch and locks the gun screen's buttons. The
+    /// field's dummies fire through a controller of their own; their shots are not the player's.
+    /// </summary>
+    public bool DeviceEffects = true;
+
+    /// <summary>Whether the weapons' rounds run out and need reloading (the field); off, they fire without limit (the range).</summary>
+    public bool CountsRounds;
+
     private bool firebool;
     private int cslotIndex;
     private int cweaponIndex;
@@ -74,7 +83,8 @@ public partial class OrxWeaponController : Component
         {
             return;
         }
-        if (firebool)
+        // An empty or overheated weapon is let go: its trigger gives nothing until it has rounds.
+        if (firebool && weapon.Rounds is not { CanFire: false })
         {
             weapon.Fire();
         }
@@ -87,6 +97,11 @@ public partial class OrxWeaponController : Component
     /// <summary>The fire button's press: locks the gun screen's buttons and starts the device-effect steps.</summary>
     public void FireDown()
     {
+        if (!DeviceEffects)
+        {
+            firebool = IsActiveAndEnabled;
+            return;
+        }
         // The kit's scenes have no gun screen whose buttons would lock.
         if (GameManager.Instance.IsAlive())
         {
@@ -98,6 +113,10 @@ public partial class OrxWeaponController : Component
             return;
         }
         firebool = true;
+        if (GetCurrentWeapon()?.Rounds is { CanFire: false } rounds && rounds.IsAlive())
+        {
+            rounds.DryFire();
+        }
         // A second press without a release keeps the one cadence instead of stacking another.
         if (!IsScheduled("Fire"))
         {
@@ -108,6 +127,11 @@ public partial class OrxWeaponController : Component
     /// <summary>The fire button's release: unlocks the buttons, ends the steps and darkens the torch.</summary>
     public void FireUp()
     {
+        if (!DeviceEffects)
+        {
+            firebool = false;
+            return;
+        }
         if (GameManager.Instance.IsAlive())
         {
             GameManager.Instance!.OFFButtons(true);
@@ -185,6 +209,19 @@ public partial class OrxWeaponController : Component
         EquippedWeapon = chosen.WeaponSlotCounter;
         ActivateWeapon(EquippedSlot, EquippedWeapon);
     }
+
+    /// <summary>Equips the weapon at a slot position (a weapon put in a slot, one taken in place of another); a position that holds none changes nothing.</summary>
+    public void Equip(int slot, int weapon)
+    {
+        if (WeaponAt(slot, weapon) is null)
+        {
+            return;
+        }
+        ActivateWeapon(slot, weapon);
+    }
+
+    /// <summary>Reloads the weapon in hand, when it has a magazine to fill; true when a reload started.</summary>
+    public bool Reload() => IsActiveAndEnabled && GetCurrentWeapon()?.Rounds is { } rounds && rounds.IsAlive() && rounds.Reload();
 
     /// <summary>The active weapon, or none when the equipped position holds none.</summary>
     public OrxGenericWeapon? GetCurrentWeapon() => WeaponAt(EquippedSlot, EquippedWeapon);

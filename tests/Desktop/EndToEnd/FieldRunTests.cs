@@ -15,7 +15,8 @@ public sealed class FieldRunTests : IDisposable
 
     // Walk right and double jump over the first dummy, crouch, turn and shoot it with the Wasp 10
     // until it falls (12 shots of 5), walk on, double jump the crate and the second dummy, jump the
-    // barrels onto the lift while it is low, ride it up, and jump off its top onto the sand.
+    // barrels down onto the lift while it rests on the pit's floor, ride it up, and jump off near
+    // its top onto the sand.
     // Pointer lines are screen pixels from the top left.
     private const string WalkShootRide = """
         {"t": 0.1, "pointer": [1100, 330]}
@@ -101,14 +102,47 @@ public sealed class FieldRunTests : IDisposable
         Assert.InRange(Number(thud, "t") - Number(death, "t"), 0.3, 0.5);
 
         // On the lift (over the pit, x 19.6 to 21.6) the player stood still while it carried them
-        // up from near its low point to near its high one.
+        // up from its low end, a step above the pit's floor (y -1), to near its high one.
         var watch = trace.Where(e => Kind(e) == "watch").Select(e => (T: Number(e, "t"), X: Number(e, "x"), Y: Number(e, "y"))).ToList();
-        var onLift = watch.Where(w => w.X is > 19.6 and < 21.6 && w.Y > 0.3 && w.T > 13.2 && w.T < 17.4).ToList();
+        var onLift = watch.Where(w => w.X is > 19.6 and < 21.6 && w.Y > -0.9 && w.T > 13.2 && w.T < 17.4).ToList();
         Assert.NotEmpty(onLift);
-        Assert.True(onLift.Min(w => w.Y) < 1 && onLift.Max(w => w.Y) > 3, $"rode from {onLift.Min(w => w.Y)} to {onLift.Max(w => w.Y)}");
+        Assert.True(onLift.Min(w => w.Y) < -0.7 && onLift.Max(w => w.Y) > 2.5, $"rode from {onLift.Min(w => w.Y)} to {onLift.Max(w => w.Y)}");
         Assert.True(onLift.Max(w => w.X) - onLift.Min(w => w.X) < 0.05, "stood still on the lift");
         var end = watch[^1];
         Assert.True(end.X > 24 && Math.Abs(end.Y) < 0.1, $"ended at {end.X}, {end.Y}, on the sand beyond the pit");
+    }
+
+    // Walk left into the wall at the course's start and keep jumping at it, double jumps too.
+    private const string LeftEnd = """
+        {"t": 0.1, "key": "A", "down": true}
+        {"t": 1.5, "key": "Space", "down": true}
+        {"t": 1.55, "key": "Space", "down": false}
+        {"t": 1.75, "key": "Space", "down": true}
+        {"t": 1.8, "key": "Space", "down": false}
+        {"t": 2.5, "key": "Space", "down": true}
+        {"t": 2.55, "key": "Space", "down": false}
+        {"t": 2.65, "key": "Space", "down": true}
+        {"t": 2.7, "key": "Space", "down": false}
+        """;
+
+    [Fact]
+    public void WalkingLeftFromTheStartEndsAtAWallNotOffTheCourse()
+    {
+        File.WriteAllText(P("ends.jsonl"), LeftEnd);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Field", "--seconds", "5", "--input", P("ends.jsonl"),
+            "--watch", "/Player", "--trace", P("ends.trace.jsonl"), "--data-dir", P("ends-data"));
+        Assert.True(code == 0, output);
+        var trace = File.ReadAllLines(P("ends.trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var watch = trace.Where(e => Kind(e) == "watch").Select(e => (T: Number(e, "t"), X: Number(e, "x"), Y: Number(e, "y"))).ToList();
+
+        // The wall's face is at x -12: walking and jumping at it, the character stays on the course
+        // and ends standing at its foot.
+        Assert.True(watch.Min(w => w.X) > -12, $"got to x {watch.Min(w => w.X)}");
+        Assert.True(watch.Min(w => w.Y) > -0.1, $"fell to y {watch.Min(w => w.Y)}");
+        var end = watch[^1];
+        Assert.True(end.X < -11 && Math.Abs(end.Y) < 0.1, $"ended at {end}");
+        Assert.DoesNotContain(trace, e => Kind(e) == "respawn");
+        Assert.DoesNotContain(trace, e => Kind(e) == "log" && Text(e, "level") == "error");
     }
 
     private static string Kind(JsonElement e) => e.GetProperty("event").GetString()!;

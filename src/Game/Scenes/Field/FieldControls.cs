@@ -1,15 +1,18 @@
+using Blowback.Engine.Audio;
 using Blowback.Engine.Input;
 using Blowback.Engine.Scene;
 using Blowback.Game.CharacterWorld;
+using Blowback.Game.Util;
 using Blowback.Game.Weapons;
 
 // Not Blowback.Game.World: a namespace of that name would hide the engine's World type from the whole game.
 namespace Blowback.Game.Scenes.Field;
 
 /// <summary>
-/// The field's weapon keys for the player's character: the left button, "Fire" or the right
-/// trigger fire; Q / E, the wheel and the shoulders change weapons; 1 to 5 choose a slot; "Cancel"
-/// goes back to <see cref="BackScene"/>.
+/// The field's weapon keys for the player's character: the left button, F, J or the right
+/// trigger fire; Q / E, the wheel and the shoulders change weapons; 1 to 5 choose a slot; R (while
+/// the developer aids are off) or the pad's X reload; "Cancel" goes back to <see cref="BackScene"/>. A change of the weapon in
+/// hand, however it came, sounds.
 /// </summary>
 public sealed class FieldControls : Component
 {
@@ -19,7 +22,14 @@ public sealed class FieldControls : Component
     /// <summary>Scene loaded on "Cancel"; empty stays.</summary>
     public string BackScene = string.Empty;
 
+    /// <summary>Plays when the weapon in hand changes; may be unset.</summary>
+    public AudioSource? SwitchSound;
+
     private bool _held;
+    private OrxGenericWeapon? _inHand;
+
+    /// <inheritdoc />
+    protected override void OnStart() => _inHand = Controller.IsAlive() ? Controller!.GetCurrentWeapon() : null;
 
     /// <inheritdoc />
     protected override void OnFrame()
@@ -53,7 +63,14 @@ public sealed class FieldControls : Component
         {
             Controller.Back();
         }
-        var held = (input.GetPointerButton(0) && !input.PointerOverUi) || input.GetButton("Fire");
+        // With the developer aids on (F1), R is theirs: it reloads the first scene.
+        if ((input.GetKeyDown(Key.R) && !DeveloperKeys.AreOn(World)) || input.GetGamepadButtonDown(GamepadButton.X))
+        {
+            Controller.Reload();
+        }
+        // The pad's X is the reload here, so fire is the right trigger alone on a pad.
+        var held = (input.GetPointerButton(0) && !input.PointerOverUi) || input.GetKey(Key.F) || input.GetKey(Key.J)
+            || input.GetGamepadButton(GamepadButton.RightTrigger) || input.GetGamepadAxis(GamepadAxis.RightTrigger) > 0.5f;
         if (held && !_held)
         {
             Controller.FireDown();
@@ -63,6 +80,22 @@ public sealed class FieldControls : Component
             Controller.FireUp();
         }
         _held = held;
+    }
+
+    /// <inheritdoc />
+    protected override void OnLateFrame()
+    {
+        var now = Controller.IsAlive() && Controller!.Enabled ? Controller.GetCurrentWeapon() : null;
+        if (now == _inHand)
+        {
+            return;
+        }
+        // Putting the weapon away at death is no switch.
+        if (now is not null && SwitchSound.IsAlive())
+        {
+            SwitchSound!.Play();
+        }
+        _inHand = now;
     }
 
     /// <inheritdoc />

@@ -35,7 +35,10 @@ public class KitHelpTests
     private static readonly GamepadAxis[] StickCandidates = Enum.GetValues<GamepadAxis>();
 
     // A key that answers only after another: I builds the wires again once U took them down.
-    private static readonly Dictionary<Key, Key> Needs = new() { [Key.I] = Key.U };
+    private static readonly Dictionary<Key, Key> Needs = new() { [Key.I] = Key.U, [Key.R] = Key.F };
+
+    // A pad button that needs a key first: the field's reload (X) has nothing to do on a full magazine.
+    private static readonly Dictionary<GamepadButton, Key> PadNeeds = new() { [GamepadButton.X] = Key.F };
 
     public static TheoryData<string, string> Scenes => new()
     {
@@ -124,7 +127,8 @@ public class KitHelpTests
         }
         foreach (var button in PadCandidates)
         {
-            if (Run(scene, aids, rig => Hold(rig, () => Pad(rig).GamepadButtonDown(button.ToString()), () => rig.Input.GamepadButtonUp(button.ToString()))) != baseline)
+            var needs = PadNeeds.GetValueOrDefault(button);
+            if (Run(scene, aids, rig => Hold(rig, () => Pad(rig).GamepadButtonDown(button.ToString()), () => rig.Input.GamepadButtonUp(button.ToString())), needs) != Baseline(scene, aids, needs, baseline))
             {
                 answers.Pad.Add(button);
             }
