@@ -139,8 +139,10 @@ def chrome_template():
 
     children = [
         debug,
-        top_button("Back", "< Kit", "Back", 24, 170),
-        top_button("PauseButton", "II", "Pause", 206, 56),
+        top_button("Back", "< Kit", "Back", 24, 130),
+        top_button("PauseButton", "II", "Pause", 166, 56),
+        # A scene's own action beside them (the range's gallery), off unless the scene turns it on and binds it.
+        {**top_button("SceneButton", "", "Pause", 234, 120), "active": False},
         {"name": "Hint", "components": [rect([1, 1], [1, 1], [1, 1], [-24, -30], [420, 30]), label("Weapons kit  ·  H: help", 20, "#f2e6c9", "UpperRight")]},
         # The program's notices (a screenshot saved, the sound muted, the aids on) show here, under the corner's title, where no control is.
         {"name": "Notice", "components": [rect([1, 1], [1, 1], [1, 1], [-24, -66], [440, 36]), {"type": "UiNoticePlace"}]},
