@@ -8,6 +8,9 @@ public sealed class GalleryTarget
     /// <summary>The target's damage receiver; its object is shown and hidden.</summary>
     public OrxDamage? Receiver;
 
+    /// <summary>Another object shown and hidden with it (a counter that does not ride on it); may be unset.</summary>
+    public Engine.Scene.SceneObject? Also;
+
     /// <summary>Points for a hit the moment it pops up; a hit just before it drops scores half again less.</summary>
     public int Points = 10;
 

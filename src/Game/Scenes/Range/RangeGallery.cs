@@ -245,6 +245,7 @@ public sealed class RangeGallery : Component
         {
             receiver.SceneObject.SetActive(shown);
         }
+        Targets[index]?.Also?.SetActive(shown);
     }
 
     private void ShowHud()
