@@ -79,24 +79,30 @@ internal static class PhysicsScenario
         return world;
     }
 
-    /// <summary>The same world straight in Aether, with a contact handler that keeps what the engine keeps of each contact.</summary>
+    // The engine's colliders rub with this friction unless scene data says otherwise; Aether's own default is lower.
+    private static readonly float EngineFriction = new CircleCollider().Friction;
+
+    /// <summary>
+    /// The same world straight in Aether, with the engine's friction on every fixture and a contact
+    /// handler that keeps what the engine keeps of each contact.
+    /// </summary>
     public static RawWorld Raw(bool sleep)
     {
         var raw = new RawWorld();
         var world = raw.World;
         var floor = world.CreateBody(new AVector2(0f, -0.5f));
-        floor.CreateRectangle(80f, 1f, 1f, AVector2.Zero);
+        floor.CreateRectangle(80f, 1f, 1f, AVector2.Zero).Friction = EngineFriction;
         for (var i = 0; i < Columns * Rows; i++)
         {
             var p = Spot(i);
             var body = world.CreateBody(new AVector2(p.X, p.Y), 0f, BodyType.Dynamic);
             if (i % 2 == 0)
             {
-                body.CreateRectangle(0.8f, 0.8f, 1f / 0.64f, AVector2.Zero);
+                body.CreateRectangle(0.8f, 0.8f, 1f / 0.64f, AVector2.Zero).Friction = EngineFriction;
             }
             else
             {
-                body.CreateCircle(0.4f, 1f / (MathF.PI * 0.16f));
+                body.CreateCircle(0.4f, 1f / (MathF.PI * 0.16f)).Friction = EngineFriction;
             }
             body.AngularDamping = 0.05f;
             body.SleepingAllowed = sleep;
@@ -105,7 +111,7 @@ internal static class PhysicsScenario
         for (var i = 0; i < Links; i++)
         {
             var link = world.CreateBody(new AVector2(-40f + ((i + 1) * 0.4f), 20f), 0f, BodyType.Dynamic);
-            link.CreateCircle(0.1f, 0.2f / (MathF.PI * 0.01f));
+            link.CreateCircle(0.1f, 0.2f / (MathF.PI * 0.01f)).Friction = EngineFriction;
             link.AngularDamping = 0.05f;
             link.LinearDamping = 0.5f;
             link.SleepingAllowed = sleep;

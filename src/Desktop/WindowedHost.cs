@@ -117,6 +117,9 @@ public static class WindowedHost
         var host = new WindowHost(window, windowOptions, renderer)
         {
             ScreenshotFolder = session.DataFolderPath,
+            // The menu's art is made on workers while the title card still shows.
+            FirstFrameArt = textures,
+            DrawStartCard = () => card.Draw(Engine.Content.ContentLoadStage.Done, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             // The scenes the first screen does not show are checked meanwhile on a worker.
             AfterFirstFrame = session.Content.StartDeferredChecks,
             StartWorkDone = () => !session.Content.Scenes.HasRestCheck || session.Content.Scenes.RestProblems is not null,
@@ -155,6 +158,7 @@ public static class WindowedHost
                 pointer.Draw(w);
             },
         };
+        HeadlessHost.CheckButtons(script, session);
         if (script is not null)
         {
             // A person's own input goes on; the script adds keys, presses and clicks on UI objects.
@@ -171,7 +175,7 @@ public static class WindowedHost
         audio?.Dispose();
         if ((pullFailure ?? RaylibAudioOutput.RecordingFailure) is { } failure)
         {
-            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {failure}; the recording stopped there.");
+            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {Engine.Logging.Excerpt.Clause(failure)}; the recording stopped there.");
         }
         if (recorder is { LimitReached: true })
         {
@@ -183,7 +187,7 @@ public static class WindowedHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {ex.Message}.", ex);
+            throw new OutputFailedException($"cannot write --record-audio {options.RecordAudioPath}: {Engine.Logging.Excerpt.Clause(ex.Message)}.", ex);
         }
         if (StopSignals.Received is var signal and not 0)
         {

@@ -108,6 +108,19 @@ FEED_PARTS = {
     "thunder_six": {"out": [-0.1, -0.6], "front": True, "fade": False},
     "anvil_hmg": {"out": [0.0, -0.7], "front": True},
     "nova_plasma": {"out": [0.0, 0.9], "front": True},
+    "hornet_mp": {"out": [-0.25, -1.0], "front": False},
+    "rattler_smg": {"out": [-0.06, -1.0], "front": False},
+    "hailstorm_lmg": {"out": [0.0, -0.9], "front": False},
+    "kestrel_bullpup": {"out": [0.0, -1.0], "front": False},
+    "warden_dmr": {"out": [0.1, -1.0], "front": False},
+    "monolith_50": {"out": [0.0, -0.9], "front": False},
+    "ion_spitter": {"out": [-0.05, -0.9], "front": False},
+    "riot_drum": {"out": [0.0, -1.0], "front": False},
+    "snub_38": {"out": [-0.1, -0.5], "front": True, "fade": False},
+    "lance_railgun": {"out": [0.0, 0.8], "front": True},
+    "starbreaker": {"out": [0.0, 0.8], "front": True},
+    # A pump gun's part is its fore-end: it does not leave, it racks when the emptied gun is loaded.
+    "breacher_12": {"rack": -0.45, "front": True},
 }
 
 # Share of a reload at which the full magazine is in, and at which an emptied gun's slide or bolt
@@ -224,7 +237,11 @@ def reload_anim(gun_id, moving, empty):
         # The rack (or release) kicks the gun a little.
         anim["position"]["x"] = [key(0, 0), key(t_release, 0), key(t_release + 0.03, -0.05, None, 0), key(t_release + 0.12, 0, 0), key(d, 0)]
     part = FEED_PARTS.get(gun_id)
-    if part:
+    if part and "rack" in part:
+        if empty:
+            back = part["rack"]
+            paths["Feed"] = {"position": {"x": [key(0, 0), key(t_release, 0), key(t_release + 0.08, back, None, 0), key(t_release + 0.18, 0, 0)]}}
+    elif part:
         ox, oy = part["out"]
         out_at, gone_at, back_at = 0.25 * d, 0.3 * d, 0.38 * d
         paths["Feed"] = {

@@ -249,9 +249,18 @@ internal sealed class MutationRun
                     return (Outcome.Built, string.Empty);
                 case FileKind.Settings:
                     return worker.OpenSettings(bytes);
+                case FileKind.Svg:
+                    // Read as every start reads the art, then drawn small, as a sprite would be.
+                    _ = Blowback.Desktop.Art.SvgArt.ReadInfo(bytes, file);
+                    _ = Blowback.Desktop.Art.SvgRasterizer.Rasterize(bytes, file, 48, 48);
+                    return (Outcome.Built, string.Empty);
                 default:
                     return (Outcome.Bug, file + " has no reader in the run");
             }
+        }
+        catch (Blowback.Desktop.Art.ArtLoadException ex)
+        {
+            return (ex.Error == Blowback.Desktop.Art.ArtLoadError.NotXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
         }
         catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Input.InputMapException
             or Blowback.Platform.Ads.Profiles.AdsProfileException or Blowback.Desktop.Headless.InputScriptException)

@@ -113,6 +113,7 @@ public sealed class ArtCache
             if (ArtCacheFormat.ReadInfo(entry, key) is { } cached)
             {
                 Interlocked.Increment(ref _infoHits);
+                Renew(path);
                 return cached;
             }
             Discard(path);
@@ -185,14 +186,7 @@ public sealed class ArtCache
             return false;
         }
 
-        // Entries are trimmed oldest first, so a use makes an entry young again.
-        try
-        {
-            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-        }
+        Renew(path);
         image = new RasterImage(widthPx, heightPx, pixels);
         return true;
     }
@@ -249,6 +243,18 @@ public sealed class ArtCache
         return [];
     }
 
+    // Entries are trimmed oldest first, so a use makes an entry young again.
+    private static void Renew(string path)
+    {
+        try
+        {
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
+    }
+
     private void Discard(string path)
     {
         _warn?.Invoke($"Art cache: ignored a damaged entry and rebuilt it: {Path.GetFileName(path)}");
@@ -263,8 +269,8 @@ public sealed class ArtCache
         }
     }
 
-    // Info entries are tiny and cost a parse to lose, so only images are trimmed.
-    private void Trim(long maxBytes) => Engine.Storage.CacheTrim.Trim(Folder, "*" + EntryExtension, "*" + TempExtension, maxBytes, StaleTempAge);
+    // Images and info entries go oldest first alike: an info entry whose document changed is never read again.
+    private void Trim(long maxBytes) => Engine.Storage.CacheTrim.Trim(Folder, ["*" + EntryExtension, "*" + InfoExtension], "*" + TempExtension, maxBytes, StaleTempAge);
 
     private static void TryDelete(string path)
     {

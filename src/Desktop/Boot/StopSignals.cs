@@ -12,7 +12,7 @@ namespace Blowback.Desktop.Boot;
 /// process says so and exits at once. A loop that does not come round within a few seconds, or a
 /// second signal, ends the process there and then.
 /// </summary>
-public static class StopSignals
+public static partial class StopSignals
 {
     private static readonly TimeSpan LoopPatience = TimeSpan.FromSeconds(10);
     private static readonly Lock Gate = new();
@@ -112,8 +112,24 @@ public static class StopSignals
         catch (Exception e) when (e is IOException or ObjectDisposedException)
         {
         }
+        // Straight out, without the runtime's shutdown: the main thread may be inside the window's
+        // native library, whose teardown from another thread crashes. The log is written line by line.
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            try
+            {
+                Console.Error.Flush();
+                ExitNow(ExitCode(signal));
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+            }
+        }
         Environment.Exit(ExitCode(signal));
     }
+
+    [LibraryImport("libc", EntryPoint = "_exit")]
+    private static partial void ExitNow(int status);
 
     private sealed class Handover : IDisposable
     {

@@ -38,6 +38,7 @@ public static class HeadlessHost
             var screen = new System.Numerics.Vector2(options.Width, options.Height);
             source.ScreenSize = screen;
             Engine.Rendering.SceneRenderers.Of(session.World).ViewportSize = screen;
+            CheckButtons(script, session);
             var player = script is null ? null : new InputScriptPlayer(script, source, trace);
             if (player is not null)
             {
@@ -53,8 +54,9 @@ public static class HeadlessHost
             var limitReported = false;
             var world = session.World;
             stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
-            // A Quit chosen in the game ends the run after its frame, as it closes the window.
-            while (world.Time.Time < options.Seconds - 1e-9 && StopSignals.Received == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
+            // A Quit chosen in the game ends the run after its frame, as it closes the window. The run
+            // counts unscaled time: with the time scale at 0, scaled time never reaches the end.
+            while (world.Time.UnscaledTime < options.Seconds - 1e-9 && StopSignals.Received == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
             {
                 Output("--stats", options.StatsPath, () => stats?.Tick(world.Time.Time, world.Time.FrameCount));
                 // The sound of the time up to this frame is mixed first, so a sound started in the
@@ -68,7 +70,7 @@ public static class HeadlessHost
                 world.RunFrame(delta);
                 if (writer?.Failure is { } failure)
                 {
-                    throw new OutputFailedException($"cannot write the trace {options.TracePath}: {failure}; the run stopped at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
+                    throw new OutputFailedException($"cannot write the trace {options.TracePath}: {Engine.Logging.Excerpt.Clause(failure)}; the run stopped at {world.Time.Time.ToString("0.###", System.Globalization.CultureInfo.InvariantCulture)} s.");
                 }
             }
             var stoppedBy = StopSignals.Received;
@@ -115,7 +117,7 @@ public static class HeadlessHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new OutputFailedException($"cannot write {option} {path}: {ex.Message}; the run stopped.", ex);
+            throw new OutputFailedException($"cannot write {option} {path}: {Engine.Logging.Excerpt.Clause(ex.Message)}; the run stopped.", ex);
         }
     }
 
@@ -127,6 +129,19 @@ public static class HeadlessHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ObjectDisposedException)
         {
+        }
+    }
+
+    /// <summary>Refuses a script naming a button the input map lacks, before its first line runs.</summary>
+    internal static void CheckButtons(InputScript? script, GameSession session)
+    {
+        try
+        {
+            script?.CheckButtons(session.Input.State.Map.HasButton);
+        }
+        catch (InputScriptException ex)
+        {
+            throw new UsageException(ex.Message);
         }
     }
 
@@ -150,7 +165,7 @@ public static class HeadlessHost
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"Cannot write {path}: {ex.Message}");
+            throw new UsageException($"Cannot write {path}: {Engine.Logging.Excerpt.Clause(ex.Message)}.");
         }
     }
 }

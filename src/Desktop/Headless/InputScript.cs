@@ -74,6 +74,25 @@ public sealed class InputScript
             {
                 throw new InputScriptException($"{Where()}: \"t\" must be a number of seconds, 0 or more.");
             }
+            // A line is one action at one time: a name given twice or a second action would be
+            // silently dropped by the reader, so the line is refused instead.
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            string? action = null;
+            foreach (var prop in root.EnumerateObject())
+            {
+                if (!seen.Add(prop.Name))
+                {
+                    throw new InputScriptException($"{Where()}: {Engine.Logging.Excerpt.Quote(prop.Name)} is given twice; a line holds each field once.");
+                }
+                if (prop.Name is not ("t" or "down"))
+                {
+                    if (action is not null && Actions.Contains(prop.Name))
+                    {
+                        throw new InputScriptException($"{Where()}: two actions, \"{action}\" and \"{prop.Name}\"; a line holds one action.");
+                    }
+                    action ??= prop.Name;
+                }
+            }
             foreach (var prop in root.EnumerateObject())
             {
                 switch (prop.Name)
@@ -88,11 +107,11 @@ public sealed class InputScript
                     case "click":
                         return new InputScriptEvent(number, time, InputScriptAction.Click, Path(prop.Value, Where), true, default);
                     case "key":
-                        return new InputScriptEvent(number, time, InputScriptAction.Key, Name(prop.Value, "key", Where), Down(root, Where), default);
+                        return new InputScriptEvent(number, time, InputScriptAction.Key, KeyName(prop.Value, Where), Down(root, Where), default);
                     case "button":
                         return new InputScriptEvent(number, time, InputScriptAction.Button, Name(prop.Value, "button", Where), Down(root, Where), default);
                     case "pad":
-                        return new InputScriptEvent(number, time, InputScriptAction.Pad, Name(prop.Value, "pad", Where), Down(root, Where), default);
+                        return new InputScriptEvent(number, time, InputScriptAction.Pad, PadName(prop.Value, Where), Down(root, Where), default);
                     case "ad":
                         return new InputScriptEvent(number, time, InputScriptAction.Ad, OneOf(prop.Value, "ad", Where, "close", "skip", "click"), true, default);
                     case "consent":
@@ -102,11 +121,46 @@ public sealed class InputScript
                     case "mouse":
                         return new InputScriptEvent(number, time, InputScriptAction.Mouse, OneOf(prop.Value, "mouse", Where, "Left", "Right", "Middle"), Down(root, Where), default);
                     default:
-                        throw new InputScriptException($"{Where()}: unknown field \"{prop.Name}\"; expected press, release, click, key, pad, pointer, mouse, button, ad or consent.");
+                        throw new InputScriptException($"{Where()}: unknown field {Engine.Logging.Excerpt.Quote(prop.Name)}; expected press, release, click, key, pad, pointer, mouse, button, ad or consent.");
                 }
             }
             throw new InputScriptException($"{Where()}: no action; expected press, release, click, key, pad, pointer, mouse, button, ad or consent.");
         }
+    }
+
+    /// <summary>
+    /// Checks the whole script against what the run offers before its first line runs: every
+    /// button a line holds must be one of <paramref name="hasButton"/>'s. Throws
+    /// <see cref="InputScriptException"/> naming the first line that fails.
+    /// </summary>
+    public void CheckButtons(Func<string, bool> hasButton)
+    {
+        ArgumentNullException.ThrowIfNull(hasButton);
+        foreach (var e in Events.OrderBy(e => e.Line))
+        {
+            if (e.Action == InputScriptAction.Button && !hasButton(e.Name))
+            {
+                throw new InputScriptException($"{Source}:{e.Line.ToString(CultureInfo.InvariantCulture)}: the input map has no button named {Engine.Logging.Excerpt.Quote(e.Name)}.");
+            }
+        }
+    }
+
+    private static readonly HashSet<string> Actions = new(StringComparer.Ordinal) { "press", "release", "click", "key", "button", "pad", "ad", "consent", "pointer", "mouse" };
+
+    private static string KeyName(JsonElement value, Func<string> where)
+    {
+        var name = Name(value, "key", where);
+        return Engine.Input.InputNames.TryParseKey(name, out _)
+            ? name
+            : throw new InputScriptException($"{where()}: {Engine.Logging.Excerpt.Quote(name)} is not a key name; keys are named such as \"Space\", \"A\", \"Left\", \"Escape\", \"F12\".");
+    }
+
+    private static string PadName(JsonElement value, Func<string> where)
+    {
+        var name = Name(value, "pad", where);
+        return Engine.Input.InputNames.TryParseGamepadButton(name, out _)
+            ? name
+            : throw new InputScriptException($"{where()}: {Engine.Logging.Excerpt.Quote(name)} is not a gamepad button name; they are named such as \"A\", \"B\", \"Start\", \"DpadUp\".");
     }
 
     private static string Path(JsonElement value, Func<string> where)

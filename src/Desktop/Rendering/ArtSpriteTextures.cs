@@ -10,13 +10,39 @@ namespace Blowback.Desktop.Rendering;
 /// Textures of SVG art rasterised at about the size they are drawn on screen, so the art stays
 /// crisp at any window size. Sizes come in steps, so a resize does not rasterise every pixel.
 /// </summary>
-public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
+public sealed class ArtSpriteTextures : ISpriteTextures, IFirstFrameArt, IDisposable
 {
     private readonly ArtLibrary _art;
     private readonly Log _log;
     private readonly Dictionary<(string Id, int W, int H), Texture2D> _textures = [];
     private readonly HashSet<string> _failed = [];
     private readonly HashSet<string> _measured = [];
+    private readonly HashSet<(string Id, int W, int H)> _wanted = [];
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<(string Id, int W, int H), RasterImage> _ready = new();
+
+    /// <inheritdoc />
+    public bool Collecting { get; set; }
+
+    /// <inheritdoc />
+    public Task MakeCollected()
+    {
+        var wanted = _wanted.ToArray();
+        _wanted.Clear();
+        return Task.Run(() => Parallel.ForEach(wanted, key =>
+        {
+            try
+            {
+                _ready[key] = _art.RasterizeOnce(key.Id, key.W, key.H);
+            }
+            catch (Exception ex) when (ex is ArtLoadException or InvalidOperationException or KeyNotFoundException)
+            {
+                // Left to the drawing, which reports it once.
+            }
+        }));
+    }
+
+    /// <inheritdoc />
+    public void DropUnused() => _ready.Clear();
 
     public ArtSpriteTextures(ArtLibrary art, Log log)
     {
@@ -38,10 +64,15 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IDisposable
         {
             return true;
         }
+        if (Collecting)
+        {
+            _wanted.Add(key);
+            return false;
+        }
         try
         {
             // The texture is the only copy kept: a later size is made again, from the disk cache.
-            var image = _art.RasterizeOnce(sprite.Id, w, h);
+            var image = _ready.TryRemove(key, out var made) ? made : _art.RasterizeOnce(sprite.Id, w, h);
             if (!_measured.Contains(sprite.Id))
             {
                 _measured.Add(sprite.Id);

@@ -48,6 +48,16 @@ public sealed class WindowHost
     /// </summary>
     public Func<bool>? StartWorkDone { get; set; }
 
+    /// <summary>
+    /// When set, the first frame is drawn unseen, behind <see cref="DrawStartCard"/>, to learn which
+    /// art it needs; that art is made on workers while the card shows, and the first frame the
+    /// player sees draws it at once.
+    /// </summary>
+    public IFirstFrameArt? FirstFrameArt { get; set; }
+
+    /// <summary>Draws the start's card over the whole window (the title card).</summary>
+    public Action? DrawStartCard { get; set; }
+
     /// <summary>Where F12 screenshots go when the user has no pictures folder: the game's data folder.</summary>
     public string? ScreenshotFolder { get; set; }
 
@@ -74,6 +84,7 @@ public sealed class WindowHost
         var screenshotAt = _options.ScreenshotAfterSeconds ?? _options.ExitAfterSeconds ?? 1.0;
         var exitCode = 0;
         var released = false;
+        var collecting = FirstFrameArt is not null;
         using var frameTimes = _options.FrameTimesPath is { } timesPath ? new FrameTimeLog(timesPath) : null;
         if (!_options.PaceFrames)
         {
@@ -97,6 +108,26 @@ public sealed class WindowHost
             var runMs = frameTimes?.EndRun() ?? 0.0;
 
             Raylib.BeginDrawing();
+            if (collecting)
+            {
+                // Drawn only to note the art it lacks; the card covers it.
+                FirstFrameArt!.Collecting = true;
+                _renderer.Draw(world, size);
+                DrawOverlay?.Invoke(world);
+                FirstFrameArt.Collecting = false;
+                var making = FirstFrameArt.MakeCollected();
+                DrawStartCard?.Invoke();
+                Raylib.EndDrawing();
+                while (!making.IsCompleted && !_window.ShouldClose)
+                {
+                    Raylib.BeginDrawing();
+                    DrawStartCard?.Invoke();
+                    Raylib.EndDrawing();
+                }
+                StartPhases.Mark("first frame's art made");
+                collecting = false;
+                continue;
+            }
             if (DrawListRecorder.Enabled)
             {
                 DrawListRecorder.BeginFrame();
@@ -128,6 +159,7 @@ public sealed class WindowHost
             if (FramesRun == 0)
             {
                 StartPhases.Mark("first frame");
+                FirstFrameArt?.DropUnused();
                 AfterFirstFrame?.Invoke();
             }
             if (!released && (StartWorkDone?.Invoke() ?? true))

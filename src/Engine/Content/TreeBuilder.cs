@@ -30,6 +30,7 @@ internal sealed partial class TreeBuilder
     private readonly ValueReader _values;
     private readonly List<PendingFill> _fills = [];
     private readonly List<(ICheckedConfiguration Component, ReadSite Site)> _checks = [];
+    private readonly List<(Component Component, ReadSite Site)> _ranged = [];
     private readonly List<string> _templateStack = [];
     private int _objects;
 
@@ -110,9 +111,15 @@ internal sealed partial class TreeBuilder
         // Rules between members are checked once every value, overrides included, is set.
         foreach (var (component, site) in _checks)
         {
-            Guarded(site.File, () => component.CheckConfiguration(new ConfigurationProblems(_problems, site)));
+            Guarded(site.File, () => component.CheckConfiguration(new ConfigurationProblems(_problems, site, _context)));
         }
         _checks.Clear();
+        // Physical and timing values, the same range for every component that carries one.
+        foreach (var (component, site) in _ranged)
+        {
+            Guarded(site.File, () => FieldRanges.Check(component, new ConfigurationProblems(_problems, site)));
+        }
+        _ranged.Clear();
     }
 
     private SceneObject? BuildNode(JsonElement node, in ReadSite site, bool topLevel)
@@ -200,6 +207,10 @@ internal sealed partial class TreeBuilder
         if (component is ICheckedConfiguration checkedComponent)
         {
             _checks.Add((checkedComponent, site));
+        }
+        if (component is not null)
+        {
+            _ranged.Add((component, site));
         }
         if (props.TryGetValue("enabled", out var enabled) && _values.Read(enabled, typeof(bool), site.Key("enabled")) is bool flag && component is not null)
         {

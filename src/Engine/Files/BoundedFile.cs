@@ -70,7 +70,9 @@ public static class BoundedFile
     {
         if (kind is not (FileNodeKind.Regular or FileNodeKind.Missing))
         {
-            throw new FileRefusedException($"{path} is {FileNodes.Describe(kind)}, not a regular file");
+            throw new FileRefusedException(kind == FileNodeKind.Other
+                ? $"{path} is not a regular file"
+                : $"{path} is {FileNodes.Describe(kind)}, not a regular file");
         }
     }
 

@@ -144,7 +144,14 @@ public static class PhysicsSettingsFile
             && json[0].ValueKind == JsonValueKind.Number && json[1].ValueKind == JsonValueKind.Number
             && json[0].TryGetSingle(out var x) && json[1].TryGetSingle(out var y) && float.IsFinite(x) && float.IsFinite(y))
         {
-            return new Vector2(x, y);
+            // The same range as a gravity on any component: a larger one is finite, but not for a step.
+            var range = FieldRanges.For("Gravity")!;
+            if (range.Holds(x) && range.Holds(y))
+            {
+                return new Vector2(x, y);
+            }
+            problems.Add(new ContentProblem(Path, at, range.Expectation(range.Holds(x) ? y : x)));
+            return null;
         }
         problems.Add(new ContentProblem(Path, at, $"expected [x, y] in units per second squared, got {JsonText.Describe(json)}"));
         return null;

@@ -9,8 +9,17 @@ public static class CacheTrim
     /// <paramref name="tempPattern"/> older than <paramref name="staleTempAge"/> (younger ones may still be
     /// being written). Housekeeping only: a folder that cannot be listed is left as it is.
     /// </summary>
-    public static void Trim(string folder, string entryPattern, string tempPattern, long maxBytes, TimeSpan staleTempAge)
+    public static void Trim(string folder, string entryPattern, string tempPattern, long maxBytes, TimeSpan staleTempAge) =>
+        Trim(folder, [entryPattern], tempPattern, maxBytes, staleTempAge);
+
+    /// <summary>
+    /// The same for a cache of several kinds of entry (<paramref name="entryPatterns"/>): all of them
+    /// count towards the size and go oldest first,
+    /// whatever their kind, so small entries whose partner is long gone do not pile up for ever.
+    /// </summary>
+    public static void Trim(string folder, IReadOnlyList<string> entryPatterns, string tempPattern, long maxBytes, TimeSpan staleTempAge)
     {
+        ArgumentNullException.ThrowIfNull(entryPatterns);
         try
         {
             var directory = new DirectoryInfo(folder);
@@ -26,7 +35,11 @@ public static class CacheTrim
                     TryDelete(temp.FullName);
                 }
             }
-            var entries = directory.GetFiles(entryPattern);
+            var entries = new List<FileInfo>();
+            foreach (var pattern in entryPatterns)
+            {
+                entries.AddRange(directory.EnumerateFiles(pattern));
+            }
             long total = 0;
             foreach (var entry in entries)
             {
@@ -36,7 +49,7 @@ public static class CacheTrim
             {
                 return;
             }
-            Array.Sort(entries, (a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
+            entries.Sort((a, b) => a.LastWriteTimeUtc.CompareTo(b.LastWriteTimeUtc));
             foreach (var entry in entries)
             {
                 if (total <= maxBytes)

@@ -113,6 +113,47 @@ public class ArtCacheTests
     }
 
     [Fact]
+    public void TrimmingTakesInfoEntriesWhoseDocumentIsGoneAsWellAsImages()
+    {
+        using var folder = new TempFolder();
+        var cache = new ArtCache(folder.Path);
+        // Info entries of documents edited long ago, never read since.
+        var orphans = new List<string>();
+        for (var i = 0; i < 50; i++)
+        {
+            var edited = System.Text.Encoding.UTF8.GetBytes(Fixtures.Svg("""width="20" height="10" """, $"""<rect width="{i + 1}" height="5"/>"""));
+            _ = cache.GetOrReadInfo(edited, () => SvgArt.ReadInfo(edited, "edited.svg"));
+            var path = cache.InfoPathFor(edited);
+            File.SetLastWriteTimeUtc(path, DateTime.UtcNow.AddDays(-30 - i));
+            orphans.Add(path);
+        }
+        _ = cache.GetOrReadInfo(Svg, () => SvgArt.ReadInfo(Svg, "fixture.svg"));
+        _ = cache.GetOrCreate(Svg, 32, 16, new CountingRasterizer().For(Svg, 32, 16));
+        var image = cache.EntryPath(ArtCache.KeyFor(Svg, 32, 16));
+        var info = cache.InfoPathFor(Svg);
+
+        _ = new ArtCache(folder.Path, maxBytes: new FileInfo(image).Length + new FileInfo(info).Length);
+
+        Assert.All(orphans, path => Assert.False(File.Exists(path), path));
+        Assert.True(File.Exists(image));
+        Assert.True(File.Exists(info));
+    }
+
+    [Fact]
+    public void ReadingAnInfoEntryMakesItYoungAgain()
+    {
+        using var folder = new TempFolder();
+        _ = new ArtCache(folder.Path).GetOrReadInfo(Svg, () => SvgArt.ReadInfo(Svg, "fixture.svg"));
+        var cache = new ArtCache(folder.Path);
+        var info = cache.InfoPathFor(Svg);
+        File.SetLastWriteTimeUtc(info, DateTime.UtcNow.AddDays(-30));
+
+        _ = cache.GetOrReadInfo(Svg, () => throw new InvalidOperationException("read from disk"));
+
+        Assert.True(DateTime.UtcNow - File.GetLastWriteTimeUtc(info) < TimeSpan.FromDays(1));
+    }
+
+    [Fact]
     public void InfoIsReadOnceAndThenServedFromDisk()
     {
         using var folder = new TempFolder();

@@ -73,7 +73,13 @@ public sealed class ProgramRunTests : IDisposable
     [Theory]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n{\"t\": 0.2, \"tap\": \"/Canvas/Fire\"}\n", "script.jsonl:2")]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Nowhere\"}\n", "script.jsonl:1: there is no object at \"/Canvas/Nowhere\"")]
-    [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1")]
+    [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1: \"Spacebar\" is not a key name; keys are named such as \"Space\"")]
+    // Lines whose time never comes in a half-second run are checked all the same, before the first one runs.
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n{\"t\": 100, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:2: \"Spacebar\" is not a key name")]
+    [InlineData("{\"t\": 100, \"pad\": \"Triangle\", \"down\": true}\n", "script.jsonl:1: \"Triangle\" is not a gamepad button name")]
+    [InlineData("{\"t\": 100, \"button\": \"Jumpp\", \"down\": true}\n", "script.jsonl:1: the input map has no button named \"Jumpp\".")]
+    [InlineData("{\"t\": 0.1, \"t\": 0.4, \"click\": \"/Canvas/Fire\"}\n", "script.jsonl:1: \"t\" is given twice; a line holds each field once.")]
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\", \"key\": \"Space\", \"down\": true}\n", "script.jsonl:1: two actions, \"click\" and \"key\"; a line holds one action.")]
     [InlineData("not json\n", "script.jsonl:1:2: not a JSON object")]
     [InlineData("{\"t\": 0.1, \"pointer\": [\"10\", 20]}\n", "script.jsonl:1: \"pointer\" must be [x, y]")]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/\\ud800\"}\n", "script.jsonl:1:21: not a JSON object: expected text, got a \\u escape of half a surrogate pair")]
@@ -85,6 +91,7 @@ public sealed class ProgramRunTests : IDisposable
         Assert.Equal(2, code);
         Assert.Contains(expected, output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+        Assert.DoesNotContain("(Parameter", output, StringComparison.Ordinal);
     }
 
     [Theory]
@@ -103,12 +110,34 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData(new[] { "--headless", "--exit-after", "1" }, "--exit-after is for a windowed run")]
     [InlineData(new[] { "--headless", "--frame-times", "f.csv" }, "--frame-times is for a windowed run")]
     [InlineData(new[] { "--headless", "--watch", "/Pistol" }, "--watch adds to the trace; give --trace FILE as well.")]
+    [InlineData(new[] { "--headless", "--scene", "\u001b[2J\u0007x" }, "There is no scene \"\\u001b[2J\\u0007x\"")]
     public void BadArgumentsStopWithCodeTwoAndAMessage(string[] args, string expected)
     {
         var (code, output) = ChildProgram.Run(Patience, [.. args, "--data-dir", P("data")]);
         Assert.Equal(2, code);
         Assert.Contains(expected, output, StringComparison.Ordinal);
         Assert.DoesNotContain("   at ", output, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void MessagesAboutStrangePathsAreOneCleanSentence()
+    {
+        File.CreateSymbolicLink(P("dangling.jsonl"), P("nothing-here"));
+        File.CreateSymbolicLink(P("loop-a"), P("loop-b"));
+        File.CreateSymbolicLink(P("loop-b"), P("loop-a"));
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--input", P("dangling.jsonl"), "--data-dir", P("data"));
+        Assert.Equal(2, code);
+        Assert.Contains("dangling.jsonl is not a regular file", output, StringComparison.Ordinal);
+        (code, var looped) = ChildProgram.Run(Patience, "--headless", "--trace", P("loop-a"), "--data-dir", P("data"));
+        Assert.Equal(2, code);
+        Assert.Contains("--trace \"" + P("loop-a") + "\": ", looped, StringComparison.Ordinal);
+        foreach (var text in new[] { output, looped })
+        {
+            Assert.DoesNotContain("not a regular file, not a regular file", text, StringComparison.Ordinal);
+            Assert.DoesNotContain(".;", text, StringComparison.Ordinal);
+            Assert.DoesNotContain("..", text.Replace("…", string.Empty, StringComparison.Ordinal), StringComparison.Ordinal);
+            Assert.Single(text.Trim().Split('\n'));
+        }
     }
 
     [Fact]
@@ -172,6 +201,35 @@ public sealed class ProgramRunTests : IDisposable
 
     [System.Runtime.InteropServices.DllImport("libc", EntryPoint = "mkfifo")]
     private static extern int MakeFifo(string path, uint mode);
+
+    [Fact]
+    public void ExtremePhysicalAndTimingValuesAreRefusedWithTheirFileAndPlace()
+    {
+        var content = P("content");
+        ShippedContent.CopyTo(content);
+        void Spoil(string file, string from, string to)
+        {
+            var path = Path.Combine(content, file);
+            var text = File.ReadAllText(path);
+            var at = text.IndexOf(from, StringComparison.Ordinal);
+            Assert.True(at >= 0, $"{from} in {file}");
+            File.WriteAllText(path, text[..at] + to + text[(at + from.Length)..]);
+        }
+        Spoil("physics.json", "\"gravity\": [0, -9.81]", "\"gravity\": [0, -1e38]");
+        Spoil("templates/kit/character.json", "\"Mass\": 1,", "\"Mass\": 1e38,");
+        Spoil("templates/kit/weapons/ferret.json", "\"ProjectileForce\": [\n              17,", "\"ProjectileForce\": [\n              1e38,");
+        Spoil("templates/kit/weapons/marten.json", "\"FireRate\": 0.14", "\"FireRate\": 0");
+        Spoil("scenes/Field.json", "\"Mass\": 0.05", "\"Mass\": -1");
+
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"));
+
+        Assert.Equal(2, code);
+        Assert.Contains("physics.json: gravity: expected a gravity from -10000 to 10000 units/s², got -1E+38", output, StringComparison.Ordinal);
+        Assert.Matches(@"templates/kit/character\.json: objects\[0\][^ ]*\.fields\.Mass: expected a mass from 0\.0001 to 100000 kg \(or 0 for none\), got 1E\+38", output);
+        Assert.Matches(@"templates/kit/weapons/ferret\.json: [^ ]*fields\.ProjectileForce: expected a force from -1E\+06 to 1E\+06, got 1E\+38", output);
+        Assert.Matches(@"templates/kit/weapons/marten\.json: [^ ]*fields\.FireRate: expected a time between shots from 0\.001 to 3600 s \(or 0 where AnimationFireEvent fires the shots\), got 0", output);
+        Assert.Matches(@"scenes/Field\.json: [^ ]*fields\.Mass: expected a mass from 0\.0001 to 100000 kg \(or 0 for none\), got -1", output);
+    }
 
     [Fact]
     public void BrokenContentIsReportedWholeAndNothingStarts()

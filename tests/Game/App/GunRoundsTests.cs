@@ -189,6 +189,22 @@ public class GunRoundsTests
         Assert.True(s.Gun.Find("Body/Slide")!.Transform.LocalPosition.X < -0.2f);
     }
 
+    [Theory]
+    [InlineData("p9_service")]
+    [InlineData("anvil_hmg")]
+    public void TheGunKeepsItsSizeAndPlaceWhileItsMagazineIsOut(string id)
+    {
+        var s = Open(id);
+        var stage = s.Gun.Parent!.GetComponent<GunStage>()!;
+        var feed = s.Gun.Find("Body/Feed")!;
+        var rest = (stage.Transform.LocalScale, stage.Transform.LocalPosition);
+        Shoot(s, 1);
+        Assert.True(s.Rounds.StartReload());
+        s.Host.Run(s.Rounds.ReloadSeconds * 0.3);
+        Assert.True(feed.Transform.LocalPosition.Y < -0.5f, "the magazine is out");
+        Assert.Equal(rest, (stage.Transform.LocalScale, stage.Transform.LocalPosition));
+    }
+
     [Fact]
     public void WithMagazinesOffAGunNeverRunsDryAndCannotReload()
     {
