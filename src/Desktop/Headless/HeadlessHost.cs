@@ -50,8 +50,9 @@ public static class HeadlessHost
             var limitReported = false;
             var world = session.World;
             stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
-            // A Quit chosen in the game ends the run after its frame, as it closes the window.
-            while (world.Time.Time < options.Seconds - 1e-9 && StopSignals.Received == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
+            // A Quit chosen in the game ends the run after its frame, as it closes the window. The run
+            // counts unscaled time: with the time scale at 0, scaled time never reaches the end.
+            while (world.Time.UnscaledTime < options.Seconds - 1e-9 && StopSignals.Received == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
             {
                 Output("--stats", options.StatsPath, () => stats?.Tick(world.Time.Time, world.Time.FrameCount));
                 // The sound of the time up to this frame is mixed first, so a sound started in the

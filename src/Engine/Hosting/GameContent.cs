@@ -182,7 +182,7 @@ public sealed class GameContent
         {
             types.AddAssembly(assembly);
         }
-        var context = new ContentContext(files, types, assets, layers);
+        var context = new ContentContext(files, types, assets, layers) { LayerCollisions = physics.Collisions.RowOf };
         var assetFileProblems = new List<ContentProblem>();
         AnimatorLibrary.Load(context, assetFileProblems);
         MaterialLibrary.Load(context, assetFileProblems);

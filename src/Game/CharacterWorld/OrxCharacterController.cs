@@ -130,6 +130,10 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     private bool _crouch;
     private bool _grounded;
     private bool _lastGroundedState;
+
+    // False until the first ground check: a character that starts on the ground starts grounded,
+    // and does not land (with its sound) in the scene's first frame.
+    private bool _groundKnown;
     private bool _rising;
     private bool _sideObstacle;
     private float _speed;
@@ -381,6 +385,11 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
             _rising = false;
         }
         _grounded = hit is not null && !_rising;
+        if (!_groundKnown)
+        {
+            _groundKnown = true;
+            _lastGroundedState = _grounded;
+        }
         if (_grounded && _grounded != _lastGroundedState)
         {
             _jump = false;
