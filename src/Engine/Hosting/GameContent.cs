@@ -183,9 +183,12 @@ public sealed class GameContent
                 }
             }
         }
-        catch (ClipAnimationLoadException ex)
+        catch (ContentLoadException ex)
         {
-            problems.Add(ex.Message);
+            foreach (var p in ex.Problems)
+            {
+                problems.Add(p.ToString());
+            }
         }
         assets.Register(anims);
 
