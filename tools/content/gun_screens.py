@@ -104,6 +104,7 @@ FEEDS = {
 # it leaves (a magazine dropped and a new one brought) or stays in sight (a cylinder swung out).
 FEED_PARTS = {
     "p9_service": {"out": [-0.16, -1.0], "front": False},
+    "pocket_380": {"out": [-0.12, -0.9], "front": False},
     "ar7_carbine": {"out": [-0.05, -1.1], "front": False},
     "thunder_six": {"out": [-0.1, -0.6], "front": True, "fade": False},
     "anvil_hmg": {"out": [0.0, -0.7], "front": True},
@@ -117,6 +118,8 @@ FEED_PARTS = {
     "ion_spitter": {"out": [-0.05, -0.9], "front": False},
     "riot_drum": {"out": [0.0, -1.0], "front": False},
     "snub_38": {"out": [-0.1, -0.5], "front": True, "fade": False},
+    # The flintlock's ramrod comes out of its pipes to ram the new load home.
+    "blackpowder": {"out": [1.3, 0.0], "front": False, "fade": False},
     "lance_railgun": {"out": [0.0, 0.8], "front": True},
     "starbreaker": {"out": [0.0, 0.8], "front": True},
     # A pump gun's part is its fore-end: it does not leave, it racks when the emptied gun is loaded.
@@ -311,7 +314,8 @@ def gun_template():
         "active": False,
         "transform": {"position": [0, -0.4]},
         "components": [
-            {"type": "AudioSource", "fields": {"Volume": 0.9, "Group": "mixer:SFX"}},
+            # Under the master limiter's ceiling even when a shot's random volume lifts it by 1.5 dB.
+            {"type": "AudioSource", "fields": {"Volume": 0.75, "Group": "mixer:SFX"}},
             {"type": "CanAuto", "fields": {"_ISAUTO": False}},
             {"type": "FiringSystem", "fields": {}},
             {"type": "GunRounds", "fields": {
@@ -515,6 +519,8 @@ def panel_node(panel, category, title, manifest, other):
         "active": False,
         "components": [
             rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+            # The torch blinks here: the window shows its lamp while the panel does.
+            {"type": "TorchLampPlace"},
             {"type": "GameManager", "fields": {
                 "_guns": f"{base}/Guns",
                 "flashOn": f"{base}/FlashOn", "flashOFF": f"{base}/FlashOff",
@@ -631,6 +637,7 @@ def options_panel(path=OPTIONS):
             rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
             {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}},
             {"type": "OptionsPanel", "fields": fields},
+            {"type": "TorchLampPlace", "fields": {"Covers": True}},
         ],
         "children": children,
     }
@@ -727,8 +734,12 @@ def ad_controller_template():
             "components": [
                 rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
                 {"type": "UiImage", "fields": {"Color": [0.04, 0.05, 0.08, 0.86]}},
+                {"type": "TorchLampPlace", "fields": {"Covers": True}},
             ],
-            "children": [{"name": "Label", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [600, 60]), label("Loading…", 36, "#f2e6c9")]}],
+            # The text on a card of its own, so it never reads as written on the button behind it.
+            "children": [{"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [360, 110]),
+                                                         {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#1b2330"}}]},
+                         {"name": "Label", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [600, 60]), label("Loading…", 36, "#f2e6c9")]}],
         }],
     }]}
 
