@@ -104,6 +104,7 @@ FEEDS = {
 # it leaves (a magazine dropped and a new one brought) or stays in sight (a cylinder swung out).
 FEED_PARTS = {
     "p9_service": {"out": [-0.16, -1.0], "front": False},
+    "pocket_380": {"out": [-0.12, -0.9], "front": False},
     "ar7_carbine": {"out": [-0.05, -1.1], "front": False},
     "thunder_six": {"out": [-0.1, -0.6], "front": True, "fade": False},
     "anvil_hmg": {"out": [0.0, -0.7], "front": True},
@@ -117,6 +118,8 @@ FEED_PARTS = {
     "ion_spitter": {"out": [-0.05, -0.9], "front": False},
     "riot_drum": {"out": [0.0, -1.0], "front": False},
     "snub_38": {"out": [-0.1, -0.5], "front": True, "fade": False},
+    # The flintlock's ramrod comes out of its pipes to ram the new load home.
+    "blackpowder": {"out": [1.3, 0.0], "front": False, "fade": False},
     "lance_railgun": {"out": [0.0, 0.8], "front": True},
     "starbreaker": {"out": [0.0, 0.8], "front": True},
     # A pump gun's part is its fore-end: it does not leave, it racks when the emptied gun is loaded.

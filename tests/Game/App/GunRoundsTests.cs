@@ -159,6 +159,23 @@ public class GunRoundsTests
     }
 
     [Fact]
+    public void MovingTheSelectorWhileTheTriggerIsHeldTakesEffectAtTheNextShot()
+    {
+        var s = Open("hornet_mp");
+        s.Host.Input(() => s.Firing.FireDown(s.Gun));
+        s.Host.Run(0.5);
+        Assert.Equal(3, s.Count("sound:shot_hornet_mp"));
+        while (s.Rounds.Mode != FireMode.Safe)
+        {
+            s.Rounds.CycleMode();
+        }
+        s.Host.Run(1.0);
+        s.Host.Input(s.Firing.FireUp);
+        Assert.Equal(3, s.Count("sound:shot_hornet_mp"));
+        Assert.Equal(s.Rounds.FullLoad - 3, s.Rounds.Magazine + 1);
+    }
+
+    [Fact]
     public void AReloadWithARoundChamberedKeepsItAndFireIsRefusedMeanwhile()
     {
         var s = Open("p9_service");
