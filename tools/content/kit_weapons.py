@@ -193,32 +193,42 @@ def projectiles():
                 sprite(art, "Effects", 2, tint),
                 {"type": "RigidBody", "fields": {"Mass": mass, "GravityScale": gravity, "Bullet": True, "FreezeRotation": name != "grenade"}},
                 {"type": "CircleCollider", "fields": {"Radius": radius}},
-                {"type": "AudioSource", "fields": {"Group": "mixer:SFX", "PanWithScreenPosition": True}},
+                {"type": "AudioSource", "fields": {"Group": "mixer:Impacts", "PanWithScreenPosition": True}},
                 {"type": "OrxGenericProjectile", "fields": {
                     "Audio": "/" + title(name), "Hit": f"template:kit/effects/{hit}",
                     "HitLifeTime": 0.4, "DelayDespawn": despawn, "PostHitHide": True}},
             ]}]})
 
 
+# weapon: (loop recipe, loop volume) for the weapons whose sound is continuous while fire is held.
+HELD_LOOPS = {"scorch": ("kit_flame_loop", 0.7), "stormcoil": ("kit_tesla_loop", 0.5), "prism": ("kit_beam_hum", 0.55)}
+
+
 def audio_info(wid, recipe):
+    # Shots, loops and reloads play into the weapons' group, hits into the impacts' (both under SFX,
+    # turned down for headroom).
     info = {
-        "MixerGroup": "mixer:SFX",
+        "MixerGroup": "mixer:Weapons",
         "Shot": [f"sound:kit_{wid}_shot"],
         "ShotVolume": [0.8, 0.9],
         "ShotPitch": [0.97, 1.03],
         "Reload": [f"sound:{s}" for s in recipe.get("reload", [])],
-        "ReloadMixerGroup": "mixer:SFX",
+        "ReloadMixerGroup": "mixer:Weapons",
         "ReloadVolume": [0.7, 0.8],
         "ReloadPitch": [0.97, 1.03],
         "Hit": ["sound:impact_bullet_1", "sound:impact_bullet_2"],
         "HitVolume": [0.6, 0.7],
         "HitPitch": [0.95, 1.05],
-        "HitMixerGroup": "mixer:SFX",
+        "HitMixerGroup": "mixer:Impacts",
     }
     if wid in ("prism", "vortex", "stormcoil"):
         info["Hit"] = ["sound:impact_beam_1"]
     if wid == "fang":
         info["Shot"] = ["sound:kit_fang_shot"]
+    # Weapons that stream are heard through a loop while they fire (the weapon audio holds it).
+    if wid in HELD_LOOPS:
+        clip, volume = HELD_LOOPS[wid]
+        info.update({"HeldLoop": f"sound:{clip}", "HeldLoopVolume": volume})
     if recipe.get("loop"):
         info.update({
             "Loop": "sound:rotary_loop", "LoopEnd": "sound:rotary_loop_tail", "LoopVolume": 0.8, "LoopPitch": 1,
@@ -546,7 +556,7 @@ def weapon(wid, w, recipe):
         model_children.append({"name": "Port", "transform": {"position": [r(fg["shell_port"][0]), r(fg["shell_port"][1])], "rotation": 160 if down else 35}})
     components = []
     if wid in ("fang", "razorback"):
-        components.append({"type": "AudioSource", "fields": {"Clip": f"sound:kit_{wid}_shot", "Group": "mixer:SFX", "PanWithScreenPosition": True}})
+        components.append({"type": "AudioSource", "fields": {"Clip": f"sound:kit_{wid}_shot", "Group": "mixer:Weapons", "PanWithScreenPosition": True}})
     components.append({"type": recipe["cls"], "fields": fields})
     components.append({"type": "Animator", "fields": {"Controller": f"animator:kit/{wid}"}})
     components.append(rounds(wid))
@@ -572,6 +582,10 @@ def weapon(wid, w, recipe):
     clips(wid, w, recipe)
 
 
+# A voice budget per source of the rig: a fast weapon's shots overlap their tails, and past four at
+# once the oldest fades out, so a held weapon's sum stays bounded.
+VOICE_BUDGET = {"Shot": {"MaxOneShots": 4}, "Reload": {"MaxOneShots": 3}}
+
 # The rig's grid: five slots of three, walked by next and back.
 SLOTS = [
     ["wasp10", "ferret", "fang"],
@@ -586,7 +600,7 @@ def rig():
     names = {wid: WEAPONS[wid]["name"] for slot in SLOTS for wid in slot}
     sources = ["Shot", "Loop", "Reload", "Spin", "Close"]
     children = [{"name": "Stand", "transform": {"position": [0, -0.48]}, "components": [sprite("art:kit/range/rig_stand", "Default", 2)]}]
-    children += [{"name": n, "components": [{"type": "AudioSource", "fields": {"Group": "mixer:SFX", "PanWithScreenPosition": True}}]} for n in sources]
+    children += [{"name": n, "components": [{"type": "AudioSource", "fields": {"Group": "mixer:Weapons", "PanWithScreenPosition": True, **VOICE_BUDGET.get(n, {})}}]} for n in sources]
     socket = {"name": "Socket", "children": [
         {"template": f"template:kit/weapons/{wid}", "name": names[wid], "active": i == 0 and j == 0,
          "transform": {"position": [0.12, -0.04]}}

@@ -34,6 +34,10 @@ public static class HeadlessHost
             using var loopStops = StopSignals.LoopOwnsStop();
             trace?.Attach(session);
             var source = (ScriptedInputSource)session.Input.Source;
+            // A headless run lays out for the window its --width and --height name, as that window would.
+            var screen = new System.Numerics.Vector2(options.Width, options.Height);
+            source.ScreenSize = screen;
+            Engine.Rendering.SceneRenderers.Of(session.World).ViewportSize = screen;
             CheckButtons(script, session);
             var player = script is null ? null : new InputScriptPlayer(script, source, trace);
             if (player is not null)
@@ -58,6 +62,11 @@ public static class HeadlessHost
                 // The sound of the time up to this frame is mixed first, so a sound started in the
                 // frame at t begins at sample t × rate.
                 Output("--record-audio", options.RecordAudioPath, () => recorder.RenderFrame(mixer, delta));
+                // A mix that ducks is a fault of the sound; the trace says when and how deep.
+                if (mixer.TakeLimiterReductionDb() is var cut and > 0.001)
+                {
+                    trace?.Limiter(cut);
+                }
                 if (recorder.LimitReached && !limitReported && options.RecordAudioPath is { } wavPath)
                 {
                     limitReported = true;
