@@ -105,7 +105,7 @@ public static class WindowedHost
         using var ui = new UiRenderer(textures, fonts);
         var ads = session.AdsOverlay;
         var renderer = new WorldRenderer(textures);
-        var devices = new DevicePresenter(session.World);
+        var devices = new DevicePresenter(session.World, () => Game.Util.TorchLampPlace.ShowsLamp(session.World), fonts);
         using var rumble = new GamepadRumble(
             session.Vibrator,
             session.Settings,
@@ -153,6 +153,7 @@ public static class WindowedHost
                 devices.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ToastDrawing.Draw(w, fonts, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                MuteIconDrawing.Draw(session.Content.Mixer.Muted, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // Last of all, above the UI and the ads.
                 pointer.Draw(w);
             },
@@ -262,7 +263,7 @@ public static class WindowedHost
     }
 
     // Keys that belong to the program rather than to a screen: M (or the gamepad's Back) mutes
-    // the sound, and a fullscreen switch by F11 or Alt+Enter is remembered like the option.
+    // the sound and says so, and a fullscreen switch by F11 or Alt+Enter is remembered like the option.
     private static void ProgramKeys(World world, GameSession session)
     {
         var full = GameWindow.IsBorderlessFullscreen ? 1 : 0;
@@ -277,6 +278,8 @@ public static class WindowedHost
             mixer.Muted = !mixer.Muted;
             world.Settings.SetInt("Muted", mixer.Muted ? 1 : 0);
             world.Log.Debug(mixer.Muted ? "Sound muted." : "Sound on.");
+            // The mute is stored, so it says so, and the corner's icon stays while it lasts.
+            Engine.UI.Toasts.Of(world).Show(mixer.Muted ? "Sound off (M turns it back on)" : "Sound on");
         }
     }
 }

@@ -426,6 +426,9 @@ def field():
     objs = []
     objs.append({"name": "Camera", "transform": {"position": [0, 2, -10]}, "components": [
         {"type": "Camera", "fields": {"HalfHeight": CAMERA["HalfHeight"], "BackgroundColor": "#6f9cc8"}},
+        # At least 9 units across around the player at any window shape, and the camera's height
+        # (at 16:9 its half height stands as it is).
+        {"type": "ViewArea", "fields": {"Min": [-4.5, -CAMERA["HalfHeight"]], "Max": [4.5, CAMERA["HalfHeight"]], "Follow": True}},
         {"type": "OrxCamera", "fields": {"Character": "/Player", "LagRate": CAMERA["LagRate"], "VerticalOffset": CAMERA["VerticalOffset"],
                                          "MinHeigth": CAMERA["MinHeigth"], "AdvanceVelocity": CAMERA["AdvanceVelocity"], "AdvanceSmooth": 2,
                                          "ParallaxObjects": [{"Object": "/Sky", "Rate": [0.9, 0.9]}, {"Object": "/Hills", "Rate": [0.6, 0.5]}, {"Object": "/Foliage", "Rate": [0.3, 0.2]}]}}]})
@@ -486,14 +489,14 @@ def field():
     objs += field_sounds()
     objs.append(hud())
     objs.append(fall_catcher())
-    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")]))
+    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")], torch=True))
     return {"objects": objs}
 
 
 # The field's controls as its help lists them; the chrome adds help, pause, back and the aids.
 FIELD_CONTROLS = [
     {"What": "walk", "Axes": ["Horizontal"]},
-    {"What": "jump; again in the air: double jump", "Button": "Jump"},
+    {"What": "jump; in the air: double jump", "Button": "Jump"},
     {"What": "crouch", "Button": "Crouch", "Hold": True},
     {"What": "aim", "Keys": ["Up", "Down"], "Sticks": ["RightX"], "Mouse": "point"},
     {"What": "fire", "Keys": ["F", "J"], "Pad": ["RightTrigger"], "Sticks": ["RightTrigger"], "Mouse": "left button", "Hold": True},

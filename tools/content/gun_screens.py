@@ -546,6 +546,8 @@ def panel_node(panel, category, title, manifest, other):
         "active": False,
         "components": [
             rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+            # The torch blinks here: the window shows its lamp while the panel does.
+            {"type": "TorchLampPlace"},
             {"type": "GameManager", "fields": {
                 "_guns": f"{base}/Guns",
                 "flashOn": f"{base}/FlashOn", "flashOFF": f"{base}/FlashOff",
@@ -661,6 +663,7 @@ def options_panel(path=OPTIONS):
             rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
             {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}},
             {"type": "OptionsPanel", "fields": fields},
+            {"type": "TorchLampPlace", "fields": {"Covers": True}},
         ],
         "children": children,
     }
@@ -757,8 +760,12 @@ def ad_controller_template():
             "components": [
                 rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
                 {"type": "UiImage", "fields": {"Color": [0.04, 0.05, 0.08, 0.86]}},
+                {"type": "TorchLampPlace", "fields": {"Covers": True}},
             ],
-            "children": [{"name": "Label", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [600, 60]), label("Loading…", 36, "#f2e6c9")]}],
+            # The text on a card of its own, so it never reads as written on the button behind it.
+            "children": [{"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [360, 110]),
+                                                         {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#1b2330"}}]},
+                         {"name": "Label", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [600, 60]), label("Loading…", 36, "#f2e6c9")]}],
         }],
     }]}
 

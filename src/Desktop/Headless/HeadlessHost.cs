@@ -34,6 +34,10 @@ public static class HeadlessHost
             using var loopStops = StopSignals.LoopOwnsStop();
             trace?.Attach(session);
             var source = (ScriptedInputSource)session.Input.Source;
+            // A headless run lays out for the window its --width and --height name, as that window would.
+            var screen = new System.Numerics.Vector2(options.Width, options.Height);
+            source.ScreenSize = screen;
+            Engine.Rendering.SceneRenderers.Of(session.World).ViewportSize = screen;
             CheckButtons(script, session);
             var player = script is null ? null : new InputScriptPlayer(script, source, trace);
             if (player is not null)

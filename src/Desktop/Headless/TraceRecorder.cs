@@ -189,6 +189,11 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("operation", operation);
         });
         SceneTime.Of(world).PauseChanged += on => _writer.Write("pause", w => w.WriteBoolean("on", on));
+        Game.Scenes.Range.GalleryReports.Of(world).Changed += (phase, score) => _writer.Write("gallery", w =>
+        {
+            w.WriteString("phase", phase);
+            w.WriteNumber("score", score);
+        });
         world.Time.TimeScaleChanged += scale => _writer.Write("time-scale", w => w.WriteNumber("value", Math.Round(scale, 4)));
         var guns = GunReports.Of(world);
         guns.Rounds += (gun, magazine, chamber) => _writer.Write("rounds", w =>
