@@ -112,10 +112,16 @@ public static class WindowedHost
             () => Raylib.IsGamepadAvailable(0),
             seconds => Raylib.SetGamepadVibration(0, GamepadRumble.Strength, GamepadRumble.Strength, seconds));
         var pointer = new PointerDrawing(textures);
+        // A recording of the frames (BLOWBACK_DRAW_LIST=DIR) is told every draw of every renderer.
+        var recording = Diagnostics.DrawListRecorder.FromEnvironment();
+        renderer.Sink = recording;
+        ui.Sink = recording;
+        pointer.Sink = recording;
         session.WindowKeys = window.ReceiveWindowKeys;
         Links.LinkFallback.Attach(session.World, Raylib.SetClipboardText);
         var host = new WindowHost(window, windowOptions, renderer)
         {
+            DrawRecording = recording,
             ScreenshotFolder = session.DataFolderPath,
             // The menu's art is made on workers while the title card still shows.
             FirstFrameArt = textures,

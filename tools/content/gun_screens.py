@@ -342,7 +342,8 @@ def gun_template():
         "active": False,
         "transform": {"position": [0, -0.4]},
         "components": [
-            {"type": "AudioSource", "fields": {"Volume": 0.9, "Group": "mixer:SFX"}},
+            # Under the master limiter's ceiling even when a shot's random volume lifts it by 1.5 dB.
+            {"type": "AudioSource", "fields": {"Volume": 0.75, "Group": "mixer:SFX"}},
             {"type": "CanAuto", "fields": {"_ISAUTO": False}},
             {"type": "FiringSystem", "fields": {}},
             {"type": "GunRounds", "fields": {

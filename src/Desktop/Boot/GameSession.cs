@@ -260,7 +260,7 @@ public sealed class GameSession : IDisposable
         {
             return (profile, InputMap.Load(Path.Combine(root, "input.json")));
         }
-        catch (InputMapException ex)
+        catch (ContentLoadException ex)
         {
             throw new UsageException(ex.Message);
         }
