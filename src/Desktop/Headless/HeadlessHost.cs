@@ -62,6 +62,11 @@ public static class HeadlessHost
                 // The sound of the time up to this frame is mixed first, so a sound started in the
                 // frame at t begins at sample t × rate.
                 Output("--record-audio", options.RecordAudioPath, () => recorder.RenderFrame(mixer, delta));
+                // A mix that ducks is a fault of the sound; the trace says when and how deep.
+                if (mixer.TakeLimiterReductionDb() is var cut and > 0.001)
+                {
+                    trace?.Limiter(cut);
+                }
                 if (recorder.LimitReached && !limitReported && options.RecordAudioPath is { } wavPath)
                 {
                     limitReported = true;

@@ -239,6 +239,9 @@ public sealed class TraceRecorder : ILogSink
         });
     }
 
+    /// <summary>Records a cut of the master limiter, the deepest one in the sound of one frame.</summary>
+    public void Limiter(double decibels) => _writer.Write("limiter", w => w.WriteNumber("db", Math.Round(decibels, 3)));
+
     /// <summary>Records an input script line as it runs.</summary>
     public void Input(InputScriptEvent e, string outcome) => _writer.Write("input", w =>
     {
