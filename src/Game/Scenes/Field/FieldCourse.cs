@@ -268,6 +268,14 @@ public sealed class FieldCourse : Component
         {
             weapons.FireUp();
         }
+        // The run is over: the dummies hold their fire while the card shows.
+        foreach (var root in World.Roots)
+        {
+            foreach (var shooter in root.GetComponentsInChildren<FieldDummyShooter>())
+            {
+                shooter.Enabled = false;
+            }
+        }
         var best = World.Settings.HasKey(BestTimeKey) ? World.Settings.GetInt(BestTimeKey) : int.MaxValue;
         var ms = (int)MathF.Round(RunTime * 1000f);
         var record = ms < best;

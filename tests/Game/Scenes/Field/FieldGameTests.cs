@@ -192,7 +192,8 @@ public class FieldGameTests
         var lines = host.World.Find("/Hud/Results/Lines")!.GetComponent<UiLabel>()!.Text.Split('\n');
         Assert.Equal(["Time", "Dummies down", "Shots", "Hits", "Accuracy", "Deaths"], lines.Select(l => l[..l.LastIndexOf("  ", StringComparison.Ordinal)]));
         Assert.StartsWith("New best time!", host.World.Find("/Hud/Results/Best")!.GetComponent<UiLabel>()!.Text, StringComparison.Ordinal);
-        // The run is over: the player no longer walks.
+        // The run is over: the dummies hold their fire, and the player no longer walks.
+        Assert.All(host.World.Roots.SelectMany(r => r.GetComponentsInChildren<FieldDummyShooter>(includeInactive: true)), s => Assert.False(s.Enabled));
         var x = player.Transform.Position.X;
         input.KeyDown("D");
         host.Run(0.5);
