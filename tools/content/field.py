@@ -239,7 +239,9 @@ def character():
             "ShadowL": "/Character/ShadowL", "ShadowR": "/Character/ShadowR", "Shadow": "/Character/Shadow",
             "ShadowCheckDist": 0.6, "ShadowMinAngle": 0.7, "ShadowDrawDist": 4,
             "Ground": ["Ground", "Platform"], "ShadowLayerMask": ["Ground", "Platform"],
-            "MaxVelocityX": 4, "MaxVelocityY": 14, "MoveForce": 60, "JumpForce": 11, "DoubleJumpForce": 8,
+            # The caps hold for every step: 5.2 (and its factors backward and crouched) move the
+            # character as fast as 4 (0.5, 0.75) did with a step's push on top of each.
+            "MaxVelocityX": 5.2, "MaxSpeedBackwards": 0.615, "CrouchSpeed": 0.8, "MaxVelocityY": 14, "MoveForce": 60, "JumpForce": 11, "DoubleJumpForce": 8,
             "GroundCheckCircleSize": 0.12, "SideCheckDist": 0.3, "AimTime": 12, "MaxSpeedFade": 3, "BreakForce": 6,
         }},
     ]

@@ -69,4 +69,23 @@ public sealed class FieldCharacterRunTests : IDisposable
         Assert.True(landing.GetProperty("t").GetDouble() > 1.1);
         Assert.DoesNotContain(trace, e => Kind(e) == "state" && e.GetProperty("state").GetString() == "Land" && e.GetProperty("t").GetDouble() < 1);
     }
+
+    [Fact]
+    public void TheWeaponInHandRunsJumpsLandsAndCrouchesWithTheBody()
+    {
+        var trace = Run("""
+            {"t": 0.1, "pointer": [1100, 330]}
+            {"t": 0.3, "key": "D", "down": true}
+            {"t": 1.0, "key": "Space", "down": true}
+            {"t": 1.05, "key": "Space", "down": false}
+            {"t": 1.3, "key": "D", "down": false}
+            {"t": 2.6, "key": "S", "down": true}
+            {"t": 3.0, "key": "S", "down": false}
+            """, 3.5);
+        var states = trace.Where(e => Kind(e) == "state" && e.GetProperty("path").GetString() == "/Player/Socket/Wasp 10")
+            .Select(e => e.GetProperty("state").GetString()).ToList();
+        Assert.Equal(["Idle", "Run", "Air", "Land"], states.Take(4));
+        Assert.Contains("Crouched", states.Skip(4));
+        Assert.Equal("Idle", states[^1]);
+    }
 }

@@ -53,7 +53,10 @@ public sealed class RangeFireRunTests : IDisposable
     [InlineData(50, "sound:kit_wasp10_shot", 8, new string[0])]
     public void AHeldWeaponShootsInTheFirstFrameAtOrAfterEachIntervalOfItsRate(int fps, string clip, long gap, string[] keys)
     {
-        var shots = ShotFrames(HoldFire(fps, keys), clip).ToList();
+        var trace = HoldFire(fps, keys);
+        var shots = ShotFrames(trace, clip).ToList();
+        // Held by the rig and no body, the weapon never runs, jumps or crouches.
+        Assert.DoesNotContain(trace, e => e.GetProperty("event").GetString() == "state" && e.GetProperty("state").GetString() is "Run" or "Air" or "Land" or "Crouched");
         Assert.True(shots.Count >= 3, $"{clip}: {shots.Count} shots");
         Assert.All(Gaps(shots), g => Assert.Equal(gap, g));
     }
