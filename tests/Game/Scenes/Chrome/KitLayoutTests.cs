@@ -61,6 +61,24 @@ public class KitLayoutTests
         Assert.True(problems.Count == 0, $"The {scene} at {width} × {height}:\n" + string.Join('\n', problems.Distinct()));
     }
 
+    [Theory]
+    [InlineData(800, 600)]
+    [InlineData(1024, 768)]
+    [InlineData(1280, 720)]
+    [InlineData(1600, 600)]
+    [InlineData(720, 1280)]
+    [InlineData(2560, 1080)]
+    public void TheMainMenusOptionsCardStaysBelowTheBannersSlot(int width, int height)
+    {
+        var rig = new KitSceneRig("Main", width: width, height: height);
+        var options = rig.World.Find("/Canvas/Options")!;
+        options.GetComponent<Blowback.Game.App.OptionsPanel>()!.Open(rig.World.Find("/Canvas/MainMenu"));
+        rig.Host.Frame();
+        Assert.True(UiLayout.TryGetScreenRect(rig.World.Find("/Canvas/Options/Card")!, rig.Screen, out var card));
+        var banner = BannerSlot(rig.Screen);
+        Assert.True(card.Y + card.Height <= banner.Y + 0.5f, $"the options' card {card} reaches into the banner's slot {banner}");
+    }
+
     // Every active button and text of every canvas, checked against the window, the banner's slot and each other.
     private static List<(SceneObject? Object, string What, LayoutRect Box)> CheckUi(KitSceneRig rig, List<string> problems, string showing)
     {
