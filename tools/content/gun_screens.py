@@ -122,6 +122,7 @@ FEED_PARTS = {
     # The flintlock's ramrod comes out of its pipes to ram the new load home.
     "blackpowder": {"out": [1.3, 0.0], "front": False, "fade": False},
     "lance_railgun": {"out": [0.0, 0.8], "front": True},
+    "photon_pistol": {"out": [-0.15, -0.9], "front": False},
     "starbreaker": {"out": [0.0, 0.8], "front": True},
     # A pump gun's part is its fore-end: it does not leave, it racks when the emptied gun is loaded.
     "breacher_12": {"rack": -0.45, "front": True},
