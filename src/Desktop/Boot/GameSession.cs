@@ -172,7 +172,7 @@ public sealed class GameSession : IDisposable
         // first frame; a headless run checks everything before it starts.
         var defer = !Options.Headless;
         var first = Options.Scene;
-        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => _loadStage = stage, defer, first));
+        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => { _loadStage = stage; Diagnostics.StartPhases.Mark($"content stage {stage}"); }, defer, first));
         // The ads profile and the input map are read meanwhile too; the services are made of them on this thread.
         var adsProfile = Options.AdsProfile ?? "default";
         _serviceFiles = Task.Run(() => ReadServiceFiles(root, adsProfile));
