@@ -9,11 +9,6 @@ public static class Program
     {
         // A stop signal is answered from the first moment, however long the start takes.
         Boot.StopSignals.Install();
-        // The renderer's own test scene, for the window tests.
-        if (args.Length > 0 && args[0] == Rendering.RenderDemo.Flag)
-        {
-            return Rendering.RenderDemo.Run(args[1..]);
-        }
         try
         {
             var options = CommandLine.Parse(args);

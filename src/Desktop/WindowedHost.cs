@@ -105,17 +105,23 @@ public static class WindowedHost
         using var ui = new UiRenderer(textures, fonts);
         var ads = session.AdsOverlay;
         var renderer = new WorldRenderer(textures);
-        var devices = new DevicePresenter(session.World);
+        var devices = new DevicePresenter(session.World, () => Game.Util.TorchLampPlace.ShowsLamp(session.World), fonts);
         using var rumble = new GamepadRumble(
             session.Vibrator,
             session.Settings,
             () => Raylib.IsGamepadAvailable(0),
             seconds => Raylib.SetGamepadVibration(0, GamepadRumble.Strength, GamepadRumble.Strength, seconds));
         var pointer = new PointerDrawing(textures);
+        // A recording of the frames (BLOWBACK_DRAW_LIST=DIR) is told every draw of every renderer.
+        var recording = Diagnostics.DrawListRecorder.FromEnvironment();
+        renderer.Sink = recording;
+        ui.Sink = recording;
+        pointer.Sink = recording;
         session.WindowKeys = window.ReceiveWindowKeys;
         Links.LinkFallback.Attach(session.World, Raylib.SetClipboardText);
         var host = new WindowHost(window, windowOptions, renderer)
         {
+            DrawRecording = recording,
             ScreenshotFolder = session.DataFolderPath,
             // The menu's art is made on workers while the title card still shows.
             FirstFrameArt = textures,
@@ -152,6 +158,7 @@ public static class WindowedHost
                 devices.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 ToastDrawing.Draw(w, fonts, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                MuteIconDrawing.Draw(session.Content.Mixer.Muted, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // Last of all, above the UI and the ads.
                 pointer.Draw(w);
             },
@@ -261,7 +268,7 @@ public static class WindowedHost
     }
 
     // Keys that belong to the program rather than to a screen: M (or the gamepad's Back) mutes
-    // the sound, and a fullscreen switch by F11 or Alt+Enter is remembered like the option.
+    // the sound and says so, and a fullscreen switch by F11 or Alt+Enter is remembered like the option.
     private static void ProgramKeys(World world, GameSession session)
     {
         var full = GameWindow.IsBorderlessFullscreen ? 1 : 0;
@@ -276,6 +283,8 @@ public static class WindowedHost
             mixer.Muted = !mixer.Muted;
             world.Settings.SetInt("Muted", mixer.Muted ? 1 : 0);
             world.Log.Debug(mixer.Muted ? "Sound muted." : "Sound on.");
+            // The mute is stored, so it says so, and the corner's icon stays while it lasts.
+            Engine.UI.Toasts.Of(world).Show(mixer.Muted ? "Sound off (M turns it back on)" : "Sound on");
         }
     }
 }

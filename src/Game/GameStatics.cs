@@ -1,11 +1,13 @@
 using Blowback.Game.Ads;
 using Blowback.Game.App;
+using Blowback.Game.Util;
 
 namespace Blowback.Game;
 
 /// <summary>
 /// The game's static state (singletons, the carousel index shared by every gun panel, the
-/// vibrator's handles) lives for one program run. In-process tests reset it here, all at once.
+/// vibrator's handles, the debug overlay's entries, the worldless sound draws) lives for one
+/// program run. In-process tests reset it here, all at once.
 /// </summary>
 public static class GameStatics
 {
@@ -16,5 +18,7 @@ public static class GameStatics
         GameManager.x = 0;
         Vibration.ResetForTests();
         AdsStatics.ResetForTests();
+        OrxDebug.ResetForTests();
+        OrxAudio.ResetForTests();
     }
 }

@@ -192,6 +192,12 @@ def sprite(name, art, pos, order, layer="Default", color=None, scale=None, child
     return node
 
 
+def hum(clip, volume):
+    """A machine's steady sound: its loop from the start of the scene, rising from silence, heard where it is."""
+    return {"type": "AudioSource", "fields": {"Clip": f"sound:{clip}", "Group": "mixer:SFX", "Loop": True, "PlayOnStart": True,
+                                              "PanWithScreenPosition": True, "Volume": volume}}
+
+
 def source(name, group="mixer:SFX"):
     return {"name": name, "components": [{"type": "AudioSource", "fields": {"Group": group, "PanWithScreenPosition": True}}]}
 
@@ -233,7 +239,9 @@ def character():
             "ShadowL": "/Character/ShadowL", "ShadowR": "/Character/ShadowR", "Shadow": "/Character/Shadow",
             "ShadowCheckDist": 0.6, "ShadowMinAngle": 0.7, "ShadowDrawDist": 4,
             "Ground": ["Ground", "Platform"], "ShadowLayerMask": ["Ground", "Platform"],
-            "MaxVelocityX": 4, "MaxVelocityY": 14, "MoveForce": 60, "JumpForce": 11, "DoubleJumpForce": 8,
+            # The caps hold for every step: 5.2 (and its factors backward and crouched) move the
+            # character as fast as 4 (0.5, 0.75) did with a step's push on top of each.
+            "MaxVelocityX": 5.2, "MaxSpeedBackwards": 0.615, "CrouchSpeed": 0.8, "MaxVelocityY": 14, "MoveForce": 60, "JumpForce": 11, "DoubleJumpForce": 8,
             "GroundCheckCircleSize": 0.12, "SideCheckDist": 0.3, "AimTime": 12, "MaxSpeedFade": 3, "BreakForce": 6,
         }},
     ]
@@ -426,6 +434,9 @@ def field():
     objs = []
     objs.append({"name": "Camera", "transform": {"position": [0, 2, -10]}, "components": [
         {"type": "Camera", "fields": {"HalfHeight": CAMERA["HalfHeight"], "BackgroundColor": "#6f9cc8"}},
+        # At least 9 units across around the player at any window shape, and the camera's height
+        # (at 16:9 its half height stands as it is).
+        {"type": "ViewArea", "fields": {"Min": [-4.5, -CAMERA["HalfHeight"]], "Max": [4.5, CAMERA["HalfHeight"]], "Follow": True}},
         {"type": "OrxCamera", "fields": {"Character": "/Player", "LagRate": CAMERA["LagRate"], "VerticalOffset": CAMERA["VerticalOffset"],
                                          "MinHeigth": CAMERA["MinHeigth"], "AdvanceVelocity": CAMERA["AdvanceVelocity"], "AdvanceSmooth": 2,
                                          "ParallaxObjects": [{"Object": "/Sky", "Rate": [0.9, 0.9]}, {"Object": "/Hills", "Rate": [0.6, 0.5]}, {"Object": "/Foliage", "Rate": [0.3, 0.2]}]}}]})
@@ -455,7 +466,8 @@ def field():
                         components=[{"type": "RigidBody", "fields": {"BodyType": "Kinematic"}},
                                     {"type": "OrxPlatform", "fields": {"Waypoints": [a, b], "Speed": speed, "ArrivalDistance": 0.05, "DelayTime": delay,
                                                                        "HeldBy": ["Character", "Dead"]}},
-                                    {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/platform", "OrderInLayer": 3}}]))
+                                    {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/platform", "OrderInLayer": 3}},
+                                    *([hum("kit_platform_hum", 0.3)] if name == "Lift" else [])]))
     # Wires strung with slack between two brackets: they sag, and swing when shot or bumped.
     for i, (x, top) in enumerate(((-4, 5.5), (5, 5.2), (31.5, 5.6), (28, 5.4), (47, 5.3))):
         objs.append(sprite(f"Bracket{i}", "art:kit/field/wire_anchor", [x, top + 0.096], 4))
@@ -471,7 +483,8 @@ def field():
     for i, (x, y, art, rate) in enumerate(((2, 3.4, "fan_blades", 240), (14, 3.8, "gear", -60), (31, 3.6, "fan_blades", 180))):
         objs.append(sprite(f"Housing{i}", "art:kit/field/fan_housing", [x, y], 1) if art == "fan_blades" else {"name": f"Housing{i}", "transform": {"position": [x, y]}})
         objs.append({"name": f"Rotor{i}", "transform": {"position": [x, y]}, "components": [
-            {"type": "SpriteRenderer", "fields": {"Sprite": f"art:kit/field/{art}", "OrderInLayer": 2}}, {"type": "OrxRotator", "fields": {"AxisAngle": [0, 0, rate]}}]})
+            {"type": "SpriteRenderer", "fields": {"Sprite": f"art:kit/field/{art}", "OrderInLayer": 2}}, {"type": "OrxRotator", "fields": {"AxisAngle": [0, 0, rate]}},
+            *([hum("kit_fan_loop", 0.3)] if art == "fan_blades" else [])]})
     for i, x in enumerate((-10, 8, 23, 45)):
         objs.append({"template": "template:kit/beacon", "name": f"Beacon{i}", "transform": {"position": [x, 1.2]}})
     # Targets: crates with receivers and dummies that fight back with nothing but their weapon's weight.
@@ -486,14 +499,14 @@ def field():
     objs += field_sounds()
     objs.append(hud())
     objs.append(fall_catcher())
-    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")]))
+    objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")], torch=True))
     return {"objects": objs}
 
 
 # The field's controls as its help lists them; the chrome adds help, pause, back and the aids.
 FIELD_CONTROLS = [
     {"What": "walk", "Axes": ["Horizontal"]},
-    {"What": "jump; again in the air: double jump", "Button": "Jump"},
+    {"What": "jump; in the air: double jump", "Button": "Jump"},
     {"What": "crouch", "Button": "Crouch", "Hold": True},
     {"What": "aim", "Keys": ["Up", "Down"], "Sticks": ["RightX"], "Mouse": "point"},
     {"What": "fire", "Keys": ["F", "J"], "Pad": ["RightTrigger"], "Sticks": ["RightTrigger"], "Mouse": "left button", "Hold": True},

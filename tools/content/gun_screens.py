@@ -11,6 +11,7 @@ With --check it writes nothing and fails when any of those files differs from wh
 write (the test command runs it so).
 """
 import json
+import math
 import os
 
 from generated import Output, read_json
@@ -104,10 +105,32 @@ FEEDS = {
 # it leaves (a magazine dropped and a new one brought) or stays in sight (a cylinder swung out).
 FEED_PARTS = {
     "p9_service": {"out": [-0.16, -1.0], "front": False},
+    "pocket_380": {"out": [-0.12, -0.9], "front": False},
     "ar7_carbine": {"out": [-0.05, -1.1], "front": False},
     "thunder_six": {"out": [-0.1, -0.6], "front": True, "fade": False},
     "anvil_hmg": {"out": [0.0, -0.7], "front": True},
     "nova_plasma": {"out": [0.0, 0.9], "front": True},
+    "hornet_mp": {"out": [-0.25, -1.0], "front": False},
+    "rattler_smg": {"out": [-0.06, -1.0], "front": False},
+    "hailstorm_lmg": {"out": [0.0, -0.9], "front": False},
+    "kestrel_bullpup": {"out": [0.0, -1.0], "front": False},
+    "warden_dmr": {"out": [0.1, -1.0], "front": False},
+    "monolith_50": {"out": [0.0, -0.9], "front": False},
+    "ion_spitter": {"out": [-0.05, -0.9], "front": False},
+    "riot_drum": {"out": [0.0, -1.0], "front": False},
+    "snub_38": {"out": [-0.1, -0.5], "front": True, "fade": False},
+    # The flintlock's ramrod comes out of its pipes to ram the new load home.
+    "blackpowder": {"out": [1.3, 0.0], "front": False, "fade": False},
+    "lance_railgun": {"out": [0.0, 0.8], "front": True},
+    "starbreaker": {"out": [0.0, 0.8], "front": True},
+    # A pump gun's part is its fore-end: it does not leave, it racks when the emptied gun is loaded.
+    "breacher_12": {"rack": -0.45, "front": True},
+    # A lever gun's finger lever swings down and back about its pivot when the emptied gun is loaded.
+    "frontier": {"turn": 40, "pivot": [264, 166], "front": True},
+    # The coach gun breaks open about its hinge for the load and closes again.
+    "coach_gun": {"turn": -16, "pivot": [296, 140], "opens": True, "front": True},
+    "longshot": {"out": [0.0, -0.7], "front": False},
+    "buzzsaw_rotary": {"out": [-0.1, -0.6], "front": False},
 }
 
 # Share of a reload at which the full magazine is in, and at which an emptied gun's slide or bolt
@@ -191,6 +214,19 @@ def feed_data(gun_id):
     return feed, capacity, modes, data
 
 
+def turned(pivot, times, turns):
+    """Tracks that turn a part (drawn in the body's frame, turning about its centre) about a pivot of
+    the art instead: each key moves it by what the turn about its centre put out of place."""
+    hx, hy = (pivot[0] - 320) / PPU, (160 - pivot[1]) / PPU
+    xs, ys, rs = [], [], []
+    for t, deg in zip(times, turns):
+        a = math.radians(deg)
+        xs.append(key(t, hx - (hx * math.cos(a) - hy * math.sin(a))))
+        ys.append(key(t, hy - (hx * math.sin(a) + hy * math.cos(a))))
+        rs.append(key(t, deg))
+    return {"position": {"x": xs, "y": ys}, "rotation": rs}
+
+
 def reload_anim(gun_id, moving, empty):
     """A reload of the body: it tilts to present the feed, the feed part (where the gun has one) comes
     out and a full one goes in, shells go into a tube one by one, and on an emptied gun the slide or
@@ -224,7 +260,19 @@ def reload_anim(gun_id, moving, empty):
         # The rack (or release) kicks the gun a little.
         anim["position"]["x"] = [key(0, 0), key(t_release, 0), key(t_release + 0.03, -0.05, None, 0), key(t_release + 0.12, 0, 0), key(d, 0)]
     part = FEED_PARTS.get(gun_id)
-    if part:
+    if part and "turn" in part:
+        # Turned about a pivot of the art (SVG units): opened for the load, or swung once at the release.
+        degrees, opening = part["turn"], part.get("opens", False)
+        times = ([0, 0.08 * d, 0.2 * d, t_in, t_in + 0.06, t_in + 0.12] if opening
+                 else [0, t_release, t_release + 0.05, t_release + 0.1, t_release + 0.17, t_release + 0.24])
+        turns = [0, 0, degrees * 0.5, degrees, degrees * 0.5, 0]
+        if opening or empty:
+            paths["Feed"] = turned(part["pivot"], times, turns)
+    elif part and "rack" in part:
+        if empty:
+            back = part["rack"]
+            paths["Feed"] = {"position": {"x": [key(0, 0), key(t_release, 0), key(t_release + 0.08, back, None, 0), key(t_release + 0.18, 0, 0)]}}
+    elif part:
         ox, oy = part["out"]
         out_at, gone_at, back_at = 0.25 * d, 0.3 * d, 0.38 * d
         paths["Feed"] = {
@@ -294,7 +342,8 @@ def gun_template():
         "active": False,
         "transform": {"position": [0, -0.4]},
         "components": [
-            {"type": "AudioSource", "fields": {"Volume": 0.9, "Group": "mixer:SFX"}},
+            # Under the master limiter's ceiling even when a shot's random volume lifts it by 1.5 dB.
+            {"type": "AudioSource", "fields": {"Volume": 0.75, "Group": "mixer:SFX"}},
             {"type": "CanAuto", "fields": {"_ISAUTO": False}},
             {"type": "FiringSystem", "fields": {}},
             {"type": "GunRounds", "fields": {
@@ -498,6 +547,8 @@ def panel_node(panel, category, title, manifest, other):
         "active": False,
         "components": [
             rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
+            # The torch blinks here: the window shows its lamp while the panel does.
+            {"type": "TorchLampPlace"},
             {"type": "GameManager", "fields": {
                 "_guns": f"{base}/Guns",
                 "flashOn": f"{base}/FlashOn", "flashOFF": f"{base}/FlashOff",
@@ -613,6 +664,7 @@ def options_panel(path=OPTIONS):
             rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
             {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}},
             {"type": "OptionsPanel", "fields": fields},
+            {"type": "TorchLampPlace", "fields": {"Covers": True}},
         ],
         "children": children,
     }
@@ -709,8 +761,12 @@ def ad_controller_template():
             "components": [
                 rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]),
                 {"type": "UiImage", "fields": {"Color": [0.04, 0.05, 0.08, 0.86]}},
+                {"type": "TorchLampPlace", "fields": {"Covers": True}},
             ],
-            "children": [{"name": "Label", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [600, 60]), label("Loading…", 36, "#f2e6c9")]}],
+            # The text on a card of its own, so it never reads as written on the button behind it.
+            "children": [{"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [360, 110]),
+                                                         {"type": "UiImage", "fields": {"Sprite": "art:ui/button", "Color": "#1b2330"}}]},
+                         {"name": "Label", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 0], [600, 60]), label("Loading…", 36, "#f2e6c9")]}],
         }],
     }]}
 

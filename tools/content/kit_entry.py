@@ -62,10 +62,10 @@ COMMON_CONTROLS = [
     {"What": "show or hide this help", "Keys": ["H"]},
     {"What": "pause / resume", "Keys": ["Escape"], "Pad": ["Start"], "Mouse": "II"},
     {"What": "back to the kit's list", "Pad": ["B"], "Mouse": "< Kit"},
-    {"What": "developer aids on / off (the overlay, the keys below)", "Keys": ["F1"]},
+    {"What": "developer aids on / off", "Keys": ["F1"]},
     {"What": "slow time down", "Keys": ["Alpha9"], "Hold": True, "DeveloperAid": True},
     {"What": "speed time back up", "Keys": ["Alpha0"], "Hold": True, "DeveloperAid": True},
-    {"What": "reload the first scene (the main menu)", "Keys": ["R"], "DeveloperAid": True},
+    {"What": "back to the main menu", "Keys": ["R"], "DeveloperAid": True},
     {"What": "fullscreen", "Button": "Fullscreen", "Program": True},
     {"What": "screenshot", "Keys": ["F12"], "Program": True},
     {"What": "mute / sound on", "Button": "Mute", "Program": True},
@@ -75,7 +75,7 @@ COMMON_CONTROLS = [
 WEAPON_CONTROLS = [
     {"What": "next weapon", "Keys": ["E"], "Pad": ["RightBumper"], "Mouse": "wheel down"},
     {"What": "previous weapon", "Keys": ["Q"], "Pad": ["LeftBumper"], "Mouse": "wheel up"},
-    {"What": "a slot's last weapon; again: its next", "Keys": ["Alpha1", "Alpha2", "Alpha3", "Alpha4", "Alpha5"]},
+    {"What": "a slot (again: its next weapon)", "Keys": ["Alpha1", "Alpha2", "Alpha3", "Alpha4", "Alpha5"]},
 ]
 
 SLOT_NOTE = "A slot key takes the weapon last used in that slot; pressing it again takes the slot's next weapon."
@@ -91,7 +91,7 @@ def chrome_template():
 
     def column(name, x, width, color):
         return {"name": name, "components": [rect([0, 1], [0, 1], [0, 1], [x, -96], [width, 420]),
-                                             {**label("", 17, color, "UpperLeft"), "fields": {**label("", 17, color, "UpperLeft")["fields"], "Wrap": False}}]}
+                                             {**label("", 16, color, "UpperLeft"), "fields": {**label("", 16, color, "UpperLeft")["fields"], "Wrap": False}}]}
 
     def heading(text, x, width):
         return {"name": "Heading" + text.split()[0], "components": [rect([0, 1], [0, 1], [0, 1], [x, -62], [width, 26]), label(text, 18, "#9fb3c8", "UpperLeft")]}
@@ -101,13 +101,14 @@ def chrome_template():
         "components": [
             rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -30], [940, 560]),
             {"type": "UiImage", "fields": {"Color": [0.04, 0.05, 0.08, 0.94]}},
+            {"type": "TorchLampPlace", "fields": {"Covers": True}},
             {"type": "KitHelpPanel", "fields": {"Common": COMMON_CONTROLS, "KeysColumn": f"{CHROME}/Help/Keys",
                                                 "PadColumn": f"{CHROME}/Help/Pad", "WhatColumn": f"{CHROME}/Help/What"}},
         ],
         "children": [
             {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -14], [600, 34]), label("Keys and buttons", 26, "#f2e6c9")]},
-            heading("Keys and mouse", 28, 300), heading("Pad", 344, 200), heading("What it does", 560, 360),
-            column("Keys", 28, 300, "#f2e6c9"), column("Pad", 344, 200, "#f2e6c9"), column("What", 560, 360, "#cfd8e3"),
+            heading("Keys and mouse", 28, 270), heading("Pad", 310, 270), heading("What it does", 592, 320),
+            column("Keys", 28, 270, "#f2e6c9"), column("Pad", 310, 270, "#f2e6c9"), column("What", 592, 320, "#cfd8e3"),
             {"name": "Note", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 14], [-56, 48]), label(SLOT_NOTE + "   Esc / B close this help.", 16, "#9fb3c8")]},
         ],
     }
@@ -115,7 +116,8 @@ def chrome_template():
     pause_buttons = [("Resume", "Resume  (Esc)", "Resume"), ("OptionsButton", "Options", "OpenOptions"), ("KitList", "Kit list", "Back"), ("MainMenu", "Main menu", "MainMenu")]
     pause = {
         "name": "Pause", "active": False,
-        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}}],
+        "components": [rect([0, 0], [1, 1], [0.5, 0.5], [0, 0], [0, 0]), {"type": "UiImage", "fields": {"Color": [0.02, 0.03, 0.05, 0.7]}},
+                       {"type": "TorchLampPlace", "fields": {"Covers": True}}],
         "children": [
             {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -20], [460, 440]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
             {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 150], [400, 56]), label("Paused", 40, "#f2e6c9")]},
@@ -137,9 +139,13 @@ def chrome_template():
 
     children = [
         debug,
-        top_button("Back", "< Kit", "Back", 24, 170),
-        top_button("PauseButton", "II", "Pause", 206, 56),
+        top_button("Back", "< Kit", "Back", 24, 130),
+        top_button("PauseButton", "II", "Pause", 166, 56),
+        # A scene's own action beside them (the range's gallery), off unless the scene turns it on and binds it.
+        {**top_button("SceneButton", "", "Pause", 234, 120), "active": False},
         {"name": "Hint", "components": [rect([1, 1], [1, 1], [1, 1], [-24, -30], [420, 30]), label("Weapons kit  ·  H: help", 20, "#f2e6c9", "UpperRight")]},
+        # The program's notices (a screenshot saved, the sound muted, the aids on) show here, under the corner's title, where no control is.
+        {"name": "Notice", "components": [rect([1, 1], [1, 1], [1, 1], [-24, -66], [440, 36]), {"type": "UiNoticePlace"}]},
         help_panel,
         pause,
         options_panel(f"{CHROME}/Options"),
@@ -154,6 +160,8 @@ def chrome_template():
             {"type": "OrxDebugTime", "fields": {"Log": True}},
             {"type": "OrxCursor", "fields": {"cursorTexture": "art:ui/crosshair", "cursorMode": "Software", "hotSpot": [24, 24]}},
             {"type": "OrxHelpText", "fields": {"Logo": f"{CHROME}/Hint", "HelpPanel": f"{CHROME}/Help"}},
+            # On in the scenes whose weapons blink the torch (chrome_instance).
+            {"type": "TorchLampPlace", "enabled": False},
         ],
         "children": children,
     }
@@ -170,12 +178,14 @@ def chrome_template():
     return {"objects": [root]}
 
 
-def chrome_instance(title, controls, aids=False, pause_stops=(), debug_at=None):
+def chrome_instance(title, controls, aids=False, pause_stops=(), debug_at=None, torch=False):
     """A scene's copy of the chrome: its title in the corner, its own controls for the help, the
-    developer aids on at the start or not, and the components its pause turns off."""
+    developer aids on at the start or not, the components its pause turns off, and whether its
+    weapons blink the torch (the window then shows the lamp)."""
     overrides = {
-        "": {"KitSceneChrome": {"DeveloperAids": aids, "PauseStops": [{"Object": o, "Component": c} for o, c in pause_stops]}},
-        "Hint": {"UiLabel": {"Text": f"{title}  ·  H: help" + ("" if aids else "  ·  F1: aids")}},
+        "": {"KitSceneChrome": {"DeveloperAids": aids, "PauseStops": [{"Object": o, "Component": c} for o, c in pause_stops]},
+             "TorchLampPlace": {"enabled": torch}},
+        "Hint": {"UiLabel": {"Text": f"{title}  ·  H: help"}},
         "Help": {"KitHelpPanel": {"Controls": controls}},
     }
     if debug_at:

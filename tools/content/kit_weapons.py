@@ -193,32 +193,42 @@ def projectiles():
                 sprite(art, "Effects", 2, tint),
                 {"type": "RigidBody", "fields": {"Mass": mass, "GravityScale": gravity, "Bullet": True, "FreezeRotation": name != "grenade"}},
                 {"type": "CircleCollider", "fields": {"Radius": radius}},
-                {"type": "AudioSource", "fields": {"Group": "mixer:SFX", "PanWithScreenPosition": True}},
+                {"type": "AudioSource", "fields": {"Group": "mixer:Impacts", "PanWithScreenPosition": True}},
                 {"type": "OrxGenericProjectile", "fields": {
                     "Audio": "/" + title(name), "Hit": f"template:kit/effects/{hit}",
                     "HitLifeTime": 0.4, "DelayDespawn": despawn, "PostHitHide": True}},
             ]}]})
 
 
+# weapon: (loop recipe, loop volume) for the weapons whose sound is continuous while fire is held.
+HELD_LOOPS = {"scorch": ("kit_flame_loop", 0.7), "stormcoil": ("kit_tesla_loop", 0.5), "prism": ("kit_beam_hum", 0.55)}
+
+
 def audio_info(wid, recipe):
+    # Shots, loops and reloads play into the weapons' group, hits into the impacts' (both under SFX,
+    # turned down for headroom).
     info = {
-        "MixerGroup": "mixer:SFX",
+        "MixerGroup": "mixer:Weapons",
         "Shot": [f"sound:kit_{wid}_shot"],
         "ShotVolume": [0.8, 0.9],
         "ShotPitch": [0.97, 1.03],
         "Reload": [f"sound:{s}" for s in recipe.get("reload", [])],
-        "ReloadMixerGroup": "mixer:SFX",
+        "ReloadMixerGroup": "mixer:Weapons",
         "ReloadVolume": [0.7, 0.8],
         "ReloadPitch": [0.97, 1.03],
         "Hit": ["sound:impact_bullet_1", "sound:impact_bullet_2"],
         "HitVolume": [0.6, 0.7],
         "HitPitch": [0.95, 1.05],
-        "HitMixerGroup": "mixer:SFX",
+        "HitMixerGroup": "mixer:Impacts",
     }
     if wid in ("prism", "vortex", "stormcoil"):
         info["Hit"] = ["sound:impact_beam_1"]
     if wid == "fang":
         info["Shot"] = ["sound:kit_fang_shot"]
+    # Weapons that stream are heard through a loop while they fire (the weapon audio holds it).
+    if wid in HELD_LOOPS:
+        clip, volume = HELD_LOOPS[wid]
+        info.update({"HeldLoop": f"sound:{clip}", "HeldLoopVolume": volume})
     if recipe.get("loop"):
         info.update({
             "Loop": "sound:rotary_loop", "LoopEnd": "sound:rotary_loop_tail", "LoopVolume": 0.8, "LoopPitch": 1,
@@ -363,7 +373,11 @@ def clips(wid, w, recipe):
         states = [("Idle", "idle", True), ("Shoot", "fire", False)]
         transitions = [{"AnyState": True, "To": "Shoot", "CanTransitionToSelf": True, "Conditions": [{"Parameter": "FireTrigger", "Mode": "If"}]},
                        {"From": "Shoot", "To": "Idle", "ExitTime": 1}]
+    body_clips(anim)
+    states = states + BODY_STATES
+    transitions = with_body(transitions)
     for name, clip in anim.items():
+        steady_model(clip)
         write(f"content/anims/kit/{wid}_{name}.json", clip)
     file_states = []
     for st in states:
@@ -375,8 +389,79 @@ def clips(wid, w, recipe):
         "Parameters": [
             {"Name": "Fire", "Type": "Bool"}, {"Name": "FireTrigger", "Type": "Trigger"}, {"Name": "SpinUp", "Type": "Bool"},
             {"Name": "SpinUpRate", "Type": "Float"}, {"Name": "FireRateMult", "Type": "Float", "DefaultFloat": 1},
-        ],
+        ] + BODY_PARAMETERS,
         "States": file_states, "Transitions": transitions, "DefaultState": "Idle"})
+
+
+# The weapon in hand follows the body: the character controller writes these to the weapon's
+# animator too. A weapon held by no character (the range's rig) keeps the defaults, grounded and
+# still, so it stays in its own idle.
+BODY_PARAMETERS = [
+    {"Name": "Horizontal", "Type": "Float"}, {"Name": "Crouch", "Type": "Bool"}, {"Name": "Grounded", "Type": "Bool", "DefaultBool": True},
+    {"Name": "SideObstacle", "Type": "Bool"}, {"Name": "facingRight", "Type": "Float", "DefaultFloat": 1}, {"Name": "Speed", "Type": "Float"},
+    {"Name": "vSpeed", "Type": "Float"},
+]
+BODY_STATES = [("Run", "run", True), ("Crouched", "crouched", True), ("Air", "air", True), ("Land", "land", False)]
+
+
+def body_clips(anim):
+    """Run bob, crouched, in the air and landing: the weapon's idle with the model moved as the body moves."""
+    def like_idle(duration, loop, y, rotation):
+        clip = json.loads(json.dumps(anim["idle"]))
+        clip["duration"] = duration
+        clip["loop"] = loop
+        clip.pop("events", None)
+
+        # The idle's other tracks, cut to this clip's length.
+        def cut(track):
+            if isinstance(track, dict):
+                return {axis: cut(keys) for axis, keys in track.items()}
+            return [k for k in track if k["time"] <= duration] or track[:1]
+        clip["paths"] = {path: {prop: cut(track) for prop, track in props.items()} for path, props in clip["paths"].items()}
+        model = clip["paths"].setdefault("Model", {})
+        model["position"] = dict(model.get("position", {}), y=y)
+        model["rotation"] = rotation
+        return clip
+    anim["run"] = like_idle(0.36, True,
+                            [{"time": 0, "value": 0}, {"time": 0.09, "value": 0.018}, {"time": 0.18, "value": 0}, {"time": 0.27, "value": 0.018}, {"time": 0.36, "value": 0}],
+                            [{"time": 0, "value": 0}, {"time": 0.09, "value": 1.5}, {"time": 0.18, "value": 0}, {"time": 0.27, "value": -1.5}, {"time": 0.36, "value": 0}])
+    anim["crouched"] = like_idle(1, True, [{"time": 0, "value": -0.03}], [{"time": 0, "value": -4}])
+    anim["air"] = like_idle(1, True, [{"time": 0, "value": 0.03}], [{"time": 0, "value": 6}])
+    anim["land"] = like_idle(0.2, False, [{"time": 0, "value": -0.05}, {"time": 0.2, "value": 0}], [{"time": 0, "value": -5}, {"time": 0.2, "value": 0}])
+
+
+def steady_model(clip):
+    """Every clip sets the model's height and turn, so none keeps what a body state left there."""
+    model = clip.setdefault("paths", {}).setdefault("Model", {})
+    model.setdefault("position", {}).setdefault("y", [{"time": 0, "value": 0}])
+    model.setdefault("rotation", [{"time": 0, "value": 0}])
+
+
+def with_body(transitions):
+    """The fire pattern's own transitions, from the body states as from Idle, then the body's."""
+    body = [st[0] for st in BODY_STATES]
+    out = list(transitions)
+    for t in transitions:
+        if t.get("From") == "Idle":
+            out.extend(dict(t, From=b) for b in body)
+    grounded = {"Parameter": "Grounded", "Mode": "If"}
+    airborne = {"Parameter": "Grounded", "Mode": "IfNot"}
+    crouch = {"Parameter": "Crouch", "Mode": "If"}
+    upright = {"Parameter": "Crouch", "Mode": "IfNot"}
+    running = {"Parameter": "Speed", "Mode": "Greater", "Threshold": 0.5}
+    out += [
+        {"From": "Idle", "To": "Air", "Conditions": [airborne]},
+        {"From": "Run", "To": "Air", "Conditions": [airborne]},
+        {"From": "Crouched", "To": "Air", "Conditions": [airborne]},
+        {"From": "Air", "To": "Land", "Conditions": [grounded]},
+        {"From": "Land", "To": "Idle", "ExitTime": 1},
+        {"From": "Idle", "To": "Crouched", "Conditions": [grounded, crouch]},
+        {"From": "Run", "To": "Crouched", "Conditions": [grounded, crouch]},
+        {"From": "Crouched", "To": "Idle", "Conditions": [upright]},
+        {"From": "Idle", "To": "Run", "Conditions": [grounded, upright, running]},
+        {"From": "Run", "To": "Idle", "Conditions": [{"Parameter": "Speed", "Mode": "Less", "Threshold": 0.5}]},
+    ]
+    return out
 
 
 # Animators by their shape (the file with the weapon's own clips left out): the first weapon of
@@ -471,7 +556,7 @@ def weapon(wid, w, recipe):
         model_children.append({"name": "Port", "transform": {"position": [r(fg["shell_port"][0]), r(fg["shell_port"][1])], "rotation": 160 if down else 35}})
     components = []
     if wid in ("fang", "razorback"):
-        components.append({"type": "AudioSource", "fields": {"Clip": f"sound:kit_{wid}_shot", "Group": "mixer:SFX", "PanWithScreenPosition": True}})
+        components.append({"type": "AudioSource", "fields": {"Clip": f"sound:kit_{wid}_shot", "Group": "mixer:Weapons", "PanWithScreenPosition": True}})
     components.append({"type": recipe["cls"], "fields": fields})
     components.append({"type": "Animator", "fields": {"Controller": f"animator:kit/{wid}"}})
     components.append(rounds(wid))
@@ -497,6 +582,10 @@ def weapon(wid, w, recipe):
     clips(wid, w, recipe)
 
 
+# A voice budget per source of the rig: a fast weapon's shots overlap their tails, and past four at
+# once the oldest fades out, so a held weapon's sum stays bounded.
+VOICE_BUDGET = {"Shot": {"MaxOneShots": 4}, "Reload": {"MaxOneShots": 3}}
+
 # The rig's grid: five slots of three, walked by next and back.
 SLOTS = [
     ["wasp10", "ferret", "fang"],
@@ -511,7 +600,7 @@ def rig():
     names = {wid: WEAPONS[wid]["name"] for slot in SLOTS for wid in slot}
     sources = ["Shot", "Loop", "Reload", "Spin", "Close"]
     children = [{"name": "Stand", "transform": {"position": [0, -0.48]}, "components": [sprite("art:kit/range/rig_stand", "Default", 2)]}]
-    children += [{"name": n, "components": [{"type": "AudioSource", "fields": {"Group": "mixer:SFX", "PanWithScreenPosition": True}}]} for n in sources]
+    children += [{"name": n, "components": [{"type": "AudioSource", "fields": {"Group": "mixer:Weapons", "PanWithScreenPosition": True, **VOICE_BUDGET.get(n, {})}}]} for n in sources]
     socket = {"name": "Socket", "children": [
         {"template": f"template:kit/weapons/{wid}", "name": names[wid], "active": i == 0 and j == 0,
          "transform": {"position": [0.12, -0.04]}}

@@ -68,6 +68,15 @@ internal sealed class ContentBase
             targets.Add(path);
             spans[path] = JsonSpans.Find(files[path]);
         }
+        // The drawings, and seeds of the shapes that once hung or overflowed the SVG reader.
+        foreach (var full in Directory.EnumerateFiles(Path.Combine(root, "art"), "*.svg", SearchOption.AllDirectories))
+        {
+            AddSvg(files, targets, spans, Path.GetRelativePath(root, full).Replace('\\', '/'), File.ReadAllBytes(full));
+        }
+        foreach (var (name, svg) in SvgSeeds.All)
+        {
+            AddSvg(files, targets, spans, name, System.Text.Encoding.UTF8.GetBytes(svg));
+        }
         targets.Sort(StringComparer.Ordinal);
         var providers = new List<IAssetProvider>();
         foreach (var provider in session.Content.Assets.Providers)
@@ -89,6 +98,13 @@ internal sealed class ContentBase
         return new ContentBase(files, targets, spans, providers, session.World.Layers, layerNames);
     }
 
+    private static void AddSvg(Dictionary<string, byte[]> files, List<string> targets, Dictionary<string, JsonSpans> spans, string path, byte[] bytes)
+    {
+        files[path] = bytes;
+        targets.Add(path);
+        spans[path] = JsonSpans.FindInXml(bytes);
+    }
+
     private const string SampleScript = """
         {"t": 0.5, "consent": "consent"}
         {"t": 1, "click": "/Canvas/MainMenu/Play"}
@@ -98,6 +114,8 @@ internal sealed class ContentBase
         {"t": 2.2, "button": "Fire", "down": false}
         {"t": 2.5, "pointer": [640, 360]}
         {"t": 3, "ad": "close"}
+        {"t": 3.5, "pad": "A", "down": true}
+        {"t": 3.6, "mouse": "Left", "down": false}
         """;
 
     private const string SampleSettings = """

@@ -16,6 +16,7 @@ internal enum FileKind
     HouseAds,
     InputScript,
     Settings,
+    Svg,
     Other,
 }
 
@@ -25,6 +26,7 @@ internal static class FileKinds
     {
         ContentBase.ScriptFile => FileKind.InputScript,
         ContentBase.SettingsFile => FileKind.Settings,
+        _ when path.EndsWith(".svg", StringComparison.OrdinalIgnoreCase) => FileKind.Svg,
         PhysicsSettingsFile.Path => FileKind.Physics,
         "input.json" => FileKind.InputMap,
         Blowback.Platform.Ads.Profiles.AdsProfiles.HouseAdsFile => FileKind.HouseAds,

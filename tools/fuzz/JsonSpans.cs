@@ -20,6 +20,26 @@ internal sealed class JsonSpans
     /// <summary>Every object member, from its name's opening quote to the end of its value.</summary>
     public IReadOnlyList<(int Start, int End)> Members { get; }
 
+    /// <summary>
+    /// The same for an SVG drawing: its tags stand for members (removed or repeated whole) and
+    /// its attribute values for values.
+    /// </summary>
+    public static JsonSpans FindInXml(byte[] xml)
+    {
+        var text = System.Text.Encoding.Latin1.GetString(xml);
+        var members = new List<(int, int)>();
+        var values = new List<(int, int)>();
+        foreach (System.Text.RegularExpressions.Match tag in System.Text.RegularExpressions.Regex.Matches(text, "<[A-Za-z][^<>]*>"))
+        {
+            members.Add((tag.Index, tag.Index + tag.Length));
+        }
+        foreach (System.Text.RegularExpressions.Match value in System.Text.RegularExpressions.Regex.Matches(text, "=\"([^\"<>]*)\""))
+        {
+            values.Add((value.Groups[1].Index, value.Groups[1].Index + value.Groups[1].Length));
+        }
+        return new JsonSpans(values, members);
+    }
+
     public static JsonSpans Find(byte[] json)
     {
         var values = new List<(int, int)>();

@@ -231,7 +231,7 @@ internal sealed class MutationRun
                     }
                     return (Outcome.Built, string.Empty);
                 case FileKind.Clip:
-                    var clipProblems = new List<string>();
+                    var clipProblems = new List<Blowback.Engine.Content.ContentProblem>();
                     var clip = Blowback.Engine.Animation.ClipAnimationLibrary.Parse(text, "anim:" + file, file, worker.FindSprite, clipProblems);
                     return clip is not null ? (Outcome.Built, string.Empty) : RefusedWith(string.Join("\n", clipProblems));
                 case FileKind.InputMap:
@@ -249,11 +249,20 @@ internal sealed class MutationRun
                     return (Outcome.Built, string.Empty);
                 case FileKind.Settings:
                     return worker.OpenSettings(bytes);
+                case FileKind.Svg:
+                    // Read as every start reads the art, then drawn small, as a sprite would be.
+                    _ = Blowback.Desktop.Art.SvgArt.ReadInfo(bytes, file);
+                    _ = Blowback.Desktop.Art.SvgRasterizer.Rasterize(bytes, file, 48, 48);
+                    return (Outcome.Built, string.Empty);
                 default:
                     return (Outcome.Bug, file + " has no reader in the run");
             }
         }
-        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Input.InputMapException
+        catch (Blowback.Desktop.Art.ArtLoadException ex)
+        {
+            return (ex.Error == Blowback.Desktop.Art.ArtLoadError.NotXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
+        }
+        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException
             or Blowback.Platform.Ads.Profiles.AdsProfileException or Blowback.Desktop.Headless.InputScriptException)
         {
             return RefusedWith(ex.Message);

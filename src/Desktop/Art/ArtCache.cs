@@ -24,6 +24,9 @@ public sealed class ArtCache
     // A temporary file this old is a leftover of a run that died mid-write, not one still being written.
     private static readonly TimeSpan StaleTempAge = TimeSpan.FromMinutes(10);
 
+    /// <summary>An entry no run has used for this long goes when the cache opens, however small the cache is.</summary>
+    public static readonly TimeSpan UnusedEntryAge = TimeSpan.FromDays(60);
+
     // The libraries' versions are part of the key: an upgrade may draw the same SVG differently.
     private static readonly byte[] RasterizerIdentity = System.Text.Encoding.UTF8.GetBytes(
         $"{Identity(typeof(Svg.Skia.SKSvg).Assembly)}|{Identity(typeof(SkiaSharp.SKCanvas).Assembly)}");
@@ -269,8 +272,9 @@ public sealed class ArtCache
         }
     }
 
-    // Images and info entries go oldest first alike: an info entry whose document changed is never read again.
-    private void Trim(long maxBytes) => Engine.Storage.CacheTrim.Trim(Folder, ["*" + EntryExtension, "*" + InfoExtension], "*" + TempExtension, maxBytes, StaleTempAge);
+    // Images and info entries go oldest first alike, and any not used for UnusedEntryAge: an info
+    // entry whose document changed is never read again.
+    private void Trim(long maxBytes) => Engine.Storage.CacheTrim.Trim(Folder, ["*" + EntryExtension, "*" + InfoExtension], "*" + TempExtension, maxBytes, StaleTempAge, UnusedEntryAge);
 
     private static void TryDelete(string path)
     {

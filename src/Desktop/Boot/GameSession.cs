@@ -172,7 +172,8 @@ public sealed class GameSession : IDisposable
         // first frame; a headless run checks everything before it starts.
         var defer = !Options.Headless;
         var first = Options.Scene;
-        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => { _loadStage = stage; Diagnostics.StartPhases.Mark($"content stage {stage}"); }, defer, first));
+        var caches = CheckCaches();
+        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => { _loadStage = stage; Diagnostics.StartPhases.Mark($"content stage {stage}"); }, defer, first, caches));
         // The ads profile and the input map are read meanwhile too; the services are made of them on this thread.
         var adsProfile = Options.AdsProfile ?? "default";
         _serviceFiles = Task.Run(() => ReadServiceFiles(root, adsProfile));
@@ -259,10 +260,36 @@ public sealed class GameSession : IDisposable
         {
             return (profile, InputMap.Load(Path.Combine(root, "input.json")));
         }
-        catch (InputMapException ex)
+        catch (ContentLoadException ex)
         {
             throw new UsageException(ex.Message);
         }
+    }
+
+    // A cache disk that cannot take a small write is said once, here, and the run goes on without
+    // the caches; a window also keeps the graphics driver from its shader cache, which would crash on it.
+    private bool CheckCaches()
+    {
+        var folder = Engine.Storage.CacheFolder.DefaultPath();
+        var why = CacheCheck.WhyUnwritable(folder);
+        if (why is null && !Options.Headless)
+        {
+            var driver = CacheCheck.DriverShaderCacheFolder();
+            if (CacheCheck.WhyUnwritable(driver) is { } driverWhy)
+            {
+                (folder, why) = (driver, driverWhy);
+            }
+        }
+        if (why is null)
+        {
+            return true;
+        }
+        if (!Options.Headless)
+        {
+            CacheCheck.TurnOffDriverShaderCache();
+        }
+        Log.Error($"The cache folder {folder} cannot take a write ({why}); the game runs without its caches this time{(Options.Headless ? string.Empty : ", and with the graphics driver's shader cache turned off")}.");
+        return false;
     }
 
     private static Exception? WaitQuietly(Task loading)

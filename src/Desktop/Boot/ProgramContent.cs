@@ -16,17 +16,17 @@ public static class ProgramContent
     /// With <paramref name="deferOtherScenes"/> only the scene shown first (<paramref name="firstScene"/>,
     /// or the first of the index) is checked here; the host starts the check of the rest after the first frame.
     /// </remarks>
-    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log, Action<ContentLoadStage>? progress = null, bool deferOtherScenes = false, string? firstScene = null)
+    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log, Action<ContentLoadStage>? progress = null, bool deferOtherScenes = false, string? firstScene = null, bool useCaches = true)
     {
         progress?.Invoke(ContentLoadStage.Art);
         var cacheRoot = CacheFolder.DefaultPath();
-        var art = ArtLibrary.Scan(Path.Combine(root, "art"), TryArtCache(Path.Combine(cacheRoot, "art"), log));
+        var art = ArtLibrary.Scan(Path.Combine(root, "art"), useCaches ? TryArtCache(Path.Combine(cacheRoot, "art"), log) : null);
         try
         {
             var content = GameContent.Load(root, layers, new ContentSources
             {
                 Art = art,
-                SoundCache = new SoundCache(Path.Combine(cacheRoot, "sounds"), log),
+                SoundCache = useCaches ? new SoundCache(Path.Combine(cacheRoot, "sounds"), log) : null,
                 ComponentAssemblies = [typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly],
                 Progress = progress,
                 // The gun screens play a handful of the sounds, the menus none; each is made when first played.

@@ -25,7 +25,7 @@ public static class CommandLine
         Headless runs (no window):
           --headless              step the engine at a fixed delta without a window
           --scene NAME|NUMBER     the scene to start (default: the first of the scene index)
-          --seconds S             how long to run, in scaled seconds (default 5)
+          --seconds S             how long to run, in unscaled seconds (default 5)
           --fps N                 frames per second; each frame steps 1/N s (default 60)
           --input SCRIPT.jsonl    replay an input script (see docs/headless.md)
           --trace OUT.jsonl       write every outward effect, one JSON object per line

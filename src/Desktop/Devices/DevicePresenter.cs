@@ -32,15 +32,24 @@ public sealed class DevicePresenter
     private const float GlowAlpha = 150f;
 
     private readonly World _world;
+    private readonly Func<bool>? _lampShown;
+    private readonly UI.UiFonts? _fonts;
     private readonly ShakeModel _shake = new();
     private VibratorDevice? _kickSource;
     private double _lastKick = double.NegativeInfinity;
 
-    /// <summary>Shows the devices registered with <paramref name="world"/>; a device that is missing is not drawn.</summary>
-    public DevicePresenter(World world)
+    /// <summary>
+    /// Shows the devices registered with <paramref name="world"/>; a device that is missing is not
+    /// drawn. <paramref name="lampShown"/> says whether the lamp belongs on the screen now (where
+    /// the torch matters, under no panel); without it the lamp shows once the torch has been used.
+    /// With <paramref name="fonts"/> the lamp carries its name under it.
+    /// </summary>
+    public DevicePresenter(World world, Func<bool>? lampShown = null, UI.UiFonts? fonts = null)
     {
         ArgumentNullException.ThrowIfNull(world);
         _world = world;
+        _lampShown = lampShown;
+        _fonts = fonts;
     }
 
     /// <summary>The lamp as of the last <see cref="Draw"/>.</summary>
@@ -83,12 +92,13 @@ public sealed class DevicePresenter
         }
         var now = _world.Time.Time;
         var layout = DeviceLayout.For(width, height);
-        // The lamp belongs to the guns: it appears once the torch has been used in this run.
-        if (_world.Services.Get<TorchDevice>() is { History.Count: > 0 } torch)
+        // The lamp belongs where the torch blinks: the gun screens and the kit scenes that fire.
+        if (_world.Services.Get<TorchDevice>() is { } torch && (_lampShown?.Invoke() ?? torch.History.Count > 0))
         {
             Lamp.Update(torch.History, ReduceFlashing, now);
             DrawGlow(layout, Lamp.GlowLevel);
             DrawLamp(layout, Lamp.IconLevel);
+            DrawCaption(layout);
         }
         if (_world.Services.Get<VibratorDevice>() is { } vibrator && ReduceMotion && ShowsVibrating(vibrator, now))
         {
@@ -116,6 +126,22 @@ public sealed class DevicePresenter
             _shake.Kick(history[i].Time);
             _lastKick = history[i].Time;
         }
+    }
+
+    // "Torch" under the lamp, so a player knows what the bulb stands for.
+    private void DrawCaption(DeviceLayout layout)
+    {
+        if (_fonts is null)
+        {
+            return;
+        }
+        var size = MathF.Max(12f, layout.BulbRadius * 0.9f);
+        var font = _fonts.Get(size);
+        var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
+        const string text = "Torch";
+        var measured = Raylib.MeasureTextEx(font, text, size, spacing);
+        var c = layout.LampCenter;
+        Raylib.DrawTextEx(font, text, new Vector2(c.X - (measured.X / 2f), c.Y + (1.6f * layout.BulbRadius)), size, spacing, Outline);
     }
 
     private static void DrawGlow(DeviceLayout layout, float level)

@@ -34,6 +34,10 @@ public static class HeadlessHost
             using var loopStops = StopSignals.LoopOwnsStop();
             trace?.Attach(session);
             var source = (ScriptedInputSource)session.Input.Source;
+            // A headless run lays out for the window its --width and --height name, as that window would.
+            var screen = new System.Numerics.Vector2(options.Width, options.Height);
+            source.ScreenSize = screen;
+            Engine.Rendering.SceneRenderers.Of(session.World).ViewportSize = screen;
             CheckButtons(script, session);
             var player = script is null ? null : new InputScriptPlayer(script, source, trace);
             if (player is not null)
@@ -50,13 +54,19 @@ public static class HeadlessHost
             var limitReported = false;
             var world = session.World;
             stats = options.StatsPath is { } statsPath ? new RunStatsLog(OpenOutput(statsPath)) : null;
-            // A Quit chosen in the game ends the run after its frame, as it closes the window.
-            while (world.Time.Time < options.Seconds - 1e-9 && StopSignals.Received == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
+            // A Quit chosen in the game ends the run after its frame, as it closes the window. The run
+            // counts unscaled time: with the time scale at 0, scaled time never reaches the end.
+            while (world.Time.UnscaledTime < options.Seconds - 1e-9 && StopSignals.Received == 0 && world.Services.Get<QuitRequest>() is not { Requested: true })
             {
                 Output("--stats", options.StatsPath, () => stats?.Tick(world.Time.Time, world.Time.FrameCount));
                 // The sound of the time up to this frame is mixed first, so a sound started in the
                 // frame at t begins at sample t × rate.
                 Output("--record-audio", options.RecordAudioPath, () => recorder.RenderFrame(mixer, delta));
+                // A mix that ducks is a fault of the sound; the trace says when and how deep.
+                if (mixer.TakeLimiterReductionDb() is var cut and > 0.001)
+                {
+                    trace?.Limiter(cut);
+                }
                 if (recorder.LimitReached && !limitReported && options.RecordAudioPath is { } wavPath)
                 {
                     limitReported = true;

@@ -34,7 +34,8 @@ public sealed class InputScriptPlayer
     public void RunDue(World world)
     {
         var events = _script.Events;
-        while (_next < events.Count && events[_next].Time <= world.Time.Time + 1e-9)
+        // Script times are unscaled, as a person's presses are: slowed or stopped time must not hold them back.
+        while (_next < events.Count && events[_next].Time <= world.Time.UnscaledTime + 1e-9)
         {
             var e = events[_next++];
             var outcome = Apply(world, e);

@@ -189,6 +189,11 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("operation", operation);
         });
         SceneTime.Of(world).PauseChanged += on => _writer.Write("pause", w => w.WriteBoolean("on", on));
+        Game.Scenes.Range.GalleryReports.Of(world).Changed += (phase, score) => _writer.Write("gallery", w =>
+        {
+            w.WriteString("phase", phase);
+            w.WriteNumber("score", score);
+        });
         world.Time.TimeScaleChanged += scale => _writer.Write("time-scale", w => w.WriteNumber("value", Math.Round(scale, 4)));
         var guns = GunReports.Of(world);
         guns.Rounds += (gun, magazine, chamber) => _writer.Write("rounds", w =>
@@ -233,6 +238,9 @@ public sealed class TraceRecorder : ILogSink
             w.WriteNumber("vy", Math.Round(v.Y, 4));
         });
     }
+
+    /// <summary>Records a cut of the master limiter, the deepest one in the sound of one frame.</summary>
+    public void Limiter(double decibels) => _writer.Write("limiter", w => w.WriteNumber("db", Math.Round(decibels, 3)));
 
     /// <summary>Records an input script line as it runs.</summary>
     public void Input(InputScriptEvent e, string outcome) => _writer.Write("input", w =>

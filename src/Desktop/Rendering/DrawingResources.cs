@@ -17,6 +17,9 @@ public sealed class DrawingResources
     /// <summary>Textures of sprites at about the pixel size they are drawn at.</summary>
     public ISpriteTextures Textures { get; }
 
+    /// <summary>Told of every draw, when the program records its frames; null otherwise.</summary>
+    public IDrawSink? Sink { get; set; }
+
     /// <summary>The font of world text; null uses raylib's built-in font.</summary>
     public Font? WorldFont { get; set; }
 

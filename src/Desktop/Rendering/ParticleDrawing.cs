@@ -50,14 +50,11 @@ internal sealed class ParticleDrawing(DrawingResources resources) : RendererDraw
         var pixelsPerUnit = map.PixelsPerUnit * scale;
         var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
         var additive = r.Blend == ParticleBlend.Additive;
-        var recording = DrawListRecorder.Enabled;
+        var sink = resources.Sink;
         if (additive)
         {
             Raylib.BeginBlendMode(BlendMode.Additive);
-            if (recording)
-            {
-                DrawListRecorder.Blend(additive: true);
-            }
+            sink?.Blend(additive: true);
         }
         // One call a particle into raylib, which keeps every quad on this texture in one batch.
         for (var i = 0; i < particles.Length; i++)
@@ -69,18 +66,12 @@ internal sealed class ParticleDrawing(DrawingResources resources) : RendererDraw
             var c = ColorConversion.ToRaylib(ColorConversion.Multiply(ColorConversion.Multiply(p.StartColor, Color.Lerp(colorStart, colorEnd, t)), tint));
             // World angles turn counter-clockwise with y up; raylib's turn clockwise with y down.
             Raylib.DrawTexturePro(texture, source, new Rectangle(center.X, center.Y, size, size), new Vector2(size * 0.5f, size * 0.5f), -(p.Rotation + angle), c);
-            if (recording)
-            {
-                DrawListRecorder.Particle(texture, center, size, -(p.Rotation + angle), c);
-            }
+            sink?.Particle(texture, center, size, -(p.Rotation + angle), c);
         }
         if (additive)
         {
             Raylib.EndBlendMode();
-            if (recording)
-            {
-                DrawListRecorder.Blend(additive: false);
-            }
+            sink?.Blend(additive: false);
         }
         return true;
     }

@@ -22,6 +22,9 @@ public sealed class PointerDrawing
         _textures = textures;
     }
 
+    /// <summary>Told of every draw, when the program records its frames; null otherwise.</summary>
+    public IDrawSink? Sink { get; set; }
+
     /// <summary>Draws the pointer image of <paramref name="world"/>, if any; call it after the UI, inside BeginDrawing.</summary>
     public void Draw(World world)
     {
@@ -58,9 +61,6 @@ public sealed class PointerDrawing
         var topLeft = mouse - image.HotSpot;
         var dest = new Rectangle(topLeft.X, topLeft.Y, width, height);
         Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), dest, Vector2.Zero, 0f, Raylib_cs.Color.White);
-        if (Diagnostics.DrawListRecorder.Enabled)
-        {
-            Diagnostics.DrawListRecorder.Texture(texture, dest, Raylib_cs.Color.White);
-        }
+        Sink?.Texture(texture, dest, Raylib_cs.Color.White);
     }
 }

@@ -43,10 +43,7 @@ internal sealed class SpriteDrawing(DrawingResources resources) : RendererDrawin
         var (u0, u1) = r.FlipX ? (1f, 0f) : (0f, 1f);
         var (v0, v1) = r.FlipY ? (1f, 0f) : (0f, 1f);
 
-        if (DrawListRecorder.Enabled)
-        {
-            DrawListRecorder.Quad(texture, topLeft, bottomLeft, bottomRight, topRight, c, u0, u1, v0, v1);
-        }
+        resources.Sink?.Quad(texture, topLeft, bottomLeft, bottomRight, topRight, c, u0, u1, v0, v1);
         resources.Quads.Add(texture.Id, topLeft, bottomLeft, bottomRight, topRight, c, u0, u1, v0, v1);
         return true;
     }

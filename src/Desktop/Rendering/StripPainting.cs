@@ -46,7 +46,7 @@ internal static class StripPainting
         var fraction = strip.Fraction;
         var vLeft = offset.Y;
         var vRight = offset.Y + scale.Y;
-        var recording = DrawListRecorder.Enabled;
+        var sink = resources.Sink;
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         for (var i = 0; i < count - 1; i++)
@@ -65,17 +65,11 @@ internal static class StripPainting
             Rlgl.Vertex2f(right[i + 1].X, right[i + 1].Y);
             Rlgl.TexCoord2f(u1, vLeft);
             Rlgl.Vertex2f(left[i + 1].X, left[i + 1].Y);
-            if (recording)
-            {
-                // Recorded in the colour of its start: a strip that fades is drawn again a little flatter.
-                DrawListRecorder.Quad(drawn, left[i], right[i], right[i + 1], left[i + 1], c0, u0, u1, vLeft, vRight);
-            }
+            // Recorded in the colour of its start: a strip that fades is drawn again a little flatter.
+            sink?.Quad(drawn, left[i], right[i], right[i + 1], left[i + 1], c0, u0, u1, vLeft, vRight);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
-        if (recording)
-        {
-            DrawListRecorder.Other(recordedKind);
-        }
+        sink?.Other(recordedKind);
     }
 }

@@ -36,10 +36,7 @@ internal sealed class TextDrawing(DrawingResources resources) : RendererDrawing<
         var color = r.SharedMaterial is { } material ? ColorConversion.Multiply(r.Color, material.DrawColor) : r.Color;
         // World angles turn counter-clockwise with y up; raylib's turn clockwise with y down.
         Raylib.DrawTextPro(font, text, screen, new Vector2(originX, measured.Y * 0.5f), -t.Angle, fontSize, spacing, ColorConversion.ToRaylib(color));
-        if (DrawListRecorder.Enabled)
-        {
-            DrawListRecorder.Other("worldtext");
-        }
+        resources.Sink?.Other("worldtext");
         return true;
     }
 }

@@ -52,10 +52,7 @@ internal sealed class TiledSpriteDrawing(DrawingResources resources) : RendererD
                     }
                     haveTexture = true;
                 }
-                if (DrawListRecorder.Enabled)
-                {
-                    DrawListRecorder.Quad(texture, topLeft, bottomLeft, bottomRight, topRight, c, 0f, 1f, 0f, 1f);
-                }
+                resources.Sink?.Quad(texture, topLeft, bottomLeft, bottomRight, topRight, c, 0f, 1f, 0f, 1f);
                 resources.Quads.Add(texture.Id, topLeft, bottomLeft, bottomRight, topRight, c, 0f, 1f, 0f, 1f);
                 drawn = true;
             }

@@ -25,6 +25,13 @@ public sealed class WorldRenderer
         _drawings = new RendererDrawings(_resources);
     }
 
+    /// <summary>Told of every draw, when the program records its frames; null otherwise.</summary>
+    public IDrawSink? Sink
+    {
+        get => _resources.Sink;
+        set => _resources.Sink = value;
+    }
+
     /// <summary>The font of world text; null uses raylib's built-in font.</summary>
     public Font? WorldFont
     {

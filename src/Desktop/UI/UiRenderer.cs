@@ -34,6 +34,9 @@ public sealed class UiRenderer : IDisposable
         _fonts = fonts ?? new UiFonts();
     }
 
+    /// <summary>Told of every draw, when the program records its frames; null otherwise.</summary>
+    public Rendering.IDrawSink? Sink { get; set; }
+
     /// <summary>The colour of the focus ring.</summary>
     public EngineColor FocusRingColor { get; set; } = new(1f, 0.82f, 0.2f);
 
@@ -137,20 +140,14 @@ public sealed class UiRenderer : IDisposable
         var sprite = image.DisplayedSprite;
         if (sprite is null)
         {
-            if (DrawListRecorder.Enabled)
-            {
-                DrawListRecorder.Rect(dest, tint);
-            }
+            Sink?.Rect(dest, tint);
             Raylib.DrawRectangleRec(dest, tint);
             return;
         }
         if (_textures.TryGet(sprite, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), out var texture))
         {
             var source = new Rectangle(0f, 0f, texture.Width, texture.Height);
-            if (DrawListRecorder.Enabled)
-            {
-                DrawListRecorder.Texture(texture, dest, tint);
-            }
+            Sink?.Texture(texture, dest, tint);
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
             return;
         }
@@ -193,10 +190,7 @@ public sealed class UiRenderer : IDisposable
             var width = Raylib.MeasureTextEx(font, line, size, spacing).X;
             var x = rect.X + ((rect.Width - width) * across);
             var position = new Vector2(MathF.Round(x), MathF.Round(top + (i * lineHeight)));
-            if (DrawListRecorder.Enabled)
-            {
-                DrawListRecorder.Text(line, position, size, spacing, colour);
-            }
+            Sink?.Text(line, position, size, spacing, colour);
             Raylib.DrawTextEx(font, line, position, size, spacing, colour);
         }
     }

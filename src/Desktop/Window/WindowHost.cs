@@ -30,6 +30,9 @@ public sealed class WindowHost
         _renderer = renderer;
     }
 
+    /// <summary>Records each frame's draws and saves the last one when the run ends; null records nothing.</summary>
+    public Diagnostics.DrawListRecorder? DrawRecording { get; set; }
+
     /// <summary>Drawn after the world in every frame, in screen pixels: the UI draws itself here.</summary>
     public Action<World>? DrawOverlay { get; set; }
 
@@ -116,10 +119,7 @@ public sealed class WindowHost
                 firstArt.MakeCollected().GetAwaiter().GetResult();
                 StartPhases.Mark("first frame's art made");
             }
-            if (DrawListRecorder.Enabled)
-            {
-                DrawListRecorder.BeginFrame();
-            }
+            DrawRecording?.BeginFrame();
             _renderer.Draw(world, size);
             DrawOverlay?.Invoke(world);
             if (screenshotKey && GameWindow.SaveScreenshot(world.Log, DateTime.Now, ScreenshotFolder ?? _options.DataFolder) is { } saved)
@@ -162,9 +162,9 @@ public sealed class WindowHost
                 break;
             }
         }
-        if (DrawListRecorder.Enabled)
+        if (DrawRecording is { } recording)
         {
-            DrawListRecorder.Save(ColorConversion.ToRaylib(SceneRenderers.Of(world).MainCamera?.BackgroundColor ?? Engine.Rendering.Color.Black));
+            recording.Save(ColorConversion.ToRaylib(SceneRenderers.Of(world).MainCamera?.BackgroundColor ?? Engine.Rendering.Color.Black));
         }
         if (_options.ScreenshotPath is not null && CapturedScreenshot is null && exitCode == 0)
         {

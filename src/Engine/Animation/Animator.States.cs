@@ -189,9 +189,10 @@ public sealed partial class Animator
 
     private void ReportOnce(string key, string text)
     {
-        if (_reportedNames.Add(key))
+        // A detached animator has no world's log to tell; the name is told once it has one.
+        if (SceneObjectOrNull?.World is { } world && _reportedNames.Add(key))
         {
-            (SceneObjectOrNull?.World ?? Runtime.World.Current)?.Log.Error(text);
+            world.Log.Error(text);
         }
     }
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json;
+using Blowback.Engine.Content;
 using Blowback.Engine.Rendering;
 
 namespace Blowback.Engine.Animation;
@@ -46,7 +47,7 @@ public sealed class ClipAnimationLibrary
     /// Loads every clip under <paramref name="directory"/>; sprite ids are resolved through
     /// <paramref name="resolveSprite"/>. A missing folder gives an empty library.
     /// </summary>
-    /// <exception cref="ClipAnimationLoadException">Any file has any problem; all are listed.</exception>
+    /// <exception cref="ContentLoadException">Any file has any problem; all are listed, each with its file (from the folder's own name: "anims/guns/pistol.json") and path.</exception>
     public static ClipAnimationLibrary Load(string directory, Func<string, Sprite?> resolveSprite)
     {
         ArgumentNullException.ThrowIfNull(directory);
@@ -56,8 +57,9 @@ public sealed class ClipAnimationLibrary
         {
             return library;
         }
-        var problems = new List<string>();
+        var problems = new List<ContentProblem>();
         var files = Directory.GetFiles(directory, "*.json", SearchOption.AllDirectories);
+        var folder = Path.GetFileName(Path.TrimEndingDirectorySeparator(Path.GetFullPath(directory)));
         var relative = new string[files.Length];
         for (var i = 0; i < files.Length; i++)
         {
@@ -67,7 +69,7 @@ public sealed class ClipAnimationLibrary
         for (var i = 0; i < files.Length; i++)
         {
             var id = IdPrefix + relative[i][..^".json".Length];
-            var label = Path.Join(directory, relative[i]).Replace('\\', '/');
+            var label = folder + "/" + relative[i];
             string text;
             try
             {
@@ -75,7 +77,7 @@ public sealed class ClipAnimationLibrary
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
-                problems.Add($"{label}: cannot be read: {ex.Message}");
+                problems.Add(new ContentProblem(label, string.Empty, $"expected a readable file: {ex.Message}"));
                 continue;
             }
             var clip = Parse(text, id, label, resolveSprite, problems);
@@ -86,16 +88,17 @@ public sealed class ClipAnimationLibrary
         }
         if (problems.Count > 0)
         {
-            throw new ClipAnimationLoadException(problems);
+            throw new ContentLoadException(problems);
         }
         return library;
     }
 
     /// <summary>
-    /// Reads one clip from JSON text. Problems are added to <paramref name="problems"/> as
-    /// "<paramref name="fileLabel"/>: $.path: message"; the result is null when there were any.
+    /// Reads one clip from JSON text. Problems are added to <paramref name="problems"/> in
+    /// <paramref name="fileLabel"/> at their JSON path ("paths[\"Body/Slide\"].position.x[0]"),
+    /// as every content reader reports them; the result is null when there were any.
     /// </summary>
-    public static ClipAnimation? Parse(string json, string id, string fileLabel, Func<string, Sprite?> resolveSprite, ICollection<string> problems)
+    public static ClipAnimation? Parse(string json, string id, string fileLabel, Func<string, Sprite?> resolveSprite, ICollection<ContentProblem> problems)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentNullException.ThrowIfNull(resolveSprite);
@@ -103,7 +106,7 @@ public sealed class ClipAnimationLibrary
         var document = Content.JsonFile.Parse(json, DocumentOptions, out var problem);
         if (document is null)
         {
-            problems.Add(problem!.In(fileLabel));
+            problems.Add(new ContentProblem(fileLabel, string.Empty, problem!.Message) { Line = problem.Line, Column = problem.Column });
             return null;
         }
         using (document)
@@ -126,7 +129,7 @@ public sealed class ClipAnimationLibrary
     /// <summary>The clip with that id ("anim:…"), if there is one.</summary>
     public bool TryGet(string id, [MaybeNullWhen(false)] out ClipAnimation clip) => _clips.TryGetValue(id, out clip);
 
-    private sealed class Reader(string file, ICollection<string> problems, Func<string, Sprite?> resolveSprite)
+    private sealed class Reader(string file, ICollection<ContentProblem> problems, Func<string, Sprite?> resolveSprite)
     {
         private int _problemCount;
 
@@ -559,7 +562,9 @@ public sealed class ClipAnimationLibrary
         private void Problem(string path, string message)
         {
             _problemCount++;
-            problems.Add($"{file}: {path}: {message}");
+            // The reader spells paths from the root "$"; content problems leave it out.
+            var shared = path == "$" ? string.Empty : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path;
+            problems.Add(new ContentProblem(file, shared, message));
         }
 
         private static string Join(string[] names) => "\"" + string.Join("\", \"", names) + "\"";

@@ -261,7 +261,7 @@ internal sealed class ClipBinding
 
     private static float Blend(float from, float to, float weight) => weight >= 1f ? to : from + ((to - from) * weight);
 
-    private void Report(string text) => (Owner.World ?? Runtime.World.Current)?.Log.Error(text);
+    private void Report(string text) => Owner.World?.Log.Error(text);
 
     /// <summary>One component's operation that one event calls, with its argument.</summary>
     internal readonly record struct EventCall(SceneComponent Component, Operation Operation, object? Argument);

@@ -29,4 +29,7 @@ public sealed class ContentContext
 
     /// <summary>Layer names that "layer" accepts when no world is given (templates, validation).</summary>
     public Layers Layers { get; }
+
+    /// <summary>For each layer, the mask of the layers it collides with, for checks of what a component's casts see; null when not known.</summary>
+    public Func<int, int>? LayerCollisions { get; init; }
 }

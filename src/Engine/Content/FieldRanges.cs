@@ -159,9 +159,9 @@ public static class FieldRanges
         /// <summary>Whether the value is finite and inside the range.</summary>
         public bool Holds(double value) => double.IsFinite(value) && value >= Min && value <= Max;
 
-        /// <summary>"expected a mass from 0.0001 to 100000 kg, got 1E+38".</summary>
+        /// <summary>"expected a mass from 0.0001 to 100,000 kg, got 1E+38".</summary>
         public string Expectation(double got) => string.Create(CultureInfo.InvariantCulture,
-            $"expected {What} from {Min:G6} to {Max:G6}{(Unit is null ? string.Empty : " " + Unit)}{(ZeroAllowed is null ? string.Empty : " (or " + ZeroAllowed + ")")}, got {got:G6}");
+            $"expected {What} from {Min:#,0.####} to {Max:#,0.####}{(Unit is null ? string.Empty : " " + Unit)}{(ZeroAllowed is null ? string.Empty : " (or " + ZeroAllowed + ")")}, got {got:G6}");
     }
 
     private sealed record Checked(string Name, Range Range, Func<object, object?> Read);

@@ -111,7 +111,7 @@ internal sealed partial class TreeBuilder
         // Rules between members are checked once every value, overrides included, is set.
         foreach (var (component, site) in _checks)
         {
-            Guarded(site.File, () => component.CheckConfiguration(new ConfigurationProblems(_problems, site)));
+            Guarded(site.File, () => component.CheckConfiguration(new ConfigurationProblems(_problems, site, _context)));
         }
         _checks.Clear();
         // Physical and timing values, the same range for every component that carries one.

@@ -6,9 +6,6 @@ namespace Blowback.Engine.Effects;
 
 public sealed partial class ParticleSystem
 {
-    // Each system draws from its own generator, so effects never change what the game's draws give.
-    private static int _systemsMade;
-
     /// <summary>Moves the system on by <paramref name="delta"/> seconds: ages, moves and removes particles, then emits.</summary>
     public void Simulate(float delta)
     {
@@ -122,7 +119,8 @@ public sealed partial class ParticleSystem
 
     private void Spawn()
     {
-        var random = _random ??= new EngineRandom(unchecked((World.Random.Seed * 31) + Interlocked.Increment(ref _systemsMade)));
+        // Each system draws from its own generator, so effects never change what the game's draws give.
+        var random = _random ??= new EngineRandom(ParticleStreams.Of(World).SeedFor(SceneObject, World.Random.Seed));
         if (_particles.Length < MaxParticles)
         {
             Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));

@@ -31,16 +31,7 @@ public static class OutputFile
     {
         var target = Target(path);
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        var stream = new FileStream(target, FileMode.Create, FileAccess.Write, FileShare.Read);
-        try
-        {
-            BoundedFile.RefuseUnlessRegular(path, FileNodes.KindOf(stream.SafeFileHandle));
-            return stream;
-        }
-        catch
-        {
-            stream.Dispose();
-            throw;
-        }
+        // Without waiting: a pipe put in the output's place since the check is refused, not waited on.
+        return RegularFile.Open(target, FileMode.Create, FileAccess.Write, FileShare.Read, 4096);
     }
 }

@@ -26,8 +26,19 @@ public sealed class GameContent
         Assets = assets;
     }
 
-    /// <summary>The mixer groups every game has.</summary>
-    public static readonly string[] MixerGroups = ["SFX", "UI", "Music"];
+    /// <summary>
+    /// The mixer groups every game has, parents first, with their gains. Weapons and their impacts
+    /// play into groups of their own under SFX, turned down so that a held weapon's shots, tails and
+    /// hits add up to less than the master limiter's ceiling: the mix has headroom and never ducks.
+    /// The player's own volume setting is the SFX group's gain.
+    /// </summary>
+    public static readonly (string Name, string? Parent, float Gain)[] MixerGroupLayout =
+    [
+        ("SFX", null, 1f), ("Weapons", "SFX", 0.55f), ("Impacts", "SFX", 0.3f), ("UI", null, 1f), ("Music", null, 1f),
+    ];
+
+    /// <summary>The names of the mixer groups every game has.</summary>
+    public static readonly string[] MixerGroups = [.. MixerGroupLayout.Select(g => g.Name)];
 
     /// <summary>The content folder.</summary>
     public string Root { get; }
@@ -140,9 +151,11 @@ public sealed class GameContent
 
         var mixer = new Mixer();
         var groups = new AssetTable<MixerGroup>("mixer");
-        foreach (var name in MixerGroups)
+        foreach (var (name, parent, gain) in MixerGroupLayout)
         {
-            groups.Add(mixer.CreateGroup(name));
+            var group = mixer.CreateGroup(name, parent is null ? null : mixer.FindGroup(parent));
+            group.Gain = gain;
+            groups.Add(group);
         }
 
         var clips = new AssetTable<AudioClip>("sound");
@@ -170,9 +183,12 @@ public sealed class GameContent
                 }
             }
         }
-        catch (ClipAnimationLoadException ex)
+        catch (ContentLoadException ex)
         {
-            problems.Add(ex.Message);
+            foreach (var p in ex.Problems)
+            {
+                problems.Add(p.ToString());
+            }
         }
         assets.Register(anims);
 
@@ -182,7 +198,7 @@ public sealed class GameContent
         {
             types.AddAssembly(assembly);
         }
-        var context = new ContentContext(files, types, assets, layers);
+        var context = new ContentContext(files, types, assets, layers) { LayerCollisions = physics.Collisions.RowOf };
         var assetFileProblems = new List<ContentProblem>();
         AnimatorLibrary.Load(context, assetFileProblems);
         MaterialLibrary.Load(context, assetFileProblems);

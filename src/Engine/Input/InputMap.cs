@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Input;
 
@@ -56,7 +57,7 @@ public sealed class InputMap
     /// <summary>The largest input map file that is read.</summary>
     public const long MaxFileBytes = 1L << 20;
 
-    /// <summary>Loads a map file; throws <see cref="InputMapException"/> listing every problem when it does not load.</summary>
+    /// <summary>Loads a map file; throws <see cref="ContentLoadException"/> listing every problem when it does not load.</summary>
     public static InputMap Load(string path)
     {
         string text;
@@ -66,14 +67,14 @@ public sealed class InputMap
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new InputMapException([$"{path}: cannot be read: {ex.Message}"]);
+            throw new ContentLoadException([new ContentProblem(path, string.Empty, $"expected a readable file: {ex.Message}")]);
         }
         return Parse(text, path);
     }
 
     /// <summary>
     /// Parses the JSON text of a map. <paramref name="source"/> names it in problems. Throws
-    /// <see cref="InputMapException"/> listing every problem at once.
+    /// <see cref="ContentLoadException"/> listing every problem at once, each at its JSON path.
     /// </summary>
     public static InputMap Parse(string json, string source = "input.json")
     {
@@ -81,12 +82,12 @@ public sealed class InputMap
         using var document = reader.Open(json);
         if (document is null)
         {
-            throw new InputMapException(reader.Problems);
+            throw new ContentLoadException(reader.Problems);
         }
         var (buttons, axes) = reader.Read(document.RootElement);
         if (reader.Problems.Count > 0)
         {
-            throw new InputMapException(reader.Problems);
+            throw new ContentLoadException(reader.Problems);
         }
         return new InputMap(buttons, axes);
     }
@@ -98,14 +99,14 @@ public sealed class InputMap
         private static readonly string[] ButtonFields = ["name", "keys", "pointer", "gamepad"];
         private static readonly string[] AxisFields = ["name", "negative", "positive", "gamepadNegative", "gamepadPositive", "gamepadAxis", "deadZone", "invert"];
 
-        public List<string> Problems { get; } = [];
+        public List<ContentProblem> Problems { get; } = [];
 
         public JsonDocument? Open(string json)
         {
             var document = Content.JsonFile.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }, out var problem);
             if (document is null)
             {
-                Problems.Add(problem!.In(source));
+                Problems.Add(new ContentProblem(source, string.Empty, problem!.Message) { Line = problem.Line, Column = problem.Column });
             }
             return document;
         }
@@ -296,7 +297,9 @@ public sealed class InputMap
             }
         }
 
-        private void Problem(string path, string message) => Problems.Add($"{source}: {path}: {message}");
+        // Paths are spelt from the root "$" here; content problems leave it out.
+        private void Problem(string path, string message) =>
+            Problems.Add(new ContentProblem(source, path == "$" ? string.Empty : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path, message));
 
         private static string Show(JsonElement element)
         {

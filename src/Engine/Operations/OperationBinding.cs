@@ -67,22 +67,23 @@ public sealed class OperationBinding
     /// <summary>
     /// Calls the operation on the first component of the named type on the target that is not
     /// destroyed. A missing target, component or operation is logged once and nothing is called;
-    /// an operation that throws is logged with the object's path. True when the operation ran.
+    /// an operation that throws is logged with the object's path, in <paramref name="world"/> (the
+    /// caller's; left out, the target's). True when the operation ran.
     /// </summary>
-    public bool Invoke()
+    public bool Invoke(World? world = null)
     {
         var target = _target;
         if (!target.IsAlive())
         {
             // A destroyed object has left its parent; the path it had while alive is the one that helps.
-            ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: the target object is gone.");
+            ReportOnce(world ?? target?.World, $"{_targetPath}: {_component}.{_operation} was not called: the target object is gone.");
             return false;
         }
         _targetPath = target!.Path;
         var component = FindComponent();
         if (component is null)
         {
-            ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: the object has no {_component}.");
+            ReportOnce(world ?? target?.World, $"{_targetPath}: {_component}.{_operation} was not called: the object has no {_component}.");
             return false;
         }
         var argument = _argument;
@@ -102,7 +103,7 @@ public sealed class OperationBinding
         }
         if (operation is null)
         {
-            ReportOnce(target, $"{_targetPath}: {_component}.{_operation} was not called: {_component} has no such operation for this argument.");
+            ReportOnce(world ?? target?.World, $"{_targetPath}: {_component}.{_operation} was not called: {_component} has no such operation for this argument.");
             return false;
         }
         try
@@ -111,12 +112,12 @@ public sealed class OperationBinding
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
-            var world = target.World ?? World.Current;
-            if (world is null)
+            var owner = world ?? target.World;
+            if (owner is null)
             {
                 throw;
             }
-            world.ReportThrow(component, _operation, ex);
+            owner.ReportThrow(component, _operation, ex);
         }
         return true;
     }
@@ -179,13 +180,14 @@ public sealed class OperationBinding
         _reported = false;
     }
 
-    private void ReportOnce(SceneObject? target, string text)
+    // Without a world there is no log to tell; the report waits for a call that has one.
+    private void ReportOnce(World? world, string text)
     {
-        if (_reported)
+        if (_reported || world is null)
         {
             return;
         }
         _reported = true;
-        (target?.World ?? World.Current)?.Log.Error(text);
+        world.Log.Error(text);
     }
 }

@@ -80,6 +80,12 @@ public sealed partial class RigidBody
     /// <summary>Between steps: an interpolated body is shown part of the way from its previous pose to its current one.</summary>
     internal void Blend(float blend)
     {
+        // A pose written since the physics last saw it is a teleport, also in a frame without a
+        // step: blending would write the old pose back over it.
+        if (FollowTransformIfMoved(Body!))
+        {
+            return;
+        }
         if (PreviousPosition == CurrentPosition && PreviousAngle == CurrentAngle)
         {
             return;
@@ -91,6 +97,10 @@ public sealed partial class RigidBody
     /// <summary>Puts the transform at the body's pose of the last step, when interpolation left it between steps.</summary>
     internal void ShowCurrentPose()
     {
+        if (FollowTransformIfMoved(Body!))
+        {
+            return;
+        }
         if (!_showsCurrent && HasSeen)
         {
             WritePose(CurrentPosition, CurrentAngle);
@@ -115,7 +125,8 @@ public sealed partial class RigidBody
         HasSeen = true;
     }
 
-    private void FollowTransformIfMoved(nkast.Aether.Physics2D.Dynamics.Body body)
+    // True when the body was moved to the transform.
+    private bool FollowTransformIfMoved(nkast.Aether.Physics2D.Dynamics.Body body)
     {
         var t = Transform;
         var root = SceneObject.Parent is null;
@@ -126,7 +137,7 @@ public sealed partial class RigidBody
                 : t.Position == SeenPosition && t.Rotation == SeenRotation;
             if (same)
             {
-                return;
+                return false;
             }
         }
         ReadPose(out var position, out var angle);
@@ -139,6 +150,7 @@ public sealed partial class RigidBody
         PreviousAngle = CurrentAngle = angle;
         RememberSeen();
         _showsCurrent = true;
+        return true;
     }
 
     private void ApplyMoves(nkast.Aether.Physics2D.Dynamics.Body body, float step)

@@ -8,6 +8,13 @@ public sealed partial class World
     /// <summary>The host's input stage: poll devices or replay a script, and deliver UI pointer events.</summary>
     public Action<World>? InputStage { get; set; }
 
+    /// <summary>
+    /// Raised right after the input stage, before the physics steps and the scheduled calls: a
+    /// component that turns held input into calls (a fire button) acts here in the frame of the
+    /// press, as the UI's buttons do.
+    /// </summary>
+    public event Action<World>? InputHandled;
+
     /// <summary>Raised after each physics step's contact reports, for hosts and tests that watch steps.</summary>
     public event Action<World>? PhysicsStepped;
 
@@ -16,7 +23,7 @@ public sealed partial class World
 
     /// <summary>
     /// Runs one frame. The order is the engine's contract with every component:
-    /// input, physics steps (each: physics-step callbacks, world step, contact reports), scheduled
+    /// input (then <see cref="InputHandled"/>), physics steps (each: physics-step callbacks, world step, contact reports), scheduled
     /// calls that came due, frame step, timed routines that came due, late frame step, destruction
     /// of what came due, pending scene load. Drawing follows, in the host.
     /// </summary>
@@ -26,6 +33,7 @@ public sealed partial class World
         Time.BeginFrame(unscaledDeltaSeconds);
 
         InputStage?.Invoke(this);
+        InputHandled?.Invoke(this);
         RunPendingStarts();
 
         RunPhysicsSteps();

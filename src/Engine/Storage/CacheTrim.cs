@@ -14,10 +14,11 @@ public static class CacheTrim
 
     /// <summary>
     /// The same for a cache of several kinds of entry (<paramref name="entryPatterns"/>): all of them
-    /// count towards the size and go oldest first,
-    /// whatever their kind, so small entries whose partner is long gone do not pile up for ever.
+    /// count towards the size and go oldest first, whatever their kind. With <paramref name="unusedEntryAge"/>,
+    /// an entry not used for that long goes however small the cache is, so tiny entries whose
+    /// document changed (and whose images went long ago) do not pile up for ever.
     /// </summary>
-    public static void Trim(string folder, IReadOnlyList<string> entryPatterns, string tempPattern, long maxBytes, TimeSpan staleTempAge)
+    public static void Trim(string folder, IReadOnlyList<string> entryPatterns, string tempPattern, long maxBytes, TimeSpan staleTempAge, TimeSpan? unusedEntryAge = null)
     {
         ArgumentNullException.ThrowIfNull(entryPatterns);
         try
@@ -38,7 +39,17 @@ public static class CacheTrim
             var entries = new List<FileInfo>();
             foreach (var pattern in entryPatterns)
             {
-                entries.AddRange(directory.EnumerateFiles(pattern));
+                foreach (var entry in directory.EnumerateFiles(pattern))
+                {
+                    if (unusedEntryAge is { } age && now - entry.LastWriteTimeUtc > age)
+                    {
+                        TryDelete(entry.FullName);
+                    }
+                    else
+                    {
+                        entries.Add(entry);
+                    }
+                }
             }
             long total = 0;
             foreach (var entry in entries)

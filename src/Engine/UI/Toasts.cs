@@ -18,6 +18,9 @@ public sealed class Toasts
 
     private Toasts(World world) => _world = world;
 
+    /// <summary>The object whose rectangle notices show in (<see cref="UiNoticePlace"/>), or null for the bottom of the window.</summary>
+    public Scene.SceneObject? Place { get; set; }
+
     /// <summary>Raised with the text of each notice as it is shown.</summary>
     public event Action<string>? Shown;
 

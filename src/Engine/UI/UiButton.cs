@@ -232,13 +232,13 @@ public sealed class UiButton : Component
         }
     }
 
-    private static void Invoke(List<OperationBinding> bindings)
+    private void Invoke(List<OperationBinding> bindings)
     {
         // A binding may change the list (or the UI); the count read first keeps the walk safe.
         var count = bindings.Count;
         for (var i = 0; i < count && i < bindings.Count; i++)
         {
-            bindings[i]?.Invoke();
+            bindings[i]?.Invoke(World);
         }
     }
 }

@@ -130,7 +130,15 @@ public sealed class FiringSystem : Component
         var empty = false;
         if (_rounds is { } rounds)
         {
-            if (rounds.IsReloading || (rounds.Mode == FireMode.Burst && _shotsThisPress >= GunRounds.BurstLength))
+            // The selector may move while the trigger is held: the mode of each shot decides.
+            var limit = rounds.Mode switch
+            {
+                FireMode.Safe => 0,
+                FireMode.Semi => 1,
+                FireMode.Burst => GunRounds.BurstLength,
+                _ => int.MaxValue,
+            };
+            if (rounds.IsReloading || _shotsThisPress >= limit)
             {
                 return;
             }

@@ -61,6 +61,7 @@ public sealed class GunScreenTime : Component
         var gun = GetComponent<GameManager>()?.ShownGun()?.GetComponent<FiringSystem>();
         if (gun is null || !gun.HasLastShot)
         {
+            Toasts.Of(World).Show("Fire a shot first: the replay shows the last one");
             return;
         }
         Apply(ReplayScale);

@@ -33,7 +33,7 @@ public sealed class GunStage : Component
     /// <summary>The path inside each gun of its fire button; the gun stays above it.</summary>
     public string BottomEdge = "Fire";
 
-    /// <summary>The name of a gun's part that leaves the gun while it reloads (its magazine); it is not fitted, so the gun keeps its size.</summary>
+    /// <summary>The name of a gun's part that leaves the gun while it reloads (its magazine); it is fitted where it rests, so the gun keeps its size.</summary>
     public string ReloadPart = "Feed";
 
     /// <summary>The space kept around the gun, in reference pixels of the UI.</summary>
@@ -138,7 +138,6 @@ public sealed class GunStage : Component
         return bounds;
     }
 
-    private bool Fitted(SceneObject part) => part.ActiveSelf && !string.Equals(part.Name, ReloadPart, StringComparison.Ordinal);
 
     // The body is the largest sprite; the others (slide, flash) are parts of it.
     private void AddSprites(SceneObject obj, Vector2 origin, Vector2 scale, ref Bounds2D bounds, ref Bounds2D body)
@@ -159,12 +158,13 @@ public sealed class GunStage : Component
         for (var i = 0; i < obj.ChildCount; i++)
         {
             var child = obj.GetChild(i);
-            if (!Fitted(child))
+            if (!child.ActiveSelf)
             {
                 continue;
             }
             var local = child.Transform;
-            var at = origin + (new Vector2(local.LocalPosition.X, local.LocalPosition.Y) * scale);
+            var resting = string.Equals(child.Name, ReloadPart, StringComparison.Ordinal);
+            var at = resting ? origin : origin + (new Vector2(local.LocalPosition.X, local.LocalPosition.Y) * scale);
             var childScale = Scale2(local.LocalScale);
             // A flash shrinks and grows as it plays; it is fitted at its full size.
             childScale = Vector2.Max(childScale, new Vector2(MinimumPartScale));

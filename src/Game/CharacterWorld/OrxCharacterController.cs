@@ -130,6 +130,10 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     private bool _crouch;
     private bool _grounded;
     private bool _lastGroundedState;
+
+    // False until the first ground check: a character that starts on the ground starts grounded,
+    // and does not land (with its sound) in the scene's first frame.
+    private bool _groundKnown;
     private bool _rising;
     private bool _sideObstacle;
     private float _speed;
@@ -286,6 +290,12 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
     }
 
     /// <inheritdoc />
+    protected override void OnEnable() => World.PhysicsStepped += HoldCapsAfterStep;
+
+    /// <inheritdoc />
+    protected override void OnDisable() => World.PhysicsStepped -= HoldCapsAfterStep;
+
+    /// <inheritdoc />
     protected override void OnPhysicsStep()
     {
         if (!_rb2D.IsAlive())
@@ -293,15 +303,53 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
             return;
         }
         var baseX = _platform.IsAlive() ? _platform!.Velocity.X : 0f;
-        _rb2D!.AddForce(new Vector2(MoveForce * _hClamp, 0f));
-        var limit = MaxVelocityX * _speed;
-        var v = _rb2D.Velocity;
-        v = new Vector2(Math.Clamp(v.X, baseX - limit, baseX + limit), Math.Clamp(v.Y, -MaxVelocityY, MaxVelocityY));
-        _rb2D.Velocity = v;
+        // The walking force's push for this step, given as the speed it adds before the clamp: as
+        // a force it would act inside the step, after the clamp, and every step would carry the
+        // character a push beyond its cap.
+        var mass = _rb2D!.Mass;
+        if (_hClamp != 0f && mass > 0f)
+        {
+            var push = _rb2D.Velocity;
+            _rb2D.Velocity = push with { X = push.X + (MoveForce * _hClamp / mass * World.Time.DeltaTime) };
+        }
+        var v = ClampVelocity();
         if (_grounded && _hClamp > -0.25f && _hClamp < 0.25f)
         {
             _rb2D.AddForce(new Vector2(-(v.X - baseX) * BreakForce, 0f));
         }
+    }
+
+    /// <summary>The frame ends within the caps, also after this frame's jump and a speed factor that fell.</summary>
+    protected override void OnLateFrame()
+    {
+        if (_rb2D.IsAlive())
+        {
+            ClampVelocity();
+        }
+    }
+
+    // Gravity and contacts act in the world step, after the clamp: a fall would end every step
+    // a step's pull beyond the vertical cap.
+    private void HoldCapsAfterStep(World world)
+    {
+        if (_rb2D.IsAlive())
+        {
+            ClampVelocity();
+        }
+    }
+
+    // Horizontal within the limit around what the character stands on, vertical within its cap.
+    private Vector2 ClampVelocity()
+    {
+        var baseX = _platform.IsAlive() ? _platform!.Velocity.X : 0f;
+        var limit = MaxVelocityX * _speed;
+        var v = _rb2D!.Velocity;
+        var clamped = new Vector2(Math.Clamp(v.X, baseX - limit, baseX + limit), Math.Clamp(v.Y, -MaxVelocityY, MaxVelocityY));
+        if (clamped != v)
+        {
+            _rb2D.Velocity = clamped;
+        }
+        return clamped;
     }
 
     private static Vector3 Direction(Vector3 from, Vector3 to)
@@ -381,6 +429,11 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
             _rising = false;
         }
         _grounded = hit is not null && !_rising;
+        if (!_groundKnown)
+        {
+            _groundKnown = true;
+            _lastGroundedState = _grounded;
+        }
         if (_grounded && _grounded != _lastGroundedState)
         {
             _jump = false;
@@ -412,6 +465,8 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         if (_jump && !_doubleJump)
         {
             _rb2D!.AddForce(new Vector2(0f, DoubleJumpForce), ForceMode.Impulse);
+            // A push on top of a rising jump would leave the frame above the vertical cap.
+            ClampVelocity();
             _jump = false;
             _doubleJump = true;
             _audio?.OnDoubleJump();
@@ -419,6 +474,7 @@ public sealed class OrxCharacterController : Component, ICheckedConfiguration
         else if (!_jump && !_doubleJump && _grounded)
         {
             _rb2D!.AddForce(new Vector2(0f, JumpForce), ForceMode.Impulse);
+            ClampVelocity();
             _jump = true;
             _grounded = false;
             _rising = true;

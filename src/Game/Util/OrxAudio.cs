@@ -93,5 +93,8 @@ public sealed class OrxAudio : Component
     }
 
     /// <summary>The engine's one generator, for callers that have no world at hand.</summary>
+    /// <summary>Forgets the worldless generator, so the next bare call draws from seed 1 again; for in-process tests.</summary>
+    internal static void ResetForTests() => _worldless = null;
+
     internal static EngineRandom SharedRandom() => World.Current?.Random ?? (_worldless ??= new EngineRandom(1));
 }

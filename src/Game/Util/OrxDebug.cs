@@ -81,6 +81,14 @@ public sealed class OrxDebug : Component
         _debugText.Text = Text();
     }
 
+    /// <summary>Forgets every entry and the overlay, as at program start; for in-process tests.</summary>
+    internal static void ResetForTests()
+    {
+        Singletone = null;
+        _cacheDict.Clear();
+        _version++;
+    }
+
     private static void AddCache(string key, string value)
     {
         if (key.Length == 0 || value.Length == 0)

@@ -36,6 +36,7 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
     private LineRenderer? _lineRenderer;
     private Material? _lineMaterial;
     private readonly Vector3[] _linePoints = new Vector3[2];
+    private readonly List<LineHit> _hits = [];
     private bool _alreadyHit;
     private Color _lerpColor = new(1f, 1f, 1f, 1f);
 
@@ -46,6 +47,11 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
         if (SceneObject.GetComponent<LineRenderer>() is null)
         {
             problems.Report("expected a LineRenderer beside the OrxPulse on the beam's object, which draws the beam; there is none");
+        }
+        // The beam's cast sees every layer a shot on the beam's own layer hits, characters included.
+        if (problems.LayerCollisions is { } collisions)
+        {
+            CastMaskChecks.Report(problems, nameof(LineCastMask), LineCastMask, collisions(SceneObject.Layer), "the beam's own layer");
         }
     }
 
@@ -93,7 +99,7 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
         var facing = (Transform.Parent?.LossyScale.X ?? 1f) >= 0f ? 1f : -1f;
         var far = position + (facing * MaxLength * Transform.Right);
         var from = new Vector2(position.X, position.Y);
-        if (PhysicsWorld.Of(World).LineCast(from, new Vector2(far.X, far.Y), LineCastMask, out var hit))
+        if (FirstHit(from, new Vector2(far.X, far.Y), out var hit))
         {
             _linePoints[1] = new Vector3(hit.Point, 0f);
             if (Hit is not null && !_alreadyHit)
@@ -126,6 +132,37 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
         _lineMaterial.TextureOffset = new Vector2(offset.X + (delta * ScrollSpeed), offset.Y);
         var k = Math.Clamp(delta * FadeRate, 0f, 1f);
         _lerpColor = Lerp(_lerpColor, Clear, k);
+    }
+
+    // The first collider on the line that is not the wielder's own: the beam's cast sees the
+    // characters' layer, and a muzzle held inside the wielder's body must not stop at it.
+    private bool FirstHit(Vector2 from, Vector2 to, out LineHit hit)
+    {
+        _hits.Clear();
+        PhysicsWorld.Of(World).LineCastAll(from, to, LineCastMask, _hits);
+        var wielder = SceneObject.GetComponentInParent<OrxWeaponController>()?.SceneObject;
+        foreach (var candidate in _hits)
+        {
+            if (wielder is null || !Under(candidate.SceneObject, wielder))
+            {
+                hit = candidate;
+                return true;
+            }
+        }
+        hit = default;
+        return false;
+    }
+
+    private static bool Under(SceneObject obj, SceneObject ancestor)
+    {
+        for (var o = obj; o is not null; o = o.Parent)
+        {
+            if (ReferenceEquals(o, ancestor))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static Color Lerp(Color from, Color to, float k) => new(

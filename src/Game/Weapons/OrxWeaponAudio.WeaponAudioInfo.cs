@@ -137,5 +137,18 @@ public sealed partial class OrxWeaponAudio
 
         /// <summary>Output group of impact sounds.</summary>
         public MixerGroup? HitMixerGroup;
+
+        /// <summary>
+        /// The continuous sound of a weapon that fires in a stream (a flame, an arc, a beam): when set,
+        /// a burst's first shot plays its shot clip and starts this loop on <c>WeaponLoop</c>, and the
+        /// loop carries the rest of the burst. Not set: every shot plays its own clip.
+        /// </summary>
+        public AudioClip? HeldLoop;
+
+        /// <summary>Tail played once when a held loop ends; none for no tail.</summary>
+        public AudioClip? HeldLoopEnd;
+
+        /// <summary>Volume of the held loop and of its tail.</summary>
+        public float HeldLoopVolume;
     }
 }

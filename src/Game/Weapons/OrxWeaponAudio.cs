@@ -43,6 +43,11 @@ public sealed partial class OrxWeaponAudio : Component
         {
             weapon.Group = audioInfo.MixerGroup;
         }
+        // A weapon that streams is heard through its held loop.
+        if (audioInfo.HeldLoop is { } loop && HoldLoop(audioInfo, loop))
+        {
+            return;
+        }
         var i = OrxAudio.GetUniqueRandomClipIndex(shots.Length, audioInfo.ShotLastUniqiueIndex, Draws);
         audioInfo.ShotLastUniqiueIndex = i;
         OrxAudio.PlayOneShotRandom(Weapon, shots[i], audioInfo.ShotVolume, audioInfo.ShotPitch);

@@ -140,6 +140,25 @@ public class ArtCacheTests
     }
 
     [Fact]
+    public void EntriesNoRunHasUsedForLongGoEvenWhenTheCacheIsSmall()
+    {
+        using var folder = new TempFolder();
+        var cache = new ArtCache(folder.Path);
+        var edited = System.Text.Encoding.UTF8.GetBytes(Fixtures.Svg("""width="20" height="10" """, """<rect width="3" height="5"/>"""));
+        _ = cache.GetOrReadInfo(edited, () => SvgArt.ReadInfo(edited, "edited.svg"));
+        _ = cache.GetOrReadInfo(Svg, () => SvgArt.ReadInfo(Svg, "fixture.svg"));
+        var orphan = cache.InfoPathFor(edited);
+        File.SetLastWriteTimeUtc(orphan, DateTime.UtcNow - ArtCache.UnusedEntryAge - TimeSpan.FromDays(1));
+        var used = cache.InfoPathFor(Svg);
+        File.SetLastWriteTimeUtc(used, DateTime.UtcNow - ArtCache.UnusedEntryAge + TimeSpan.FromDays(1));
+
+        _ = new ArtCache(folder.Path);
+
+        Assert.False(File.Exists(orphan));
+        Assert.True(File.Exists(used));
+    }
+
+    [Fact]
     public void ReadingAnInfoEntryMakesItYoungAgain()
     {
         using var folder = new TempFolder();

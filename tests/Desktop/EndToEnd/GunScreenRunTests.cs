@@ -99,4 +99,45 @@ public sealed class GunScreenRunTests : IDisposable
         var last = trace.Last(e => e.GetProperty("event").GetString() == "interactable" && e.GetProperty("path").GetString() == "/Canvas/Categories/Alpha/Previous");
         Assert.False(last.GetProperty("value").GetBoolean(), last.ToString());
     }
+
+    [Fact]
+    public void EveryGunScreenActionIsReachableByPadAndTracesItsEvents()
+    {
+        var trace = Run("pad", 5.2,
+            "{\"t\": 0.1, \"click\": \"/Canvas/MainMenu/Play\"}",
+            "{\"t\": 0.2, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}",
+            "{\"t\": 1.0, \"consent\": \"consent\"}",
+            "{\"t\": 1.5, \"click\": \"/Canvas/Categories/Alpha/MagOff\"}",
+            "{\"t\": 2.0, \"pad\": \"RightTrigger\", \"down\": true}",
+            "{\"t\": 2.1, \"pad\": \"RightTrigger\", \"down\": false}",
+            "{\"t\": 2.2, \"pad\": \"Y\", \"down\": true}",
+            "{\"t\": 2.3, \"pad\": \"Y\", \"down\": false}",
+            "{\"t\": 2.4, \"pad\": \"X\", \"down\": true}",
+            "{\"t\": 2.5, \"pad\": \"X\", \"down\": false}",
+            "{\"t\": 4.5, \"pad\": \"LeftTrigger\", \"down\": true}",
+            "{\"t\": 4.6, \"pad\": \"LeftTrigger\", \"down\": false}",
+            "{\"t\": 4.7, \"pad\": \"LeftStick\", \"down\": true}",
+            "{\"t\": 4.8, \"pad\": \"LeftStick\", \"down\": false}");
+        const string Gun = "/Canvas/Categories/Alpha/Guns/p9_service";
+        string Line(JsonElement e) => e.GetProperty("event").GetString() switch
+        {
+            "rounds" => $"rounds {e.GetProperty("magazine").GetInt32()}+{e.GetProperty("chamber").GetInt32()}",
+            "reload" => "reload " + e.GetProperty("phase").GetString(),
+            "selector" => "selector " + e.GetProperty("mode").GetString(),
+            "time-scale" => "time-scale " + e.GetProperty("value").GetDouble().ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => "shot",
+        };
+        var lines = trace.Where(e => e.GetProperty("event").GetString() is "rounds" or "reload" or "selector" or "time-scale"
+                || (e.GetProperty("event").GetString() == "sound" && e.GetProperty("clip").GetString() == "sound:shot_p9_service"))
+            .Where(e => !e.TryGetProperty("path", out var path) || path.GetString() == Gun)
+            .Select(Line).ToList();
+        // Fire (RT), the selector to safe (Y), a reload that keeps the chambered round (X), slow motion (LT), the replay (L3).
+        Assert.Equal(
+            ["rounds 16+1", "shot", "selector Safe", "reload out", "reload in", "rounds 17+1", "reload done", "time-scale 0.1", "rounds 16+1", "shot"],
+            lines);
+        var shots = trace.Where(e => e.GetProperty("event").GetString() == "sound" && e.GetProperty("clip").GetString() == "sound:shot_p9_service").ToList();
+        // The replay is the same shot at a tenth of its pitch.
+        Assert.Equal(Math.Round(shots[0].GetProperty("pitch").GetDouble() / 10, 3), Math.Round(shots[1].GetProperty("pitch").GetDouble(), 3));
+        Assert.Equal(shots[0].GetProperty("volume").GetDouble(), shots[1].GetProperty("volume").GetDouble());
+    }
 }

@@ -45,8 +45,10 @@ public sealed class LabRunTests : IDisposable
             Assert.Equal("template:lab/shell", spawns[i].GetProperty("template").GetString());
             Assert.Equal(1.5, despawns[i].GetProperty("t").GetDouble() - spawns[i].GetProperty("t").GetDouble(), 2);
         }
-        // The click at (900, 300) throws from that point of the world.
-        Assert.Equal(3.58, spawns[0].GetProperty("x").GetDouble(), 1);
+        // The click at (900, 300) throws from that point of the world: the lab's 10 units of height
+        // fit in the 640 pixels below the top band, 64 to the unit, so x is (900 − 640) / 64, give or take
+        // the throw's jitter of 0.03.
+        Assert.InRange(spawns[0].GetProperty("x").GetDouble(), 4.06 - 0.031, 4.06 + 0.031);
         Assert.Contains(Of("contact"), c => c.GetProperty("a").GetString() == "/Shell" || c.GetProperty("b").GetString() == "/Shell");
         var watch = Of("watch");
         Assert.InRange(watch.Count, 200, 215);

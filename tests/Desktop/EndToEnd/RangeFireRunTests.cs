@@ -53,8 +53,34 @@ public sealed class RangeFireRunTests : IDisposable
     [InlineData(50, "sound:kit_wasp10_shot", 8, new string[0])]
     public void AHeldWeaponShootsInTheFirstFrameAtOrAfterEachIntervalOfItsRate(int fps, string clip, long gap, string[] keys)
     {
-        var shots = ShotFrames(HoldFire(fps, keys), clip).ToList();
+        var trace = HoldFire(fps, keys);
+        var shots = ShotFrames(trace, clip).ToList();
+        // Held by the rig and no body, the weapon never runs, jumps or crouches.
+        Assert.DoesNotContain(trace, e => e.GetProperty("event").GetString() == "state" && e.GetProperty("state").GetString() is "Run" or "Air" or "Land" or "Crouched");
         Assert.True(shots.Count >= 3, $"{clip}: {shots.Count} shots");
         Assert.All(Gaps(shots), g => Assert.Equal(gap, g));
+    }
+
+    [Theory]
+    [InlineData("""{"t": 0.6, "key": "Space", "down": true}""", """{"t": 1.6, "key": "Space", "down": false}""")]
+    [InlineData("""{"t": 0.6, "key": "F", "down": true}""", """{"t": 1.6, "key": "F", "down": false}""")]
+    [InlineData("""{"t": 0.6, "mouse": "Left", "down": true}""", """{"t": 1.6, "mouse": "Left", "down": false}""")]
+    [InlineData("""{"t": 0.6, "press": "/Canvas/Fire"}""", """{"t": 1.6, "release": "/Canvas/Fire"}""")]
+    public void EveryFireInputShootsAndVibratesInTheFrameOfThePressThenEveryFifthOfASecond(string press, string release)
+    {
+        // Torch and vibration on, as the first launch stores them.
+        Directory.CreateDirectory(P("data"));
+        File.WriteAllText(P("data/settings.json"), """{"version": 1, "ints": {"Flash": 1, "Vib": 1}, "strings": {}}""");
+        File.WriteAllText(P("script.jsonl"), $"{{\"t\": 0.1, \"pointer\": [900, 540]}}\n{press}\n{release}\n");
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Range", "--seconds", "2",
+            "--input", P("script.jsonl"), "--trace", P("trace.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        var trace = File.ReadAllLines(P("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var pressed = trace.Single(e => e.GetProperty("event").GetString() == "input" && e.GetProperty("line").GetInt32() == 2).GetProperty("frame").GetInt64();
+        var vibrations = trace.Where(e => e.GetProperty("event").GetString() == "vibrate").Select(e => e.GetProperty("frame").GetInt64()).ToList();
+        Assert.Equal(pressed, vibrations[0]);
+        Assert.Equal(pressed, ShotFrames(trace, "sound:kit_wasp10_shot").First());
+        Assert.Equal(5, vibrations.Count);
+        Assert.All(Gaps(vibrations), g => Assert.Equal(12, g));
     }
 }

@@ -111,8 +111,9 @@ public sealed class WindowJourneyTests : IDisposable
         using var shot = Shot("lab.png", 3, """{"t": 0.2, "pointer": [900, 420]}""", "no-fill", "--scene", "Lab");
         // The crosshair's white ring sits on the pointer, 900 px from the left and 420 px from the top.
         Assert.True(Pixels.CountWhere(shot, new SKRectI(874, 394, 926, 446), c => c.Red > 225 && c.Green > 225 && c.Blue > 225) > 80, "the crosshair is drawn at the pointer");
-        // The drone's trail, blue, somewhere on its loop above the fountain.
-        Assert.True(Pixels.CountWhere(shot, new SKRectI(120, 110, 560, 380), c => c.Blue > 150 && c.Red < 140 && c.Blue - c.Red > 60) > 150, "the trail is drawn");
+        // The drone's trail, blue, somewhere on its loop above the fountain (the lab's view fits its
+        // 10 units of height below the top band, 64 pixels to the unit).
+        Assert.True(Pixels.CountWhere(shot, new SKRectI(120, 110, 560, 380), c => c.Blue > 150 && c.Red < 140 && c.Blue - c.Red > 60) > 100, "the trail is drawn");
         // The fountain's sparks and smoke over the floor on the left.
         Assert.True(Pixels.CountWhere(shot, new SKRectI(220, 440, 460, 650), c => c.Red > 190 && c.Green > 90 && c.Blue < 140) > 20, "sparks are drawn");
         // The debug overlay's live values below the back button.

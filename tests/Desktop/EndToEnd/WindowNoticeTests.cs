@@ -12,9 +12,14 @@ public sealed class WindowNoticeTests : IDisposable
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
-    // The notice's pill: its yellow edge near the bottom of the 1280 × 720 window, where nothing else is yellow.
-    private static int NoticeEdge(SKBitmap shot) =>
-        Pixels.CountWhere(shot, new SKRectI(100, 540, 1180, 640), c => c.Red > 235 && c.Green is > 190 and < 230 && c.Blue < 90);
+    // The notice's pill: its yellow edge in the strip at the bottom of the 1280 × 720 window, where nothing else is yellow.
+    private static int NoticeEdge(SKBitmap shot) => Yellow(shot, new SKRectI(100, 676, 1180, 720));
+
+    // The same yellow over the menu's buttons and texts above the strip: a notice there would cover them.
+    private static int NoticeOverTheMenu(SKBitmap shot) => Yellow(shot, new SKRectI(100, 360, 1180, 676));
+
+    private static int Yellow(SKBitmap shot, SKRectI area) =>
+        Pixels.CountWhere(shot, area, c => c.Red > 235 && c.Green is > 190 and < 230 && c.Blue < 90);
 
     private (string Output, SKBitmap Shot) RunInWindow(string script, Dictionary<string, string?> environment)
     {
@@ -44,6 +49,25 @@ public sealed class WindowNoticeTests : IDisposable
             Assert.True(picture is { Width: 1280, Height: 720 }, $"{saved} is a 1280 × 720 picture of the window\n{output}");
             Assert.Empty(Directory.GetFiles(Path.Combine(_dir, "data"), "*.png"));
             Assert.True(NoticeEdge(shot) > 500, $"the notice shows ({NoticeEdge(shot)} edge pixels)");
+            Assert.Equal(0, NoticeOverTheMenu(shot));
+        }
+    }
+
+    [XvfbFact]
+    public void MSaysTheSoundIsOffAndTheMutedIconStaysInTheCorner()
+    {
+        var (_, shot) = RunInWindow("""
+            {"t": 1.0, "consent": "consent"}
+            {"t": 1.5, "key": "M", "down": true}
+            {"t": 1.55, "key": "M", "down": false}
+            """, []);
+        using (shot)
+        {
+            Assert.Contains("Notice: Sound off (M turns it back on)", File.ReadAllText(Path.Combine(_dir, "data", "blowback.log")), StringComparison.Ordinal);
+            Assert.True(NoticeEdge(shot) > 500, $"the notice shows ({NoticeEdge(shot)} edge pixels)");
+            // The icon's red cross, bottom left.
+            var cross = Pixels.CountWhere(shot, new SKRectI(0, 676, 48, 720), c => c.Red > 230 && c.Green is > 90 and < 150 && c.Blue is > 70 and < 130);
+            Assert.True(cross > 10, $"the muted icon shows ({cross} pixels of its cross)");
         }
     }
 
@@ -58,6 +82,7 @@ public sealed class WindowNoticeTests : IDisposable
         {
             Assert.Contains("could not be opened", output, StringComparison.Ordinal);
             Assert.True(NoticeEdge(shot) > 500, $"the notice \"{LinkFallback.Notice}\" shows ({NoticeEdge(shot)} edge pixels)");
+            Assert.Equal(0, NoticeOverTheMenu(shot));
         }
     }
 

@@ -1,4 +1,4 @@
-using Blowback.Desktop.Rendering;
+using Blowback.Desktop.Tests.Rendering.Demo;
 
 namespace Blowback.Desktop.Tests.Rendering;
 

@@ -1,4 +1,4 @@
-using Blowback.Desktop.Rendering;
+using Blowback.Desktop.Tests.Rendering.Demo;
 using Blowback.Desktop.Tests.Support;
 using SkiaSharp;
 
@@ -30,7 +30,7 @@ public sealed class RenderDemoWindowTests : IDisposable
     public void DrawsTheDemoSceneInARealWindow()
     {
         var shot = Path.Combine(_folder, "demo.png");
-        var (exitCode, output) = ChildProgram.InWindow(TimeSpan.FromSeconds(120), RenderDemo.Flag, "--exit-after", "1", "--screenshot", shot, "--no-vsync");
+        var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotProgram.PathOf("Rendering", "RenderDemo", "Demo"), TimeSpan.FromSeconds(120), "--exit-after", "1", "--screenshot", shot, "--no-vsync");
         Assert.True(exitCode == 0, $"The demo exited with {exitCode}:\n{output}");
         Assert.Contains("Screenshot saved to", output, StringComparison.Ordinal);
 
@@ -69,7 +69,7 @@ public sealed class RenderDemoWindowTests : IDisposable
         // A folder where the file should be cannot be replaced by a picture.
         var blocked = Path.Combine(_folder, "taken.png");
         Directory.CreateDirectory(blocked);
-        var (exitCode, output) = ChildProgram.InWindow(TimeSpan.FromSeconds(120), RenderDemo.Flag, "--exit-after", "0.3", "--screenshot", blocked, "--no-vsync");
+        var (exitCode, output) = ChildProgram.DotnetInWindow(SnapshotProgram.PathOf("Rendering", "RenderDemo", "Demo"), TimeSpan.FromSeconds(120), "--exit-after", "0.3", "--screenshot", blocked, "--no-vsync");
         Assert.Equal(1, exitCode);
         Assert.Contains("could not be saved", output, StringComparison.Ordinal);
     }

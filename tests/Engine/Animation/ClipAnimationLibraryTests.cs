@@ -1,4 +1,5 @@
 using Blowback.Engine.Animation;
+using Blowback.Engine.Content;
 using Blowback.Engine.Rendering;
 
 namespace Blowback.Engine.Tests.Animation;
@@ -65,7 +66,7 @@ public sealed class ClipAnimationLibraryTests : IDisposable
         var doc = File.ReadAllText(Path.Combine(root, "docs", "animation-clips.md"));
         var start = doc.IndexOf("```json", StringComparison.Ordinal) + "```json".Length;
         var json = doc[start..doc.IndexOf("```", start, StringComparison.Ordinal)];
-        var problems = new List<string>();
+        var problems = new List<ContentProblem>();
 
         var clip = ClipAnimationLibrary.Parse(json, "anim:guns/pistol_recoil", "docs/animation-clips.md", Sprites, problems);
 
@@ -84,35 +85,35 @@ public sealed class ClipAnimationLibraryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""[1, 2]""", "$: expected an object")]
-    [InlineData("""{ "loop": true }""", "$: \"duration\" (seconds) is missing")]
-    [InlineData("""{ "duration": 0 }""", "$.duration: expected a positive number of seconds")]
-    [InlineData("""{ "duration": "1" }""", "$.duration: expected a number, found the string \"1\"")]
-    [InlineData("""{ "duration": 1, "loop": 1 }""", "$.loop: expected true or false")]
-    [InlineData("""{ "duration": 1, "positon": {} }""", "$.positon: unknown property")]
-    [InlineData("""{ "duration": 1, "position": { "z": [] } }""", "$.position.z: unknown property")]
-    [InlineData("""{ "duration": 1, "position": { "x": [] } }""", "$.position.x: a track needs at least one key")]
-    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0 } ] }""", "$.rotation[0]: \"value\" is missing")]
-    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0, "value": 1, "ease": 2 } ] }""", "$.rotation[0].ease: unknown property")]
-    [InlineData("""{ "duration": 1, "scale": { "y": [ { "time": 0, "value": 1 }, { "time": 2, "value": 1 } ] } }""", "$.scale.y[1].time: expected a time from 0 to the duration 1, found 2")]
-    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0.5, "value": 1 }, { "time": 0.5, "value": 0 } ] } }""", "$.color.a[1].time: keys go forward in time")]
-    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0, "value": 1, "out": null } ] } }""", "$.color.a[0].out: expected a number, found null")]
-    [InlineData("""{ "duration": 1, "sprites": [ { "time": 0, "sprite": "guns/pistol" } ] }""", "$.sprites[0].sprite: no sprite \"guns/pistol\" is known")]
-    [InlineData("""{ "duration": 1, "sprites": [ { "sprite": "art:a" } ] }""", "$.sprites[0]: \"time\" is missing")]
-    [InlineData("""{ "duration": 1, "paths": { "/Slide": {} } }""", "$.paths[\"/Slide\"]: expected a path below the animator's object")]
-    [InlineData("""{ "duration": 1, "paths": { "Slide": { "loop": true } } }""", "$.paths[\"Slide\"].loop: unknown property")]
-    [InlineData("""{ "duration": 1, "paths": { "A//B": {} } }""", "$.paths[\"A//B\"]: expected a path below")]
-    [InlineData("""{ "duration": 1, "active": [ { "time": 0, "value": 1 } ] }""", "$.active[0].value: expected true or false")]
-    [InlineData("""{ "duration": 1, "paths": { "Flash": { "enabled": [ { "time": 2, "value": true } ] } } }""", "$.paths[\"Flash\"].enabled[0].time: expected a time from 0 to the duration 1")]
-    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5 } ] }""", "$.events[0]: \"operation\" (the name of a component's method) is missing")]
-    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5, "operation": "Fire", "argument": [1] } ] }""", "$.events[0].argument: expected a number, a string, true or false")]
-    [InlineData("""{ "duration": 1, "events": [ { "time": 1.5, "operation": "Fire" } ] }""", "$.events[0].time: expected a time from 0 to the duration 1")]
+    [InlineData("""[1, 2]""", "expected an object")]
+    [InlineData("""{ "loop": true }""", "\"duration\" (seconds) is missing")]
+    [InlineData("""{ "duration": 0 }""", "duration: expected a positive number of seconds")]
+    [InlineData("""{ "duration": "1" }""", "duration: expected a number, found the string \"1\"")]
+    [InlineData("""{ "duration": 1, "loop": 1 }""", "loop: expected true or false")]
+    [InlineData("""{ "duration": 1, "positon": {} }""", "positon: unknown property")]
+    [InlineData("""{ "duration": 1, "position": { "z": [] } }""", "position.z: unknown property")]
+    [InlineData("""{ "duration": 1, "position": { "x": [] } }""", "position.x: a track needs at least one key")]
+    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0 } ] }""", "rotation[0]: \"value\" is missing")]
+    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0, "value": 1, "ease": 2 } ] }""", "rotation[0].ease: unknown property")]
+    [InlineData("""{ "duration": 1, "scale": { "y": [ { "time": 0, "value": 1 }, { "time": 2, "value": 1 } ] } }""", "scale.y[1].time: expected a time from 0 to the duration 1, found 2")]
+    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0.5, "value": 1 }, { "time": 0.5, "value": 0 } ] } }""", "color.a[1].time: keys go forward in time")]
+    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0, "value": 1, "out": null } ] } }""", "color.a[0].out: expected a number, found null")]
+    [InlineData("""{ "duration": 1, "sprites": [ { "time": 0, "sprite": "guns/pistol" } ] }""", "sprites[0].sprite: no sprite \"guns/pistol\" is known")]
+    [InlineData("""{ "duration": 1, "sprites": [ { "sprite": "art:a" } ] }""", "sprites[0]: \"time\" is missing")]
+    [InlineData("""{ "duration": 1, "paths": { "/Slide": {} } }""", "paths[\"/Slide\"]: expected a path below the animator's object")]
+    [InlineData("""{ "duration": 1, "paths": { "Slide": { "loop": true } } }""", "paths[\"Slide\"].loop: unknown property")]
+    [InlineData("""{ "duration": 1, "paths": { "A//B": {} } }""", "paths[\"A//B\"]: expected a path below")]
+    [InlineData("""{ "duration": 1, "active": [ { "time": 0, "value": 1 } ] }""", "active[0].value: expected true or false")]
+    [InlineData("""{ "duration": 1, "paths": { "Flash": { "enabled": [ { "time": 2, "value": true } ] } } }""", "paths[\"Flash\"].enabled[0].time: expected a time from 0 to the duration 1")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5 } ] }""", "events[0]: \"operation\" (the name of a component's method) is missing")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5, "operation": "Fire", "argument": [1] } ] }""", "events[0].argument: expected a number, a string, true or false")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 1.5, "operation": "Fire" } ] }""", "events[0].time: expected a time from 0 to the duration 1")]
     public void ReportsProblemWithFileAndPath(string json, string expected)
     {
         Write("bad.json", json);
-        var ex = Assert.Throws<ClipAnimationLoadException>(() => ClipAnimationLibrary.Load(_folder, Sprites));
-        var problem = Assert.Single(ex.Problems);
-        var prefix = Path.Join(_folder, "bad.json").Replace('\\', '/') + ": ";
+        var ex = Assert.Throws<ContentLoadException>(() => ClipAnimationLibrary.Load(_folder, Sprites));
+        var problem = Assert.Single(ex.Problems).ToString();
+        var prefix = Path.GetFileName(_folder) + "/bad.json: ";
         Assert.StartsWith(prefix, problem, StringComparison.Ordinal);
         Assert.StartsWith(expected, problem[prefix.Length..], StringComparison.Ordinal);
     }
@@ -124,13 +125,13 @@ public sealed class ClipAnimationLibraryTests : IDisposable
         Write("b.json", """{ "duration": 1, "sprites": [ { "time": 0, "sprite": "nope" }, { "time": 0.5, "sprite": 3 } ] }""");
         Write("good.json", """{ "duration": 1 }""");
 
-        var ex = Assert.Throws<ClipAnimationLoadException>(() => ClipAnimationLibrary.Load(_folder, Sprites));
+        var ex = Assert.Throws<ContentLoadException>(() => ClipAnimationLibrary.Load(_folder, Sprites));
 
         Assert.Equal(4, ex.Problems.Count);
-        Assert.Contains(ex.Problems, p => p.Contains("a.json: $.duration", StringComparison.Ordinal));
-        Assert.Contains(ex.Problems, p => p.Contains("a.json: $.loop", StringComparison.Ordinal));
-        Assert.Contains(ex.Problems, p => p.Contains("b.json: $.sprites[0].sprite", StringComparison.Ordinal));
-        Assert.Contains(ex.Problems, p => p.Contains("b.json: $.sprites[1].sprite", StringComparison.Ordinal));
+        Assert.Contains(ex.Problems, p => p.File.EndsWith("/a.json", StringComparison.Ordinal) && p.JsonPath == "duration");
+        Assert.Contains(ex.Problems, p => p.File.EndsWith("/a.json", StringComparison.Ordinal) && p.JsonPath == "loop");
+        Assert.Contains(ex.Problems, p => p.File.EndsWith("/b.json", StringComparison.Ordinal) && p.JsonPath == "sprites[0].sprite");
+        Assert.Contains(ex.Problems, p => p.File.EndsWith("/b.json", StringComparison.Ordinal) && p.JsonPath == "sprites[1].sprite");
         Assert.Contains("4 problems", ex.Message, StringComparison.Ordinal);
     }
 }

@@ -44,11 +44,11 @@ public sealed class JsonReadersTests
                 Assert.False(SettingsFile.TryParse(bytes, [], [], out _, out var problem));
                 return "f.json:" + problem.Replace("line ", string.Empty, StringComparison.Ordinal).Replace(", column ", ":", StringComparison.Ordinal);
             case "clip":
-                var problems = new List<string>();
+                var problems = new List<ContentProblem>();
                 Assert.Null(ClipAnimationLibrary.Parse(AsText(bytes), "anim:f", "f.json", _ => null, problems));
-                return Assert.Single(problems);
+                return Assert.Single(problems).ToString();
             case "input map":
-                return Assert.Single(Assert.Throws<InputMapException>(() => InputMap.Parse(AsText(bytes), "f.json")).Problems);
+                return Assert.Single(Assert.Throws<ContentLoadException>(() => InputMap.Parse(AsText(bytes), "f.json")).Problems).ToString();
             default:
                 return Assert.Single(Assert.Throws<AudioContentException>(() => SoundRecipe.Parse(AsText(bytes), "f.json")).Problems);
         }

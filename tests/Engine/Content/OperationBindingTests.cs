@@ -72,6 +72,24 @@ public class OperationBindingTests
     }
 
     [Fact]
+    public void AProblemIsToldToTheCallersWorldNeverToTheLatestWorld()
+    {
+        var detached = new SceneObject("Loose");
+        var binding = new OperationBinding(detached, nameof(ContentReceiver), "NextGun", 1);
+        var otherLog = new CapturedLog();
+        var log = new Log();
+        log.AddSink(otherLog);
+        // The newest world is the ambient one; a binding of another world's button must not report there.
+        _ = new World(new WorldOptions { Log = log });
+
+        binding.Invoke();
+        binding.Invoke(_world);
+
+        Assert.Empty(otherLog.Lines);
+        Assert.Equal(["/Loose: ContentReceiver.NextGun was not called: the object has no ContentReceiver."], _log.Texts(LogLevel.Error));
+    }
+
+    [Fact]
     public void AThrowingOperationIsLoggedWithThePathAndDoesNotEscape()
     {
         Assert.True(Bind("Boom", null).Invoke());

@@ -27,7 +27,7 @@ public sealed class ReadersRefuseSpecialFilesTests : IDisposable
     public void AClipThatIsAPipeIsAProblemNamingIt()
     {
         SpecialFiles.Fifo(_folder.File("shot.json"));
-        var e = Assert.Throws<ClipAnimationLoadException>(() => ClipAnimationLibrary.Load(_folder.Path, _ => null));
+        var e = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => ClipAnimationLibrary.Load(_folder.Path, _ => null));
         Assert.Contains("shot.json is a named pipe", e.Message, StringComparison.Ordinal);
     }
 
@@ -44,7 +44,7 @@ public sealed class ReadersRefuseSpecialFilesTests : IDisposable
     public void AnInputMapThatIsALinkToAnEndlessDeviceIsAProblemNamingIt()
     {
         SpecialFiles.Link(_folder.File("input.json"), "/dev/zero");
-        var e = Assert.Throws<InputMapException>(() => InputMap.Load(_folder.File("input.json")));
+        var e = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => InputMap.Load(_folder.File("input.json")));
         Assert.Contains("input.json is a character device", e.Message, StringComparison.Ordinal);
     }
 }

@@ -1,3 +1,4 @@
+using Blowback.Engine.Content;
 using Blowback.Engine.Input;
 
 namespace Blowback.Engine.Tests.Input;
@@ -47,26 +48,26 @@ public class InputMapTests
     }
 
     [Theory]
-    [InlineData("""{ "buttons": [ { "name": "Jump", "keys": ["Spcae"] } ] }""", "$.buttons[0].keys[0]: expected a key name, found \"Spcae\"")]
-    [InlineData("""{ "buttons": [ { "name": "Jump", "keys": ["space"] } ] }""", "$.buttons[0].keys[0]: expected a key name")]
-    [InlineData("""{ "buttons": [ { "name": "Jump", "gamepad": ["South"] } ] }""", "$.buttons[0].gamepad[0]: expected a gamepad button name")]
-    [InlineData("""{ "buttons": [ { "name": "Jump", "pointer": ["Left", 2] } ] }""", "$.buttons[0].pointer[1]: expected a pointer button")]
-    [InlineData("""{ "buttons": [ { "name": "Jump", "key": ["Space"] } ] }""", "$.buttons[0].key: is not a known field")]
-    [InlineData("""{ "buttons": [ { "keys": ["Space"] } ] }""", "$.buttons[0]: the button has no \"name\"")]
-    [InlineData("""{ "buttons": [ { "name": "" } ] }""", "$.buttons[0].name: expected a non-empty string")]
-    [InlineData("""{ "buttons": [ { "name": "Jump" }, { "name": "Jump" } ] }""", "$.buttons[1].name: the button \"Jump\" is defined more than once")]
-    [InlineData("""{ "buttons": { "Jump": ["Space"] } }""", "$.buttons: expected an array, found an object")]
-    [InlineData("""{ "buttons": [ { "name": "Jump", "keys": "Space" } ] }""", "$.buttons[0].keys: expected an array, found \"Space\"")]
-    [InlineData("""{ "axes": [ { "name": "Horizontal", "deadZone": 1.5 } ] }""", "$.axes[0].deadZone: expected a number from 0 up to")]
-    [InlineData("""{ "axes": [ { "name": "Horizontal", "gamepadAxis": "LeftStick" } ] }""", "$.axes[0].gamepadAxis: expected a gamepad axis name")]
-    [InlineData("""{ "axes": [ { "name": "Horizontal", "invert": "yes" } ] }""", "$.axes[0].invert: expected true or false")]
-    [InlineData("""{ "axis": [] }""", "$.axis: is not a known field")]
-    [InlineData("""[]""", "$: expected an object")]
+    [InlineData("""{ "buttons": [ { "name": "Jump", "keys": ["Spcae"] } ] }""", "buttons[0].keys[0]: expected a key name, found \"Spcae\"")]
+    [InlineData("""{ "buttons": [ { "name": "Jump", "keys": ["space"] } ] }""", "buttons[0].keys[0]: expected a key name")]
+    [InlineData("""{ "buttons": [ { "name": "Jump", "gamepad": ["South"] } ] }""", "buttons[0].gamepad[0]: expected a gamepad button name")]
+    [InlineData("""{ "buttons": [ { "name": "Jump", "pointer": ["Left", 2] } ] }""", "buttons[0].pointer[1]: expected a pointer button")]
+    [InlineData("""{ "buttons": [ { "name": "Jump", "key": ["Space"] } ] }""", "buttons[0].key: is not a known field")]
+    [InlineData("""{ "buttons": [ { "keys": ["Space"] } ] }""", "buttons[0]: the button has no \"name\"")]
+    [InlineData("""{ "buttons": [ { "name": "" } ] }""", "buttons[0].name: expected a non-empty string")]
+    [InlineData("""{ "buttons": [ { "name": "Jump" }, { "name": "Jump" } ] }""", "buttons[1].name: the button \"Jump\" is defined more than once")]
+    [InlineData("""{ "buttons": { "Jump": ["Space"] } }""", "buttons: expected an array, found an object")]
+    [InlineData("""{ "buttons": [ { "name": "Jump", "keys": "Space" } ] }""", "buttons[0].keys: expected an array, found \"Space\"")]
+    [InlineData("""{ "axes": [ { "name": "Horizontal", "deadZone": 1.5 } ] }""", "axes[0].deadZone: expected a number from 0 up to")]
+    [InlineData("""{ "axes": [ { "name": "Horizontal", "gamepadAxis": "LeftStick" } ] }""", "axes[0].gamepadAxis: expected a gamepad axis name")]
+    [InlineData("""{ "axes": [ { "name": "Horizontal", "invert": "yes" } ] }""", "axes[0].invert: expected true or false")]
+    [InlineData("""{ "axis": [] }""", "axis: is not a known field")]
+    [InlineData("""[]""", "test.json: expected an object")]
     public void ProblemsNameTheFileThePathAndWhatWasExpected(string json, string expected)
     {
-        var ex = Assert.Throws<InputMapException>(() => InputMap.Parse(json, "test.json"));
+        var ex = Assert.Throws<ContentLoadException>(() => InputMap.Parse(json, "test.json"));
 
-        var problem = Assert.Single(ex.Problems);
+        var problem = Assert.Single(ex.Problems).ToString();
         Assert.StartsWith("test.json: ", problem, StringComparison.Ordinal);
         Assert.Contains(expected, problem, StringComparison.Ordinal);
     }
@@ -79,7 +80,7 @@ public class InputMapTests
               "axes": [ { "name": "H", "deadZone": -1 } ] }
             """;
 
-        var ex = Assert.Throws<InputMapException>(() => InputMap.Parse(Json, "input.json"));
+        var ex = Assert.Throws<ContentLoadException>(() => InputMap.Parse(Json, "input.json"));
 
         Assert.Equal(4, ex.Problems.Count);
         Assert.Contains("4 problems", ex.Message, StringComparison.Ordinal);
@@ -92,8 +93,8 @@ public class InputMapTests
         try
         {
             var path = Path.Combine(folder.FullName, "absent.json");
-            var ex = Assert.Throws<InputMapException>(() => InputMap.Load(path));
-            Assert.Contains("cannot be read", Assert.Single(ex.Problems), StringComparison.Ordinal);
+            var ex = Assert.Throws<ContentLoadException>(() => InputMap.Load(path));
+            Assert.Contains("expected a readable file", Assert.Single(ex.Problems).ToString(), StringComparison.Ordinal);
         }
         finally
         {

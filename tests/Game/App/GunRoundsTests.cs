@@ -136,6 +136,8 @@ public class GunRoundsTests
         // A reload of the emptied gun: the slide or bolt goes forward on a round from the new magazine.
         Reload(s);
         Assert.Equal(chamber ? (capacity - 1, true) : (capacity, false), (rounds.Magazine, rounds.Chambered));
+        // Out, in, and the slide, bolt or action going home: each with its own sound.
+        Assert.Equal([rounds.ReloadOut!.Id, rounds.ReloadIn!.Id, rounds.ReloadRelease!.Id], s.Sounds.Where(c => c.StartsWith("sound:gun_reload", StringComparison.Ordinal)));
         Shoot(s, full + 1);
         Assert.Equal(full + (chamber ? capacity : full), s.Count(shot));
         Assert.Equal(rounds.RoundsFired, s.Count(shot));
@@ -156,6 +158,23 @@ public class GunRoundsTests
         Assert.Equal(0, s.Count("sound:shot_" + id));
         Assert.True(s.Count("sound:gun_safety") >= 1);
         Assert.Equal(s.Rounds.FullLoad, s.Rounds.Magazine + (s.Rounds.Chambered ? 1 : 0));
+    }
+
+    [Fact]
+    public void MovingTheSelectorWhileTheTriggerIsHeldTakesEffectAtTheNextShot()
+    {
+        var s = Open("hornet_mp");
+        s.Host.Input(() => s.Firing.FireDown(s.Gun));
+        s.Host.Run(0.5);
+        Assert.Equal(3, s.Count("sound:shot_hornet_mp"));
+        while (s.Rounds.Mode != FireMode.Safe)
+        {
+            s.Rounds.CycleMode();
+        }
+        s.Host.Run(1.0);
+        s.Host.Input(s.Firing.FireUp);
+        Assert.Equal(3, s.Count("sound:shot_hornet_mp"));
+        Assert.Equal(s.Rounds.FullLoad - 3, s.Rounds.Magazine + 1);
     }
 
     [Fact]
@@ -187,6 +206,22 @@ public class GunRoundsTests
         Assert.Equal((0, false, true), (s.Rounds.Magazine, s.Rounds.Chambered, s.Rounds.LockedBack));
         // The slide is shown back again, where the last shot left it.
         Assert.True(s.Gun.Find("Body/Slide")!.Transform.LocalPosition.X < -0.2f);
+    }
+
+    [Theory]
+    [InlineData("p9_service")]
+    [InlineData("anvil_hmg")]
+    public void TheGunKeepsItsSizeAndPlaceWhileItsMagazineIsOut(string id)
+    {
+        var s = Open(id);
+        var stage = s.Gun.Parent!.GetComponent<GunStage>()!;
+        var feed = s.Gun.Find("Body/Feed")!;
+        var rest = (stage.Transform.LocalScale, stage.Transform.LocalPosition);
+        Shoot(s, 1);
+        Assert.True(s.Rounds.StartReload());
+        s.Host.Run(s.Rounds.ReloadSeconds * 0.3);
+        Assert.True(feed.Transform.LocalPosition.Y < -0.5f, "the magazine is out");
+        Assert.Equal(rest, (stage.Transform.LocalScale, stage.Transform.LocalPosition));
     }
 
     [Fact]

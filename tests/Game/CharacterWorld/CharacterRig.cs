@@ -12,7 +12,7 @@ using Blowback.Game.Tests.Support;
 namespace Blowback.Game.Tests.CharacterWorld;
 
 /// <summary>
-/// A character on a flat floor in a headless world at 50 frames a second: body, controller,
+/// A character on a flat floor in a headless world at 60 frames a second (or another rate): body, controller,
 /// health and audio, a weapon socket, shadow probes, a camera for the pointer, and the shipped
 /// input map driven by a script.
 /// </summary>
@@ -23,9 +23,9 @@ internal sealed class CharacterRig
     public const int DeadLayer = 10;
     public const int CharacterLayer = 11;
 
-    public CharacterRig(Vector2? start = null, bool withDeadLayer = true, bool mirrored = false)
+    public CharacterRig(Vector2? start = null, bool withDeadLayer = true, bool mirrored = false, int fps = 60)
     {
-        Host = new HeadlessWorld(new WorldOptions { Seed = 3 }, 0.02);
+        Host = new HeadlessWorld(new WorldOptions { Seed = 3 }, 1.0 / fps);
         World.Time.FixedDeltaTime = 0.02f;
         World.Layers.Define(GroundLayer, "Ground");
         World.Layers.Define(PlatformLayer, "Platform");

@@ -67,23 +67,76 @@ public class OrxCharacterControllerTests
         rig.Input.ButtonUp("Crouch");
     }
 
-    [Theory]
-    // Pointer ahead or behind, crouching: the settled speed cap is MaxVelocityX (3) × factor.
-    [InlineData(1000f, false, 3f)]
-    [InlineData(-1000f, false, 1.5f)]
-    [InlineData(-1000f, true, 1.125f)]
-    public void WalkingBackwardOrCrouchedLowersTheCap(float pointerX, bool crouch, float cap)
+    public enum Walk
     {
-        var rig = new CharacterRig();
-        rig.PointAt(new Vector2(pointerX, 1f));
-        if (crouch)
+        Forward,
+        Backward,
+        Crouched,
+        CrouchedBackward,
+        InTheAir,
+        DoubleJump,
+    }
+
+    public static TheoryData<Walk, int> Walks()
+    {
+        var data = new TheoryData<Walk, int>();
+        foreach (var walk in Enum.GetValues<Walk>())
+        {
+            foreach (var fps in new[] { 30, 50, 60, 120, 144 })
+            {
+                data.Add(walk, fps);
+            }
+        }
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(Walks))]
+    public void EveryFrameEndsWithinTheSpeedCapsAndWalkingReachesThem(Walk walk, int fps)
+    {
+        var rig = new CharacterRig(fps: fps);
+        rig.Controller.MaxVelocityY = 10f;
+        var behind = walk is Walk.Backward or Walk.CrouchedBackward;
+        rig.PointAt(new Vector2(behind ? -1000f : 1000f, 1f));
+        if (walk is Walk.Crouched or Walk.CrouchedBackward)
         {
             rig.Input.ButtonDown("Crouch");
         }
         rig.Input.KeyDown("D");
-        rig.Host.Run(2);
-        // Clamped in the step, then that step's walking force (40 N on 1 kg for 0.02 s) adds up to 0.8.
-        Assert.True(rig.Body.Velocity.X >= cap - 0.01f && rig.Body.Velocity.X <= cap + 0.8f, $"{rig.Body.Velocity} speed {rig.Controller.SpeedFactor} facing {rig.Controller.FacingRight} grounded {rig.Controller.Grounded} x {rig.CharacterObject.Transform.Position}");
+        var fastestY = 0f;
+        for (var frame = 0; frame < 2 * fps; frame++)
+        {
+            // In the air: a jump, then (for the double jump) a second one near the top.
+            if (walk is Walk.InTheAir or Walk.DoubleJump && frame == fps)
+            {
+                rig.Input.ButtonDown("Jump");
+            }
+            if (walk is Walk.DoubleJump && frame == fps + (fps / 10))
+            {
+                rig.Input.ButtonDown("Jump");
+            }
+            rig.Host.Frame();
+            rig.Input.ButtonUp("Jump");
+            var v = rig.Body.Velocity;
+            var cap = 3f * rig.Controller.SpeedFactor;
+            Assert.True(MathF.Abs(v.X) <= cap + 1e-4f, $"frame {frame}: {v} against a cap of {cap}");
+            Assert.True(MathF.Abs(v.Y) <= 10f + 1e-4f, $"frame {frame}: {v} against a cap of 10");
+            fastestY = MathF.Max(fastestY, MathF.Abs(v.Y));
+        }
+        // Settled, the walk runs at its cap less the floor's friction in the step: 3, half of it
+        // backward, 0.75 of it crouched.
+        var settled = walk switch
+        {
+            Walk.Backward => 1.5f,
+            Walk.Crouched => 2.25f,
+            Walk.CrouchedBackward => 1.125f,
+            _ => 3f,
+        };
+        Assert.InRange(MathF.Abs(rig.Body.Velocity.X), settled - 0.1f, settled + 1e-4f);
+        if (walk is Walk.DoubleJump)
+        {
+            Assert.Equal(10f, fastestY, 0.01f);
+        }
     }
 
     [Fact]

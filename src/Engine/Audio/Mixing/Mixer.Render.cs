@@ -202,7 +202,7 @@ public sealed partial class Mixer
                 break;
             }
             var run = SafeRun(position, pitch, length, mix.Length - f);
-            if (run > 0 && !voice.Releasing)
+            if (run > 0 && !voice.Releasing && voice.FadeInLeft == 0)
             {
                 // Away from the clip's ends no index needs wrapping or clamping.
                 if (pitch == 1.0 && position == Math.Floor(position))
@@ -243,7 +243,12 @@ public sealed partial class Mixer
                 Fetch(samples, i0 + 2, voice.Loop),
                 frac);
             gain += step;
-            var fadeGain = voice.Releasing ? (float)fade / StopFadeFrames : 1f;
+            var fadeGain = voice.Releasing ? (float)fade / voice.FadeFrames : 1f;
+            if (voice.FadeInLeft > 0)
+            {
+                fadeGain *= 1f - ((float)voice.FadeInLeft / voice.FadeInFrames);
+                voice.FadeInLeft--;
+            }
             mix[f] += value * gain * fadeGain;
             f++;
             if (voice.Releasing)

@@ -190,6 +190,7 @@ public sealed partial class Mixer
     /// <param name="startSample">Position in the clip's samples to start from, 0 or more.</param>
     /// <param name="group">The group to play into, or null for the master.</param>
     /// <param name="pan">Stereo position, -1 (left) to 1 (right); 0, the centre, plays the same in both channels.</param>
+    /// <param name="fadeInFrames">Frames over which the voice rises from silence (0 starts at full level).</param>
     public VoiceHandle Play(
         AudioClip clip,
         int variant = 0,
@@ -198,8 +199,10 @@ public sealed partial class Mixer
         bool loop = false,
         int startSample = 0,
         MixerGroup? group = null,
-        float pan = 0f)
+        float pan = 0f,
+        int fadeInFrames = 0)
     {
+        ArgumentOutOfRangeException.ThrowIfNegative(fadeInFrames);
         ArgumentNullException.ThrowIfNull(clip);
         var samples = clip.VariantArray(variant);
         CheckGain(volume, nameof(volume));
@@ -219,6 +222,8 @@ public sealed partial class Mixer
             voice.Active = true;
             voice.Releasing = false;
             voice.FadeLeft = 0;
+            voice.FadeInLeft = fadeInFrames;
+            voice.FadeInFrames = fadeInFrames;
             voice.Position = loop ? startSample % samples.Length : Math.Min(startSample, samples.Length);
             voice.Pitch = Math.Min(pitch, MaxPitch);
             voice.Volume = Math.Min(volume, MaxGain);
@@ -235,7 +240,10 @@ public sealed partial class Mixer
     }
 
     /// <summary>Stops a voice: its handle goes stale at once and the sound fades out over <see cref="StopFadeFrames"/>.</summary>
-    public void Stop(VoiceHandle handle)
+    public void Stop(VoiceHandle handle) => Stop(handle, StopFadeFrames);
+
+    /// <summary>Stops a voice, fading it out over <paramref name="fadeFrames"/> (at least one); a loop's end wants a longer fade than a cut.</summary>
+    public void Stop(VoiceHandle handle, int fadeFrames)
     {
         lock (Gate)
         {
@@ -244,12 +252,13 @@ public sealed partial class Mixer
                 ref var voice = ref _voices[handle.Slot];
                 voice.Generation++;
                 voice.Releasing = true;
-                voice.FadeLeft = StopFadeFrames;
+                voice.FadeFrames = Math.Max(1, fadeFrames);
+                voice.FadeLeft = voice.FadeFrames;
             }
         }
     }
 
-    /// <summary>Stops every voice, as <see cref="Stop"/> does.</summary>
+    /// <summary>Stops every voice, as <see cref="Stop(VoiceHandle)"/> does.</summary>
     public void StopAll()
     {
         lock (Gate)
@@ -261,6 +270,7 @@ public sealed partial class Mixer
                 {
                     voice.Generation++;
                     voice.Releasing = true;
+                    voice.FadeFrames = StopFadeFrames;
                     voice.FadeLeft = StopFadeFrames;
                 }
             }

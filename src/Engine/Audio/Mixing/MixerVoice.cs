@@ -18,6 +18,15 @@ internal struct MixerVoice
     /// <summary>Samples of fade left while releasing.</summary>
     public int FadeLeft;
 
+    /// <summary>Length of the release's fade, in samples.</summary>
+    public int FadeFrames;
+
+    /// <summary>Samples of the rise from silence left at the start (0 once at full level).</summary>
+    public int FadeInLeft;
+
+    /// <summary>Length of the rise from silence, in samples.</summary>
+    public int FadeInFrames;
+
     /// <summary>Read position in the clip, in samples, with the fraction between two samples.</summary>
     public double Position;
 

@@ -9,6 +9,12 @@ namespace Blowback.Engine.Audio;
 /// </summary>
 public sealed class AudioSource : Component
 {
+    /// <summary>
+    /// A looping play rises from silence over this long (20 ms): a loop may start anywhere in its
+    /// clip, and a jump from silence to the middle of a waveform clicks.
+    /// </summary>
+    public const float LoopFadeInSeconds = 0.02f;
+
     private readonly List<VoiceHandle> _oneShots = [];
     private VoiceHandle _voice = VoiceHandle.None;
     private float _volume = 1f;
@@ -70,6 +76,16 @@ public sealed class AudioSource : Component
     /// </summary>
     public bool PanWithScreenPosition { get; set; }
 
+    /// <summary>
+    /// The most one-shots the source sounds at once (0: no limit). A one-shot past the budget fades
+    /// the oldest out over <see cref="BudgetFadeSeconds"/>, so that a fast weapon's overlapping tails
+    /// cannot pile up without bound.
+    /// </summary>
+    public int MaxOneShots { get; set; }
+
+    /// <summary>How fast a one-shot let go for the voice budget fades out (10 ms).</summary>
+    public const float BudgetFadeSeconds = 0.01f;
+
     /// <summary>Plays the assigned clip when the component starts.</summary>
     public bool PlayOnStart { get; set; }
 
@@ -125,7 +141,8 @@ public sealed class AudioSource : Component
     {
         var system = AudioSystem.Of(World);
         system.Mixer.Stop(_voice);
-        _voice = system.Mixer.Play(Clip!, variant, volume, pitch, _loop, Math.Clamp(startSample, 0, Clip!.LengthSamples), Group, CurrentPan());
+        var fadeIn = _loop ? (int)(LoopFadeInSeconds * AudioFormat.SampleRate) : 0;
+        _voice = system.Mixer.Play(Clip!, variant, volume, pitch, _loop, Math.Clamp(startSample, 0, Clip!.LengthSamples), Group, CurrentPan(), fadeIn);
         system.ReportStarted(this, Clip!, volume, pitch, oneShot: false);
     }
 
@@ -139,8 +156,24 @@ public sealed class AudioSource : Component
         var system = AudioSystem.Of(World);
         var volume = Math.Clamp(_volume * (float.IsFinite(volumeScale) ? volumeScale : 1f), 0f, Mixer.MaxGain);
         _oneShots.RemoveAll(h => !system.Mixer.IsPlaying(h));
+        while (MaxOneShots > 0 && _oneShots.Count >= MaxOneShots)
+        {
+            system.Mixer.Stop(_oneShots[0], (int)(BudgetFadeSeconds * AudioFormat.SampleRate));
+            _oneShots.RemoveAt(0);
+        }
         _oneShots.Add(system.Mixer.Play(clip, PickVariant(clip), volume, _pitch, false, 0, Group, CurrentPan()));
         system.ReportStarted(this, clip, volume, _pitch, oneShot: true);
+    }
+
+    /// <summary>Stops the assigned clip, fading it out over <paramref name="seconds"/> (a loop's end); one-shots play on.</summary>
+    public void FadeOut(float seconds)
+    {
+        if (CurrentMixer() is not { } m)
+        {
+            return;
+        }
+        m.Stop(_voice, (int)(Math.Max(0f, float.IsFinite(seconds) ? seconds : 0f) * AudioFormat.SampleRate));
+        _voice = VoiceHandle.None;
     }
 
     /// <summary>Stops the assigned clip and every one-shot of this source.</summary>

@@ -194,6 +194,9 @@ public sealed class KitHelpPanel : Component
                 AddOnce(names, pair);
             }
         }
+        // All four arrows, or W A S D, read as one.
+        Merge(names, "Left / Right", "Down / Up", "arrows");
+        Merge(names, "A / D", "S / W", "WASD");
         var single = new List<Key>();
         if (control.Button.Length > 0 && map.IndexOfButton(control.Button) is >= 0 and var b)
         {
@@ -230,12 +233,13 @@ public sealed class KitHelpPanel : Component
         {
             var name = button switch
             {
-                GamepadButton.DpadLeft or GamepadButton.DpadRight when left && right => "d-pad left / right",
-                GamepadButton.DpadUp or GamepadButton.DpadDown when up && down => "d-pad up / down",
+                GamepadButton.DpadLeft or GamepadButton.DpadRight when left && right => "d-pad left/right",
+                GamepadButton.DpadUp or GamepadButton.DpadDown when up && down => "d-pad up/down",
                 _ => PadName(button),
             };
             AddOnce(names, name);
         }
+        Merge(names, "d-pad left/right", "d-pad up/down", "d-pad");
         return string.Join(", ", names);
     }
 
@@ -260,6 +264,15 @@ public sealed class KitHelpPanel : Component
                 }
             }
             yield return KeyName(key);
+        }
+    }
+
+    private static void Merge(List<string> names, string first, string second, string both)
+    {
+        var at = names.IndexOf(first);
+        if (at >= 0 && names.Remove(second))
+        {
+            names[names.IndexOf(first)] = both;
         }
     }
 

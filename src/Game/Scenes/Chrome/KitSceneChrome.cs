@@ -10,7 +10,7 @@ namespace Blowback.Game.Scenes.Chrome;
 /// <summary>
 /// What every kit scene has around its world: the back button to the kit's list, the pause menu,
 /// the help panel and the developer aids. Esc backs out one level: an open help panel first, then
-/// the options over the pause menu, then the pause menu itself; with nothing open it pauses (so
+/// the scene's own panels, the options over the pause menu, then the pause menu itself; with nothing open it pauses (so
 /// does Start). B does the same, but with nothing open it goes back to the kit's list, as the
 /// back button does. F1 turns the developer aids (the debug overlay and the developer keys) on
 /// and off.
@@ -31,6 +31,9 @@ public sealed class KitSceneChrome : Component
 
     /// <summary>The options, opened over the pause menu.</summary>
     public OptionsPanel? Options;
+
+    /// <summary>The scene's own panels (a results card), which Esc and B close before anything else.</summary>
+    public SceneObject[] Panels = [];
 
     /// <summary>The debug overlay, shown while the developer aids are on.</summary>
     public SceneObject? DebugOverlay;
@@ -179,6 +182,10 @@ public sealed class KitSceneChrome : Component
         {
             HideHelp();
         }
+        else if (OpenPanel() is { } panel)
+        {
+            panel.SetActive(false);
+        }
         else if (_optionsShown && Options.IsAlive())
         {
             Options!.Close();
@@ -241,6 +248,18 @@ public sealed class KitSceneChrome : Component
     {
         DeveloperKeys.Of(World).On = _aids && !IsPaused;
         DebugOverlay?.SetActive(_aids);
+    }
+
+    private SceneObject? OpenPanel()
+    {
+        foreach (var panel in Panels)
+        {
+            if (panel.IsAlive() && panel.ActiveSelf)
+            {
+                return panel;
+            }
+        }
+        return null;
     }
 
     private bool HelpShows() => HelpPanel?.SceneObject.IsAlive() == true && HelpPanel.SceneObject.ActiveSelf;

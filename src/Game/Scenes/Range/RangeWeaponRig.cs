@@ -19,6 +19,7 @@ public sealed class RangeWeaponRig : Component
 {
     private float _angle;
     private bool _inputHeld;
+    private bool _started;
     private OrxGenericWeapon? _shown;
 
     /// <summary>The weapon controller the rig drives.</summary>
@@ -55,6 +56,7 @@ public sealed class RangeWeaponRig : Component
         _angle = Math.Clamp(0f, MinAngle, MaxAngle);
         Turn();
         ShowWeapon();
+        _started = true;
     }
 
     /// <inheritdoc />
@@ -71,6 +73,20 @@ public sealed class RangeWeaponRig : Component
         }
         Choose(controller, input);
         Aim(input);
+        ShowWeapon();
+    }
+
+    /// <inheritdoc />
+    protected override void OnEnable() => World.InputHandled += ReadFireInput;
+
+    // Right after the input stage, so that a press fires in its own frame: from the frame step it
+    // would come after the frame's scheduled calls and after the controller's own step.
+    private void ReadFireInput(Engine.Runtime.World world)
+    {
+        if (!_started || Controller is not { } controller || World.Services.Get<InputState>() is not { } input)
+        {
+            return;
+        }
         var held = (input.GetPointerButton(0) && !input.PointerOverUi) || input.GetKey(Key.Space) || input.GetButton("Fire");
         if (held && !_inputHeld)
         {
@@ -81,12 +97,12 @@ public sealed class RangeWeaponRig : Component
             controller.FireUp();
         }
         _inputHeld = held;
-        ShowWeapon();
     }
 
     /// <inheritdoc />
     protected override void OnDisable()
     {
+        World.InputHandled -= ReadFireInput;
         if (_inputHeld && Controller.IsAlive())
         {
             Controller!.FireUp();

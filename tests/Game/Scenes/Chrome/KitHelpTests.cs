@@ -85,7 +85,7 @@ public class KitHelpTests
         Assert.Equal(rows.Count, what.Length);
         var walk = Array.IndexOf(what, "walk");
         Assert.Equal("Left / Right, A / D", keys[walk]);
-        Assert.Equal("left stick, d-pad left / right", pad[walk]);
+        Assert.Equal("left stick, d-pad left/right", pad[walk]);
         var slots = what.Select((w, i) => (w, i)).Single(r => r.w.StartsWith("a slot", StringComparison.Ordinal)).i;
         Assert.Equal("1–5", keys[slots]);
         // The aids sit under F1, the program's own keys last.

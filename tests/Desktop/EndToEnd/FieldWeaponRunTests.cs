@@ -3,11 +3,11 @@ using Blowback.Desktop.Tests.Support;
 
 namespace Blowback.Desktop.Tests.EndToEnd;
 
-/// <summary>The machete in the field, swung at the first dummy as a person would: walk up to it and hold or tap the mouse button.</summary>
-public sealed class FieldMeleeRunTests : IDisposable
+/// <summary>The kit's weapons in the field, used on the first dummy as a person would: walk towards it, aim and fire.</summary>
+public sealed class FieldWeaponRunTests : IDisposable
 {
     private static readonly TimeSpan Patience = TimeSpan.FromMinutes(2);
-    private readonly string _dir = Directory.CreateTempSubdirectory("blowback-melee-").FullName;
+    private readonly string _dir = Directory.CreateTempSubdirectory("blowback-field-weapon-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -51,6 +51,30 @@ public sealed class FieldMeleeRunTests : IDisposable
         Assert.Equal(4, Math.Min(swings, 4));
         Assert.Equal(swings, hits.Count);
         Assert.All(hits, h => Assert.Equal("Melee", Text(h, "weapon")));
+    }
+
+    [Fact]
+    public void TheBeamRifleStopsAtTheDummyAndHurtsItNotItsWielder()
+    {
+        // Key 4 takes the beam rifle; a shot level with the muzzle, from six units off.
+        File.WriteAllText(P("script.jsonl"), """
+            {"t": 0.1, "pointer": [1100, 330]}
+            {"t": 0.3, "key": "Alpha4", "down": true}
+            {"t": 0.35, "key": "Alpha4", "down": false}
+            {"t": 0.5, "key": "D", "down": true}
+            {"t": 1.5, "key": "D", "down": false}
+            {"t": 1.7, "pointer": [900, 500]}
+            {"t": 2.0, "mouse": "Left", "down": true}
+            {"t": 2.1, "mouse": "Left", "down": false}
+            """);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Field", "--seconds", "3",
+            "--input", P("script.jsonl"), "--trace", P("trace.jsonl"), "--data-dir", P("data"));
+        Assert.True(code == 0, output);
+        var trace = File.ReadAllLines(P("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        Assert.Contains(trace, e => Kind(e) == "spawn" && Text(e, "template") == "template:range/beam");
+        var hit = Assert.Single(trace, e => Kind(e) == "damage");
+        Assert.Equal("/Dummy0", Text(hit, "receiver"));
+        Assert.Equal("Beam", Text(hit, "weapon"));
     }
 
     private static string Kind(JsonElement e) => e.GetProperty("event").GetString()!;

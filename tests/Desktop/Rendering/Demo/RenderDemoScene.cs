@@ -4,7 +4,7 @@ using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 
-namespace Blowback.Desktop.Rendering;
+namespace Blowback.Desktop.Tests.Rendering.Demo;
 
 /// <summary>
 /// A small scene built in code that exercises the world renderer: coloured sprites on different

@@ -1,21 +1,19 @@
 using System.Globalization;
+using Blowback.Desktop.Rendering;
 using Blowback.Desktop.Window;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 
-namespace Blowback.Desktop.Rendering;
+namespace Blowback.Desktop.Tests.Rendering.Demo;
 
 /// <summary>
-/// `Blowback --render-demo [--exit-after S] [--screenshot FILE] [--width W] [--height H] [--no-vsync]`:
+/// `RenderDemo [--exit-after S] [--screenshot FILE] [--width W] [--height H] [--no-vsync]`:
 /// opens the window on <see cref="RenderDemoScene"/>, for people checking the renderer and for
-/// the end-to-end test.
+/// the window tests; not part of the shipped program.
 /// </summary>
 public static class RenderDemo
 {
-    /// <summary>The argument that selects the demo.</summary>
-    public const string Flag = "--render-demo";
-
-    /// <summary>Runs the demo with the arguments after <see cref="Flag"/>; returns the exit code.</summary>
+    /// <summary>Runs the demo with its arguments; returns the exit code.</summary>
     public static int Run(IReadOnlyList<string> args)
     {
         ArgumentNullException.ThrowIfNull(args);
@@ -70,7 +68,7 @@ public static class RenderDemo
                     vsync = false;
                     break;
                 default:
-                    throw new FormatException($"Unknown argument \"{args[i]}\" for {Flag}.");
+                    throw new FormatException($"Unknown argument \"{args[i]}\" for the render demo.");
             }
         }
         return new WindowOptions

@@ -1,7 +1,8 @@
+using Blowback.Desktop.Rendering;
 using Blowback.Engine.Rendering;
 using Raylib_cs;
 
-namespace Blowback.Desktop.Rendering;
+namespace Blowback.Desktop.Tests.Rendering.Demo;
 
 /// <summary>
 /// Stand-in sprite textures until the art pipeline rasterises the SVGs: each sprite gets a white
