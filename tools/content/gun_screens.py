@@ -11,6 +11,7 @@ With --check it writes nothing and fails when any of those files differs from wh
 write (the test command runs it so).
 """
 import json
+import math
 import os
 
 from generated import Output, read_json
@@ -124,6 +125,12 @@ FEED_PARTS = {
     "starbreaker": {"out": [0.0, 0.8], "front": True},
     # A pump gun's part is its fore-end: it does not leave, it racks when the emptied gun is loaded.
     "breacher_12": {"rack": -0.45, "front": True},
+    # A lever gun's finger lever swings down and back about its pivot when the emptied gun is loaded.
+    "frontier": {"turn": 40, "pivot": [264, 166], "front": True},
+    # The coach gun breaks open about its hinge for the load and closes again.
+    "coach_gun": {"turn": -16, "pivot": [296, 140], "opens": True, "front": True},
+    "longshot": {"out": [0.0, -0.7], "front": False},
+    "buzzsaw_rotary": {"out": [-0.1, -0.6], "front": False},
 }
 
 # Share of a reload at which the full magazine is in, and at which an emptied gun's slide or bolt
@@ -207,6 +214,19 @@ def feed_data(gun_id):
     return feed, capacity, modes, data
 
 
+def turned(pivot, times, turns):
+    """Tracks that turn a part (drawn in the body's frame, turning about its centre) about a pivot of
+    the art instead: each key moves it by what the turn about its centre put out of place."""
+    hx, hy = (pivot[0] - 320) / PPU, (160 - pivot[1]) / PPU
+    xs, ys, rs = [], [], []
+    for t, deg in zip(times, turns):
+        a = math.radians(deg)
+        xs.append(key(t, hx - (hx * math.cos(a) - hy * math.sin(a))))
+        ys.append(key(t, hy - (hx * math.sin(a) + hy * math.cos(a))))
+        rs.append(key(t, deg))
+    return {"position": {"x": xs, "y": ys}, "rotation": rs}
+
+
 def reload_anim(gun_id, moving, empty):
     """A reload of the body: it tilts to present the feed, the feed part (where the gun has one) comes
     out and a full one goes in, shells go into a tube one by one, and on an emptied gun the slide or
@@ -240,7 +260,15 @@ def reload_anim(gun_id, moving, empty):
         # The rack (or release) kicks the gun a little.
         anim["position"]["x"] = [key(0, 0), key(t_release, 0), key(t_release + 0.03, -0.05, None, 0), key(t_release + 0.12, 0, 0), key(d, 0)]
     part = FEED_PARTS.get(gun_id)
-    if part and "rack" in part:
+    if part and "turn" in part:
+        # Turned about a pivot of the art (SVG units): opened for the load, or swung once at the release.
+        degrees, opening = part["turn"], part.get("opens", False)
+        times = ([0, 0.08 * d, 0.2 * d, t_in, t_in + 0.06, t_in + 0.12] if opening
+                 else [0, t_release, t_release + 0.05, t_release + 0.1, t_release + 0.17, t_release + 0.24])
+        turns = [0, 0, degrees * 0.5, degrees, degrees * 0.5, 0]
+        if opening or empty:
+            paths["Feed"] = turned(part["pivot"], times, turns)
+    elif part and "rack" in part:
         if empty:
             back = part["rack"]
             paths["Feed"] = {"position": {"x": [key(0, 0), key(t_release, 0), key(t_release + 0.08, back, None, 0), key(t_release + 0.18, 0, 0)]}}

@@ -46,7 +46,7 @@ public sealed class GunRounds : Component
     /// <summary>The share of the reload after which the full magazine is in.</summary>
     public float ReloadInAt = 0.55f;
 
-    /// <summary>The share of the reload after which an emptied gun's slide or bolt goes forward again.</summary>
+    /// <summary>The share of the reload after which an emptied gun's slide or bolt goes forward again, or a gun without a chamber closes its action.</summary>
     public float ReloadReleaseAt = 0.85f;
 
     /// <summary>The click of a press on an empty gun.</summary>
@@ -216,8 +216,9 @@ public sealed class GunRounds : Component
     /// <summary>
     /// Starts a reload: false (nothing happens) with magazines off, while one runs, or when the gun
     /// is full. The empty magazine comes out now, the full one goes in after <see cref="ReloadInAt"/>
-    /// of the time and, when the gun was empty, the slide or bolt goes forward after
-    /// <see cref="ReloadReleaseAt"/>, chambering a round from it.
+    /// of the time and, when the chamber was empty, the slide or bolt goes forward after
+    /// <see cref="ReloadReleaseAt"/>, chambering a round from it (a gun without a chamber closes its
+    /// action then).
     /// </summary>
     public bool StartReload()
     {
@@ -226,7 +227,9 @@ public sealed class GunRounds : Component
             return false;
         }
         _beforeReload = SaveRounds();
-        _releaseDue = Chamber && !Chambered;
+        // A gun without a chamber always closes its action (cylinder, cover, cell, barrels) at the end;
+        // one with a chamber only needs its slide or bolt to go forward when the chamber is empty.
+        _releaseDue = !Chamber || !Chambered;
         _reloadTime = 0f;
         var clip = LockedBack || _releaseDue ? ReloadEmptyClip ?? ReloadClip : ReloadClip;
         if (clip is not null)
@@ -312,20 +315,23 @@ public sealed class GunRounds : Component
         {
             Magazine = Capacity;
             EnterPhase(ReloadPhase.In, ReloadIn);
-            if (!_releaseDue)
+            if (!_releaseDue || !Chamber)
             {
-                // A round stayed in the chamber (or the gun has none): it is kept, and nothing has to go forward.
-                LockedBack = false;
+                // The new rounds are in; a round that stayed in the chamber is kept.
+                LockedBack = LockedBack && _releaseDue;
                 ReportRounds();
             }
         }
         if (Phase == ReloadPhase.In && _releaseDue && _reloadTime >= ReloadReleaseAt * duration)
         {
-            Chambered = true;
-            Magazine = Capacity - 1;
             LockedBack = false;
             EnterPhase(ReloadPhase.Release, ReloadRelease);
-            ReportRounds();
+            if (Chamber)
+            {
+                Chambered = true;
+                Magazine = Capacity - 1;
+                ReportRounds();
+            }
         }
         if (_reloadTime >= duration)
         {

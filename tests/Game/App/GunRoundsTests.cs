@@ -136,6 +136,8 @@ public class GunRoundsTests
         // A reload of the emptied gun: the slide or bolt goes forward on a round from the new magazine.
         Reload(s);
         Assert.Equal(chamber ? (capacity - 1, true) : (capacity, false), (rounds.Magazine, rounds.Chambered));
+        // Out, in, and the slide, bolt or action going home: each with its own sound.
+        Assert.Equal([rounds.ReloadOut!.Id, rounds.ReloadIn!.Id, rounds.ReloadRelease!.Id], s.Sounds.Where(c => c.StartsWith("sound:gun_reload", StringComparison.Ordinal)));
         Shoot(s, full + 1);
         Assert.Equal(full + (chamber ? capacity : full), s.Count(shot));
         Assert.Equal(rounds.RoundsFired, s.Count(shot));
