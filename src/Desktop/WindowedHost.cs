@@ -9,6 +9,7 @@ using Blowback.Desktop.Rendering;
 using Blowback.Desktop.UI;
 using Blowback.Desktop.Window;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
 using Blowback.Engine.Input;
 using Blowback.Engine.Runtime;
 using Raylib_cs;
@@ -261,9 +262,9 @@ public static class WindowedHost
         {
             return options.InputScript is { } path ? InputScript.Load(path) : null;
         }
-        catch (InputScriptException ex)
+        catch (ContentLoadException ex)
         {
-            throw new UsageException(ex.Message);
+            throw HeadlessHost.ScriptRefused(ex);
         }
     }
 
