@@ -812,7 +812,8 @@ def main():
         {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "MinimumSize": [1100, 720]}}],
          "children": [main_menu(), categories, options_panel()]},
     ]}
-    scene["objects"][-1]["components"].append({"type": "AudioSource", "fields": {"Group": "mixer:UI"}})
+    # At the guns' own source volume, so the interface sounds 10 to 14 LU under the shots as heard.
+    scene["objects"][-1]["components"].append({"type": "AudioSource", "fields": {"Group": "mixer:UI", "Volume": 0.75}})
     add_button_sounds(scene["objects"][-1])
     write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)
     write_json(os.path.join(ROOT, "content/templates/ads/ad_controller.json"), ad_controller_template())
