@@ -9,6 +9,7 @@ using Blowback.Desktop.Rendering;
 using Blowback.Desktop.UI;
 using Blowback.Desktop.Window;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
 using Blowback.Engine.Input;
 using Blowback.Engine.Runtime;
 using Raylib_cs;
@@ -125,7 +126,6 @@ public static class WindowedHost
             ScreenshotFolder = session.DataFolderPath,
             // The menu's art is made on workers while the title card still shows.
             FirstFrameArt = textures,
-            DrawStartCard = () => card.Draw(Engine.Content.ContentLoadStage.Done, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             // The scenes the first screen does not show are checked meanwhile on a worker.
             AfterFirstFrame = session.Content.StartDeferredChecks,
             StartWorkDone = () => !session.Content.Scenes.HasRestCheck || session.Content.Scenes.RestProblems is not null,
@@ -262,9 +262,9 @@ public static class WindowedHost
         {
             return options.InputScript is { } path ? InputScript.Load(path) : null;
         }
-        catch (InputScriptException ex)
+        catch (ContentLoadException ex)
         {
-            throw new UsageException(ex.Message);
+            throw HeadlessHost.ScriptRefused(ex);
         }
     }
 

@@ -122,6 +122,7 @@ FEED_PARTS = {
     # The flintlock's ramrod comes out of its pipes to ram the new load home.
     "blackpowder": {"out": [1.3, 0.0], "front": False, "fade": False},
     "lance_railgun": {"out": [0.0, 0.8], "front": True},
+    "photon_pistol": {"out": [-0.15, -0.9], "front": False},
     "starbreaker": {"out": [0.0, 0.8], "front": True},
     # A pump gun's part is its fore-end: it does not leave, it racks when the emptied gun is loaded.
     "breacher_12": {"rack": -0.45, "front": True},
@@ -813,7 +814,8 @@ def main():
         {"name": "Canvas", "components": [{"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "MinimumSize": [1100, 720]}}],
          "children": [main_menu(), categories, options_panel()]},
     ]}
-    scene["objects"][-1]["components"].append({"type": "AudioSource", "fields": {"Group": "mixer:UI"}})
+    # At the guns' own source volume, so the interface sounds 10 to 14 LU under the shots as heard.
+    scene["objects"][-1]["components"].append({"type": "AudioSource", "fields": {"Group": "mixer:UI", "Volume": 0.75}})
     add_button_sounds(scene["objects"][-1])
     write_json(os.path.join(ROOT, "content/scenes/Main.json"), scene)
     write_json(os.path.join(ROOT, "content/templates/ads/ad_controller.json"), ad_controller_template())

@@ -245,7 +245,7 @@ internal sealed class MutationRun
                     _ = Blowback.Platform.Ads.Profiles.AdsProfiles.ReadHouseAds(WithMutation(file, bytes));
                     return (Outcome.Built, string.Empty);
                 case FileKind.InputScript:
-                    _ = Blowback.Desktop.Headless.InputScript.Parse(text, file);
+                    _ = Blowback.Engine.Input.InputScript.Parse(text, file);
                     return (Outcome.Built, string.Empty);
                 case FileKind.Settings:
                     return worker.OpenSettings(bytes);
@@ -263,7 +263,7 @@ internal sealed class MutationRun
             return (ex.Error == Blowback.Desktop.Art.ArtLoadError.NotXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
         }
         catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException
-            or Blowback.Platform.Ads.Profiles.AdsProfileException or Blowback.Desktop.Headless.InputScriptException)
+            or Blowback.Platform.Ads.Profiles.AdsProfileException)
         {
             return RefusedWith(ex.Message);
         }

@@ -144,11 +144,15 @@ public static class HeadlessHost
         {
             script?.CheckButtons(session.Input.State.Map.HasButton);
         }
-        catch (InputScriptException ex)
+        catch (ContentLoadException ex)
         {
-            throw new UsageException(ex.Message);
+            throw ScriptRefused(ex);
         }
     }
+
+    /// <summary>A refused script stops the program with one line: the first problem, naming the file and line.</summary>
+    internal static UsageException ScriptRefused(ContentLoadException ex) =>
+        new(ex.Problems.Count > 0 ? ex.Problems[0].ToString() : ex.Message);
 
     private static InputScript LoadScript(string path)
     {
@@ -156,9 +160,9 @@ public static class HeadlessHost
         {
             return InputScript.Load(path);
         }
-        catch (InputScriptException ex)
+        catch (ContentLoadException ex)
         {
-            throw new UsageException(ex.Message);
+            throw ScriptRefused(ex);
         }
     }
 

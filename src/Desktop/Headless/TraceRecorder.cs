@@ -1,6 +1,7 @@
 using Blowback.Desktop.Boot;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Input;
 using Blowback.Engine.Links;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Physics;

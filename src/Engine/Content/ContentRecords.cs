@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Blowback.Engine.Assets;
 
 namespace Blowback.Engine.Content;
@@ -21,6 +22,31 @@ internal static class ContentRecords
         var value = reader.Read(json, typeof(T), new ReadSite(path, string.Empty, new FileScope(path, isScene: false)));
         return problems.Count == before ? value as T : null;
     }
+
+    /// <summary>
+    /// The record in <paramref name="utf8"/>, JSON from outside the content folder (a line of an
+    /// input script, the settings): plain values only, no objects or assets to refer to. Null when it
+    /// does not read; every problem goes to <paramref name="problems"/> under <paramref name="file"/>,
+    /// a syntax error with its line and column.
+    /// </summary>
+    public static T? ReadJson<T>(string file, ReadOnlyMemory<byte> utf8, JsonDocumentOptions options, List<ContentProblem> problems)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        using var document = JsonFile.Parse(utf8, options, out var problem);
+        if (document is null)
+        {
+            problems.Add(new ContentProblem(file, string.Empty, problem!.Message) { Line = problem.Line, Column = problem.Column });
+            return null;
+        }
+        var before = problems.Count;
+        var reader = new ValueReader(PlainValues.Value, problems);
+        var value = reader.Read(document.RootElement, typeof(T), new ReadSite(file, string.Empty, new FileScope(file, isScene: false)));
+        return problems.Count == before ? value as T : null;
+    }
+
+    // Plain values need no files, component types or assets; one empty context serves every read.
+    private static readonly Lazy<ContentContext> PlainValues = new(() => new ContentContext(new MemoryContentFiles(), new ComponentTypeRegistry(), new AssetCatalog()));
 
     /// <summary>
     /// Reads every JSON file under <paramref name="folder"/> as a <typeparamref name="TFile"/> record

@@ -73,16 +73,16 @@ public sealed class ProgramRunTests : IDisposable
     [Theory]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n{\"t\": 0.2, \"tap\": \"/Canvas/Fire\"}\n", "script.jsonl:2")]
     [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Nowhere\"}\n", "script.jsonl:1: there is no object at \"/Canvas/Nowhere\"")]
-    [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1: \"Spacebar\" is not a key name; keys are named such as \"Space\"")]
+    [InlineData("{\"t\": 0.1, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:1: key: \"Spacebar\" is not a key name; keys are named such as \"Space\"")]
     // Lines whose time never comes in a half-second run are checked all the same, before the first one runs.
-    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n{\"t\": 100, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:2: \"Spacebar\" is not a key name")]
-    [InlineData("{\"t\": 100, \"pad\": \"Triangle\", \"down\": true}\n", "script.jsonl:1: \"Triangle\" is not a gamepad button name")]
-    [InlineData("{\"t\": 100, \"button\": \"Jumpp\", \"down\": true}\n", "script.jsonl:1: the input map has no button named \"Jumpp\".")]
-    [InlineData("{\"t\": 0.1, \"t\": 0.4, \"click\": \"/Canvas/Fire\"}\n", "script.jsonl:1: \"t\" is given twice; a line holds each field once.")]
-    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\", \"key\": \"Space\", \"down\": true}\n", "script.jsonl:1: two actions, \"click\" and \"key\"; a line holds one action.")]
-    [InlineData("not json\n", "script.jsonl:1:2: not a JSON object")]
-    [InlineData("{\"t\": 0.1, \"pointer\": [\"10\", 20]}\n", "script.jsonl:1: \"pointer\" must be [x, y]")]
-    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/\\ud800\"}\n", "script.jsonl:1:21: not a JSON object: expected text, got a \\u escape of half a surrogate pair")]
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n{\"t\": 100, \"key\": \"Spacebar\", \"down\": true}\n", "script.jsonl:2: key: \"Spacebar\" is not a key name")]
+    [InlineData("{\"t\": 100, \"pad\": \"Triangle\", \"down\": true}\n", "script.jsonl:1: pad: \"Triangle\" is not a gamepad button name")]
+    [InlineData("{\"t\": 100, \"button\": \"Jumpp\", \"down\": true}\n", "script.jsonl:1: button: the input map has no button named \"Jumpp\".")]
+    [InlineData("{\"t\": 0.1, \"t\": 0.4, \"click\": \"/Canvas/Fire\"}\n", "script.jsonl:1: t: expected each member once; \"t\" is written again")]
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/Fire\", \"key\": \"Space\", \"down\": true}\n", "script.jsonl:1: key: two actions, \"click\" and \"key\"; a line holds one action.")]
+    [InlineData("not json\n", "script.jsonl:1:2: expected valid JSON")]
+    [InlineData("{\"t\": 0.1, \"pointer\": [\"10\", 20]}\n", "script.jsonl:1: pointer[0]: expected a number")]
+    [InlineData("{\"t\": 0.1, \"click\": \"/Canvas/\\ud800\"}\n", "script.jsonl:1:21: expected text, got a \\u escape of half a surrogate pair")]
     public void ABadInputScriptStopsWithCodeTwoNamingTheLine(string script, string expected)
     {
         File.WriteAllText(P("script.jsonl"), script);

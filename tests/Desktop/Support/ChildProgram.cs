@@ -42,6 +42,9 @@ internal static class ChildProgram
         // it stops the server), and the server keeps every file the test run had open; started in a
         // session of its own, whatever is left of it is ended with the session.
         var session = xvfb is null ? null : SetsidPath;
+        // Given an authority file of ours, xvfb-run makes no folder of its own, so it has nothing to
+        // tidy and answers with the program's status; under load its own tidy-up failed now and then.
+        var authority = xvfb is null ? null : Path.Combine(Path.GetTempPath(), "blowback-xauth-" + Guid.NewGuid().ToString("N"));
         var start = new ProcessStartInfo(session ?? xvfb ?? "dotnet")
         {
             RedirectStandardOutput = true,
@@ -55,7 +58,7 @@ internal static class ChildProgram
         }
         if (xvfb is not null)
         {
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x720x24", "dotnet" })
+            foreach (var a in new[] { "-a", "-f", authority!, "-s", "-screen 0 1280x720x24", "dotnet" })
             {
                 start.ArgumentList.Add(a);
             }
@@ -95,6 +98,10 @@ internal static class ChildProgram
             if (session is not null)
             {
                 EndSession(process.Id);
+            }
+            if (authority is not null)
+            {
+                File.Delete(authority);
             }
         }
     }

@@ -28,6 +28,7 @@ public sealed class ContentProblemsTests
         { "physics settings", """{"collisions": {"Default": ["Nope"]}}""", "physics.json", "collisions.Default[0]" },
         { "clip", """{"duration": 1, "paths": {"Body/Slide": {"position": {"x": []}}}}""", "anims/c.json", "paths[\"Body/Slide\"].position.x" },
         { "input map", """{"buttons": [{"name": "Jump", "keys": "Space"}]}""", "input.json", "buttons[0].keys" },
+        { "input script", """{"t": 0.5, "pointer": [1, "2"]}""", "script.jsonl", "pointer[1]" },
     };
 
     [Theory]
@@ -37,7 +38,9 @@ public sealed class ContentProblemsTests
         var problem = Assert.Single(Problems(kind, text));
         Assert.Equal((file, path), (problem.File, problem.JsonPath));
         Assert.NotEmpty(problem.Message);
-        Assert.Equal($"{file}: {path}: {problem.Message}", problem.ToString());
+        // A line-by-line file (an input script) names the line as well: its second line here.
+        var where = kind == "input script" ? file + ":2" : file;
+        Assert.Equal($"{where}: {path}: {problem.Message}", problem.ToString());
     }
 
     private static IReadOnlyList<ContentProblem> Problems(string kind, string text)
@@ -48,6 +51,8 @@ public sealed class ContentProblemsTests
             case "clip":
                 ClipAnimationLibrary.Parse(text, "anim:c", "anims/c.json", _ => null, problems);
                 return problems;
+            case "input script":
+                return Assert.Throws<ContentLoadException>(() => InputScript.Parse("{\"t\": 0, \"click\": \"/A\"}\n" + text, "script.jsonl")).Problems;
             case "input map":
                 return Assert.Throws<ContentLoadException>(() => InputMap.Parse(text, "input.json")).Problems;
             case "physics settings":

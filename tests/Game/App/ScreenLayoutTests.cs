@@ -35,6 +35,8 @@ public class ScreenLayoutTests
     {
         GameStatics.ResetForTests();
         var host = ShippedContent.World();
+        // Magazines on: the gun screens show all they can (counter, status, reload button).
+        host.World.Settings.SetInt(GunRounds.MagazinesKey, 1);
         host.LoadScene("Main");
         var screen = new Vector2(width, height);
         SceneRenderers.Of(host.World).ViewportSize = screen;

@@ -48,28 +48,73 @@ public static class TruePeak
         ArgumentOutOfRangeException.ThrowIfNegative(channel);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(channel, channels);
         var frames = interleaved.Length / channels;
+        var x = new float[frames];
         var peak = 0.0;
         for (var i = 0; i < frames; i++)
         {
-            peak = Math.Max(peak, Math.Abs(interleaved[(i * channels) + channel]));
+            x[i] = interleaved[(i * channels) + channel];
+            peak = Math.Max(peak, Math.Abs(x[i]));
         }
-        // Between samples i and i + 1, reading silence outside the signal.
+        var blocks = BlockPeaks(x);
+        // Between samples i and i + 1, reading silence outside the signal; a stretch whose samples
+        // cannot lift the waveform over the peak found so far is not interpolated.
         for (var i = -1; i < frames; i++)
         {
-            for (var p = 0; p < Phases.Length; p++)
+            if (NearbyPeak(blocks, i) * GainBound <= peak)
             {
-                var coefficients = Phases[p];
-                var sum = 0.0;
-                for (var k = 0; k < coefficients.Length; k++)
-                {
-                    var index = i - HalfTaps + 1 + k;
-                    if ((uint)index < (uint)frames)
-                    {
-                        sum += coefficients[k] * interleaved[(index * channels) + channel];
-                    }
-                }
-                peak = Math.Max(peak, Math.Abs(sum));
+                continue;
             }
+            peak = Math.Max(peak, Between(x, i));
+        }
+        return peak;
+    }
+
+    /// <summary>The most the interpolated waveform can stand over the loudest sample it reads.</summary>
+    internal static readonly double GainBound = Phases.Max(p => p.Sum(c => Math.Abs((double)c)));
+
+    /// <summary>Samples per block of <see cref="BlockPeaks"/>; the interpolator reads at most two blocks.</summary>
+    internal const int Block = 2 * HalfTaps;
+
+    /// <summary>The loudest sample of each block of <see cref="Block"/> samples.</summary>
+    internal static float[] BlockPeaks(ReadOnlySpan<float> x)
+    {
+        var blocks = new float[(x.Length / Block) + 2];
+        for (var i = 0; i < x.Length; i++)
+        {
+            blocks[i / Block] = Math.Max(blocks[i / Block], Math.Abs(x[i]));
+        }
+        return blocks;
+    }
+
+    /// <summary>The loudest sample the interpolation between i and i + 1 reads (samples i - 7 to i + 8).</summary>
+    internal static float NearbyPeak(float[] blocks, int i)
+    {
+        var first = Math.Max(0, i - HalfTaps + 1) / Block;
+        var last = Math.Min((blocks.Length - 2) * Block, Math.Max(0, i + HalfTaps)) / Block;
+        var peak = 0f;
+        for (var b = first; b <= last && b < blocks.Length; b++)
+        {
+            peak = Math.Max(peak, blocks[b]);
+        }
+        return peak;
+    }
+
+    /// <summary>The highest interpolated magnitude between samples i and i + 1 (silence outside).</summary>
+    internal static double Between(ReadOnlySpan<float> x, int i)
+    {
+        var peak = 0.0;
+        foreach (var coefficients in Phases)
+        {
+            var sum = 0.0;
+            for (var k = 0; k < coefficients.Length; k++)
+            {
+                var index = i - HalfTaps + 1 + k;
+                if ((uint)index < (uint)x.Length)
+                {
+                    sum += coefficients[k] * x[index];
+                }
+            }
+            peak = Math.Max(peak, Math.Abs(sum));
         }
         return peak;
     }

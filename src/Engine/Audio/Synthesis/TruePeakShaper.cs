@@ -18,7 +18,7 @@ internal static class TruePeakShaper
         // A little under the ceiling: the interpolated waveform between two samples of different gain
         // may stand a hair above what either gain alone allows.
         var aim = ceiling * 0.985;
-        var peaks = LocalPeaks(buffer);
+        var peaks = LocalPeaks(buffer, aim);
         var gain = new double[buffer.Length];
         Array.Fill(gain, 1.0);
         var any = false;
@@ -61,31 +61,25 @@ internal static class TruePeakShaper
         }
     }
 
-    /// <summary>For each sample, the highest magnitude of the waveform within one sample of it.</summary>
-    internal static double[] LocalPeaks(ReadOnlySpan<float> samples)
+    /// <summary>
+    /// For each sample, the highest magnitude of the waveform within one sample of it, exactly where
+    /// it could pass <paramref name="aim"/>; elsewhere the sample's own magnitude (known to be under it).
+    /// </summary>
+    internal static double[] LocalPeaks(ReadOnlySpan<float> samples, double aim)
     {
         var peaks = new double[samples.Length];
         for (var i = 0; i < samples.Length; i++)
         {
             peaks[i] = Math.Abs(samples[i]);
         }
-        var phases = TruePeak.Phases;
+        var blocks = TruePeak.BlockPeaks(samples);
         for (var i = -1; i < samples.Length; i++)
         {
-            var between = 0.0;
-            foreach (var coefficients in phases)
+            if (TruePeak.NearbyPeak(blocks, i) * TruePeak.GainBound <= aim)
             {
-                var sum = 0.0;
-                for (var k = 0; k < coefficients.Length; k++)
-                {
-                    var index = i - TruePeak.HalfTaps + 1 + k;
-                    if ((uint)index < (uint)samples.Length)
-                    {
-                        sum += coefficients[k] * samples[index];
-                    }
-                }
-                between = Math.Max(between, Math.Abs(sum));
+                continue;
             }
+            var between = TruePeak.Between(samples, i);
             if (i >= 0)
             {
                 peaks[i] = Math.Max(peaks[i], between);

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Blowback.Desktop.Headless;
+namespace Blowback.Engine.Input;
 
 /// <summary>What one line of an input script does.</summary>
 public enum InputScriptAction
