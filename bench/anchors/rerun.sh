@@ -129,9 +129,10 @@ echo "stats range $(load)" >> "$R"
 
 # 5. Benchmarks (BenchmarkDotNet, short runs), each against its plain baseline in the same run.
 if [[ "$BENCHMARKS" == 1 ]]; then
-    (cd "$OUT" && dotnet "$OLDPWD/$BENCH" --filter '*PhysicsStepBenchmarks*' '*CloneBenchmarks*' '*MixerBenchmarks*' --job short --exporters csv >/dev/null 2>&1)
+    # Run from the repository: BenchmarkDotNet builds its runner from the project beside it.
+    dotnet $BENCH --filter '*PhysicsStepBenchmarks*' '*CloneBenchmarks*' '*MixerBenchmarks*' --job short --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
     echo "bench cpu $(load)" >> "$R"
-    (cd "$OUT" && LP_NUM_THREADS=0 xvfb-run -a -s "-screen 0 1280x720x24" dotnet "$OLDPWD/$BENCH" --filter '*SpritesAtScale*' --job short --iterationCount 10 --envVars LP_NUM_THREADS:0 --exporters csv >/dev/null 2>&1)
+    LP_NUM_THREADS=0 xvfb-run -a -s "-screen 0 1280x720x24" dotnet $BENCH --filter '*SpritesAtScale*' --job short --iterationCount 10 --envVars LP_NUM_THREADS:0 --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
     echo "bench sprites $(load)" >> "$R"
 fi
 

@@ -89,12 +89,29 @@ if os.path.exists(stats):
     rows.append(("gen2 collections in a minute of the range under fire, headless (after the start)", str(gen2), "", "", loads("stats", ("range",)),
                  "0", "met" if gen2 == 0 else "missed"))
 
-# BenchmarkDotNet reports.
+# BenchmarkDotNet reports. A benchmark whose own anchor is not the class's baseline is set beside it here.
+PAIRS = {"EngineStepAtRest": "RawAetherStepAtRest"}
+UNITS = {"ns": 1e-9, "μs": 1e-6, "us": 1e-6, "ms": 1e-3, "s": 1.0}
+
+
+def seconds(mean):
+    number, unit = mean.replace(",", "").split()
+    return float(number) * UNITS[unit]
+
+
 for path in sorted(glob.glob(os.path.join(out, "BenchmarkDotNet.Artifacts", "results", "*-report.csv"))):
     kind = "sprites" if "SpritesAtScale" in path else "cpu"
     table = list(csv.DictReader(open(path)))
     bench = os.path.basename(path).split("-report")[0].split(".")[-1]
+    means = {r["Method"]: r["Mean"] for r in table}
     for r in table:
+        if r["Method"] in PAIRS.values():
+            continue
+        if r["Method"] in PAIRS and PAIRS[r["Method"]] in means:
+            anchor = means[PAIRS[r["Method"]]]
+            rows.append((f"{bench}.{r['Method']}", r["Mean"], f"{anchor} ({PAIRS[r['Method']]})",
+                         f"{seconds(r['Mean']) / seconds(anchor):.2f}×", loads("bench", (kind,)), "", "—"))
+            continue
         params = ", ".join(f"{k}={r[k]}" for k in ("Count", "Pitched") if k in r)
         ratio = r.get("Ratio", "")
         try:
@@ -104,7 +121,10 @@ for path in sorted(glob.glob(os.path.join(out, "BenchmarkDotNet.Artifacts", "res
         limit = 1.2 if kind == "sprites" and r.get("Method") == "Engine" and r.get("Count", "").replace(",", "") in ("1000", "10000") else None
         if value is not None and abs(value - 1.0) < 1e-9 and r.get("Method") in ("RawAetherStep", "PlainAttachRunDestroy", "PlainSumTenSeconds", "DirectRaylib"):
             continue
-        rows.append((f"{bench}.{r['Method']}" + (f" ({params})" if params else ""), r["Mean"], "baseline in the same run",
+        baseline = next((b["Method"] for b in table if b.get("Ratio") in ("1.00", "baseline")), None)
+        if r["Method"] == baseline:
+            continue
+        rows.append((f"{bench}.{r['Method']}" + (f" ({params})" if params else ""), r["Mean"], f"its baseline ({baseline})" if baseline else "none (an absolute figure)",
                      f"{value:.2f}×" if value is not None else "—", loads("bench", (kind,)), "≤ 1.2×" if limit else "",
                      "—" if limit is None or value is None else ("met" if value <= limit else "missed")))
 

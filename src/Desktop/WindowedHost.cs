@@ -126,7 +126,6 @@ public static class WindowedHost
             ScreenshotFolder = session.DataFolderPath,
             // The menu's art is made on workers while the title card still shows.
             FirstFrameArt = textures,
-            DrawStartCard = () => card.Draw(Engine.Content.ContentLoadStage.Done, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()),
             // The scenes the first screen does not show are checked meanwhile on a worker.
             AfterFirstFrame = session.Content.StartDeferredChecks,
             StartWorkDone = () => !session.Content.Scenes.HasRestCheck || session.Content.Scenes.RestProblems is not null,

@@ -159,7 +159,8 @@ def chrome_template():
                                                   "DebugOverlay": f"{CHROME}/DebugPanel", "MutedWhilePaused": ["mixer:SFX"]}},
             {"type": "OrxDebugTime", "fields": {"Log": True}},
             {"type": "OrxCursor", "fields": {"cursorTexture": "art:ui/crosshair", "cursorMode": "Software", "hotSpot": [24, 24]}},
-            {"type": "OrxHelpText", "fields": {"Logo": f"{CHROME}/Hint", "HelpPanel": f"{CHROME}/Help"}},
+            # No logo: the corner's title with its "H: help" stays, where the help component would hide it at any key.
+            {"type": "OrxHelpText", "fields": {"HelpPanel": f"{CHROME}/Help"}},
             # On in the scenes whose weapons blink the torch (chrome_instance).
             {"type": "TorchLampPlace", "enabled": False},
         ],

@@ -52,14 +52,10 @@ public sealed class WindowHost
     public Func<bool>? StartWorkDone { get; set; }
 
     /// <summary>
-    /// When set, the first frame is drawn unseen, behind <see cref="DrawStartCard"/>, to learn which
-    /// art it needs; that art is made on workers while the card shows, and the first frame the
-    /// player sees draws it at once.
+    /// When set, the first frame is first drawn unseen (the title card stays on screen) to learn
+    /// which art it lacks; that art is made on workers, then the frame is drawn with it.
     /// </summary>
     public IFirstFrameArt? FirstFrameArt { get; set; }
-
-    /// <summary>Draws the start's card over the whole window (the title card).</summary>
-    public Action? DrawStartCard { get; set; }
 
     /// <summary>Where F12 screenshots go when the user has no pictures folder: the game's data folder.</summary>
     public string? ScreenshotFolder { get; set; }
@@ -87,7 +83,6 @@ public sealed class WindowHost
         var screenshotAt = _options.ScreenshotAfterSeconds ?? _options.ExitAfterSeconds ?? 1.0;
         var exitCode = 0;
         var released = false;
-        var collecting = FirstFrameArt is not null;
         using var frameTimes = _options.FrameTimesPath is { } timesPath ? new FrameTimeLog(timesPath) : null;
         if (!_options.PaceFrames)
         {
@@ -111,25 +106,18 @@ public sealed class WindowHost
             var runMs = frameTimes?.EndRun() ?? 0.0;
 
             Raylib.BeginDrawing();
-            if (collecting)
+            if (FramesRun == 0 && FirstFrameArt is { } firstArt)
             {
-                // Drawn only to note the art it lacks; the card covers it.
-                FirstFrameArt!.Collecting = true;
+                // Drawn once only to note the art it lacks, while the title card is still on
+                // screen; that art is made on workers, what was drawn is flushed and the frame is
+                // drawn again from the start, at its full cost only once.
+                firstArt.Collecting = true;
                 _renderer.Draw(world, size);
                 DrawOverlay?.Invoke(world);
-                FirstFrameArt.Collecting = false;
-                var making = FirstFrameArt.MakeCollected();
-                DrawStartCard?.Invoke();
-                Raylib.EndDrawing();
-                while (!making.IsCompleted && !_window.ShouldClose)
-                {
-                    Raylib.BeginDrawing();
-                    DrawStartCard?.Invoke();
-                    Raylib.EndDrawing();
-                }
+                firstArt.Collecting = false;
+                Rlgl.DrawRenderBatchActive();
+                firstArt.MakeCollected().GetAwaiter().GetResult();
                 StartPhases.Mark("first frame's art made");
-                collecting = false;
-                continue;
             }
             DrawRecording?.BeginFrame();
             _renderer.Draw(world, size);

@@ -165,10 +165,12 @@ public sealed class SoundCache
         {
             Directory.CreateDirectory(Folder);
             var bytes = Encode(key, clip);
+            // No fsync: an entry torn by a power cut fails its check and is made again, and the
+            // rename still keeps a reader from seeing a half-written file; a start that makes its
+            // first scene's sounds would otherwise wait on the disk once per sound.
             using (var stream = Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
             {
                 stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
         }

@@ -221,11 +221,6 @@ public class KitHelpTests
 
     private static void Write(SceneObject obj, StringBuilder text)
     {
-        // Any key hides the corner's title, as the help's own rule has it: that is no answer.
-        if (obj.Path == "/Chrome/Hint")
-        {
-            return;
-        }
         var p = obj.Transform.Position;
         var r = obj.Transform.Rotation;
         text.Append(obj.Path).Append(obj.ActiveSelf ? " on " : " off ")
