@@ -177,6 +177,15 @@ internal static class FieldPlayRun
             {
                 input.KeyUp("E");
             }
+            // The weapons' rounds run out: a reload every 5 s, as a player would.
+            if (frame % (Fps * 5) == Fps * 2)
+            {
+                input.KeyDown("R");
+            }
+            else if (frame % (Fps * 5) == (Fps * 2) + 1)
+            {
+                input.KeyUp("R");
+            }
             if (frame % (Fps * 47) == Fps * 30)
             {
                 input.KeyDown("Alpha" + (1 + (frame / (Fps * 47) % 5)));

@@ -316,6 +316,7 @@ def dummy_template():
     over = {
         "": {
             "OrxCharacterController": {"ReadsInput": False},
+            "OrxWeaponController": {"DeviceEffects": False, "CountsRounds": True},
             "OrxCharacterAvatar": {"Characters": [look("kit/field/dummy")]},
             "OrxCharacter": {"Health": 60},
             "Animator": {"Controller": "animator:kit/dummy"},
@@ -324,7 +325,11 @@ def dummy_template():
         "Model/Body": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_body"}},
         "Model/Head/Sprite": {"SpriteRenderer": {"Sprite": "art:kit/field/dummy_head"}},
     }
-    return {"objects": [{"template": "template:kit/character", "name": "Dummy", "overrides": over}]}
+    # The dummy's will to fight back sits on a child, which drives its controller and weapons.
+    brain = {"name": "Brain", "components": [{"type": "FieldDummyShooter", "fields": {
+        "TargetPath": "/Player", "Cover": ["Ground"], "EyeHeight": 1.2, "TargetHeight": 0.9,
+        "BurstTime": [0.4, 0.9], "PauseTime": [1.1, 2.0]}}]}
+    return {"objects": [{"template": "template:kit/character", "name": "Dummy", "overrides": over, "children": [brain]}]}
 
 
 def hit_dummy():
@@ -339,11 +344,16 @@ def dummy(n, x, y, facing_left, weapon):
     character's template shows first is put away, as the controller only switches the weapons
     of its slots."""
     name = f"Dummy{n}"
-    over = {"": {"OrxWeaponController": {"Slots": [{"Weapons": [f"/{name}/Socket/{weapon}"]}]}}}
+    over = {"": {"OrxWeaponController": {"Slots": [{"Weapons": [f"/{name}/Socket/{weapon}"]}]}},
+            "Brain": {"FieldDummyShooter": {"Range": DUMMY_RANGE[weapon]}}}
     first = first_weapon()
     if weapon != first:
         over[f"Socket/{first}"] = {"active": False}
     return {"template": "template:kit/dummy", "name": name, "transform": {"position": [x, y], "scale": [-1 if facing_left else 1, 1]}, "overrides": over}
+
+
+# How far each dummy's weapon reaches, world units: how far it sees and shoots.
+DUMMY_RANGE = {"Marten AR": 10, "Mallet 12": 6.5, "Grizzly LMG": 11, "Prism": 9, "Thumper": 12}
 
 
 def first_weapon():
@@ -376,16 +386,96 @@ def course_ends():
     return objs
 
 
+# What the player carries at the start: the pistol in slot 1 and the blade in slot 5. The rest
+# lies on the course, or drops from the dummies.
+LOADOUT = [["Wasp 10"], [], [], [], ["Razorback"]]
+
+
 def player():
-    """The player: the character with keyboard aiming on Up and Down."""
-    over = {"": {"OrxCharacterController": {"KeyAimSpeed": 90}, "OrxWeaponController": {"CountsRounds": True}}}
+    """The player: the character with keyboard aiming on Up and Down, its rounds counted, its
+    starting weapons, and no weapon thrown at its death (it keeps them for its respawn)."""
+    slots = [{"Weapons": [f"/Player/Socket/{w}" for w in slot], "WeaponSlotCounter": 0} for slot in LOADOUT]
+    over = {"": {"OrxCharacterController": {"KeyAimSpeed": 90},
+                 "OrxWeaponController": {"CountsRounds": True, "DropsPickup": False, "Slots": slots}}}
     return {"template": "template:kit/character", "name": "Player", "transform": {"position": [-8, 0.05]}, "overrides": over}
 
 
+def arsenal():
+    """Every weapon the player can carry, in the slot it belongs to: the rig's grid."""
+    rig = read_json(ROOT, "content/templates/kit/weapon_rig.json")["objects"][0]
+    controller = next(c for c in rig["components"] if c["type"] == "OrxWeaponController")
+    return [{"Weapons": [w.replace("/WeaponRig/", "/Player/") for w in slot["Weapons"]]} for slot in controller["fields"]["Slots"]]
+
+
+# Weapons lying on the course: (weapon id, x, y of the ground there).
+# The beam rifle and a rifle near the start for two empty slots, a second rifle on the deck, and a
+# third beyond the lift, which a full slot takes only in place of the weapon in hand.
+LYING = [("prism", -6.5, 0), ("marten", -5, 0), ("heron", 13.5, 0), ("mallet", 25.5, 0), ("vortex", 30.5, 0), ("grizzly", 47.5, 0)]
+
+
+def course_pickups():
+    """The pickups lying on the course, and the object that lets the player take them."""
+    objs = []
+    for wid, x, y in LYING:
+        template = read_json(ROOT, f"content/templates/kit/pickups/{wid}.json")["objects"][0]
+        objs.append({"template": f"template:kit/pickups/{wid}", "name": template["name"], "transform": {"position": [x, y + 0.25]}})
+    objs.append({"name": "Pickups", "components": [{"type": "FieldPickups", "fields": {
+        "Controller": "/Player", "Arsenal": arsenal(), "SlotSize": 2, "Reach": 0.7, "MiddleHeight": 0.7,
+        "PickupLayers": ["Effects"], "RestOn": ["Ground"], "Sound": "/Sounds/Pickup"}}]})
+    return objs
+
+
+# Checkpoint flags (x of each, on the ground) and the finish, short of the far wall.
+CHECKPOINTS = [6.5, 24.5, 44.5]
+FINISH_X = 57
+
+
+def flag(name, x, cloth, lit_glow=True):
+    kids = [sprite("Pole", "art:kit/field/flag_pole", [0, 1.2], 4),
+            sprite("Cloth", cloth, [0.48, 2.02], 5)]
+    if lit_glow:
+        kids.insert(0, {"name": "Glow", "active": False, "components": [
+            {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/beacon_glow", "OrderInLayer": 3, "Color": [0.4, 1, 0.5, 0.8]}}],
+            "transform": {"position": [0.45, 2.0], "scale": [2.2, 2.2]}})
+        kids.append(source("Sound"))
+        kids[-1]["components"][0]["fields"]["Clip"] = "sound:kit_checkpoint"
+    return {"name": name, "transform": {"position": [x, 0]}, "children": kids}
+
+
+def course():
+    """The run from start to finish: the flags, the finish, the difficulty, and the card at the end."""
+    objs = [flag(f"Checkpoint{i}", x, "art:kit/field/flag_cloth") for i, x in enumerate(CHECKPOINTS)]
+    objs.append(flag("Finish", FINISH_X, "art:kit/field/finish_cloth", lit_glow=False))
+    checkpoints = [{"Transform": f"/Checkpoint{i}", "Cloth": f"/Checkpoint{i}/Cloth", "Glow": f"/Checkpoint{i}/Glow", "Sound": f"/Checkpoint{i}/Sound"}
+                   for i in range(len(CHECKPOINTS))]
+    objs.append({"name": "Course", "components": [
+        {"type": "FieldCourse", "fields": {"Player": "/Player", "Checkpoints": checkpoints, "Finish": "/Finish", "FinishSound": "/Sounds/Finish",
+                                           "RespawnDelay": 2, "Results": "/Hud/Results", "ResultsText": "/Hud/Results/Lines", "BestText": "/Hud/Results/Best",
+                                           "Controls": "/Controls", "RestartScene": "Field", "KitScene": "Kit"}},
+        {"type": "FieldDifficulty", "fields": {"Player": "/Player"}}]})
+    return objs
+
+
+def results_card():
+    """The card at the finish: the run's figures, the best time, Restart and Kit list."""
+    from gun_screens import menu_button
+    buttons = [menu_button("Restart", "Restart  (Enter)", "/Course", "FieldCourse", "Restart", [-110, 40], [200, 56], "#2f6d5a", 22, "Enter", "A", anchor=(0.5, 0)),
+               menu_button("KitList", "Kit list  (K)", "/Course", "FieldCourse", "KitList", [110, 40], [200, 56], "#3b4656", 22, "K", "Y", anchor=(0.5, 0))]
+    card = ui("Results", [0.5, 0.5], [0.5, 0.5], [0, 0], [520, 420], [image([0.05, 0.07, 0.1, 0.9])], children=[
+        ui("Title", [0.5, 1], [0.5, 1], [0, -18], [480, 44], [label("Finish!", 34, "#ffd27a", "UpperCenter")]),
+        ui("Lines", [0.5, 1], [0.5, 1], [0, -74], [420, 200], [label("", 24, "#f2e6c9", "UpperCenter")]),
+        ui("Best", [0.5, 0], [0.5, 0], [0, 84], [480, 32], [label("", 22, "#9fe0a8", "UpperCenter")]),
+    ] + buttons)
+    card["active"] = False
+    return card
+
+
 def field_sounds():
-    """The field's own sounds, heard in the middle: a weapon switch and the return from a fall."""
+    """The field's own sounds, heard in the middle: a weapon switch, the return from a fall, a
+    pickup, a hit on the player and the finish."""
     kids = [{"name": n, "components": [{"type": "AudioSource", "fields": {"Clip": f"sound:{clip}", "Group": "mixer:SFX"}}]}
-            for n, clip in (("Switch", "kit_weapon_switch"), ("FallReturn", "kit_fall_return"))]
+            for n, clip in (("Switch", "kit_weapon_switch"), ("FallReturn", "kit_fall_return"), ("Pickup", "kit_pickup"),
+                            ("Hurt", "kit_player_hurt"), ("Finish", "kit_finish"))]
     return [{"name": "Sounds", "children": kids}]
 
 
@@ -421,8 +511,9 @@ def hud():
         {"type": "Canvas", "fields": {"ReferenceWidth": 1280, "ReferenceHeight": 720, "SortOrder": 10}},
         {"type": "FieldHud", "fields": {"Controller": "/Player", "Character": "/Player", "WeaponLabel": "/Hud/Panel/Weapon",
                                         "RoundsLabel": "/Hud/Panel/Rounds", "HealthFill": "/Hud/Panel/HealthBack/Fill",
-                                        "HealthImage": "/Hud/Panel/HealthBack/Fill", "HealthLabel": "/Hud/Panel/Health", "BarWidth": bar}},
-    ], "children": [panel, fade]}
+                                        "HealthImage": "/Hud/Panel/HealthBack/Fill", "HealthLabel": "/Hud/Panel/Health", "BarWidth": bar,
+                                        "HurtSound": "/Sounds/Hurt"}},
+    ], "children": [panel, results_card(), fade]}
 
 
 def fall_catcher():
@@ -488,15 +579,20 @@ def field():
     for i, x in enumerate((-10, 8, 23, 45)):
         objs.append({"template": "template:kit/beacon", "name": f"Beacon{i}", "transform": {"position": [x, 1.2]}})
     # Targets: crates with receivers and dummies that fight back with nothing but their weapon's weight.
-    objs.append(box("CrateWood", [9, 0.4], [0.76, 0.76], components=[{"type": "OrxDamage", "fields": {"Type": "Wood", "Hit": "template:range/hit_wood"}},
-                                                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_wood", "OrderInLayer": 3}}]))
+    # The wood crates stand two high: cover the second dummy cannot see the player through.
+    for i, y in enumerate((0.4, 1.16)):
+        objs.append(box("CrateWood" if i == 0 else f"CrateWood{i}", [9, y], [0.76, 0.76], components=[
+            {"type": "OrxDamage", "fields": {"Type": "Wood", "Hit": "template:range/hit_wood"}},
+            {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_wood", "OrderInLayer": 3}}]))
     objs.append(box("CrateMetal", [26, 0.4], [0.76, 0.76], tag="Metal", components=[{"type": "OrxDamage", "fields": {"Type": "Metal", "Hit": "template:range/hit_metal"}},
                                                                                     {"type": "SpriteRenderer", "fields": {"Sprite": "art:kit/field/crate_metal", "OrderInLayer": 3}}]))
     for n, (x, weapon) in enumerate(((4, "Marten AR"), (11, "Mallet 12"), (27, "Grizzly LMG"), (46, "Prism"), (50, "Thumper"))):
         objs.append(dummy(n, x, 0.05, True, weapon))
     objs.append(player())
-    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "SwitchSound": "/Sounds/Switch"}}]})
+    objs.append({"name": "Controls", "components": [{"type": "FieldControls", "fields": {"Controller": "/Player", "SwitchSound": "/Sounds/Switch", "Hud": "/Hud"}}]})
     objs += field_sounds()
+    objs += course_pickups()
+    objs += course()
     objs.append(hud())
     objs.append(fall_catcher())
     objs.append(chrome_instance("Field", FIELD_CONTROLS, pause_stops=[("/Controls", "FieldControls"), ("/Player", "OrxCharacterController")], torch=True))

@@ -634,30 +634,32 @@ def options_panel(path=OPTIONS):
         ("Flashing", "ToggleReduceFlashing"),
         ("Motion", "ToggleReduceMotion"),
         ("Rumble", "ToggleRumble"),
+        ("Difficulty", "CycleDifficulty"),
         ("Fullscreen", "ToggleFullscreen"),
         ("Privacy", "PrivacyOptions"),
     ]
     children = [
-        {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -30], [720, 640]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
-        {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 260], [600, 60]), label("Options", 40, "#f2e6c9")]},
+        {"name": "Card", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, -24], [720, 652]), {"type": "UiImage", "fields": {"Color": [0.09, 0.11, 0.15, 0.97]}}]},
+        {"name": "Title", "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, 272], [600, 60]), label("Options", 40, "#f2e6c9")]},
     ]
     fields = {}
     # The card's top stays below the banner's slot (50 reference pixels at the top of a canvas at least 720 high).
-    y = 190
+    # Ten rows: the switches' text is a size smaller than the volumes', so their rows sit closer.
+    y = 214
     for name, op in rows:
         if op:
-            children.append(menu_button(name, "", path, "OptionsPanel", op, [0, y], [440, 48], "#3b4656", 24))
-            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{path}/{name}/Label"
+            children.append(menu_button(name, "", path, "OptionsPanel", op, [0, y], [440, 48], "#3b4656", 22))
+            fields[{"Mute": "MuteLabel", "Flashing": "FlashingLabel", "Motion": "MotionLabel", "Rumble": "RumbleLabel", "Difficulty": "DifficultyLabel", "Fullscreen": "FullscreenLabel", "Privacy": "PrivacyLabel"}[name] ] = f"{path}/{name}/Label"
         else:
             field, obj, extra = volumes[name]
             children.append({"name": obj, "components": [rect([0.5, 0.5], [0.5, 0.5], [0.5, 0.5], [0, y], [440, 48]), label("", 26, "#ffffff")]})
             fields[field] = f"{path}/{obj}"
             for bname, text, bop, x in extra:
                 children.append(menu_button(bname, text, path, "OptionsPanel", bop, [x, y], [70, 48], "#3b4656", 32))
-        y -= 52
+        y -= 50 if op else 52
     children.append({"name": "Help", "components": [rect([0, 0], [1, 0], [0.5, 0], [0, 8], [0, 26]),
         label("Tab / d-pad move   ·   Enter / A choose   ·   Esc / B close", 17, HELP_COLOR)]})
-    children.append(menu_button("Close", "Close  (Esc)", path, "OptionsPanel", "Close", [0, -290], [300, 56], "#d9482b", 26, "Escape", "B"))
+    children.append(menu_button("Close", "Close  (Esc)", path, "OptionsPanel", "Close", [0, -297], [300, 56], "#d9482b", 26, "Escape", "B"))
     return {
         "name": "Options",
         "active": False,

@@ -1151,6 +1151,28 @@ def draw_range():
 
 # ---------------------------------------------------------------- field
 
+def draw_course_flags(put):
+    """The field's checkpoint flag (a pole and a white cloth that the course tints when it is
+    reached) and the chequered flag of the finish."""
+    b = R(22, 40, 16, 1130, "url(#metal)", 6, 4) + C(30, 34, 18, "url(#brass)", 4)
+    b += R(4, 1150, 52, 40, "url(#graphite)", 6, 4) + HL("M27 60 L27 1140", 3, 0.4)
+    put("flag_pole", 0.12, 2.4, b, "Flag pole, 2.4 units tall; its foot is the bottom edge, the cloth hangs from y = +1.1 from the centre.",
+        top=world(0.12, 2.4, 30, 60))
+    wave = "M8 12 C120 -10 230 40 340 14 C380 6 420 10 442 18 L442 262 C400 252 360 250 330 258 C220 286 120 236 8 262 Z"
+    b = P(wave, "url(#cloth)", 5) + HL("M20 40 C120 22 230 66 340 40", 4, 0.35, "#ffffff")
+    b += P("M200 80 L218 124 L266 126 L228 154 L242 200 L200 172 L158 200 L172 154 L134 126 L182 124 Z", "#ffffff", 4, INK, ' fill-opacity="0.9"')
+    put("flag_cloth", 0.9, 0.55, b, "Checkpoint cloth, white with a star: tint it (grey before the flag is reached, bright once lit); its left edge hangs on the pole.",
+        lin("cloth", [(0, "#ffffff"), (1, "#c9ced6")], 0, 1))
+    b = P(wave, "#f4f4f4", 5)
+    for row in range(4):
+        for col in range(7):
+            if (row + col) % 2 == 0:
+                x, y = 12 + col * 61, 18 + row * 60 + (8 if col % 2 else 0)
+                b += R(x, y, 61, 60, INK, 0, 0, ' stroke="none"')
+    b += P(wave, "none", 6)
+    put("finish_cloth", 0.9, 0.55, b, "The finish's chequered cloth; its left edge hangs on the pole.")
+
+
 def draw_field():
     def put(pid, w, h, body, note, defs="", **more):
         aid = svg(f"field/{pid}", w, h, body, defs)
@@ -1277,6 +1299,8 @@ def draw_field():
     b += R(24, 56, 72, 10, "url(#graphite)", 2, 4)
     put("beacon_lamp", 0.24, 0.14, b, "Lamp dome, white: tint it with the blinking colour.", lin("lampg", [(0, "#ffffff"), (1, "#c8ccd2")], 0, 1))
     put("beacon_glow", 0.6, 0.6, E(150, 150, 150, 150, "url(#glowwhite)"), "Soft glow behind the lamp; tint it and fade its alpha with the blink.")
+
+    draw_course_flags(put)
 
     # pickups
     b = R(20, 40, 360, 160, "url(#green)", 10) + R(20, 40, 360, 30, "url(#olive)", 8, 5)

@@ -42,6 +42,11 @@ internal static class ContentRecords
         var before = problems.Count;
         var reader = new ValueReader(PlainValues.Value, problems);
         var value = reader.Read(document.RootElement, typeof(T), new ReadSite(file, string.Empty, new FileScope(file, isScene: false)));
+        if (value is null && problems.Count == before)
+        {
+            // A file of just null reads as no record at all.
+            problems.Add(new ContentProblem(file, string.Empty, $"expected {ValueReader.Expected(typeof(T))}, got null"));
+        }
         return problems.Count == before ? value as T : null;
     }
 

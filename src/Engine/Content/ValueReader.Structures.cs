@@ -131,6 +131,10 @@ internal sealed partial class ValueReader
                 continue;
             }
             var member = RecordMembers.Find(members, property.Name);
+            if (member is null && type.IsDefined(typeof(OtherMembersPassedAttribute), inherit: false))
+            {
+                continue;
+            }
             if (member is null)
             {
                 Report(at, $"expected a member of {JsonText.TypeName(type)} ({ListNames(members)}), got \"{JsonText.Shorten(property.Name)}\"");

@@ -1,6 +1,8 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Encodings.Web;
 using System.Text.Json;
+using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Storage;
 
@@ -83,7 +85,7 @@ internal static class SettingsFile
     }
 
     /// <summary>
-    /// Reads a file's bytes into the two tables. Returns false with the reason when the bytes are not
+    /// Reads a file's bytes into the two tables. Returns false with the problem when the bytes are not
     /// a settings file; <paramref name="version"/> is the version found, 0 when there is none.
     /// </summary>
     public static bool TryParse(
@@ -91,21 +93,29 @@ internal static class SettingsFile
         Dictionary<string, int> ints,
         Dictionary<string, string> strings,
         out int version,
-        out string problem)
+        [NotNullWhen(false)] out ContentProblem? problem)
     {
-        version = 0;
-        // Editors on some systems start UTF-8 files with a byte order mark; the reader skips it.
-        using (var document = Content.JsonFile.Parse(bytes, ReaderOptions, out var parseProblem))
+        ints.Clear();
+        strings.Clear();
+        problem = Read(bytes, ints, strings, out version);
+        if (problem is null)
         {
-            if (document is not null)
-            {
-                return TryRead(document.RootElement, ints, strings, out version, out problem);
-            }
-            problem = string.Create(CultureInfo.InvariantCulture, $"line {parseProblem!.Line}, column {parseProblem.Column}: {parseProblem.Message}");
+            return true;
         }
         ints.Clear();
         strings.Clear();
         return false;
+    }
+
+    /// <summary>A problem as the settings' log lines give it: where in the file, then what was expected.</summary>
+    public static string Describe(ContentProblem problem)
+    {
+        ArgumentNullException.ThrowIfNull(problem);
+        if (problem.Line is { } line)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"line {line}, column {problem.Column ?? 1}: {problem.Message}");
+        }
+        return problem.JsonPath.Length == 0 ? problem.Message : problem.JsonPath + ": " + problem.Message;
     }
 
     /// <summary>
@@ -173,78 +183,52 @@ internal static class SettingsFile
         throw new IOException("every name for a set-aside copy is taken");
     }
 
-    private static bool TryRead(
-        JsonElement root,
-        Dictionary<string, int> ints,
-        Dictionary<string, string> strings,
-        out int version,
-        out string problem)
+    private static ContentProblem? Read(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, string> strings, out int version)
     {
         version = 0;
-        ints.Clear();
-        strings.Clear();
-        if (root.ValueKind != JsonValueKind.Object)
+        var problems = new List<ContentProblem>();
+        // Editors on some systems start UTF-8 files with a byte order mark; the reader skips it.
+        var found = ContentRecords.ReadJson<SettingsFileVersion>(FileName, bytes, ReaderOptions, problems);
+        if (found is null)
         {
-            problem = "the top level is not an object";
-            return false;
+            return problems[0];
         }
-        if (!root.TryGetProperty("version", out var versionElement)
-            || versionElement.ValueKind != JsonValueKind.Number
-            || !versionElement.TryGetInt32(out version)
-            || version < 1)
+        if (found.version is not (>= 1 and var given))
         {
-            version = 0;
-            problem = "no valid \"version\" number";
-            return false;
+            return new ContentProblem(FileName, "version", "expected the format version, a whole number from 1");
         }
+        version = given;
         if (version > FormatVersion)
         {
-            problem = "it was written in format version " + version.ToString(CultureInfo.InvariantCulture)
-                + ", newer than this build's " + FormatVersion.ToString(CultureInfo.InvariantCulture);
-            return false;
+            return new ContentProblem(FileName, "version", "it was written in format version " + version.ToString(CultureInfo.InvariantCulture)
+                + ", newer than this build's " + FormatVersion.ToString(CultureInfo.InvariantCulture));
         }
-        if (root.TryGetProperty("ints", out var intsElement))
+        if (ContentRecords.ReadJson<SettingsFileRecord>(FileName, bytes, ReaderOptions, problems) is not { } file)
         {
-            if (intsElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "\"ints\" is not an object";
-                return false;
-            }
-            foreach (var entry in intsElement.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out var value))
-                {
-                    problem = "the value of int \"" + entry.Name + "\" is not a 32-bit integer";
-                    ints.Clear();
-                    return false;
-                }
-                ints[entry.Name] = value;
-            }
+            return problems[0];
         }
-        if (root.TryGetProperty("strings", out var stringsElement))
+        if (file.ints is null || file.strings is null)
         {
-            if (stringsElement.ValueKind != JsonValueKind.Object)
-            {
-                problem = "\"strings\" is not an object";
-                ints.Clear();
-                return false;
-            }
-            foreach (var entry in stringsElement.EnumerateObject())
-            {
-                if (entry.Value.ValueKind != JsonValueKind.String || ints.ContainsKey(entry.Name))
-                {
-                    problem = entry.Value.ValueKind != JsonValueKind.String
-                        ? "the value of string \"" + entry.Name + "\" is not a string"
-                        : "\"" + entry.Name + "\" is both an int and a string";
-                    ints.Clear();
-                    strings.Clear();
-                    return false;
-                }
-                strings[entry.Name] = entry.Value.GetString()!;
-            }
+            return new ContentProblem(FileName, file.ints is null ? "ints" : "strings", "expected an object of values by key, got null");
         }
-        problem = string.Empty;
-        return true;
+        foreach (var (key, value) in file.ints)
+        {
+            ints[key] = value;
+        }
+        foreach (var key in SortedKeys(file.strings.Keys))
+        {
+            var at = JsonPathText.Key("strings", key);
+            if (file.strings[key] is not { } text)
+            {
+                return new ContentProblem(FileName, at, "expected a string, got null");
+            }
+            if (ints.ContainsKey(key))
+            {
+                return new ContentProblem(FileName, at, "expected a key that is not an int as well; it is both an int and a string");
+            }
+            strings[key] = text;
+        }
+        return null;
     }
 
     private static List<string> SortedKeys(IEnumerable<string> keys)

@@ -1,3 +1,4 @@
+using Blowback.Engine.Content;
 using Blowback.Engine.Files;
 using Blowback.Engine.Logging;
 
@@ -88,11 +89,12 @@ public sealed class StoredSettings
         }
 
         var version = 0;
-        var problem = refused ?? string.Empty;
-        if (refused is null && SettingsFile.TryParse(bytes, settings._ints, settings._strings, out version, out problem))
+        ContentProblem? found = null;
+        if (refused is null && SettingsFile.TryParse(bytes, settings._ints, settings._strings, out version, out found))
         {
             return settings;
         }
+        var problem = refused ?? SettingsFile.Describe(found!);
         if (version > SettingsFile.FormatVersion)
         {
             log.Error("settings: " + path + " is not readable by this build (" + problem
@@ -252,8 +254,9 @@ public sealed class StoredSettings
         }
         var ints = new Dictionary<string, int>(StringComparer.Ordinal);
         var strings = new Dictionary<string, string>(StringComparer.Ordinal);
-        if (!SettingsFile.TryParse(bytes, ints, strings, out var version, out var problem))
+        if (!SettingsFile.TryParse(bytes, ints, strings, out var version, out var found))
         {
+            var problem = SettingsFile.Describe(found);
             if (version > SettingsFile.FormatVersion)
             {
                 LogWriteFailureOnce("a newer build wrote it in format version " + version.ToString(System.Globalization.CultureInfo.InvariantCulture));

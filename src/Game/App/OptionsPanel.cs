@@ -43,6 +43,12 @@ public sealed class OptionsPanel : Component
     /// <summary>Stored: 0 keeps a connected gamepad from rumbling with each vibration; absent means on.</summary>
     public const string RumbleKey = "Rumble";
 
+    /// <summary>Stored difficulty of the kit's field: 0 easy, 1 normal (also when absent), 2 hard.</summary>
+    public const string DifficultyKey = "FieldDifficulty";
+
+    /// <summary>The difficulty levels' names, by their stored value.</summary>
+    public static readonly string[] DifficultyNames = ["Easy", "Normal", "Hard"];
+
     /// <summary>The step of the volume buttons, in percent.</summary>
     public const int VolumeStep = 10;
 
@@ -61,6 +67,8 @@ public sealed class OptionsPanel : Component
     public UiLabel? FullscreenLabel;
 
     public UiLabel? RumbleLabel;
+
+    public UiLabel? DifficultyLabel;
 
     public UiLabel? PrivacyLabel;
 
@@ -113,6 +121,21 @@ public sealed class OptionsPanel : Component
     {
         World.Settings.SetInt(RumbleKey, RumbleOn() ? 0 : 1);
         Refresh();
+    }
+
+    /// <summary>Steps the field's difficulty: easy, normal, hard, and round again.</summary>
+    public void CycleDifficulty()
+    {
+        World.Settings.SetInt(DifficultyKey, (Difficulty() + 1) % DifficultyNames.Length);
+        Refresh();
+    }
+
+    /// <summary>The stored difficulty, normal when none or an unknown value is stored.</summary>
+    public int Difficulty()
+    {
+        var settings = World.Settings;
+        var value = settings.HasKey(DifficultyKey) ? settings.GetInt(DifficultyKey) : 1;
+        return value >= 0 && value < DifficultyNames.Length ? value : 1;
     }
 
     public void ToggleFullscreen()
@@ -193,6 +216,7 @@ public sealed class OptionsPanel : Component
         SetText(FlashingLabel, settings.GetInt(ReduceFlashingKey) == 1 ? "Reduce flashing: ON" : "Reduce flashing: OFF");
         SetText(MotionLabel, settings.GetInt(ReduceMotionKey) == 1 ? "Reduce motion: ON" : "Reduce motion: OFF");
         SetText(RumbleLabel, RumbleOn() ? "Gamepad rumble: ON" : "Gamepad rumble: OFF");
+        SetText(DifficultyLabel, $"Field difficulty: {DifficultyNames[Difficulty()]}");
         var full = World.Services.Get<IDisplay>()?.IsFullscreen ?? settings.GetInt(FullscreenKey) == 1;
         SetText(FullscreenLabel, full ? "Fullscreen: ON" : "Fullscreen: OFF");
         // The answer the player gave, not the service's status: a refusal also counts as "obtained".

@@ -18,12 +18,17 @@ public sealed class OrxCharacter : Component
     /// <summary>Current hit points.</summary>
     public int Health;
 
+    /// <summary>Share of each hit's damage the character takes (the field's difficulty); 1 takes it whole.</summary>
+    public float DamageScale = 1f;
+
     private OrxCharacterController? _controller;
     private int _hitTriggerCounter;
     private float _hitTriggerTimer;
     private RigidBody? _rBody;
     private OrxWeaponController? _weaponController;
     private bool _isDead;
+    private int _aliveLayer;
+    private float _aliveDrag;
 
     /// <summary>How many times "Hit" has been set, for tests.</summary>
     internal int HitsFired { get; private set; }
@@ -37,6 +42,11 @@ public sealed class OrxCharacter : Component
         if (_controller is null || _isDead)
         {
             return;
+        }
+        if (DamageScale != 1f && damageAmount > 0)
+        {
+            // A scaled hit still costs a point.
+            damageAmount = Math.Max(1, (int)MathF.Round(damageAmount * DamageScale));
         }
         if (Health > 0)
         {
@@ -79,11 +89,51 @@ public sealed class OrxCharacter : Component
         _hitTriggerTimer += World.Time.DeltaTime;
     }
 
+    /// <summary>
+    /// Brings a dead character back with <paramref name="health"/> points: its controller, its
+    /// layer, its drag and its shadow as before the death, its animator back on its feet. Its
+    /// weapons come back through the weapon controller's <see cref="OrxWeaponController.Rearm"/>.
+    /// </summary>
+    public void Revive(int health)
+    {
+        if (!_isDead)
+        {
+            Health = health;
+            return;
+        }
+        _isDead = false;
+        Health = health;
+        _hitTriggerCounter = 0;
+        _hitTriggerTimer = 0f;
+        SceneObject.Layer = _aliveLayer;
+        if (_rBody.IsAlive())
+        {
+            _rBody!.LinearDrag = _aliveDrag;
+        }
+        if (_controller is not null)
+        {
+            _controller.Enabled = true;
+            if (_controller.Character is { } animator && animator.IsAlive())
+            {
+                animator.SetBool("DeathFront", false);
+                animator.SetBool("DeathBack", false);
+                animator.Play("Idle");
+            }
+            if (_controller.Shadow.IsAlive())
+            {
+                _controller.Shadow!.Enabled = true;
+            }
+        }
+        CharacterReports.Of(World).ReportHealth(SceneObject, Health);
+    }
+
     // Each step stands on its own: a missing body, weapon controller or layer skips only its step.
     private void Die()
     {
         Health = 0;
         _isDead = true;
+        _aliveLayer = SceneObject.Layer;
+        _aliveDrag = _rBody.IsAlive() ? _rBody!.LinearDrag : 0f;
         CharacterReports.Of(World).ReportHealth(SceneObject, Health);
         var animation = World.Random.Range(-1f, 1f) > 0f ? "DeathFront" : "DeathBack";
         _controller!.Character?.SetBool(animation, true);

@@ -381,6 +381,7 @@ public partial class OrxGenericWeapon : Component
         {
             return;
         }
+        RoundsReports.Of(World).ReportShot(SceneObject);
         OnFire();
     }
 

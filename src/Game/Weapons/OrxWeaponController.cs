@@ -50,6 +50,9 @@ public partial class OrxWeaponController : Component
     /// <summary>Whether the weapons' rounds run out and need reloading (the field); off, they fire without limit (the range).</summary>
     public bool CountsRounds;
 
+    /// <summary>Whether a death throws the weapon in hand as a pickup; the field's player keeps its weapons for its respawn.</summary>
+    public bool DropsPickup = true;
+
     private bool firebool;
     private int cslotIndex;
     private int cweaponIndex;
@@ -266,10 +269,25 @@ public partial class OrxWeaponController : Component
     {
         if (GetCurrentWeapon() is { } weapon)
         {
-            ThrowPickup(weapon);
+            if (DropsPickup)
+            {
+                ThrowPickup(weapon);
+            }
             weapon.SceneObject.SetActive(false);
         }
         Enabled = false;
+    }
+
+    /// <summary>Takes up the weapons again after <see cref="Drop"/>, the equipped one in hand, the fire button up.</summary>
+    public void Rearm()
+    {
+        firebool = false;
+        CancelScheduledCalls();
+        Enabled = true;
+        if (WeaponAt(EquippedSlot, EquippedWeapon) is not null)
+        {
+            ActivateWeapon(EquippedSlot, EquippedWeapon);
+        }
     }
 
     /// <summary>Switches the torch on.</summary>

@@ -9,6 +9,9 @@ public sealed class RoundsReports
     /// <summary>A weapon's rounds changed: the weapon, rounds in the magazine, rounds in the reserve.</summary>
     public event Action<SceneObject, int, int>? Rounds;
 
+    /// <summary>A round left a kit weapon: the weapon. Not traced; the field counts its player's shots by it.</summary>
+    public event Action<SceneObject>? Shot;
+
     /// <summary>A reload began ("start"), finished ("done") or was cut short ("cancel").</summary>
     public event Action<SceneObject, string>? Reload;
 
@@ -26,6 +29,8 @@ public sealed class RoundsReports
     }
 
     internal void ReportRounds(SceneObject weapon, int magazine, int reserve) => Rounds?.Invoke(weapon, magazine, reserve);
+
+    internal void ReportShot(SceneObject weapon) => Shot?.Invoke(weapon);
 
     internal void ReportReload(SceneObject weapon, string phase) => Reload?.Invoke(weapon, phase);
 }

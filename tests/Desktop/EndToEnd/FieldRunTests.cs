@@ -145,6 +145,37 @@ public sealed class FieldRunTests : IDisposable
         Assert.DoesNotContain(trace, e => Kind(e) == "log" && Text(e, "level") == "error");
     }
 
+    [Fact]
+    public void AFallOffTheCourseFadesAndBringsThePlayerBackWhereItStood()
+    {
+        // At the foot of the left wall, the developer aids on (F1), T puts the character beyond the
+        // wall, where nothing is under it.
+        File.WriteAllText(P("fall.jsonl"), """
+            {"t": 0.1, "key": "A", "down": true}
+            {"t": 3.0, "key": "A", "down": false}
+            {"t": 3.5, "key": "F1", "down": true}
+            {"t": 3.55, "key": "F1", "down": false}
+            {"t": 3.6, "pointer": [20, 200]}
+            {"t": 3.7, "key": "T", "down": true}
+            {"t": 3.75, "key": "T", "down": false}
+            """);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Field", "--seconds", "7", "--width", "1280", "--height", "720",
+            "--input", P("fall.jsonl"), "--watch", "/Player", "--trace", P("fall.trace.jsonl"), "--data-dir", P("fall-data"));
+        Assert.True(code == 0, output);
+        var trace = File.ReadAllLines(P("fall.trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
+        var watch = trace.Where(e => Kind(e) == "watch").Select(e => (T: Number(e, "t"), X: Number(e, "x"), Y: Number(e, "y"))).ToList();
+        var stood = watch.Last(w => w.T < 3.7);
+        Assert.Contains(watch, w => w.X < -14 && w.Y < -5);
+        var sound = Assert.Single(trace, e => Kind(e) == "sound" && Text(e, "clip") == "sound:kit_fall_return");
+        var back = Assert.Single(trace, e => Kind(e) == "respawn");
+        Assert.Equal(("/Player", "fall"), (Text(back, "path"), Text(back, "cause")));
+        // The sound as the fall is caught, the move a fade later, to where the player stood.
+        Assert.InRange(Number(back, "t") - Number(sound, "t"), 0.2, 0.3);
+        Assert.True(Math.Abs(Number(back, "x") - stood.X) < 0.05, $"put back at x {Number(back, "x")}, stood at {stood.X}");
+        Assert.True(Math.Abs(watch[^1].X - stood.X) < 0.05 && Math.Abs(watch[^1].Y - stood.Y) < 0.05, $"ended at {watch[^1]}");
+        Assert.DoesNotContain(trace, e => Kind(e) == "log" && Text(e, "level") == "error");
+    }
+
     private static string Kind(JsonElement e) => e.GetProperty("event").GetString()!;
 
     private static string? Text(JsonElement e, string name) => e.GetProperty(name).GetString();

@@ -56,13 +56,14 @@ public sealed class FieldWeaponRunTests : IDisposable
     [Fact]
     public void TheBeamRifleStopsAtTheDummyAndHurtsItNotItsWielder()
     {
-        // Key 4 takes the beam rifle; a shot level with the muzzle, from six units off.
+        // Walking right takes the beam rifle lying near the start into slot 4, and key 4 takes
+        // it up; a shot level with the muzzle, from six units off.
         File.WriteAllText(P("script.jsonl"), """
             {"t": 0.1, "pointer": [1100, 330]}
-            {"t": 0.3, "key": "Alpha4", "down": true}
-            {"t": 0.35, "key": "Alpha4", "down": false}
             {"t": 0.5, "key": "D", "down": true}
             {"t": 1.5, "key": "D", "down": false}
+            {"t": 1.55, "key": "Alpha4", "down": true}
+            {"t": 1.6, "key": "Alpha4", "down": false}
             {"t": 1.7, "pointer": [900, 500]}
             {"t": 2.0, "mouse": "Left", "down": true}
             {"t": 2.1, "mouse": "Left", "down": false}
@@ -72,9 +73,9 @@ public sealed class FieldWeaponRunTests : IDisposable
         Assert.True(code == 0, output);
         var trace = File.ReadAllLines(P("trace.jsonl")).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         Assert.Contains(trace, e => Kind(e) == "spawn" && Text(e, "template") == "template:range/beam");
-        var hit = Assert.Single(trace, e => Kind(e) == "damage");
+        // The dummy fires back, so only the beam's hits are the rifle's.
+        var hit = Assert.Single(trace, e => Kind(e) == "damage" && Text(e, "weapon") == "Beam");
         Assert.Equal("/Dummy0", Text(hit, "receiver"));
-        Assert.Equal("Beam", Text(hit, "weapon"));
     }
 
     private static string Kind(JsonElement e) => e.GetProperty("event").GetString()!;

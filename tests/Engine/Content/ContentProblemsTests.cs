@@ -6,6 +6,7 @@ using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
+using Blowback.Engine.Storage;
 
 namespace Blowback.Engine.Tests.Content;
 
@@ -28,6 +29,7 @@ public sealed class ContentProblemsTests
         { "physics settings", """{"collisions": {"Default": ["Nope"]}}""", "physics.json", "collisions.Default[0]" },
         { "clip", """{"duration": 1, "paths": {"Body/Slide": {"position": {"x": []}}}}""", "anims/c.json", "paths[\"Body/Slide\"].position.x" },
         { "input map", """{"buttons": [{"name": "Jump", "keys": "Space"}]}""", "input.json", "buttons[0].keys" },
+        { "settings", """{"version": 1, "ints": {"Flash": 1}, "strings": {"Flash": "on"}}""", "settings.json", "strings.Flash" },
         { "input script", """{"t": 0.5, "pointer": [1, "2"]}""", "script.jsonl", "pointer[1]" },
     };
 
@@ -51,6 +53,9 @@ public sealed class ContentProblemsTests
             case "clip":
                 ClipAnimationLibrary.Parse(text, "anim:c", "anims/c.json", _ => null, problems);
                 return problems;
+            case "settings":
+                Assert.False(SettingsFile.TryParse(System.Text.Encoding.UTF8.GetBytes(text), [], [], out _, out var problem));
+                return [problem];
             case "input script":
                 return Assert.Throws<ContentLoadException>(() => InputScript.Parse("{\"t\": 0, \"click\": \"/A\"}\n" + text, "script.jsonl")).Problems;
             case "input map":

@@ -42,7 +42,8 @@ public sealed class JsonReadersTests
         {
             case "settings":
                 Assert.False(SettingsFile.TryParse(bytes, [], [], out _, out var problem));
-                return "f.json:" + problem.Replace("line ", string.Empty, StringComparison.Ordinal).Replace(", column ", ":", StringComparison.Ordinal);
+                // The settings file has one name; the table names every file f.json.
+                return "f.json" + problem.ToString()[SettingsFile.FileName.Length..];
             case "clip":
                 var problems = new List<ContentProblem>();
                 Assert.Null(ClipAnimationLibrary.Parse(AsText(bytes), "anim:f", "f.json", _ => null, problems));

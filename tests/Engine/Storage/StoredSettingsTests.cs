@@ -138,6 +138,30 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
+    public void KeysThisBuildDoesNotKnowArePassedOver()
+    {
+        File.WriteAllText(SettingsPath, "{\"version\": 1, \"ints\": {\"Flash\": 2}, \"later\": {\"x\": [1]}}");
+
+        Assert.Equal(2, Open().GetInt("Flash"));
+        Assert.Empty(Errors);
+    }
+
+    [Theory]
+    [InlineData("{\"version\":1,\"ints\":{\"Flash\":\"1\"}}", "(ints.Flash: expected an integer (int), got \"1\")")]
+    [InlineData("{\"version\":1,\"strings\":{\"a b\":7}}", "(strings[\"a b\"]: expected a string, got 7)")]
+    [InlineData("{\"version\":\"1\"}", "(version: expected an integer (int), got \"1\")")]
+    [InlineData("{\n  \"version\": 1,\n  \"ints\": {", "(line 3, column 12: expected valid JSON")]
+    public void ASpoiledFileIsLoggedWithWhereInItTheFault(string text, string expected)
+    {
+        File.WriteAllText(SettingsPath, text);
+
+        Open();
+
+        var error = Assert.Single(Errors);
+        Assert.Contains(expected, error, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void LeftoverTemporaryFilesAreIgnoredAndDeletedOnOpen()
     {
         Open().SetInt("Flash", 1);
@@ -165,6 +189,8 @@ public sealed class StoredSettingsTests : IDisposable
         { "string as number", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":7}}") },
         { "key of both kinds", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"K\":1},\"strings\":{\"K\":\"x\"}}") },
         { "invalid utf-8", [(byte)'{', (byte)'"', 0xFF, 0xFE, (byte)'"', (byte)':', (byte)'1', (byte)'}'] },
+        { "string as null", Encoding.UTF8.GetBytes("{\"version\":1,\"strings\":{\"Name\":null}}") },
+        { "ints null", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":null}") },
         { "lone surrogate", Encoding.UTF8.GetBytes("{\"version\":1,\"ints\":{\"a\\ud800\":1}}") },
     };
 

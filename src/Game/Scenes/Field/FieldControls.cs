@@ -22,6 +22,9 @@ public sealed class FieldControls : Component
     /// <summary>Scene loaded on "Cancel"; empty stays.</summary>
     public string BackScene = string.Empty;
 
+    /// <summary>The HUD, which notes a slot key that changed nothing; may be unset.</summary>
+    public FieldHud? Hud;
+
     /// <summary>Plays when the weapon in hand changes; may be unset.</summary>
     public AudioSource? SwitchSound;
 
@@ -52,7 +55,14 @@ public sealed class FieldControls : Component
         {
             if (input.GetKeyDown(Key.Alpha1 + i))
             {
+                var before = Controller.GetCurrentWeapon();
                 Controller.ActivateSlot(i);
+                // A slot with nothing else to give says so, rather than leaving the key unanswered.
+                if (Controller.GetCurrentWeapon() == before && Hud.IsAlive())
+                {
+                    var slot = i < Controller.Slots.Count ? Controller.Slots[i] : null;
+                    Hud!.Note(slot is { Weapons.Count: > 0 } ? $"Slot {i + 1}: {before?.Name} only" : $"Slot {i + 1} is empty");
+                }
             }
         }
         if (input.GetKeyDown(Key.E) || input.GetGamepadButtonDown(GamepadButton.RightBumper) || input.PointerWheel < 0f)

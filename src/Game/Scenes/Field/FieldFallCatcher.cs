@@ -38,6 +38,8 @@ public sealed class FieldFallCatcher : Component
     public LayerMask Ground;
 
     private readonly Dictionary<SceneObject, Vector3> _spots = [];
+    private readonly List<SceneObject> _gone = [];
+    private int _frame;
     private Vector3 _safe;
     private bool _returning;
 
@@ -82,6 +84,22 @@ public sealed class FieldFallCatcher : Component
                 _safe = player.Transform.Position;
             }
         }
+        // Dummies removed by others (a range master's respawn) are forgotten now and then.
+        if (++_frame % 300 == 0)
+        {
+            _gone.Clear();
+            foreach (var spot in _spots.Keys)
+            {
+                if (!spot.IsAlive())
+                {
+                    _gone.Add(spot);
+                }
+            }
+            foreach (var gone in _gone)
+            {
+                _spots.Remove(gone);
+            }
+        }
         foreach (var root in World.Roots)
         {
             if (root.Transform.Position.Y >= FallY || (Player.IsAlive() && root == Player!.SceneObject))
@@ -102,7 +120,7 @@ public sealed class FieldFallCatcher : Component
         }
         if (_spots.TryGetValue(fallen, out var spot) && fallen.GetComponent<OrxCharacter>() is { IsDead: false })
         {
-            StartRoutine(Teleport(body, spot));
+            FieldTeleport.Move(this, body, spot);
             FieldReports.Of(World).ReportRespawn(fallen, spot, "fall");
             return;
         }
@@ -118,9 +136,14 @@ public sealed class FieldFallCatcher : Component
         {
             return false;
         }
+        // Sliding down a wall's face, or pushed into one, is no place to come back to.
+        if (controller.SceneObject.GetComponent<RigidBody>() is { } body && MathF.Abs(body.Velocity.Y) > 0.5f)
+        {
+            return false;
+        }
         var p = controller.Transform.Position;
         var from = new Vector2(p.X, p.Y + 0.1f);
-        return PhysicsWorld.Of(World).LineCast(from, from - new Vector2(0f, 0.3f), Ground, out _);
+        return PhysicsWorld.Of(World).LineCast(from, from - new Vector2(0f, 0.3f), Ground, out var hit) && hit.Distance > 0f;
     }
 
     private IEnumerator PutBack(SceneObject player)
@@ -135,7 +158,7 @@ public sealed class FieldFallCatcher : Component
         SetFade(1f);
         if (player.GetComponent<RigidBody>() is { } body)
         {
-            StartRoutine(Teleport(body, _safe));
+            FieldTeleport.Move(this, body, _safe);
         }
         else
         {
@@ -149,27 +172,6 @@ public sealed class FieldFallCatcher : Component
         }
         SetFade(0f);
         _returning = false;
-    }
-
-    // Moves a body at rest to a point. An interpolated body is drawn between its last two steps,
-    // which would put it back where it was until a step has seen the move; it is not
-    // interpolated until then.
-    private static IEnumerator Teleport(RigidBody body, Vector3 to)
-    {
-        var interpolation = body.Interpolation;
-        body.Interpolation = RigidBodyInterpolation.None;
-        body.Transform.Position = to;
-        body.Velocity = Vector2.Zero;
-        // Three frames hold at least one physics step at any rate from 20 steps a second up.
-        for (var i = 0; i < 3; i++)
-        {
-            yield return null;
-        }
-        if (body.IsAlive())
-        {
-            body.Velocity = Vector2.Zero;
-            body.Interpolation = interpolation;
-        }
     }
 
     private void SetFade(float amount)

@@ -34,6 +34,9 @@ public sealed class FieldHud : Component
     /// <summary>Shows the health as a number.</summary>
     public UiLabel? HealthLabel;
 
+    /// <summary>Plays when a hit lands on the player; may be unset.</summary>
+    public Blowback.Engine.Audio.AudioSource? HurtSound;
+
     /// <summary>Width of the full bar, reference pixels.</summary>
     public float BarWidth = 240f;
 
@@ -46,8 +49,14 @@ public sealed class FieldHud : Component
     /// <summary>The fill's colour at the height of a flash.</summary>
     public Color FlashColor = new(1f, 0.25f, 0.2f, 1f);
 
+    /// <summary>Seconds a note stays on the weapon line.</summary>
+    public float NoteTime = 1.5f;
+
+    private string _note = string.Empty;
+    private float _noteLeft;
     private int _maxHealth = 1;
     private int _lastHealth;
+    private int _shownHealth = -1;
     private float _flash;
     private string _weaponText = string.Empty;
     private string _roundsText = string.Empty;
@@ -84,6 +93,13 @@ public sealed class FieldHud : Component
     /// <inheritdoc />
     protected override void OnLateFrame() => Refresh();
 
+    /// <summary>Shows a short note on the weapon line for <see cref="NoteTime"/> seconds.</summary>
+    public void Note(string text)
+    {
+        _note = text;
+        _noteLeft = NoteTime;
+    }
+
     /// <summary>The player was put back with full health: the bar fills without a flash.</summary>
     public void ResetHealth()
     {
@@ -99,7 +115,9 @@ public sealed class FieldHud : Component
         if (Controller.IsAlive())
         {
             var weapon = Controller!.Enabled ? Controller.GetCurrentWeapon() : null;
-            SetText(WeaponLabel, ref _weaponText, weapon is null ? string.Empty : Describe(weapon, Controller.EquippedSlot, Controller.EquippedWeapon));
+            _noteLeft -= World.Time.DeltaTime;
+            var line = _noteLeft > 0f ? _note : weapon is null ? string.Empty : Describe(weapon, Controller.EquippedSlot, Controller.EquippedWeapon);
+            SetText(WeaponLabel, ref _weaponText, line);
             SetText(RoundsLabel, ref _roundsText, DescribeRounds(weapon?.Rounds));
         }
         if (!Character.IsAlive())
@@ -110,6 +128,10 @@ public sealed class FieldHud : Component
         if (health < _lastHealth)
         {
             _flash = FlashTime;
+            if (HurtSound.IsAlive())
+            {
+                HurtSound!.Play();
+            }
         }
         _lastHealth = health;
         _flash = MathF.Max(0f, _flash - World.Time.DeltaTime);
@@ -122,13 +144,10 @@ public sealed class FieldHud : Component
         {
             HealthImage!.Color = Color.Lerp(BarColor, FlashColor, FlashTime > 0f ? _flash / FlashTime : 0f);
         }
-        if (HealthLabel.IsAlive())
+        if (HealthLabel.IsAlive() && health != _shownHealth)
         {
-            var text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            if (HealthLabel!.Text != text)
-            {
-                HealthLabel.Text = text;
-            }
+            _shownHealth = health;
+            HealthLabel!.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
     }
 

@@ -15,6 +15,7 @@ using Blowback.Game.Weapons;
 namespace Blowback.Game.Tests.Scenes.Field;
 
 /// <summary>The shipped field as a course: its closed ends, what falls off it, the lift, the camera.</summary>
+[Collection(GameStaticsCollection.Name)]
 public class FieldCourseTests
 {
     private static (HeadlessWorld Host, ScriptedInputSource Input, SceneObject Player) Field(int seed = 5)
@@ -28,13 +29,14 @@ public class FieldCourseTests
         return (host, input, host.World.Find("/Player")!);
     }
 
+    // An interpolated body is drawn between its last two steps and would be put back where it
+    // was; the placed body is not interpolated from then on.
     private static void Place(SceneObject obj, float x, float y)
     {
+        var body = obj.GetComponent<RigidBody>()!;
+        body.Interpolation = RigidBodyInterpolation.None;
         obj.Transform.Position = new Vector3(x, y, 0f);
-        if (obj.GetComponent<RigidBody>() is { } body)
-        {
-            body.Velocity = Vector2.Zero;
-        }
+        body.Velocity = Vector2.Zero;
     }
 
     [Theory]
@@ -45,6 +47,8 @@ public class FieldCourseTests
         var (host, input, player) = Field();
         host.Run(0.3);
         Place(player, from, 0.05f);
+        host.Frame();
+        Assert.Equal(from, player.Transform.Position.X, 1);
         input.KeyDown(key);
         var furthest = float.MinValue;
         for (var i = 0; i < 6 * 60; i++)

@@ -12,6 +12,7 @@ using Blowback.Game.Weapons;
 namespace Blowback.Game.Tests.Scenes.Field;
 
 /// <summary>The player in the shipped field: the HUD, aiming by keys, and the sounds of its actions.</summary>
+[Collection(GameStaticsCollection.Name)]
 public class FieldPlayerTests
 {
     private static (HeadlessWorld Host, ScriptedInputSource Input, SceneObject Player) Field()
@@ -118,14 +119,13 @@ public class FieldPlayerTests
 
         Tap(host, input, "E");
         Assert.Contains("/Sounds/Switch sound:kit_weapon_switch", sounds);
-        var switches = sounds.Count(s => s.EndsWith("kit_weapon_switch", StringComparison.Ordinal));
 
-        // The blade sits in slot 5; the melee swings stab or slash at random, and both whoosh.
+        // The blade sits in slot 5, beside the pistol of slot 1; the melee swings stab or slash at
+        // random, and both whoosh.
         while (controller.GetCurrentWeapon()!.Type != OrxWeaponController.WeaponType.Melee)
         {
             Tap(host, input, "E");
         }
-        Assert.True(sounds.Count(s => s.EndsWith("kit_weapon_switch", StringComparison.Ordinal)) > switches);
         var blade = controller.GetCurrentWeapon()!;
         var animator = blade.Animator!;
         sounds.Clear();

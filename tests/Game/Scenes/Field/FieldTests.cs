@@ -11,6 +11,7 @@ using Blowback.Game.Util;
 
 namespace Blowback.Game.Tests.Scenes.Field;
 
+[Collection(GameStaticsCollection.Name)]
 public class FieldTests
 {
     /// <summary>
