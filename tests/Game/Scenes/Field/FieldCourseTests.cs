@@ -9,12 +9,13 @@ using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
 using Blowback.Game.CharacterWorld;
 using Blowback.Game.Scenes.Field;
+using Blowback.Game.Tests.Scenes.Chrome;
 using Blowback.Game.Tests.Support;
 using Blowback.Game.Weapons;
 
 namespace Blowback.Game.Tests.Scenes.Field;
 
-/// <summary>The shipped field as a course: its closed ends, what falls off it, the lift, the camera.</summary>
+/// <summary>The shipped field as a course: its closed ends, what falls off it, the lift, the camera, the ground under it.</summary>
 [Collection(GameStaticsCollection.Name)]
 public class FieldCourseTests
 {
@@ -184,6 +185,48 @@ public class FieldCourseTests
             }
             Assert.True(groundMargin > 0.3f, $"double jump {second} s after the first: the ground came within {groundMargin} of the bottom edge");
             Assert.True(headMargin > 0.3f, $"double jump {second} s after the first: the head came within {headMargin} of the top edge");
+        }
+    }
+
+    // The camera at its lowest height, in a window of that shape, sees ground (not the sky's
+    // clear colour) everywhere under the course, from one end wall to the other.
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(720, 1280)]
+    [InlineData(320, 1920)]
+    public void TheGroundReachesBelowTheCamerasLowestViewAtAnyWindowShape(int width, int height)
+    {
+        var rig = new KitSceneRig("Field", width: width, height: height);
+        rig.Host.Frames(2);
+        var camera = Camera.Main(rig.World)!;
+        var lowest = camera.SceneObject.GetComponent<OrxCamera>()!.MinHeigth - camera.HalfHeight;
+        var tiles = new List<(float Left, float Right, float Bottom)>();
+        foreach (var root in rig.World.Roots)
+        {
+            foreach (var tiled in root.GetComponentsInChildren<TiledSpriteRenderer>())
+            {
+                if (tiled.SortingLayer == "Background" || tiled.Sprite is not { } sprite)
+                {
+                    continue;
+                }
+                var step = tiled.StepFor(sprite);
+                var p = tiled.Transform.Position;
+                var width2 = tiled.Columns > 1 ? MathF.Abs(step.X) / 2f : sprite.WorldSize.X / 2f;
+                var last = new Vector2(p.X + ((tiled.Columns - 1) * step.X), p.Y + ((tiled.Rows - 1) * step.Y));
+                tiles.Add((MathF.Min(p.X, last.X) - width2, MathF.Max(p.X, last.X) + width2, MathF.Min(p.Y, last.Y) - (MathF.Abs(step.Y) / 2f)));
+            }
+        }
+        for (var x = -12f; x <= 60f; x += 0.25f)
+        {
+            var deepest = float.MaxValue;
+            foreach (var (left, right, bottom) in tiles)
+            {
+                if (left <= x && x <= right)
+                {
+                    deepest = MathF.Min(deepest, bottom);
+                }
+            }
+            Assert.True(deepest <= lowest, $"at {width} × {height}, x {x}: the ground ends at {deepest}, above the view's lowest edge {lowest}");
         }
     }
 }
