@@ -151,6 +151,11 @@ public sealed class UiRenderer : IDisposable
             Raylib.DrawTexturePro(texture, source, dest, Vector2.Zero, 0f, tint);
             return;
         }
+        // While the first frame only notes the art it lacks, nothing is missing yet.
+        if (_textures is Rendering.IFirstFrameArt { Collecting: true })
+        {
+            return;
+        }
         if (_missingArt.Add(sprite.Id))
         {
             world.Log.Error($"{image.SceneObject.Path}: UiImage art {sprite.Id} could not be had; drawing a plain rectangle.");

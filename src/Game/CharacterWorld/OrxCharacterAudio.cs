@@ -183,7 +183,8 @@ public sealed class OrxCharacterAudio : Component
         {
             return;
         }
-        var i = OrxAudio.GetUniqueRandomClipIndex(clips.Length, last);
+        // The character's own world draws, never whichever world ran last in this process.
+        var i = OrxAudio.GetUniqueRandomClipIndex(clips.Length, last, SceneObject.World?.Random ?? OrxAudio.SharedRandom());
         last = i;
         OrxAudio.PlayOneShotRandom(source, clips[i], GetSurfaceVolume(kind), GetSurfacePitch(kind));
     }

@@ -36,6 +36,8 @@ public sealed class WindowJourneyTests : IDisposable
             new Dictionary<string, string?> { ["BLOWBACK_TITLE_CARD"] = card },
             "--exit-after", "0.3", "--screenshot", menu, "--data-dir", Path.Combine(_dir, "data"), "--ads-profile", "no-fill");
         Assert.True(code == 0, output);
+        // The first frame's art is made while the card shows; none of it is reported missing.
+        Assert.DoesNotContain("could not be had", output, StringComparison.Ordinal);
         using var cardShot = SKBitmap.Decode(card);
         using var menuShot = SKBitmap.Decode(menu);
 

@@ -119,6 +119,19 @@ public class OrxCharacterAudioTests
     }
 
     [Fact]
+    public void StepsDrawFromTheCharactersOwnWorldNotTheLatestOne()
+    {
+        var rig = new Rig(seed: 3);
+        var other = new HeadlessWorld(new WorldOptions { Seed = 3 });
+        other.Frame();
+        rig.Audio.Surface = SurfaceType.Metal;
+        rig.Audio.OnLand();
+
+        // The later world is the process's current one; the landing must not have drawn from it.
+        Assert.Equal(new Blowback.Engine.Randomness.EngineRandom(3).NextUInt(), other.World.Random.NextUInt());
+    }
+
+    [Fact]
     public void MissingOrEmptyListsAndSourcesPlayNothing()
     {
         var rig = new Rig();

@@ -41,6 +41,6 @@ public sealed class ImpactSound : Component
             return;
         }
         _lastPlayed = World.Time.Time;
-        OrxAudio.PlayOneShotRandom(_source, Clips[OrxAudio.GetRandomClipIndex(Clips.Length)], Volume, Pitch);
+        OrxAudio.PlayOneShotRandom(_source, Clips[OrxAudio.GetRandomClipIndex(Clips.Length, World.Random)], Volume, Pitch);
     }
 }
