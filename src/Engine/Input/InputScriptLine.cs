@@ -75,7 +75,7 @@ internal sealed class InputScriptLine
             case "key":
                 if (!InputNames.TryParseKey(key!, out _))
                 {
-                    report("key", $"{Logging.Excerpt.Quote(key!)} is not a key name; keys are named such as \"Space\", \"A\", \"Left\", \"Escape\", \"F12\".");
+                    report("key", $"{Logging.Excerpt.Quote(key!)} is not a key name; keys are named such as \"Space\", \"A\", \"Alpha1\" (the 1 above the letters), \"Left\", \"Escape\", \"F12\".");
                     return null;
                 }
                 return Down(report) is { } keyDown ? Event(InputScriptAction.Key, key!, keyDown) : null;
