@@ -295,12 +295,14 @@ def ground(name, x0, tiles, kind, y=0.0, left=True, right=True):
     """A run of 2-unit ground tiles whose top is at y, tagged by kind, with a collider along it;
     an end bank on each side that does not meet another run."""
     art = f"art:kit/field/ground_{kind}"
-    # Three rows deep, so the ground reaches below the lowest view of the camera.
-    kids = [tiled("Tiles", art, [-tiles + 1, -0.5], 2, columns=tiles, rows=3, step=[2, -1])]
+    # Down to the course's floor, so the world under the course reads as ground in the lowest view
+    # of the camera at any window shape.
+    rows = int(round(y - GROUND_FLOOR))
+    kids = [tiled("Tiles", art, [-tiles + 1, -0.5], 2, columns=tiles, rows=rows, step=[2, -1])]
     if right:
-        kids.append(tiled("EndR", f"{art}_end", [tiles + 0.25, -0.5], 2, rows=3, step=[0, -1]))
+        kids.append(tiled("EndR", f"{art}_end", [tiles + 0.25, -0.5], 2, rows=rows, step=[0, -1]))
     if left:
-        kids.append(tiled("EndL", f"{art}_end", [-tiles - 0.25, -0.5], 2, rows=3, step=[0, -1], scale=[-1, 1]))
+        kids.append(tiled("EndL", f"{art}_end", [-tiles - 0.25, -0.5], 2, rows=rows, step=[0, -1], scale=[-1, 1]))
     return box(name, [x0 + tiles, y], [2 * tiles, 1], tag=kind.capitalize(), children=kids, offset=[0, -0.5])
 
 
@@ -369,6 +371,9 @@ CAMERA = {"HalfHeight": 5.5, "LagRate": 1.8, "VerticalOffset": 0.5, "MinHeigth":
 LIFT_LOW = [20.6, -0.91]
 # The course's closed ends: the inner face of each end wall.
 COURSE_LEFT, COURSE_RIGHT = -12, 60
+# How deep the ground's art reaches: below the lowest view of the camera (at its lowest height,
+# 3, in a window six times as tall as it is wide, 9 units across, it looks 27 down to -24).
+GROUND_FLOOR = -24
 
 
 def course_ends():
@@ -377,7 +382,7 @@ def course_ends():
     objs = []
     for name, inner, kind, side in (("WallLeft", COURSE_LEFT, "sand", -1), ("WallRight", COURSE_RIGHT, "metal", 1)):
         art = f"art:kit/field/ground_{kind}"
-        rows = range(-3, 10)
+        rows = range(GROUND_FLOOR, 10)
         centre = 3.5
         bottom = rows[0] + 0.5 - centre
         kids = [tiled("Tiles", art, [0, bottom], 2, rows=len(rows), step=[0, 1]),
@@ -499,7 +504,9 @@ def hud():
     """The field's heads-up display at the bottom left: the weapon in hand, its rounds and the
     health bar; and the dark layer the fall catcher fades through."""
     bar = 240
-    panel = ui("Panel", [0, 0], [0, 0], [16, 16], [392, 104], [image([0.05, 0.07, 0.1, 0.62])], children=[
+    # Beside the window's mute icon in the bottom left corner (28 pixels square, 8 from the
+    # edges), never over it.
+    panel = ui("Panel", [0, 0], [0, 0], [52, 16], [392, 104], [image([0.05, 0.07, 0.1, 0.62])], children=[
         ui("Weapon", [0, 1], [0, 1], [14, -8], [370, 28], [label("", 20, "#f2e6c9")]),
         ui("Rounds", [0, 1], [0, 1], [14, -36], [370, 30], [label("", 24, "#ffd27a")]),
         ui("HealthBack", [0, 0], [0, 0], [14, 14], [bar, 18], [image([0.12, 0.12, 0.14, 0.9])], children=[

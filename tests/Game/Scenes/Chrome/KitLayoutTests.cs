@@ -106,7 +106,18 @@ public class KitLayoutTests
         {
             boxes.Add((notice, "the notices' place", place));
         }
-        boxes.Add((null, "the mute icon's corner", MuteCorner(screen)));
+        var mute = MuteCorner(screen);
+        boxes.Add((null, "the mute icon's corner", mute));
+        // The icon draws over the scene, so no panel, bar or picture may lie under it either; a
+        // backdrop over the whole window (a dimmer behind a menu) may.
+        foreach (var node in system.Nodes)
+        {
+            if (node.Object.ActiveInHierarchy && node.Image is { IsActiveAndEnabled: true } image && image.DisplayedColor.A > 0.01f
+                && !FillsWindow(node.ScreenRect, screen) && Overlap(node.ScreenRect, mute) > 1f)
+            {
+                problems.Add($"with {showing}: the picture {node.Object.Path} {node.ScreenRect} lies under the mute icon's corner {mute}");
+            }
+        }
         var banner = BannerSlot(screen);
         foreach (var (_, what, box) in boxes)
         {
@@ -284,6 +295,9 @@ public class KitLayoutTests
     }
 
     // A panel drawn over the scene (the help, the pause menu, the options) covers what is under it on purpose.
+    private static bool FillsWindow(LayoutRect box, Vector2 screen) =>
+        box.X <= 0.5f && box.Y <= 0.5f && box.X + box.Width >= screen.X - 0.5f && box.Y + box.Height >= screen.Y - 0.5f;
+
     private static bool Covers(SceneObject over, SceneObject under)
     {
         for (var p = over; p is not null; p = p.Parent)
