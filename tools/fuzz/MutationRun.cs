@@ -262,8 +262,7 @@ internal sealed class MutationRun
         {
             return (ex.Error == Blowback.Desktop.Art.ArtLoadError.NotXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
         }
-        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException
-            or Blowback.Platform.Ads.Profiles.AdsProfileException)
+        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException)
         {
             return RefusedWith(ex.Message);
         }

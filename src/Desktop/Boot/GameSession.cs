@@ -252,9 +252,10 @@ public sealed class GameSession : IDisposable
         {
             profile = AdsProfiles.Load(new DirectoryContentFiles(root), adsProfile);
         }
-        catch (AdsProfileException ex)
+        catch (ContentLoadException ex)
         {
-            throw new UsageException(ex.Message);
+            // One line: the first problem names the file and the place in it.
+            throw new UsageException(ex.Problems.Count > 0 ? ex.Problems[0].ToString() : ex.Message);
         }
         try
         {

@@ -94,6 +94,29 @@ public sealed class ProgramRunTests : IDisposable
         Assert.DoesNotContain("(Parameter", output, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void ABrokenAdsProfileStopsWithCodeTwoOnOneLineNamingTheFileAndThePlace()
+    {
+        // Two problems: the run stops with the first, as one line, not the whole list.
+        File.WriteAllText(P("bad.json"), """
+            {
+              "primary": {
+                "initLatency": 0, "adapters": [],
+                "banner": { "fill": true, "latency": 0.1 },
+                "interstitial": { "fill": true, "latency": 0.1 }
+              },
+              "fallback": { "initLatency": 0, "placements": {} },
+              "consent": { "latency": -1 },
+              "houseAds": [{ "title": "X", "tagline": "", "background": "#000000", "foreground": "#ffffff", "link": "https://example.com" }]
+            }
+            """);
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5",
+            "--ads-profile", P("bad.json"), "--data-dir", P("data"));
+        Assert.Equal(2, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.EndsWith(P("bad.json") + ": primary.adapters: the initialisation reports at least one adapter.", line, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(new[] { "--fps", "0" }, "--fps expects a whole number")]
     [InlineData(new[] { "--frobnicate" }, "Unknown option \"--frobnicate\"")]

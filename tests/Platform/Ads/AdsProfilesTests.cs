@@ -34,7 +34,7 @@ public class AdsProfilesTests
     [Fact]
     public void AMissingProfileNamesTheKnownOnes()
     {
-        var e = Assert.Throws<AdsProfileException>(() => AdsProfiles.Load(AdsTestContent.Content, "flaky"));
+        var e = Assert.Throws<ContentLoadException>(() => AdsProfiles.Load(AdsTestContent.Content, "flaky"));
 
         Assert.Contains("no ads profile named \"flaky\"", e.Message, StringComparison.Ordinal);
         Assert.Contains("broken, default, no-fill, offline, slow", e.Message, StringComparison.Ordinal);
@@ -44,7 +44,7 @@ public class AdsProfilesTests
     public void ANameThatIsNotPlainIsRefusedBeforeAnyFileIsRead()
     {
         var files = new MemoryContentFiles();
-        var e = Assert.Throws<AdsProfileException>(() => AdsProfiles.Load(files, "..default"));
+        var e = Assert.Throws<ContentLoadException>(() => AdsProfiles.Load(files, "..default"));
         Assert.Contains("not an ads profile name", e.Message, StringComparison.Ordinal);
     }
 
@@ -63,7 +63,7 @@ public class AdsProfilesTests
 
             Assert.Equal("my-run", profile.Name);
             Assert.Equal("Kiln", Assert.Single(profile.HouseAds).Title);
-            Assert.Throws<AdsProfileException>(() => AdsProfiles.Load(AdsTestContent.Content, Path.Combine(folder.FullName, "missing.json")));
+            Assert.Throws<ContentLoadException>(() => AdsProfiles.Load(AdsTestContent.Content, Path.Combine(folder.FullName, "missing.json")));
         }
         finally
         {
@@ -75,7 +75,7 @@ public class AdsProfilesTests
     public void AProfileWithoutHouseAdsAndNoSharedListIsAnError()
     {
         var json = File.ReadAllText(Path.Combine(AdsTestContent.Content.Root, "ads", "profiles", "default.json"));
-        var e = Assert.Throws<AdsProfileException>(() => AdsProfiles.Parse(json, "lonely.json"));
+        var e = Assert.Throws<ContentLoadException>(() => AdsProfiles.Parse(json, "lonely.json"));
         Assert.Contains("houseAds", e.Message, StringComparison.Ordinal);
     }
 
@@ -101,26 +101,29 @@ public class AdsProfilesTests
     [MemberData(nameof(BrokenProfiles))]
     public void ABrokenProfileIsAClearErrorNamingTheFileAndThePlace(string problem, Action<JsonNode> breakIt, string named)
     {
-        var e = Assert.Throws<AdsProfileException>(() => AdsTestContent.Changed("default", breakIt));
+        var e = Assert.Throws<ContentLoadException>(() => AdsTestContent.Changed("default", breakIt));
 
-        Assert.StartsWith("default-changed.json:", e.Message, StringComparison.Ordinal);
+        Assert.NotEmpty(e.Problems);
+        Assert.All(e.Problems, p => Assert.Equal("default-changed.json", p.File));
+        Assert.StartsWith("default-changed.json: ", e.Problems[0].ToString(), StringComparison.Ordinal);
         Assert.True(e.Message.Contains(named, StringComparison.Ordinal), $"{problem}: {e.Message}");
     }
 
     [Fact]
     public void TextThatIsNotJsonIsAClearError()
     {
-        var e = Assert.Throws<AdsProfileException>(() => AdsProfiles.Parse("{ \"primary\": ", "cut.json"));
-        Assert.StartsWith("cut.json:1:", e.Message, StringComparison.Ordinal);
-        Assert.EndsWith("(not a valid ads profile)", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ContentLoadException>(() => AdsProfiles.Parse("{ \"primary\": ", "cut.json"));
+        var only = Assert.Single(e.Problems);
+        Assert.StartsWith("cut.json:1:", only.ToString(), StringComparison.Ordinal);
+        Assert.EndsWith("(not a valid ads profile)", only.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
     public void AnEscapedHalfSurrogateIsAClearErrorWithItsPlace()
     {
         // It used to escape the loader as an unexpected InvalidOperationException.
-        var e = Assert.Throws<AdsProfileException>(() => AdsProfiles.Parse("{ \"primary\": { \"\\ud800\": 1 } }", "odd.json"));
-        Assert.StartsWith("odd.json:1:16: expected text, got a \\u escape of half a surrogate pair", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ContentLoadException>(() => AdsProfiles.Parse("{ \"primary\": { \"\\ud800\": 1 } }", "odd.json"));
+        Assert.StartsWith("odd.json:1:16: expected text, got a \\u escape of half a surrogate pair", Assert.Single(e.Problems).ToString(), StringComparison.Ordinal);
     }
 
     [Theory]
@@ -131,7 +134,7 @@ public class AdsProfilesTests
     {
         // Each of these stopped the program with a NullReferenceException.
         var parts = where.Split('.');
-        var e = Assert.Throws<AdsProfileException>(() => AdsTestContent.Changed("default", node =>
+        var e = Assert.Throws<ContentLoadException>(() => AdsTestContent.Changed("default", node =>
         {
             var holder = parts.Length == 1 ? node.AsObject() : node[parts[0]]!.AsObject();
             holder[parts[^1]] = System.Text.Json.Nodes.JsonNode.Parse(value);

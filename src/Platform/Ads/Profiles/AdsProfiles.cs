@@ -11,7 +11,8 @@ namespace Blowback.Platform.Ads.Profiles;
 /// <summary>
 /// Loads ads profiles: by name from content/ads/profiles/NAME.json, or from a file path. A profile
 /// that names no house ads takes the shared list in content/ads/house_ads.json. A missing or
-/// broken profile is an <see cref="AdsProfileException"/> that lists every problem found.
+/// broken profile is a <see cref="ContentLoadException"/> that holds every problem found, each a
+/// <see cref="ContentProblem"/> naming the file and the place in it as every content file does.
 /// </summary>
 public static class AdsProfiles
 {
@@ -73,13 +74,13 @@ public static class AdsProfiles
         }
         if (!IsPlainName(nameOrPath))
         {
-            throw new AdsProfileException($"{Excerpt.Quote(nameOrPath)} is not an ads profile name (lower-case letters, digits and '-').");
+            throw new ContentLoadException($"{Excerpt.Quote(nameOrPath)} is not an ads profile name (lower-case letters, digits and '-').");
         }
         var path = $"{Folder}/{nameOrPath}.json";
         if (!content.Exists(path))
         {
             var known = string.Join(", ", Names(content));
-            throw new AdsProfileException($"There is no ads profile named {Excerpt.Quote(nameOrPath)} ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
+            throw new ContentLoadException($"There is no ads profile named {Excerpt.Quote(nameOrPath)} ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
         }
         var profile = Parse(ReadText(() => content.Read(path), path), path, () => ReadHouseAds(content));
         profile.Name = nameOrPath;
@@ -95,7 +96,7 @@ public static class AdsProfiles
         ArgumentException.ThrowIfNullOrWhiteSpace(path);
         if (!File.Exists(path))
         {
-            throw new AdsProfileException($"The ads profile file {path} does not exist.");
+            throw new ContentLoadException($"The ads profile file {path} does not exist.");
         }
         var profile = Parse(ReadText(() => Engine.Files.BoundedFile.ReadAllBytes(path, MaxFileBytes), path), path, content is null ? null : () => ReadHouseAds(content));
         profile.Name = Path.GetFileNameWithoutExtension(path);
@@ -117,21 +118,21 @@ public static class AdsProfiles
         }
         catch (JsonException e)
         {
-            throw new AdsProfileException($"{source}: not a valid ads profile{Where(e)}: {e.Message}", e);
+            throw Refused(source, e);
         }
         if (profile is null)
         {
-            throw new AdsProfileException($"{source}: not a valid ads profile: the file holds null.");
+            throw new ContentLoadException([new ContentProblem(source, string.Empty, "expected an ads profile as an object of its members, got null")]);
         }
         if (profile.HouseAds.Count == 0 && houseAds is not null)
         {
             profile.HouseAds = houseAds();
         }
-        var problems = new List<string>();
+        var problems = new Problems(source);
         Check(profile, problems);
-        if (problems.Count > 0)
+        if (problems.Found.Count > 0)
         {
-            throw new AdsProfileException($"{source}: not a valid ads profile:\n  " + string.Join("\n  ", problems));
+            throw new ContentLoadException(problems.Found);
         }
         profile.Name = Path.GetFileNameWithoutExtension(source);
         return profile;
@@ -143,7 +144,7 @@ public static class AdsProfiles
         ArgumentNullException.ThrowIfNull(content);
         if (!content.Exists(HouseAdsFile))
         {
-            throw new AdsProfileException($"The house ads file {HouseAdsFile} is missing from the content folder.");
+            throw new ContentLoadException($"The house ads file {HouseAdsFile} is missing from the content folder.");
         }
         var json = ReadText(() => content.Read(HouseAdsFile), HouseAdsFile);
         CheckJson(json, HouseAdsFile, "house ads file");
@@ -154,13 +155,13 @@ public static class AdsProfiles
         }
         catch (JsonException e)
         {
-            throw new AdsProfileException($"{HouseAdsFile}: not a valid house ads file{Where(e)}: {e.Message}", e);
+            throw Refused(HouseAdsFile, e);
         }
-        var problems = new List<string>();
+        var problems = new Problems(HouseAdsFile);
         CheckHouseAds(list?.HouseAds ?? [], problems);
-        if (problems.Count > 0)
+        if (problems.Found.Count > 0)
         {
-            throw new AdsProfileException($"{HouseAdsFile}: not a valid house ads file:\n  " + string.Join("\n  ", problems));
+            throw new ContentLoadException(problems.Found);
         }
         return list!.HouseAds;
     }
@@ -171,12 +172,30 @@ public static class AdsProfiles
         using var document = JsonFile.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }, out var problem);
         if (document is null)
         {
-            throw new AdsProfileException($"{problem!.In(source)} (not a valid {what})");
+            throw new ContentLoadException([new ContentProblem(source, string.Empty, $"{problem!.Message} (not a valid {what})") { Line = problem.Line, Column = problem.Column }]);
         }
     }
 
-    private static string Where(JsonException e) =>
-        e.Path is null ? string.Empty : $" at {e.Path} (line {(e.LineNumber ?? 0) + 1})";
+    // The serializer's own path ("$.primary.banner", "$['a b']") spelt as every content problem's.
+    private static ContentLoadException Refused(string source, JsonException e)
+    {
+        var path = e.Path is null or "$" ? string.Empty : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path[1..];
+        var message = e.Message;
+        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
+        if (cut >= 0)
+        {
+            message = message[..cut];
+        }
+        return new ContentLoadException([new ContentProblem(source, path, "expected a valid ads profile: " + message.TrimEnd())]);
+    }
+
+    // The problems of one file, each at its path inside it.
+    private sealed class Problems(string file)
+    {
+        public List<ContentProblem> Found { get; } = [];
+
+        public void Add(string at, string message) => Found.Add(new ContentProblem(file, at, message));
+    }
 
     private static string ReadText(Func<byte[]> read, string path)
     {
@@ -186,7 +205,7 @@ public static class AdsProfiles
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new AdsProfileException($"{path} cannot be read: {e.Message}", e);
+            throw new ContentLoadException($"{path} cannot be read: {e.Message}", e);
         }
     }
 
@@ -206,12 +225,12 @@ public static class AdsProfiles
         return true;
     }
 
-    private static void Check(AdsProfile p, List<string> problems)
+    private static void Check(AdsProfile p, Problems problems)
     {
         CheckLatency("primary.initLatency", p.Primary.InitLatency, allowZero: true, problems);
         if (p.Primary.Adapters.Count == 0)
         {
-            problems.Add("primary.adapters: the initialisation reports at least one adapter.");
+            problems.Add("primary.adapters", "the initialisation reports at least one adapter.");
         }
         var names = new HashSet<string>(StringComparer.Ordinal);
         for (var i = 0; i < p.Primary.Adapters.Count; i++)
@@ -219,17 +238,17 @@ public static class AdsProfiles
             // A null inside a list or table is not checked by the serializer's nullability rules.
             if (p.Primary.Adapters[i] is null)
             {
-                problems.Add($"primary.adapters[{i}]: expected an object, got null.");
+                problems.Add($"primary.adapters[{i}]", "expected an object, got null.");
                 continue;
             }
             var name = p.Primary.Adapters[i].Name;
             if (string.IsNullOrWhiteSpace(name))
             {
-                problems.Add($"primary.adapters[{i}].name: empty.");
+                problems.Add($"primary.adapters[{i}].name", "empty.");
             }
             else if (!names.Add(name))
             {
-                problems.Add($"primary.adapters[{i}].name: \"{name}\" is listed twice.");
+                problems.Add($"primary.adapters[{i}].name", $"\"{name}\" is listed twice.");
             }
         }
         CheckPrimaryFormat("primary.banner", p.Primary.Banner, problems);
@@ -238,78 +257,78 @@ public static class AdsProfiles
         CheckLatency("fallback.initLatency", p.Fallback.InitLatency, allowZero: true, problems);
         if (p.Fallback.InitError is null && p.Fallback.InitMessage.Length > 0)
         {
-            problems.Add("fallback.initMessage: given without an initError.");
+            problems.Add("fallback.initMessage", "given without an initError.");
         }
         foreach (var (id, placement) in p.Fallback.Placements)
         {
             var at = $"fallback.placements.{id}";
             if (placement is null)
             {
-                problems.Add($"{at}: expected an object, got null.");
+                problems.Add(at, "expected an object, got null.");
                 continue;
             }
             if (placement.Format is not ("interstitial" or "rewarded" or "banner"))
             {
-                problems.Add($"{at}.format: \"{placement.Format}\" is not interstitial, rewarded or banner.");
+                problems.Add($"{at}.format", $"\"{placement.Format}\" is not interstitial, rewarded or banner.");
             }
             CheckLatency(at + ".latency", placement.Latency, allowZero: false, problems);
             if (placement.Fill == placement.LoadError is not null)
             {
-                problems.Add(placement.Fill ? $"{at}.loadError: a placement that fills has no load error." : $"{at}.loadError: a placement without fill needs the load error it answers.");
+                problems.Add($"{at}.loadError", placement.Fill ? "a placement that fills has no load error." : "a placement without fill needs the load error it answers.");
             }
         }
 
         CheckLatency("consent.latency", p.Consent.Latency, allowZero: true, problems);
         if (p.Consent.Region == DebugGeography.Disabled)
         {
-            problems.Add("consent.region: the device is either in the EEA or not (EEA or NotEEA).");
+            problems.Add("consent.region", "the device is either in the EEA or not (EEA or NotEEA).");
         }
         CheckHouseAds(p.HouseAds, problems);
     }
 
-    private static void CheckPrimaryFormat(string at, PrimaryFormatProfile f, List<string> problems)
+    private static void CheckPrimaryFormat(string at, PrimaryFormatProfile f, Problems problems)
     {
         CheckLatency(at + ".latency", f.Latency, allowZero: false, problems);
         if (f.Fill == f.Error is not null)
         {
-            problems.Add(f.Fill ? $"{at}.error: a format that fills has no load error." : $"{at}.error: a format without fill needs the load error it answers.");
+            problems.Add($"{at}.error", f.Fill ? "a format that fills has no load error." : "a format without fill needs the load error it answers.");
         }
         if (f.Paid is { } paid && (paid.Value < 0 || string.IsNullOrWhiteSpace(paid.CurrencyCode)))
         {
-            problems.Add($"{at}.paid: a value of 0 or more and a currency code.");
+            problems.Add($"{at}.paid", "a value of 0 or more and a currency code.");
         }
     }
 
-    private static void CheckLatency(string at, double seconds, bool allowZero, List<string> problems)
+    private static void CheckLatency(string at, double seconds, bool allowZero, Problems problems)
     {
         // Loads answer no sooner than their latency, so a caller that reloads on failure is paced by it.
         if (!double.IsFinite(seconds) || seconds < 0 || seconds > MaxLatency || (!allowZero && seconds == 0))
         {
-            problems.Add($"{at}: {seconds} is not a latency in scaled seconds ({(allowZero ? "0" : "above 0")} to {MaxLatency}).");
+            problems.Add(at, $"{seconds} is not a latency in scaled seconds ({(allowZero ? "0" : "above 0")} to {MaxLatency}).");
         }
     }
 
-    private static void CheckHouseAds(IReadOnlyList<HouseAd> ads, List<string> problems)
+    private static void CheckHouseAds(IReadOnlyList<HouseAd> ads, Problems problems)
     {
         if (ads.Count == 0)
         {
-            problems.Add("houseAds: at least one house ad is needed to fill the slots.");
+            problems.Add("houseAds", "at least one house ad is needed to fill the slots.");
         }
         for (var i = 0; i < ads.Count; i++)
         {
             var ad = ads[i];
             if (ad is null)
             {
-                problems.Add($"houseAds[{i}]: expected an object, got null.");
+                problems.Add($"houseAds[{i}]", "expected an object, got null.");
                 continue;
             }
             if (string.IsNullOrWhiteSpace(ad.Title))
             {
-                problems.Add($"houseAds[{i}].title: empty.");
+                problems.Add($"houseAds[{i}].title", "empty.");
             }
             if (!Uri.TryCreate(ad.Link, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
             {
-                problems.Add($"houseAds[{i}].link: \"{ad.Link}\" is not an absolute http or https link.");
+                problems.Add($"houseAds[{i}].link", $"\"{ad.Link}\" is not an absolute http or https link.");
             }
         }
     }
