@@ -208,7 +208,9 @@ public sealed class ArtCache
         {
             // No fsync: a torn or empty entry after a power cut fails its checksum and is rebuilt,
             // and the rename still keeps a reader from ever seeing a half-written file.
-            using (var file = Engine.Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            // No lock on the new file: its name is ours alone, and a lock a starting child process
+            // inherits for a moment would outlive the rename and turn the entry's readers away.
+            using (var file = Engine.Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read))
             {
                 file.Write(head);
                 file.Write(body);

@@ -121,14 +121,21 @@ public class OrxCharacterAudioTests
     [Fact]
     public void StepsDrawFromTheCharactersOwnWorldNotTheLatestOne()
     {
-        var rig = new Rig(seed: 3);
-        var other = new HeadlessWorld(new WorldOptions { Seed = 3 });
-        other.Frame();
-        rig.Audio.Surface = SurfaceType.Metal;
-        rig.Audio.OnLand();
+        // Two characters in worlds of one seed, each followed by a later world of another seed
+        // (the process's current one from then on): their landings must not tell the later worlds apart.
+        List<string> Landings(int laterSeed)
+        {
+            var rig = new Rig(seed: 3);
+            new HeadlessWorld(new WorldOptions { Seed = laterSeed }).Frame();
+            rig.Audio.Surface = SurfaceType.Metal;
+            for (var i = 0; i < 12; i++)
+            {
+                rig.Audio.OnLand();
+            }
+            return rig.Started;
+        }
 
-        // The later world is the process's current one; the landing must not have drawn from it.
-        Assert.Equal(new Blowback.Engine.Randomness.EngineRandom(3).NextUInt(), other.World.Random.NextUInt());
+        Assert.Equal(Landings(5), Landings(77));
     }
 
     [Fact]

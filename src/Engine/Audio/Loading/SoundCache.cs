@@ -168,7 +168,9 @@ public sealed class SoundCache
             // No fsync: an entry torn by a power cut fails its check and is made again, and the
             // rename still keeps a reader from seeing a half-written file; a start that makes its
             // first scene's sounds would otherwise wait on the disk once per sound.
-            using (var stream = Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096))
+            // No lock on the new file: its name is ours alone, and a lock a starting child process
+            // inherits for a moment would outlive the rename and turn the entry's readers away.
+            using (var stream = Files.RegularFile.Open(temp, FileMode.CreateNew, FileAccess.Write, FileShare.Read, 4096))
             {
                 stream.Write(bytes);
             }
