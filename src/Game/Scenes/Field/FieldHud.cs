@@ -60,6 +60,8 @@ public sealed class FieldHud : Component
     private float _flash;
     private string _weaponText = string.Empty;
     private string _roundsText = string.Empty;
+    private WeaponLine _shownWeapon;
+    private RoundsLine _shownRounds;
 
     /// <summary>True while a hit's flash shows.</summary>
     public bool Flashing => _flash > 0f;
@@ -116,9 +118,21 @@ public sealed class FieldHud : Component
         {
             var weapon = Controller!.Enabled ? Controller.GetCurrentWeapon() : null;
             _noteLeft -= World.Time.DeltaTime;
-            var line = _noteLeft > 0f ? _note : weapon is null ? string.Empty : Describe(weapon, Controller.EquippedSlot, Controller.EquippedWeapon);
-            SetText(WeaponLabel, ref _weaponText, line);
-            SetText(RoundsLabel, ref _roundsText, DescribeRounds(weapon?.Rounds));
+            // The lines are written again only when what they show changed: a frame builds no strings.
+            var weaponLine = _noteLeft > 0f ? new WeaponLine(_note, null, 0, 0, default)
+                : weapon is null ? default : new WeaponLine(weapon.Name, weapon, Controller.EquippedSlot, Controller.EquippedWeapon, weapon.FireMode);
+            if (weaponLine != _shownWeapon)
+            {
+                _shownWeapon = weaponLine;
+                var line = _noteLeft > 0f ? _note : weapon is null ? string.Empty : Describe(weapon, Controller.EquippedSlot, Controller.EquippedWeapon);
+                SetText(WeaponLabel, ref _weaponText, line);
+            }
+            var roundsLine = RoundsLine.Of(weapon?.Rounds);
+            if (roundsLine != _shownRounds)
+            {
+                _shownRounds = roundsLine;
+                SetText(RoundsLabel, ref _roundsText, DescribeRounds(weapon?.Rounds));
+            }
         }
         if (!Character.IsAlive())
         {
@@ -149,6 +163,16 @@ public sealed class FieldHud : Component
             _shownHealth = health;
             HealthLabel!.Text = health.ToString(System.Globalization.CultureInfo.InvariantCulture);
         }
+    }
+
+    private readonly record struct WeaponLine(string? Text, OrxGenericWeapon? Weapon, int Slot, int Index, OrxGenericWeapon.Mode Mode);
+
+    private readonly record struct RoundsLine(OrxWeaponRounds? Rounds, bool Overheated, int HeatPercent, bool Reloading, int InMagazine, int InReserve)
+    {
+        // Everything the rounds line reads; a weapon without counted rounds shows nothing, as no weapon does.
+        public static RoundsLine Of(OrxWeaponRounds? rounds) => rounds is null or { Feed: OrxWeaponRounds.FeedKind.None } or { Counting: false }
+            ? default
+            : new RoundsLine(rounds, rounds.Overheated, (int)MathF.Round(rounds.Heat * 100f), rounds.Reloading, rounds.InMagazine, rounds.InReserve);
     }
 
     private static void SetText(UiLabel? label, ref string shown, string text)
