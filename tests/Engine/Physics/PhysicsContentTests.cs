@@ -34,7 +34,10 @@ public class PhysicsContentTests
         { """[{"type": "MaskProbe", "fields": {"Mask": "Ground"}}]""", Component0 + ".fields.Mask", "expected a layer mask as an array of layer names, or its bits as a number, got \"Ground\"" },
         { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1}, {"time": 0, "value": 2}]}}]""", Component0 + ".fields.Curve[1].time", "expected a time after the previous key's 0, got 0" },
         { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0}]}}]""", Component0 + ".fields.Curve[0]", "expected a key with \"value\"; it is missing" },
-        { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1, "slope": 2}]}}]""", Component0 + ".fields.Curve[0].slope", "expected one of \"time\", \"value\", \"in\", \"out\"" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1, "slope": 2}]}}]""", Component0 + ".fields.Curve[0].slope", "expected a member of CurveKey (time, value, in, out), got \"slope\"" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1, "in": null}]}}]""", Component0 + ".fields.Curve[0].in", "expected a number (float), got null" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": []}}]""", Component0 + ".fields.Curve", "expected a curve as an array of keys {\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}, got an empty array" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": "up"}}]""", Component0 + ".fields.Curve", "expected a curve as an array of keys" },
     };
 
     [Theory]
