@@ -60,8 +60,9 @@ internal sealed partial class ValueReader
                 Report(at, $"expected each key once; \"{JsonText.Shorten(property.Name)}\" is written again");
                 continue;
             }
+            var entryBefore = _problems.Count;
             var value = Read(property.Value, valueType, at);
-            if (_problems.Count == before)
+            if (_problems.Count == before || (KeepsWhatReads && (value is not null || _problems.Count == entryBefore)))
             {
                 map[property.Name] = value;
             }
@@ -83,8 +84,9 @@ internal sealed partial class ValueReader
             var i = 0;
             foreach (var item in json.EnumerateArray())
             {
+                var itemBefore = _problems.Count;
                 var value = Read(item, kind.Element, site.Index(i));
-                if (_problems.Count == before)
+                if (_problems.Count == before || (KeepsWhatReads && (value is not null || _problems.Count == itemBefore)))
                 {
                     array.SetValue(value, i);
                 }
@@ -96,14 +98,22 @@ internal sealed partial class ValueReader
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
+            var itemBefore = _problems.Count;
             var value = Read(item, kind.Element, site.Index(index++));
             if (_problems.Count == before)
             {
                 list.Add(value);
             }
+            else if (KeepsWhatReads)
+            {
+                // Items keep their places: one that did not read at all is left at its default.
+                list.Add(value is not null || _problems.Count == itemBefore ? value : Default(kind.Element));
+            }
         }
         return list;
     }
+
+    private static object? Default(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
     private object? ReadRecord(JsonElement json, Type type, IReadOnlyList<ConfigurationMember> members, in ReadSite site)
     {
@@ -142,7 +152,8 @@ internal sealed partial class ValueReader
             }
             var before = _problems.Count;
             var value = Read(property.Value, member.Type, at);
-            if (_problems.Count == before)
+            // Kept as far as they read, records, lists and maps keep the members and items that did.
+            if (_problems.Count == before || (KeepsWhatReads && value is not null))
             {
                 SetMember(member, record, value, at);
             }
