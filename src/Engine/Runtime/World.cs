@@ -1,6 +1,5 @@
 using Blowback.Engine.Cloning;
 using Blowback.Engine.Logging;
-using Blowback.Engine.Physics;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Scheduling;
