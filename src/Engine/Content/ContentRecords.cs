@@ -7,7 +7,7 @@ namespace Blowback.Engine.Content;
 /// Reads a whole content file as one plain data record through the scene-data reader, so that
 /// files other than scenes (animators, materials) share its JSON rules, value forms and problem reports.
 /// </summary>
-public static class ContentRecords
+public static partial class ContentRecords
 {
     /// <summary>The record in <paramref name="path"/>, or null; every problem goes to <paramref name="problems"/>.</summary>
     internal static T? Read<T>(ContentContext context, string path, List<ContentProblem> problems)

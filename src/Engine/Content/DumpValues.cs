@@ -48,7 +48,7 @@ internal static class DumpValues
         var type = value.GetType();
         if (ValueConverters.TryGet(type, out var converter))
         {
-            converter.Write(writer, value);
+            Write(writer, converter.ToForm(value), depth + 1);
             return;
         }
         switch (value)
