@@ -1,6 +1,6 @@
 namespace Blowback.Engine.Content;
 
-internal static partial class ContentRecords
+public static partial class ContentRecords
 {
     /// <summary>
     /// The record in the content file <paramref name="path"/> as far as it reads: a member, item or

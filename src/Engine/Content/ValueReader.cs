@@ -117,9 +117,9 @@ internal sealed partial class ValueReader
         {
             return ReadMap(json, type, mapValue, site);
         }
-        if (RecordMembers.Of(type) is { } members)
+        if (RecordMembers.Of(type) is { } shape)
         {
-            return ReadRecord(json, type, members, site);
+            return ReadRecord(json, type, shape, site);
         }
         Report(site, $"expected no value here: a member of type {JsonText.TypeName(type)} cannot be written in scene data");
         return null;
@@ -309,7 +309,7 @@ internal sealed partial class ValueReader
             }
             return Enum.ToObject(type, bits);
         }
-        if (json.ValueKind != JsonValueKind.Number)
+        if (json.ValueKind != JsonValueKind.Number || type.IsDefined(typeof(NamesOnlyAttribute), inherit: false))
         {
             return Mismatch(json, type, site);
         }
@@ -390,7 +390,9 @@ internal sealed partial class ValueReader
         {
             var names = Enum.GetNames(type);
             var listed = names.Length <= 12 ? string.Join(", ", names) : string.Join(", ", names, 0, 12) + ", …";
-            return $"a {type.Name} ({listed}), by name or number";
+            return type.IsDefined(typeof(NamesOnlyAttribute), inherit: false)
+                ? $"a {type.Name} ({listed}) by name"
+                : $"a {type.Name} ({listed}), by name or number";
         }
         if (IntegerRange(type) is not null)
         {
