@@ -1,5 +1,4 @@
 using Blowback.Engine.Logging;
-using Blowback.Engine.Physics;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Scheduling;
