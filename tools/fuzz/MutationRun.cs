@@ -262,7 +262,7 @@ internal sealed class MutationRun
         {
             return (ex.Error == Blowback.Desktop.Art.ArtLoadError.NotXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
         }
-        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException)
+        catch (Blowback.Engine.Content.ContentLoadException ex)
         {
             return RefusedWith(ex.Message);
         }

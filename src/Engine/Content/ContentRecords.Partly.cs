@@ -17,7 +17,7 @@ public static partial class ContentRecords
         {
             return null;
         }
-        return new ValueReader(PlainValues.Value, problems) { KeepsWhatReads = true }.Read(json, typeof(T), new ReadSite(path, string.Empty, new FileScope(path, isScene: false))) as T;
+        return new ValueReader(PlainValues.Value, problems) { KeepsPartial = true }.Read(json, typeof(T), new ReadSite(path, string.Empty, new FileScope(path, isScene: false))) as T;
     }
 
     /// <summary>The same for the text of a content file already read, named <paramref name="file"/> in problems.</summary>

@@ -60,9 +60,9 @@ internal sealed partial class ValueReader
                 Report(at, $"expected each key once; \"{JsonText.Shorten(property.Name)}\" is written again");
                 continue;
             }
-            var entryBefore = _problems.Count;
+            var problems = _problems.Count;
             var value = Read(property.Value, valueType, at);
-            if (_problems.Count == before || (KeepsWhatReads && (value is not null || _problems.Count == entryBefore)))
+            if (_problems.Count == before || (KeepsPartial && (_problems.Count == problems || value is not null)))
             {
                 map[property.Name] = value;
             }
@@ -84,9 +84,8 @@ internal sealed partial class ValueReader
             var i = 0;
             foreach (var item in json.EnumerateArray())
             {
-                var itemBefore = _problems.Count;
                 var value = Read(item, kind.Element, site.Index(i));
-                if (_problems.Count == before || (KeepsWhatReads && (value is not null || _problems.Count == itemBefore)))
+                if (_problems.Count == before || (KeepsPartial && value is not null))
                 {
                     array.SetValue(value, i);
                 }
@@ -98,22 +97,19 @@ internal sealed partial class ValueReader
         var index = 0;
         foreach (var item in json.EnumerateArray())
         {
-            var itemBefore = _problems.Count;
             var value = Read(item, kind.Element, site.Index(index++));
             if (_problems.Count == before)
             {
                 list.Add(value);
             }
-            else if (KeepsWhatReads)
+            else if (KeepsPartial)
             {
-                // Items keep their places: one that did not read at all is left at its default.
-                list.Add(value is not null || _problems.Count == itemBefore ? value : Default(kind.Element));
+                // An item that did not read keeps its place, so the items after it keep their index.
+                list.Add(value ?? (kind.Element.IsValueType ? Activator.CreateInstance(kind.Element) : null));
             }
         }
         return list;
     }
-
-    private static object? Default(Type type) => type.IsValueType ? Activator.CreateInstance(type) : null;
 
     private object? ReadRecord(JsonElement json, Type type, RecordShape shape, in ReadSite site)
     {
@@ -156,8 +152,7 @@ internal sealed partial class ValueReader
             }
             var problems = _problems.Count;
             var value = Read(property.Value, member.Member.Type, at);
-            // Kept as far as they read, records, lists and maps keep the members and items that did.
-            if (_problems.Count != problems && !(KeepsWhatReads && value is not null && arguments is null))
+            if (_problems.Count != problems && !(KeepsPartial && value is not null))
             {
                 continue;
             }

@@ -24,12 +24,11 @@ internal sealed partial class ValueReader
     public int ProblemCount => _problems.Count;
 
     /// <summary>
-    /// Whether records, lists and maps keep what read beside a problem: a member, item or entry
-    /// that did not read at all is left at its default (an entry left out), one that read in part
-    /// is kept in part; otherwise nothing is kept after the first problem. For readers that check
-    /// their own rules on whatever did read, so that a file reports all its problems at once.
+    /// Keep what reads of a value with problems inside: a record keeps its members that read, a list
+    /// keeps its items (an item that did not read holds its place as null), so that a reader checking
+    /// its own rules afterwards finds every value that was written well.
     /// </summary>
-    public bool KeepsWhatReads { get; init; }
+    public bool KeepsPartial { get; init; }
 
     public void Report(in ReadSite site, string message) => _problems.Add(new ContentProblem(site.File, site.Path, message));
 
