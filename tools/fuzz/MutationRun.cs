@@ -264,7 +264,7 @@ internal sealed class MutationRun
             var notXml = ex.Problems.Count > 0 && ex.Problems[0].Message.StartsWith("not well-formed XML", StringComparison.Ordinal);
             return (notXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
         }
-        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException)
+        catch (Blowback.Engine.Content.ContentLoadException ex)
         {
             return RefusedWith(ex.Message);
         }
