@@ -148,10 +148,13 @@ public sealed class GameContent
         {
             sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache, sources.SoundsOnFirstUse);
         }
-        catch (AudioContentException ex)
+        catch (ContentLoadException ex)
         {
             // The scenes are still checked, so that every problem is reported in one go.
-            problems.AddRange(ex.Problems);
+            foreach (var p in ex.Problems)
+            {
+                problems.Add(p.ToString());
+            }
         }
 
         var mixer = new Mixer();
