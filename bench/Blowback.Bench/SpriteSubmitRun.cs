@@ -17,11 +17,10 @@ internal static class SpriteSubmitRun
         Raylib.InitWindow(SpriteQuads.Width, SpriteQuads.Height, "Blowback sprite submission");
         Raylib.SetTargetFPS(0);
         var quads = new SpriteQuads(count);
-        if (Environment.GetEnvironmentVariable("BIG_BATCH") == "1")
-        {
-            var batch = Rlgl.LoadRenderBatch(1, Math.Max(8192, count + 16));
-            Rlgl.SetRenderBatchActive(&batch);
-        }
+        // As in the benchmark: a batch that holds the frame, so that neither side flushes in the middle.
+        var batch = (RenderBatch*)System.Runtime.InteropServices.NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *batch = Rlgl.LoadRenderBatch(1, count + 64);
+        Rlgl.SetRenderBatchActive(batch);
         var sides = new (string Name, Action Submit)[] { ("plain", quads.SubmitPlain), ("engine", quads.SubmitEngine) };
         var results = new Dictionary<string, List<double[]>>();
         foreach (var (name, _) in sides)
@@ -53,6 +52,9 @@ internal static class SpriteSubmitRun
                 }
             }
         }
+        Rlgl.SetRenderBatchActive(null);
+        Rlgl.UnloadRenderBatch(*batch);
+        System.Runtime.InteropServices.NativeMemory.Free(batch);
         quads.Dispose();
         Raylib.CloseWindow();
         var c = CultureInfo.InvariantCulture;
