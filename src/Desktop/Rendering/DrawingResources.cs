@@ -6,7 +6,7 @@ namespace Blowback.Desktop.Rendering;
 /// <summary>What the drawings of every renderer kind share: textures, the world font, scratch buffers.</summary>
 public sealed class DrawingResources
 {
-    private static long s_lastMapping;
+    private static long _lastMapping;
 
     private readonly HashSet<uint> _repeatingTextures = [];
     private WorldToScreen _mapping;
@@ -47,7 +47,7 @@ public sealed class DrawingResources
         if (_mappingStamp == 0 || map.CameraCenter != _mapping.CameraCenter || map.PixelsPerUnit != _mapping.PixelsPerUnit || map.ViewportSize != _mapping.ViewportSize)
         {
             _mapping = map;
-            _mappingStamp = Interlocked.Increment(ref s_lastMapping);
+            _mappingStamp = Interlocked.Increment(ref _lastMapping);
         }
         return _mappingStamp;
     }
