@@ -23,6 +23,8 @@ switch (args)
         return PInvokeCost.Run();
     case ["sprite-submit", var count, var rounds, var frames]:
         return SpriteSubmitRun.Run(int.Parse(count, c), int.Parse(rounds, c), int.Parse(frames, c));
+    case ["synth-times", var folder]:
+        return SynthesisTimes.Run(folder, 3);
     case ["frame-times", var from, .. var files]:
         return FrameTimesSummary.Run(double.Parse(from, c), files);
     default:
