@@ -1,4 +1,3 @@
-using Blowback.Game.Ads.Overlay;
 using Blowback.Desktop.Cli;
 using Blowback.Desktop.Links;
 using Blowback.Desktop.UI;
@@ -11,6 +10,7 @@ using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
 using Blowback.Engine.UI;
+using Blowback.Game.Ads.Overlay;
 using Blowback.Platform;
 using Blowback.Platform.Ads;
 using Blowback.Platform.Ads.Profiles;

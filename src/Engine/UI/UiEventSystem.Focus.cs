@@ -10,6 +10,7 @@ public sealed partial class UiEventSystem
     private LayoutRect _focusedRect;
     private bool _keyboardClick;
     private bool _focusOnOverlay;
+    private bool _focusWentAway;
 
     /// <summary>The button with the keyboard and gamepad focus, or null.</summary>
     public UiButton? Focused => _focused;
@@ -32,6 +33,7 @@ public sealed partial class UiEventSystem
             return;
         }
         _focused = button;
+        _focusWentAway = false;
         FocusRing = button is not null && showRing;
     }
 
@@ -84,7 +86,9 @@ public sealed partial class UiEventSystem
     /// </summary>
     private void KeepFocus()
     {
-        var lost = _focused is not null && (!_focused.IsUsable || !IsReachable(_focused));
+        var wentAway = _focusWentAway;
+        _focusWentAway = false;
+        var lost = wentAway || (_focused is not null && (!_focused.IsUsable || !IsReachable(_focused)));
         var keyboardClick = _keyboardClick;
         _keyboardClick = false;
         if (!lost && !(keyboardClick && _focused is null))
@@ -95,7 +99,7 @@ public sealed partial class UiEventSystem
             }
             return;
         }
-        var hadFocus = _focused is not null;
+        var hadFocus = wentAway || _focused is not null;
         _focused = null;
         if (!FocusRing && !keyboardClick)
         {

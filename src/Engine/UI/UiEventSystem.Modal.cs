@@ -21,6 +21,7 @@ public sealed partial class UiEventSystem
         }
         _modals.Add(new ModalEntry(modal, _focused, FocusRing, _focusedRect));
         _focused = null;
+        _focusWentAway = false;
         FocusRing = false;
     }
 
@@ -42,6 +43,7 @@ public sealed partial class UiEventSystem
         // A button that went away meanwhile is handed on as the screen's focus is (KeepFocus).
         _focused = entry.Focused;
         _focusedRect = entry.Rect;
+        _focusWentAway = false;
         FocusRing = entry.Ring && entry.Focused is not null;
     }
 

@@ -194,7 +194,9 @@ public sealed partial class UiEventSystem
         }
         if (ReferenceEquals(_focused, button))
         {
+            // KeepFocus hands a ring that showed on it on to what shows now.
             _focused = null;
+            _focusWentAway = FocusRing;
         }
         if (ReferenceEquals(_submitHeld, button))
         {
