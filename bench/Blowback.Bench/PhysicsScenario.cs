@@ -159,10 +159,10 @@ internal static class PhysicsScenario
     }
 
     /// <summary>Counts the contacts delivered to the floor, so that the engine's reports have a reader.</summary>
-    internal sealed class ContactCounter : Component
+    internal sealed class ContactCounter : Component, ICollisionListener
     {
         public int Count { get; private set; }
 
-        protected internal override void OnCollisionEnter(Collision collision) => Count++;
+        public void OnCollisionEnter(Collision collision) => Count++;
     }
 }

@@ -7,7 +7,7 @@ namespace Blowback.Game;
 /// <summary>
 /// The game's static state (singletons, the carousel index shared by every gun panel, the
 /// vibrator's handles, the debug overlay's entries, the worldless sound draws) lives for one
-/// program run. In-process tests reset it here, all at once.
+/// program run. In-process tests reset it here, all at once, and run in one test collection.
 /// </summary>
 public static class GameStatics
 {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Animation;
@@ -9,87 +8,59 @@ namespace Blowback.Engine.Animation;
 /// </summary>
 internal sealed class CurveContentValue : IValueConverter
 {
-    private static readonly string[] KeyMembers = ["time", "value", "in", "out"];
+    public IReadOnlyList<Type> Forms { get; } = [typeof(CurveKey[])];
 
     public string Expected => "a curve as an array of keys {\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}";
 
-    public object? Read(JsonElement json, ValueReadContext context)
+    public object? FromForm(object form, ValueReadContext context)
     {
-        var reader = context.Reader;
-        var site = context.Site;
-        if (json.ValueKind == JsonValueKind.Null)
+        var keys = (CurveKey[])form;
+        if (keys.Length == 0)
         {
+            context.ReportNotExpected();
             return null;
         }
-        if (json.ValueKind != JsonValueKind.Array || json.GetArrayLength() == 0)
+        var times = new float[keys.Length];
+        var values = new float[keys.Length];
+        var ins = new float?[keys.Length];
+        var outs = new float?[keys.Length];
+        var complete = true;
+        for (var i = 0; i < keys.Length; i++)
         {
-            return reader.Mismatch(json, typeof(Curve), site);
+            var key = keys[i];
+            complete &= Has(key.time, "time", i, context) & Has(key.value, "value", i, context);
+            // Times are compared only among keys that have them.
+            if (complete && i > 0 && !(key.time > times[i - 1]))
+            {
+                context.Report($"[{i}].time", $"expected a time after the previous key's {times[i - 1]}, got {key.time}");
+                complete = false;
+            }
+            times[i] = key.time;
+            values[i] = key.value;
+            ins[i] = CurveKey.Slope(key.@in);
+            outs[i] = CurveKey.Slope(key.@out);
         }
-        var count = json.GetArrayLength();
-        var times = new float[count];
-        var values = new float[count];
-        var ins = new float?[count];
-        var outs = new float?[count];
-        var before = reader.ProblemCount;
-        var i = 0;
-        foreach (var key in json.EnumerateArray())
-        {
-            var at = site.Index(i);
-            if (key.ValueKind != JsonValueKind.Object)
-            {
-                reader.Report(at, $"expected a key {{\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}}, got {JsonText.Describe(key)}");
-                i++;
-                continue;
-            }
-            foreach (var member in key.EnumerateObject())
-            {
-                if (Array.IndexOf(KeyMembers, member.Name) < 0)
-                {
-                    reader.Report(at.Key(member.Name), $"expected one of \"time\", \"value\", \"in\", \"out\", got \"{JsonText.Shorten(member.Name)}\"");
-                }
-            }
-            times[i] = KeyNumber(reader, key, "time", at, required: true) ?? 0f;
-            values[i] = KeyNumber(reader, key, "value", at, required: true) ?? 0f;
-            ins[i] = KeyNumber(reader, key, "in", at, required: false);
-            outs[i] = KeyNumber(reader, key, "out", at, required: false);
-            if (i > 0 && reader.ProblemCount == before && !(times[i] > times[i - 1]))
-            {
-                reader.Report(at.Key("time"), $"expected a time after the previous key's {times[i - 1]}, got {times[i]}");
-            }
-            i++;
-        }
-        return reader.ProblemCount > before ? null : Curve.FromKeys(times, values, ins, outs);
+        return complete ? Curve.FromKeys(times, values, ins, outs) : null;
     }
 
-    public void Write(Utf8JsonWriter writer, object value)
+    public object ToForm(object value)
     {
-        writer.WriteStartArray();
-        foreach (var key in ((Curve)value).Keys)
+        var keys = ((Curve)value).Keys;
+        var form = new CurveKey[keys.Count];
+        for (var i = 0; i < form.Length; i++)
         {
-            writer.WriteStartObject();
-            writer.WritePropertyName("time");
-            DumpValues.WriteNumber(writer, key.Time);
-            writer.WritePropertyName("value");
-            DumpValues.WriteNumber(writer, key.Value);
-            writer.WritePropertyName("in");
-            DumpValues.WriteNumber(writer, key.InTangent);
-            writer.WritePropertyName("out");
-            DumpValues.WriteNumber(writer, key.OutTangent);
-            writer.WriteEndObject();
+            form[i] = new CurveKey { time = keys[i].Time, value = keys[i].Value, @in = keys[i].InTangent, @out = keys[i].OutTangent };
         }
-        writer.WriteEndArray();
+        return form;
     }
 
-    private static float? KeyNumber(ValueReader reader, JsonElement key, string name, in ReadSite at, bool required)
+    private static bool Has(float written, string member, int index, ValueReadContext context)
     {
-        if (!key.TryGetProperty(name, out var element))
+        if (!float.IsNaN(written))
         {
-            if (required)
-            {
-                reader.Report(at, $"expected a key with \"{name}\"; it is missing");
-            }
-            return null;
+            return true;
         }
-        return reader.ReadReal(element, typeof(float), at.Key(name)) as float?;
+        context.Report($"[{index}]", $"expected a key with \"{member}\"; it is missing");
+        return false;
     }
 }

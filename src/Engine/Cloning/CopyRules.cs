@@ -3,7 +3,6 @@ using System.Reflection;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Operations;
-using Blowback.Engine.Physics;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;

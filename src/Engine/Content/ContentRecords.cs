@@ -7,10 +7,10 @@ namespace Blowback.Engine.Content;
 /// Reads a whole content file as one plain data record through the scene-data reader, so that
 /// files other than scenes (animators, materials) share its JSON rules, value forms and problem reports.
 /// </summary>
-internal static class ContentRecords
+public static partial class ContentRecords
 {
     /// <summary>The record in <paramref name="path"/>, or null; every problem goes to <paramref name="problems"/>.</summary>
-    public static T? Read<T>(ContentContext context, string path, List<ContentProblem> problems)
+    internal static T? Read<T>(ContentContext context, string path, List<ContentProblem> problems)
         where T : class
     {
         if (ContentJson.Parse(context.Files, path, problems) is not { } json)
@@ -24,16 +24,16 @@ internal static class ContentRecords
     }
 
     /// <summary>
-    /// The record in <paramref name="utf8"/>, JSON from outside the content folder (a line of an
-    /// input script, the settings): plain values only, no objects or assets to refer to. Null when it
-    /// does not read; every problem goes to <paramref name="problems"/> under <paramref name="file"/>,
-    /// a syntax error with its line and column.
+    /// The record in <paramref name="utf8"/>, JSON read under <paramref name="rules"/> from a file
+    /// that is not a scene asset (a line of an input script, the settings, an ads profile): plain
+    /// values only, no objects or assets to refer to. Null when it does not read; every problem goes
+    /// to <paramref name="problems"/> under <paramref name="file"/>, a syntax error with its line and column.
     /// </summary>
-    public static T? ReadJson<T>(string file, ReadOnlyMemory<byte> utf8, JsonDocumentOptions options, List<ContentProblem> problems)
+    public static T? ReadJson<T>(string file, ReadOnlyMemory<byte> utf8, JsonRules rules, List<ContentProblem> problems)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(problems);
-        using var document = JsonFile.Parse(utf8, options, out var problem);
+        using var document = JsonFile.Parse(utf8, rules.Options, out var problem);
         if (document is null)
         {
             problems.Add(new ContentProblem(file, string.Empty, problem!.Message) { Line = problem.Line, Column = problem.Column });
@@ -61,7 +61,7 @@ internal static class ContentRecords
     /// gives null for an asset that cannot be made. A file with problems makes no asset; every
     /// problem goes to <paramref name="problems"/>. The table is registered with the asset catalog.
     /// </summary>
-    public static AssetTable<TAsset> LoadFolder<TFile, TAsset>(
+    internal static AssetTable<TAsset> LoadFolder<TFile, TAsset>(
         ContentContext context,
         string folder,
         string prefix,

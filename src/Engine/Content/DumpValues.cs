@@ -48,7 +48,7 @@ internal static class DumpValues
         var type = value.GetType();
         if (ValueConverters.TryGet(type, out var converter))
         {
-            converter.Write(writer, value);
+            Write(writer, converter.ToForm(value), depth + 1);
             return;
         }
         switch (value)
@@ -128,13 +128,13 @@ internal static class DumpValues
                 writer.WriteEndArray();
                 return;
         }
-        if (RecordMembers.Of(type) is { } members)
+        if (RecordMembers.Of(type) is { } shape)
         {
             writer.WriteStartObject();
-            foreach (var member in members)
+            foreach (var member in shape.Members)
             {
-                writer.WritePropertyName(member.Name);
-                WriteMember(writer, member, value, depth + 1);
+                writer.WritePropertyName(member.FileName);
+                WriteMember(writer, member.Member, value, depth + 1);
             }
             writer.WriteEndObject();
             return;

@@ -1,8 +1,9 @@
 namespace Blowback.Engine.Content;
 
 /// <summary>Spells JSON paths the way problems show them: <c>objects[0].fields.Rate</c>, <c>overrides["Gun/Muzzle"]</c>.</summary>
-internal static class JsonPathText
+public static class JsonPathText
 {
+    /// <summary>The path of member <paramref name="key"/> under <paramref name="parent"/>: "a.b", or "a[\"b c\"]" for a key that is not a plain name.</summary>
     public static string Key(string parent, string key)
     {
         if (IsPlain(key))
@@ -17,6 +18,7 @@ internal static class JsonPathText
         return parent + "[\"" + escaped + "\"]";
     }
 
+    /// <summary>The path of item <paramref name="index"/> of the array at <paramref name="parent"/>.</summary>
     public static string Index(string parent, int index) => parent + "[" + index + "]";
 
     private static bool IsPlain(string key)

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
@@ -276,40 +275,28 @@ public sealed class SceneLibrary : ISceneSource
             _indexProblems.Add(new ContentProblem(IndexFile, string.Empty, "expected the scene index {\"scenes\": [\"Name\", …]}; there is no such file"));
             return;
         }
-        if (ContentJson.Parse(_context.Files, IndexFile, _indexProblems) is not { } document)
+        if (ContentRecords.ReadPartly<SceneIndexRecord>(_context.Files, IndexFile, _indexProblems) is not { } index)
         {
             return;
         }
-        JsonElement? scenes = null;
-        if (document.ValueKind == JsonValueKind.Object)
+        if (index.scenes is not { } list || ReferenceEquals(list, SceneIndexRecord.Missing))
         {
-            foreach (var property in document.EnumerateObject())
+            // A list that did not read has said why already.
+            if (!ContentRecords.HasProblemAt(_indexProblems, 0, IndexFile, "scenes"))
             {
-                if (property.Name == "scenes" && scenes is null)
-                {
-                    scenes = property.Value;
-                }
-                else
-                {
-                    Report(JsonPathText.Key(string.Empty, property.Name), $"expected only the key \"scenes\" once, got \"{JsonText.Shorten(property.Name)}\"");
-                }
+                Report("scenes", $"expected {{\"scenes\": [\"Name\", …]}}, got {(index.scenes is null ? "null" : "no \"scenes\"")}");
             }
-        }
-        if (scenes is not { ValueKind: JsonValueKind.Array } list)
-        {
-            Report("scenes", $"expected {{\"scenes\": [\"Name\", …]}}, got {(scenes is { } s ? JsonText.Describe(s) : JsonText.Describe(document))}");
             return;
         }
-        var i = 0;
-        foreach (var entry in list.EnumerateArray())
+        for (var i = 0; i < list.Length; i++)
         {
-            var path = JsonPathText.Index("scenes", i++);
-            var name = entry.ValueKind == JsonValueKind.String ? entry.GetString() ?? string.Empty : string.Empty;
+            var path = JsonPathText.Index("scenes", i);
+            var name = list[i] ?? string.Empty;
             // Numbers stay in step with the index even where an entry is broken.
             _names.Add(name);
             if (!IsUsableName(name))
             {
-                Report(path, $"expected a scene name (letters, digits, spaces, \"_\", \"-\", \".\"; not \"index\"), got {JsonText.Describe(entry)}");
+                Report(path, $"expected a scene name (letters, digits, spaces, \"_\", \"-\", \".\"; not \"index\"), got {(list[i] is { } text ? JsonText.Quote(text) : "null")}");
             }
             else if (_names.IndexOf(name) != _names.Count - 1)
             {

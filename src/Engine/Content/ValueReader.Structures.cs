@@ -105,23 +105,22 @@ internal sealed partial class ValueReader
         return list;
     }
 
-    private object? ReadRecord(JsonElement json, Type type, IReadOnlyList<ConfigurationMember> members, in ReadSite site)
+    private object? ReadRecord(JsonElement json, Type type, RecordShape shape, in ReadSite site)
     {
         if (json.ValueKind != JsonValueKind.Object)
         {
             return Mismatch(json, type, site);
         }
-        object record;
-        try
+        // A positional record is made from its parameters once they are read; any other is made empty and filled.
+        var arguments = shape.Constructor is { } constructor ? new object?[constructor.GetParameters().Length] : null;
+        object? record = null;
+        if (arguments is null && !TryMake(() => Activator.CreateInstance(type)!, type, site, out record))
         {
-            record = Activator.CreateInstance(type)!;
-        }
-        catch (Exception ex) when (ex is TargetInvocationException or MemberAccessException or ArgumentException or NotSupportedException)
-        {
-            Report(site, $"expected a {JsonText.TypeName(type)}, but making one failed: {(ex.InnerException ?? ex).Message}");
             return null;
         }
+        var before = _problems.Count;
         var seen = new HashSet<string>(StringComparer.Ordinal);
+        var later = new List<(RecordMember Member, object? Value, ReadSite At)>();
         foreach (var property in json.EnumerateObject())
         {
             var at = site.Key(property.Name);
@@ -130,24 +129,83 @@ internal sealed partial class ValueReader
                 Report(at, $"expected each member once; \"{JsonText.Shorten(property.Name)}\" is written again");
                 continue;
             }
-            var member = RecordMembers.Find(members, property.Name);
+            var member = shape.Find(property.Name);
             if (member is null && type.IsDefined(typeof(OtherMembersPassedAttribute), inherit: false))
             {
                 continue;
             }
             if (member is null)
             {
-                Report(at, $"expected a member of {JsonText.TypeName(type)} ({ListNames(members)}), got \"{JsonText.Shorten(property.Name)}\"");
+                Report(at, $"expected a member of {JsonText.TypeName(type)} ({shape.ListNames()}), got \"{JsonText.Shorten(property.Name)}\"");
                 continue;
             }
-            var before = _problems.Count;
-            var value = Read(property.Value, member.Type, at);
-            if (_problems.Count == before)
+            if (member.RefusesNull && property.Value.ValueKind == JsonValueKind.Null)
             {
-                SetMember(member, record, value, at);
+                Mismatch(property.Value, member.Member.Type, at);
+                continue;
+            }
+            var problems = _problems.Count;
+            var value = Read(property.Value, member.Member.Type, at);
+            if (_problems.Count != problems)
+            {
+                continue;
+            }
+            if (arguments is not null && member.Parameter >= 0)
+            {
+                arguments[member.Parameter] = value;
+            }
+            else if (record is not null)
+            {
+                SetMember(member.Member, record, value, at);
+            }
+            else
+            {
+                later.Add((member, value, at));
+            }
+        }
+        foreach (var member in shape.Members)
+        {
+            if (seen.Contains(member.FileName))
+            {
+                continue;
+            }
+            if (member.Required)
+            {
+                Report(site.Key(member.FileName), $"expected {Expected(member.Member.Type)}, got nothing: the member is required");
+            }
+            else if (arguments is not null && member.Parameter >= 0)
+            {
+                var parameter = shape.Constructor!.GetParameters()[member.Parameter];
+                arguments[member.Parameter] = parameter.DefaultValue;
+            }
+        }
+        if (arguments is not null)
+        {
+            if (_problems.Count != before || !TryMake(() => shape.Constructor!.Invoke(arguments), type, site, out record))
+            {
+                return null;
+            }
+            foreach (var (member, value, at) in later)
+            {
+                SetMember(member.Member, record!, value, at);
             }
         }
         return record;
+    }
+
+    private bool TryMake(Func<object> make, Type type, in ReadSite site, out object? made)
+    {
+        try
+        {
+            made = make();
+            return true;
+        }
+        catch (Exception ex) when (ex is TargetInvocationException or MemberAccessException or ArgumentException or NotSupportedException)
+        {
+            Report(site, $"expected a {JsonText.TypeName(type)}, but making one failed: {(ex.InnerException ?? ex).Message}");
+            made = null;
+            return false;
+        }
     }
 
     /// <summary>Writes a member, turning a throwing setter into a problem instead of a crash.</summary>

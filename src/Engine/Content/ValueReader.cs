@@ -105,9 +105,9 @@ internal sealed partial class ValueReader
         {
             return ReadMap(json, type, mapValue, site);
         }
-        if (RecordMembers.Of(type) is { } members)
+        if (RecordMembers.Of(type) is { } shape)
         {
-            return ReadRecord(json, type, members, site);
+            return ReadRecord(json, type, shape, site);
         }
         Report(site, $"expected no value here: a member of type {JsonText.TypeName(type)} cannot be written in scene data");
         return null;
@@ -115,11 +115,38 @@ internal sealed partial class ValueReader
 
     private object? ReadWithConverter(JsonElement json, Type type, IValueConverter converter, in ReadSite site)
     {
+        if (json.ValueKind == JsonValueKind.Null)
+        {
+            if (type.IsValueType)
+            {
+                Report(site, $"expected {converter.Expected}, got null");
+            }
+            return null;
+        }
+        Type? form = null;
+        foreach (var candidate in converter.Forms)
+        {
+            if (Takes(candidate, json.ValueKind))
+            {
+                form = candidate;
+                break;
+            }
+        }
+        if (form is null)
+        {
+            Report(site, $"expected {converter.Expected}, got {JsonText.Describe(json)}");
+            return null;
+        }
         var before = _problems.Count;
+        var written = Read(json, form, site);
+        if (_problems.Count > before || written is null)
+        {
+            return null;
+        }
         object? value;
         try
         {
-            value = converter.Read(json, new ValueReadContext(this, site));
+            value = converter.FromForm(written, new ValueReadContext(this, site, json, converter.Expected));
         }
         catch (Exception ex) when (ex is not OutOfMemoryException)
         {
@@ -136,6 +163,27 @@ internal sealed partial class ValueReader
             return null;
         }
         return value;
+    }
+
+    // Whether a member of the type can be written as that kind of JSON value.
+    private static bool Takes(Type type, JsonValueKind kind)
+    {
+        type = Nullable.GetUnderlyingType(type) ?? type;
+        if (ValueConverters.TryGet(type, out _))
+        {
+            return true;
+        }
+        var number = IntegerRange(type) is not null || type == typeof(float) || type == typeof(double) || type == typeof(decimal);
+        return kind switch
+        {
+            JsonValueKind.String => type == typeof(string) || type.IsEnum || typeof(IAsset).IsAssignableFrom(type)
+                || type == typeof(SceneObject) || type == typeof(Transform) || typeof(Component).IsAssignableFrom(type),
+            JsonValueKind.Number => number || type.IsEnum || type == typeof(Quaternion) || type == typeof(Runtime.LayerMask),
+            JsonValueKind.True or JsonValueKind.False => type == typeof(bool),
+            JsonValueKind.Array => ListShape(type) is not null || type == typeof(Vector2) || type == typeof(Vector3) || type == typeof(Runtime.LayerMask),
+            JsonValueKind.Object => MapValueType(type) is not null || RecordMembers.Of(type) is not null || type == typeof(OperationBinding),
+            _ => false,
+        };
     }
 
     internal object? Mismatch(JsonElement json, Type type, in ReadSite site)
@@ -224,7 +272,7 @@ internal sealed partial class ValueReader
             }
             return Enum.ToObject(type, bits);
         }
-        if (json.ValueKind != JsonValueKind.Number)
+        if (json.ValueKind != JsonValueKind.Number || type.IsDefined(typeof(NamesOnlyAttribute), inherit: false))
         {
             return Mismatch(json, type, site);
         }
@@ -305,7 +353,9 @@ internal sealed partial class ValueReader
         {
             var names = Enum.GetNames(type);
             var listed = names.Length <= 12 ? string.Join(", ", names) : string.Join(", ", names, 0, 12) + ", …";
-            return $"a {type.Name} ({listed}), by name or number";
+            return type.IsDefined(typeof(NamesOnlyAttribute), inherit: false)
+                ? $"a {type.Name} ({listed}) by name"
+                : $"a {type.Name} ({listed}), by name or number";
         }
         if (IntegerRange(type) is not null)
         {

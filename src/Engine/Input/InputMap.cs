@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Input;
@@ -74,162 +73,108 @@ public sealed class InputMap
 
     /// <summary>
     /// Parses the JSON text of a map. <paramref name="source"/> names it in problems. Throws
-    /// <see cref="ContentLoadException"/> listing every problem at once, each at its JSON path.
+    /// <see cref="ContentLoadException"/> listing every problem at once, each at its path.
     /// </summary>
     public static InputMap Parse(string json, string source = "input.json")
     {
-        var reader = new InputMapReader(source);
-        using var document = reader.Open(json);
-        if (document is null)
+        var problems = new List<ContentProblem>();
+        var file = ContentRecords.ReadPartly<MapRecord>(source, json, problems);
+        var buttons = new List<InputButtonBinding>();
+        var axes = new List<InputAxisBinding>();
+        if (file is not null)
         {
-            throw new ContentLoadException(reader.Problems);
+            new MapChecks(source, problems).Read(file, buttons, axes);
         }
-        var (buttons, axes) = reader.Read(document.RootElement);
-        if (reader.Problems.Count > 0)
+        if (problems.Count > 0)
         {
-            throw new ContentLoadException(reader.Problems);
+            throw new ContentLoadException(problems);
         }
         return new InputMap(buttons, axes);
     }
 
-    /// <summary>Reads the map's JSON, collecting every problem instead of stopping at the first.</summary>
-    private sealed class InputMapReader(string source)
+    /// <summary>Checks what the content reader cannot (names, each once, a dead zone in range) and makes the bindings.</summary>
+    private sealed class MapChecks(string source, List<ContentProblem> problems)
     {
-        private static readonly string[] MapFields = ["buttons", "axes"];
-        private static readonly string[] ButtonFields = ["name", "keys", "pointer", "gamepad"];
-        private static readonly string[] AxisFields = ["name", "negative", "positive", "gamepadNegative", "gamepadPositive", "gamepadAxis", "deadZone", "invert"];
+        private delegate bool TryParse<T>(string? text, out T value);
 
-        public List<ContentProblem> Problems { get; } = [];
-
-        public JsonDocument? Open(string json)
+        public void Read(MapRecord file, List<InputButtonBinding> buttons, List<InputAxisBinding> axes)
         {
-            var document = Content.JsonFile.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip }, out var problem);
-            if (document is null)
+            var seen = new HashSet<string>(StringComparer.Ordinal);
+            var i = 0;
+            foreach (var entry in List(file.buttons, "buttons"))
             {
-                Problems.Add(new ContentProblem(source, string.Empty, problem!.Message) { Line = problem.Line, Column = problem.Column });
-            }
-            return document;
-        }
-
-        public (List<InputButtonBinding> Buttons, List<InputAxisBinding> Axes) Read(JsonElement root)
-        {
-            var buttons = new List<InputButtonBinding>();
-            var axes = new List<InputAxisBinding>();
-            if (root.ValueKind != JsonValueKind.Object)
-            {
-                Problem("$", "expected an object with \"buttons\" and \"axes\"");
-                return (buttons, axes);
-            }
-            CheckFields(root, "$", MapFields);
-            if (root.TryGetProperty("buttons", out var buttonList) && IsArray(buttonList, "$.buttons"))
-            {
-                var seen = new HashSet<string>(StringComparer.Ordinal);
-                var i = 0;
-                foreach (var entry in buttonList.EnumerateArray())
+                var path = $"buttons[{i++}]";
+                if (entry is null)
                 {
-                    var button = ReadButton(entry, $"$.buttons[{i++}]", seen);
-                    if (button is not null)
-                    {
-                        buttons.Add(button);
-                    }
+                    Problem(path, "expected an object with \"name\" and bindings, got null");
+                    continue;
+                }
+                var name = Name(entry.name, path, seen, "button");
+                var keys = Names<Key>(entry.keys, path + ".keys", InputNames.TryParseKey, "a key name");
+                var pointer = Names<PointerButton>(entry.pointer, path + ".pointer", InputNames.TryParsePointerButton, "a pointer button (Left, Right, Middle)");
+                var gamepad = Names<GamepadButton>(entry.gamepad, path + ".gamepad", InputNames.TryParseGamepadButton, "a gamepad button name");
+                if (name is not null)
+                {
+                    buttons.Add(new InputButtonBinding(name, keys, pointer, gamepad));
                 }
             }
-            if (root.TryGetProperty("axes", out var axisList) && IsArray(axisList, "$.axes"))
+            seen.Clear();
+            i = 0;
+            foreach (var entry in List(file.axes, "axes"))
             {
-                var seen = new HashSet<string>(StringComparer.Ordinal);
-                var i = 0;
-                foreach (var entry in axisList.EnumerateArray())
+                var path = $"axes[{i++}]";
+                if (entry is null)
                 {
-                    var axis = ReadAxis(entry, $"$.axes[{i++}]", seen);
-                    if (axis is not null)
-                    {
-                        axes.Add(axis);
-                    }
+                    Problem(path, "expected an object with \"name\" and bindings, got null");
+                    continue;
+                }
+                if (ReadAxis(entry, path, seen) is { } axis)
+                {
+                    axes.Add(axis);
                 }
             }
-            return (buttons, axes);
         }
 
-        private InputButtonBinding? ReadButton(JsonElement entry, string path, HashSet<string> seen)
+        private InputAxisBinding? ReadAxis(MapAxisRecord entry, string path, HashSet<string> seen)
         {
-            if (entry.ValueKind != JsonValueKind.Object)
-            {
-                Problem(path, "expected an object with \"name\" and bindings");
-                return null;
-            }
-            CheckFields(entry, path, ButtonFields);
-            var name = ReadName(entry, path, seen, "button");
-            var keys = ReadNames<Key>(entry, path, "keys", InputNames.TryParseKey, "a key name");
-            var pointer = ReadNames<PointerButton>(entry, path, "pointer", InputNames.TryParsePointerButton, "a pointer button (Left, Right, Middle)");
-            var gamepad = ReadNames<GamepadButton>(entry, path, "gamepad", InputNames.TryParseGamepadButton, "a gamepad button name");
-            return name is null ? null : new InputButtonBinding(name, keys, pointer, gamepad);
-        }
-
-        private InputAxisBinding? ReadAxis(JsonElement entry, string path, HashSet<string> seen)
-        {
-            if (entry.ValueKind != JsonValueKind.Object)
-            {
-                Problem(path, "expected an object with \"name\" and bindings");
-                return null;
-            }
-            CheckFields(entry, path, AxisFields);
-            var name = ReadName(entry, path, seen, "axis");
-            var negative = ReadNames<Key>(entry, path, "negative", InputNames.TryParseKey, "a key name");
-            var positive = ReadNames<Key>(entry, path, "positive", InputNames.TryParseKey, "a key name");
-            var padNegative = ReadNames<GamepadButton>(entry, path, "gamepadNegative", InputNames.TryParseGamepadButton, "a gamepad button name");
-            var padPositive = ReadNames<GamepadButton>(entry, path, "gamepadPositive", InputNames.TryParseGamepadButton, "a gamepad button name");
+            var name = Name(entry.name, path, seen, "axis");
+            var negative = Names<Key>(entry.negative, path + ".negative", InputNames.TryParseKey, "a key name");
+            var positive = Names<Key>(entry.positive, path + ".positive", InputNames.TryParseKey, "a key name");
+            var padNegative = Names<GamepadButton>(entry.gamepadNegative, path + ".gamepadNegative", InputNames.TryParseGamepadButton, "a gamepad button name");
+            var padPositive = Names<GamepadButton>(entry.gamepadPositive, path + ".gamepadPositive", InputNames.TryParseGamepadButton, "a gamepad button name");
             GamepadAxis? stick = null;
-            if (entry.TryGetProperty("gamepadAxis", out var axisElement))
+            if (entry.gamepadAxis is { } axisName)
             {
-                if (axisElement.ValueKind == JsonValueKind.String && InputNames.TryParseGamepadAxis(axisElement.GetString(), out var parsed))
+                if (InputNames.TryParseGamepadAxis(axisName, out var parsed))
                 {
                     stick = parsed;
                 }
                 else
                 {
-                    Problem(path + ".gamepadAxis", $"expected a gamepad axis name ({string.Join(", ", Enum.GetNames<GamepadAxis>())}), found {Show(axisElement)}");
+                    Problem(path + ".gamepadAxis", $"expected a gamepad axis name ({string.Join(", ", Enum.GetNames<GamepadAxis>())}), found {Show(axisName)}");
                 }
             }
-            var deadZone = 0.2f;
-            if (entry.TryGetProperty("deadZone", out var dz))
+            var deadZone = entry.deadZone;
+            if (deadZone is not (>= 0f and < 0.95f))
             {
-                if (dz.ValueKind == JsonValueKind.Number && dz.TryGetSingle(out var value) && value >= 0f && value < 0.95f)
-                {
-                    deadZone = value;
-                }
-                else
-                {
-                    Problem(path + ".deadZone", $"expected a number from 0 up to (not including) 0.95, found {Show(dz)}");
-                }
+                Problem(path + ".deadZone", $"expected a number from 0 up to (not including) 0.95, found {deadZone.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
+                deadZone = 0.2f;
             }
-            var invert = false;
-            if (entry.TryGetProperty("invert", out var inv))
-            {
-                if (inv.ValueKind is JsonValueKind.True or JsonValueKind.False)
-                {
-                    invert = inv.GetBoolean();
-                }
-                else
-                {
-                    Problem(path + ".invert", $"expected true or false, found {Show(inv)}");
-                }
-            }
-            return name is null ? null : new InputAxisBinding(name, negative, positive, padNegative, padPositive, stick, deadZone, invert);
+            return name is null ? null : new InputAxisBinding(name, negative, positive, padNegative, padPositive, stick, deadZone, entry.invert);
         }
 
-        private string? ReadName(JsonElement entry, string path, HashSet<string> seen, string what)
+        private string? Name(string? name, string path, HashSet<string> seen, string what)
         {
-            if (!entry.TryGetProperty("name", out var nameElement))
+            if (name is null)
             {
                 Problem(path, $"the {what} has no \"name\"");
                 return null;
             }
-            if (nameElement.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(nameElement.GetString()))
+            if (string.IsNullOrWhiteSpace(name))
             {
-                Problem(path + ".name", $"expected a non-empty string, found {Show(nameElement)}");
+                Problem(path + ".name", $"expected a non-empty string, found {Show(name)}");
                 return null;
             }
-            var name = nameElement.GetString()!;
             if (!seen.Add(name))
             {
                 Problem(path + ".name", $"the {what} \"{name}\" is defined more than once");
@@ -238,25 +183,28 @@ public sealed class InputMap
             return name;
         }
 
-        private delegate bool TryParse<T>(string? text, out T value);
+        private T?[] List<T>(T?[]? items, string path)
+            where T : class
+        {
+            if (items is null)
+            {
+                Problem(path, "expected an array, found null");
+                return [];
+            }
+            return items;
+        }
 
-        private List<T> ReadNames<T>(JsonElement entry, string path, string field, TryParse<T> parse, string expected)
+        private List<T> Names<T>(string?[]? names, string path, TryParse<T> parse, string expected)
         {
             var list = new List<T>();
-            if (!entry.TryGetProperty(field, out var array))
+            if (names is null)
             {
+                Problem(path, "expected an array, found null");
                 return list;
             }
-            var fieldPath = path + "." + field;
-            if (!IsArray(array, fieldPath))
+            for (var i = 0; i < names.Length; i++)
             {
-                return list;
-            }
-            var i = 0;
-            foreach (var item in array.EnumerateArray())
-            {
-                var itemPath = $"{fieldPath}[{i++}]";
-                if (item.ValueKind == JsonValueKind.String && parse(item.GetString(), out var value))
+                if (names[i] is { } text && parse(text, out var value))
                 {
                     if (!list.Contains(value))
                     {
@@ -265,51 +213,14 @@ public sealed class InputMap
                 }
                 else
                 {
-                    Problem(itemPath, $"expected {expected}, found {Show(item)}");
+                    Problem($"{path}[{i}]", $"expected {expected}, found {(names[i] is { } name ? Show(name) : "null")}");
                 }
             }
             return list;
         }
 
-        private bool IsArray(JsonElement element, string path)
-        {
-            if (element.ValueKind == JsonValueKind.Array)
-            {
-                return true;
-            }
-            Problem(path, $"expected an array, found {Show(element)}");
-            return false;
-        }
+        private void Problem(string path, string message) => problems.Add(new ContentProblem(source, path, message));
 
-        private void CheckFields(JsonElement obj, string path, string[] known)
-        {
-            var seen = new HashSet<string>(StringComparer.Ordinal);
-            foreach (var property in obj.EnumerateObject())
-            {
-                if (!seen.Add(property.Name))
-                {
-                    Problem($"{path}.{property.Name}", "appears more than once");
-                }
-                else if (Array.IndexOf(known, property.Name) < 0)
-                {
-                    Problem($"{path}.{property.Name}", $"is not a known field (expected one of {string.Join(", ", known)})");
-                }
-            }
-        }
-
-        // Paths are spelt from the root "$" here; content problems leave it out.
-        private void Problem(string path, string message) =>
-            Problems.Add(new ContentProblem(source, path == "$" ? string.Empty : path.StartsWith("$.", StringComparison.Ordinal) ? path[2..] : path, message));
-
-        private static string Show(JsonElement element)
-        {
-            return element.ValueKind switch
-            {
-                JsonValueKind.String => $"\"{element.GetString()}\"",
-                JsonValueKind.Object => "an object",
-                JsonValueKind.Array => "an array",
-                _ => element.GetRawText(),
-            };
-        }
+        private static string Show(string text) => JsonText.Quote(text);
     }
 }

@@ -1,5 +1,4 @@
 using System.Text;
-using System.Text.Json;
 using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Input;
@@ -12,7 +11,7 @@ namespace Blowback.Engine.Input;
 public sealed class InputScript
 {
     // A line is one small object; anything nested deeper is not a script line.
-    private static readonly JsonDocumentOptions LineOptions = new() { MaxDepth = 8 };
+    private static readonly JsonRules LineRules = new(CommentsAndTrailingCommas: false, MaxDepth: 8);
 
     private InputScript(string source, IReadOnlyList<InputScriptEvent> events)
     {
@@ -62,7 +61,7 @@ public sealed class InputScript
                 continue;
             }
             var problems = new List<ContentProblem>();
-            var read = InputScriptLine.Read(source, i + 1, Encoding.UTF8.GetBytes(line), LineOptions, problems);
+            var read = InputScriptLine.Read(source, i + 1, Encoding.UTF8.GetBytes(line), LineRules, problems);
             if (read is null)
             {
                 throw new ContentLoadException(problems);

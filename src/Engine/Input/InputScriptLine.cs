@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Text.Json;
 using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Input;
@@ -32,10 +31,10 @@ internal sealed class InputScriptLine
     /// The event line <paramref name="number"/> of <paramref name="file"/> holds, or null with its
     /// problems, each naming the file and line.
     /// </summary>
-    public static InputScriptEvent? Read(string file, int number, byte[] utf8, JsonDocumentOptions options, List<ContentProblem> problems)
+    public static InputScriptEvent? Read(string file, int number, byte[] utf8, JsonRules rules, List<ContentProblem> problems)
     {
         var found = new List<ContentProblem>();
-        var line = ContentRecords.ReadJson<InputScriptLine>(file, utf8, options, found);
+        var line = ContentRecords.ReadJson<InputScriptLine>(file, utf8, rules, found);
         var e = line?.ToEvent(number, (at, message) => found.Add(new ContentProblem(file, at, message)));
         foreach (var p in found)
         {

@@ -1,6 +1,4 @@
 using System.Globalization;
-using System.Numerics;
-using System.Text.Json;
 using Blowback.Engine.Content;
 using Blowback.Engine.Runtime;
 
@@ -15,72 +13,59 @@ public static class PhysicsSettingsFile
     /// <summary>The file, inside the content folder.</summary>
     public const string Path = "physics.json";
 
-    private static readonly string[] Keys = ["gravity", "worldBound", "queriesHitTriggers", "layers", "collisions"];
-
     /// <summary>The settings in the file (the defaults when there is none); its layers are defined into <paramref name="layers"/>.</summary>
     public static PhysicsSettings Read(IContentFiles files, Layers layers, List<ContentProblem> problems)
     {
         ArgumentNullException.ThrowIfNull(files);
+        ArgumentNullException.ThrowIfNull(layers);
+        ArgumentNullException.ThrowIfNull(problems);
         if (!files.Exists(Path))
         {
             return new PhysicsSettings();
         }
-        if (ContentJson.Parse(files, Path, problems) is not { } root)
+        var before = problems.Count;
+        if (ContentRecords.ReadPartly<PhysicsSettingsRecord>(files, Path, problems) is not { } file)
         {
             return new PhysicsSettings();
         }
-        if (root.ValueKind != JsonValueKind.Object)
-        {
-            problems.Add(new ContentProblem(Path, string.Empty, $"expected an object {{\"layers\": …, \"collisions\": …}}, got {JsonText.Describe(root)}"));
-            return new PhysicsSettings();
-        }
-        foreach (var property in root.EnumerateObject())
-        {
-            if (Array.IndexOf(Keys, property.Name) < 0)
-            {
-                problems.Add(new ContentProblem(Path, property.Name, $"expected one of {string.Join(", ", Keys)}, got \"{JsonText.Shorten(property.Name)}\""));
-            }
-        }
-        if (root.TryGetProperty("layers", out var names))
-        {
-            ReadLayers(names, layers, problems);
-        }
+        var layersRead = !ContentRecords.HasProblemAt(problems, before, Path, "layers");
+        DefineLayers(file.layers, layers, problems);
         var matrix = new LayerCollisionMatrix();
-        if (root.TryGetProperty("collisions", out var collisions))
+        // Collisions name layers; with the layers spoilt, every name would look unknown.
+        if (layersRead)
         {
-            ReadCollisions(collisions, layers, matrix, problems);
+            ReadCollisions(file.collisions, layers, matrix, problems);
         }
         var defaults = new PhysicsSettings();
         return new PhysicsSettings
         {
-            Gravity = root.TryGetProperty("gravity", out var g) ? ReadVector(g, "gravity", problems) ?? defaults.Gravity : defaults.Gravity,
-            WorldBound = root.TryGetProperty("worldBound", out var b) ? ReadPositive(b, "worldBound", problems) ?? defaults.WorldBound : defaults.WorldBound,
-            QueriesHitTriggers = root.TryGetProperty("queriesHitTriggers", out var q) ? ReadBool(q, "queriesHitTriggers", problems) ?? defaults.QueriesHitTriggers : defaults.QueriesHitTriggers,
+            Gravity = CheckGravity(file.gravity, problems) ? file.gravity : defaults.Gravity,
+            WorldBound = CheckWorldBound(file.worldBound, problems) ? file.worldBound : defaults.WorldBound,
+            QueriesHitTriggers = file.queriesHitTriggers,
             Collisions = matrix,
         };
     }
 
-    private static void ReadLayers(JsonElement names, Layers layers, List<ContentProblem> problems)
+    private static void DefineLayers(Dictionary<string, string?>? names, Layers layers, List<ContentProblem> problems)
     {
-        if (names.ValueKind != JsonValueKind.Object)
+        if (names is null)
         {
-            problems.Add(new ContentProblem(Path, "layers", $"expected an object of layer names by number {{\"8\": \"Ground\"}}, got {JsonText.Describe(names)}"));
+            problems.Add(new ContentProblem(Path, "layers", "expected an object of layer names by number {\"8\": \"Ground\"}, got null"));
             return;
         }
-        foreach (var entry in names.EnumerateObject())
+        foreach (var (key, name) in names)
         {
-            var at = JsonPathText.Key("layers", entry.Name);
-            if (!int.TryParse(entry.Name, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 31)
+            var at = JsonPathText.Key("layers", key);
+            if (!int.TryParse(key, NumberStyles.None, CultureInfo.InvariantCulture, out var number) || number > 31)
             {
-                problems.Add(new ContentProblem(Path, at, $"expected a layer number from 0 to 31 as the key, got \"{JsonText.Shorten(entry.Name)}\""));
+                problems.Add(new ContentProblem(Path, at, $"expected a layer number from 0 to 31 as the key, got \"{JsonText.Shorten(key)}\""));
                 continue;
             }
-            if (entry.Value.ValueKind != JsonValueKind.String || string.IsNullOrWhiteSpace(entry.Value.GetString()))
+            if (string.IsNullOrWhiteSpace(name))
             {
-                problems.Add(new ContentProblem(Path, at, $"expected a layer name, got {JsonText.Describe(entry.Value)}"));
+                problems.Add(new ContentProblem(Path, at, $"expected a layer name, got {(name is null ? "null" : JsonText.Quote(name))}"));
                 continue;
             }
-            var name = entry.Value.GetString()!;
             var taken = layers.NameToLayer(name);
             if (taken >= 0 && taken != number)
             {
@@ -91,41 +76,39 @@ public static class PhysicsSettingsFile
         }
     }
 
-    private static void ReadCollisions(JsonElement collisions, Layers layers, LayerCollisionMatrix matrix, List<ContentProblem> problems)
+    private static void ReadCollisions(Dictionary<string, string?[]?>? collisions, Layers layers, LayerCollisionMatrix matrix, List<ContentProblem> problems)
     {
-        if (collisions.ValueKind != JsonValueKind.Object)
+        if (collisions is null)
         {
-            problems.Add(new ContentProblem(Path, "collisions", $"expected an object of the layers each layer collides with {{\"Effects\": [\"Ground\"]}}, got {JsonText.Describe(collisions)}"));
+            problems.Add(new ContentProblem(Path, "collisions", "expected an object of the layers each layer collides with {\"Effects\": [\"Ground\"]}, got null"));
             return;
         }
-        foreach (var entry in collisions.EnumerateObject())
+        foreach (var (name, others) in collisions)
         {
-            var at = JsonPathText.Key("collisions", entry.Name);
-            var layer = layers.NameToLayer(entry.Name);
+            var at = JsonPathText.Key("collisions", name);
+            var layer = layers.NameToLayer(name);
             if (layer < 0)
             {
-                problems.Add(new ContentProblem(Path, at, $"expected a layer name ({Known(layers)}), got \"{JsonText.Shorten(entry.Name)}\""));
+                problems.Add(new ContentProblem(Path, at, $"expected a layer name ({Known(layers)}), got \"{JsonText.Shorten(name)}\""));
                 continue;
             }
-            if (entry.Value.ValueKind != JsonValueKind.Array)
+            if (others is null)
             {
-                problems.Add(new ContentProblem(Path, at, $"expected an array of the layer names it collides with, got {JsonText.Describe(entry.Value)}"));
+                problems.Add(new ContentProblem(Path, at, "expected an array of the layer names it collides with, got null"));
                 continue;
             }
             var with = 0;
-            var i = 0;
-            foreach (var item in entry.Value.EnumerateArray())
+            for (var i = 0; i < others.Length; i++)
             {
-                var other = item.ValueKind == JsonValueKind.String ? layers.NameToLayer(item.GetString()!) : -1;
+                var other = others[i] is { } otherName ? layers.NameToLayer(otherName) : -1;
                 if (other < 0)
                 {
-                    problems.Add(new ContentProblem(Path, JsonPathText.Index(at, i), $"expected a layer name ({Known(layers)}), got {JsonText.Describe(item)}"));
+                    problems.Add(new ContentProblem(Path, JsonPathText.Index(at, i), $"expected a layer name ({Known(layers)}), got {(others[i] is { } text ? JsonText.Quote(text) : "null")}"));
                 }
                 else
                 {
                     with |= 1 << other;
                 }
-                i++;
             }
             // A layer listed collides with those it names and no others, both ways.
             for (var other = 0; other < 32; other++)
@@ -138,43 +121,26 @@ public static class PhysicsSettingsFile
         }
     }
 
-    private static Vector2? ReadVector(JsonElement json, string at, List<ContentProblem> problems)
+    private static bool CheckGravity(System.Numerics.Vector2 gravity, List<ContentProblem> problems)
     {
-        if (json.ValueKind == JsonValueKind.Array && json.GetArrayLength() == 2
-            && json[0].ValueKind == JsonValueKind.Number && json[1].ValueKind == JsonValueKind.Number
-            && json[0].TryGetSingle(out var x) && json[1].TryGetSingle(out var y) && float.IsFinite(x) && float.IsFinite(y))
+        // The same range as a gravity on any component: a larger one is finite, but not for a step.
+        var range = FieldRanges.For("Gravity")!;
+        if (range.Holds(gravity.X) && range.Holds(gravity.Y))
         {
-            // The same range as a gravity on any component: a larger one is finite, but not for a step.
-            var range = FieldRanges.For("Gravity")!;
-            if (range.Holds(x) && range.Holds(y))
-            {
-                return new Vector2(x, y);
-            }
-            problems.Add(new ContentProblem(Path, at, range.Expectation(range.Holds(x) ? y : x)));
-            return null;
+            return true;
         }
-        problems.Add(new ContentProblem(Path, at, $"expected [x, y] in units per second squared, got {JsonText.Describe(json)}"));
-        return null;
+        problems.Add(new ContentProblem(Path, "gravity", range.Expectation(range.Holds(gravity.X) ? gravity.Y : gravity.X)));
+        return false;
     }
 
-    private static float? ReadPositive(JsonElement json, string at, List<ContentProblem> problems)
+    private static bool CheckWorldBound(float bound, List<ContentProblem> problems)
     {
-        if (json.ValueKind == JsonValueKind.Number && json.TryGetSingle(out var v) && v > 0f && float.IsFinite(v))
+        if (bound > 0f)
         {
-            return v;
+            return true;
         }
-        problems.Add(new ContentProblem(Path, at, $"expected a number above zero, got {JsonText.Describe(json)}"));
-        return null;
-    }
-
-    private static bool? ReadBool(JsonElement json, string at, List<ContentProblem> problems)
-    {
-        if (json.ValueKind is JsonValueKind.True or JsonValueKind.False)
-        {
-            return json.GetBoolean();
-        }
-        problems.Add(new ContentProblem(Path, at, $"expected true or false, got {JsonText.Describe(json)}"));
-        return null;
+        problems.Add(new ContentProblem(Path, "worldBound", $"expected a number above zero, got {bound.ToString(CultureInfo.InvariantCulture)}"));
+        return false;
     }
 
     private static string Known(Layers layers)

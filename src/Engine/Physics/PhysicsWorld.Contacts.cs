@@ -199,11 +199,14 @@ public sealed partial class PhysicsWorld
             {
                 if (collision is null)
                 {
-                    c.OnTriggerEnter(other);
+                    if (c is ITriggerListener trigger)
+                    {
+                        trigger.OnTriggerEnter(other);
+                    }
                 }
-                else
+                else if (c is ICollisionListener listener)
                 {
-                    c.OnCollisionEnter(collision);
+                    listener.OnCollisionEnter(collision);
                 }
             }
             catch (Exception ex)

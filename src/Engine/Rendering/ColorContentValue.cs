@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Rendering;
@@ -6,39 +5,41 @@ namespace Blowback.Engine.Rendering;
 /// <summary>A colour in scene data: [r, g, b] or [r, g, b, a] with channels 0 to 1, or "#rrggbb" / "#rrggbbaa".</summary>
 internal sealed class ColorContentValue : IValueConverter
 {
+    public IReadOnlyList<Type> Forms { get; } = [typeof(string), typeof(float[])];
+
     public string Expected => "a Color as [r, g, b], [r, g, b, a] (0 to 1) or \"#rrggbb\" / \"#rrggbbaa\"";
 
-    public object? Read(JsonElement json, ValueReadContext context)
+    public object? FromForm(object form, ValueReadContext context)
     {
-        var reader = context.Reader;
-        var site = context.Site;
-        if (json.ValueKind == JsonValueKind.Null)
+        if (form is string hex)
         {
-            reader.Report(site, $"expected {Expected}, got null");
+            if (Color.TryParseHex(hex, out var parsed))
+            {
+                return parsed;
+            }
+            context.ReportNotExpected();
             return null;
         }
-        if (json.ValueKind == JsonValueKind.String)
+        var c = (float[])form;
+        if (c.Length is < 3 or > 4)
         {
-            return Color.TryParseHex(json.GetString() ?? string.Empty, out var parsed) ? parsed : reader.Mismatch(json, typeof(Color), site);
-        }
-        if (reader.ReadFloats(json, typeof(Color), 3, 4, site) is not { } c)
-        {
+            context.ReportNotExpected();
             return null;
         }
         for (var i = 0; i < c.Length; i++)
         {
             if (c[i] is < 0f or > 1f)
             {
-                reader.Report(site.Index(i), $"expected a colour channel from 0 to 1, got {c[i]}");
+                context.Report($"[{i}]", $"expected a colour channel from 0 to 1, got {c[i]}");
                 return null;
             }
         }
         return new Color(c[0], c[1], c[2], c.Length > 3 ? c[3] : 1f);
     }
 
-    public void Write(Utf8JsonWriter writer, object value)
+    public object ToForm(object value)
     {
         var c = (Color)value;
-        DumpValues.WriteFloats(writer, c.R, c.G, c.B, c.A);
+        return new[] { c.R, c.G, c.B, c.A };
     }
 }

@@ -1,4 +1,3 @@
-using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;
 
 namespace Blowback.Engine.Scene;
@@ -12,7 +11,7 @@ namespace Blowback.Engine.Scene;
 /// <item><see cref="OnEnable"/> / <see cref="OnDisable"/>: each time the enabled flag or the object's activity turns the component on or off; enable follows creation.</item>
 /// <item><see cref="OnStart"/>: once, before the first frame step (or physics step), if enabled then.</item>
 /// <item><see cref="OnPhysicsStep"/>: each fixed step, zero or more times a frame, before the frame step.</item>
-/// <item><see cref="OnCollisionEnter"/> / <see cref="OnTriggerEnter"/>: after each physics step.</item>
+/// <item>collision and trigger entry: after each physics step, to components that implement the physics' <c>ICollisionListener</c> or <c>ITriggerListener</c>.</item>
 /// <item><see cref="OnFrame"/>, then <see cref="OnLateFrame"/> after every component's frame step.</item>
 /// <item><see cref="OnDestroyed"/>: at the end of the frame in which destruction comes due, after disable.</item>
 /// </list>
@@ -109,16 +108,6 @@ public abstract partial class Component
     {
     }
 
-    /// <summary>Runs after a physics step in which a collider of this object started touching another.</summary>
-    protected internal virtual void OnCollisionEnter(Collision collision)
-    {
-    }
-
-    /// <summary>Runs after a physics step in which another collider entered a trigger of this object, or a collider of this object entered a trigger; <paramref name="other"/> is the other side's collider.</summary>
-    protected internal virtual void OnTriggerEnter(Collider other)
-    {
-    }
-
     /// <summary>Runs once when the component or its object is destroyed, after disable.</summary>
     protected internal virtual void OnDestroyed()
     {
@@ -140,4 +129,18 @@ public abstract partial class Component
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Path ?? "(detached)"}";
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
+
+    /// <summary>Puts the engine's own state back as a fresh clone has it, for a component handed out again by the clone pool.</summary>
+    internal void PrepareForReuse(bool enabled)
+    {
+        _enabled = enabled;
+        IsDestroyed = false;
+        IsCreated = false;
+        IsLive = false;
+        IsStarted = false;
+        StartQueued = false;
+        FrameSlot = -1;
+        LateFrameSlot = -1;
+        PhysicsSlot = -1;
+    }
 }

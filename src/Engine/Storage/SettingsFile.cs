@@ -33,11 +33,7 @@ internal static class SettingsFile
     };
 
     // People edit this file by hand, so comments and trailing commas are forgiven on read.
-    private static readonly JsonDocumentOptions ReaderOptions = new()
-    {
-        AllowTrailingCommas = true,
-        CommentHandling = JsonCommentHandling.Skip,
-    };
+    private static readonly JsonRules ReaderRules = JsonRules.Content;
 
     /// <summary>
     /// The file's text for the given values, keys in ordinal order so the output is stable: indented
@@ -188,7 +184,7 @@ internal static class SettingsFile
         version = 0;
         var problems = new List<ContentProblem>();
         // Editors on some systems start UTF-8 files with a byte order mark; the reader skips it.
-        var found = ContentRecords.ReadJson<SettingsFileVersion>(FileName, bytes, ReaderOptions, problems);
+        var found = ContentRecords.ReadJson<SettingsFileVersion>(FileName, bytes, ReaderRules, problems);
         if (found is null)
         {
             return problems[0];
@@ -203,7 +199,7 @@ internal static class SettingsFile
             return new ContentProblem(FileName, "version", "it was written in format version " + version.ToString(CultureInfo.InvariantCulture)
                 + ", newer than this build's " + FormatVersion.ToString(CultureInfo.InvariantCulture));
         }
-        if (ContentRecords.ReadJson<SettingsFileRecord>(FileName, bytes, ReaderOptions, problems) is not { } file)
+        if (ContentRecords.ReadJson<SettingsFileRecord>(FileName, bytes, ReaderRules, problems) is not { } file)
         {
             return problems[0];
         }

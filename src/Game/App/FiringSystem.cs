@@ -181,7 +181,7 @@ public sealed class FiringSystem : Component
         _variation.Play(audioSource, World.Random);
         if (World.Settings.GetInt("Vib") == 1)
         {
-            Vibration.Vibrate(GunRounds.SlowedMilliseconds(100, scale));
+            Vibration.Vibrate(GunRounds.SlowedMilliseconds(100, scale), World);
         }
         if (World.Settings.GetInt("Flash") == 1)
         {

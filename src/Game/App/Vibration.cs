@@ -5,7 +5,9 @@ namespace Blowback.Game.App;
 
 /// <summary>
 /// The vibration of both firing paths, through the phone's vibrator service. Its handles are set up
-/// once, before the first vibration of the run, and kept; a failed set-up is not retried.
+/// once, before the first vibration of the run, and kept; a failed set-up is not retried. The
+/// handles come from the bridge of the world that vibrates: a program runs one world, and a second
+/// world in the same process (tests build one after another, some at once) sets up its own.
 /// </summary>
 public static class Vibration
 {
@@ -21,10 +23,17 @@ public static class Vibration
     private static Exception? _setUpFailure;
     private static bool _setUpDone;
 
-    /// <summary>Vibrates for the given number of milliseconds.</summary>
-    public static void Vibrate(long milliseconds)
+    // The world whose bridge gave the handles.
+    private static World? _setUpWorld;
+
+    /// <summary>Vibrates for the given number of milliseconds, in the world that runs now.</summary>
+    public static void Vibrate(long milliseconds) =>
+        Vibrate(milliseconds, World.Current ?? throw new InvalidOperationException("No world is running."));
+
+    /// <summary>Vibrates for the given number of milliseconds through <paramref name="world"/>'s bridge.</summary>
+    public static void Vibrate(long milliseconds, World world)
     {
-        SetUp();
+        SetUp(world);
         var args = new object?[] { milliseconds };
         vibrator!.Call("vibrate", args);
     }
@@ -33,17 +42,25 @@ public static class Vibration
     public static bool isAndroid() => true;
 
     /// <summary>Forgets the handles; one run has one set-up, so only tests call this.</summary>
-    public static void ResetForTests()
+    public static void ResetForTests() => Forget();
+
+    private static void Forget()
     {
         velaPlayer = null;
         currentActivity = null;
         vibrator = null;
         _setUpFailure = null;
         _setUpDone = false;
+        _setUpWorld = null;
     }
 
-    private static void SetUp()
+    private static void SetUp(World world)
     {
+        if (!ReferenceEquals(_setUpWorld, world))
+        {
+            Forget();
+            _setUpWorld = world;
+        }
         if (_setUpFailure is not null)
         {
             throw new JavaBridgeException("The vibrator could not be set up: " + _setUpFailure.Message, _setUpFailure);
@@ -54,7 +71,6 @@ public static class Vibration
         }
         try
         {
-            var world = World.Current ?? throw new InvalidOperationException("No world is running.");
             var bridge = TorchCalls.Bridge(world);
             velaPlayer = bridge.Open(TorchCalls.Names(world).PlayerClass);
             currentActivity = velaPlayer.GetStatic<JavaObject>("currentActivity");

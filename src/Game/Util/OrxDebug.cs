@@ -86,7 +86,7 @@ public sealed class OrxDebug : Component
     {
         Singletone = null;
         _cacheDict.Clear();
-        _version++;
+        _version = 0;
     }
 
     private static void AddCache(string key, string value)

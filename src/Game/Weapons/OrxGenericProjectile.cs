@@ -15,7 +15,7 @@ namespace Blowback.Game.Weapons;
 /// cloning; a flying projectile ends at its first contact: damage, impact sound, freeze, removal.
 /// Its static operations are the kit's one damage path and the placing of hit effects.
 /// </summary>
-public class OrxGenericProjectile : Component
+public class OrxGenericProjectile : Component, ICollisionListener
 {
     /// <summary>Damage every hit of the kit deals.</summary>
     public const int HitDamage = 5;
@@ -111,7 +111,7 @@ public class OrxGenericProjectile : Component
     /// The first contact ends a flying projectile: damage, impact sound, then it freezes where it
     /// hit (when it has a body and a collider) and is removed <see cref="DelayDespawn"/> later.
     /// </summary>
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (_frozen || collision.Points.Count == 0)
         {

@@ -301,7 +301,7 @@ public partial class OrxWeaponController : Component
     {
         if (World.Settings.GetInt("Vib") == 1)
         {
-            Vibration.Vibrate(100);
+            Vibration.Vibrate(100, World);
         }
         if (World.Settings.GetInt("Flash") == 1)
         {

@@ -26,13 +26,11 @@ public class EngineFolderDirectionTests
 
     // Uses that still go up a layer, each with why; the list may only shrink. Operations and
     // templates are the kernel's building blocks (a binding calls an operation on a component, a
-    // template holds objects); the world keeps the stored settings, which read through Content;
-    // the component's contact moments and the world's step still name the physics types.
+    // template holds objects); the world keeps the stored settings, which read through Content.
     private static readonly string[] StillUpward =
     [
         "Operations -> Scene", "Operations -> Runtime", "Assets -> Scene",
         "Runtime -> Storage",
-        "Scene -> Physics", "Runtime -> Physics", "Cloning -> Physics",
     ];
 
     private static int LayerOf(string folder) => Array.FindIndex(Layers, l => l.Contains(folder));

@@ -213,8 +213,13 @@ public class ContentValidationTests
     [InlineData("""{"scenes": ["Main", "Main"]}""", "scenes[1]", "expected each scene once")]
     [InlineData("""{"scenes": ["Main", "../secret"]}""", "scenes[1]", "expected a scene name")]
     [InlineData("""{"scenes": ["Main", "Missing"]}""", "scenes[1]", "there is no scenes/Missing.json")]
-    [InlineData("""{"scenes": "Main"}""", "scenes", "expected {\"scenes\": [\"Name\", …]}")]
-    [InlineData("""{"scenes": ["Main"], "extra": 1}""", "extra", "expected only the key \"scenes\" once")]
+    [InlineData("""{"scenes": "Main"}""", "scenes", "expected an array of string, got \"Main\"")]
+    [InlineData("""{"scenes": ["Main", 3]}""", "scenes[1]", "expected a string, got 3")]
+    [InlineData("""{"scenes": ["Main", null]}""", "scenes[1]", "expected a scene name")]
+    [InlineData("""{"scenes": null}""", "scenes", "expected {\"scenes\": [\"Name\", …]}, got null")]
+    [InlineData("""{}""", "scenes", "expected {\"scenes\": [\"Name\", …]}, got no \"scenes\"")]
+    [InlineData("""{"scenes": ["Main"], "extra": 1}""", "extra", "expected a member of SceneIndexRecord (scenes), got \"extra\"")]
+    [InlineData("""{"scenes": ["Main"], "scenes": ["Main"]}""", "scenes", "expected each member once")]
     public void IndexProblemsAreReportedAndStopEveryBuild(string index, string path, string expected)
     {
         var fixture = new ContentFixture();

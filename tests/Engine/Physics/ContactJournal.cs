@@ -5,7 +5,7 @@ using Blowback.Engine.Scene;
 namespace Blowback.Engine.Tests.Physics;
 
 /// <summary>Records the contacts its object is told of, with what was true when each came.</summary>
-internal sealed class ContactJournal : Component
+internal sealed class ContactJournal : Component, ICollisionListener, ITriggerListener
 {
     public List<(string Other, Vector2 Normal, int Points, bool InStep, double Time)> Collisions { get; } = [];
 
@@ -13,11 +13,11 @@ internal sealed class ContactJournal : Component
 
     public Action<Collision>? OnContact { get; set; }
 
-    protected internal override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         Collisions.Add((collision.Other.Name, collision.Normal, collision.ContactCount, World.Time.InPhysicsStep || PhysicsWorld.Of(World).Aether.IsLocked, World.Time.Time));
         OnContact?.Invoke(collision);
     }
 
-    protected internal override void OnTriggerEnter(Collider other) => Triggers.Add(other.SceneObject.Name);
+    public void OnTriggerEnter(Collider other) => Triggers.Add(other.SceneObject.Name);
 }

@@ -34,7 +34,10 @@ public class PhysicsContentTests
         { """[{"type": "MaskProbe", "fields": {"Mask": "Ground"}}]""", Component0 + ".fields.Mask", "expected a layer mask as an array of layer names, or its bits as a number, got \"Ground\"" },
         { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1}, {"time": 0, "value": 2}]}}]""", Component0 + ".fields.Curve[1].time", "expected a time after the previous key's 0, got 0" },
         { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0}]}}]""", Component0 + ".fields.Curve[0]", "expected a key with \"value\"; it is missing" },
-        { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1, "slope": 2}]}}]""", Component0 + ".fields.Curve[0].slope", "expected one of \"time\", \"value\", \"in\", \"out\"" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1, "slope": 2}]}}]""", Component0 + ".fields.Curve[0].slope", "expected a member of CurveKey (time, value, in, out), got \"slope\"" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": [{"time": 0, "value": 1, "in": null}]}}]""", Component0 + ".fields.Curve[0].in", "expected a number (float), got null" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": []}}]""", Component0 + ".fields.Curve", "expected a curve as an array of keys {\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}, got an empty array" },
+        { """[{"type": "MaskProbe", "fields": {"Curve": "up"}}]""", Component0 + ".fields.Curve", "expected a curve as an array of keys" },
     };
 
     [Theory]
@@ -115,10 +118,18 @@ public class PhysicsContentTests
     [InlineData("""{"layers": {"8": "Default"}}""", "layers[\"8\"]", "\"Default\" is layer 0 already")]
     [InlineData("""{"collisions": {"Nope": ["Default"]}}""", "collisions.Nope", "expected a layer name (\"Default\"")]
     [InlineData("""{"collisions": {"Default": ["Water", "Nope"]}}""", "collisions.Default[1]", "expected a layer name")]
-    [InlineData("""{"gravity": 9.81}""", "gravity", "expected [x, y]")]
-    [InlineData("""{"gravity": ["0", -9.81]}""", "gravity", "expected [x, y]")]
-    [InlineData("""{"gravity": [0, [1]]}""", "gravity", "expected [x, y]")]
-    [InlineData("""{"gravity": [0, -9.81], "wind": 1}""", "wind", "expected one of gravity")]
+    [InlineData("""{"gravity": 9.81}""", "gravity", "expected a Vector2 as [x, y], got 9.81")]
+    [InlineData("""{"gravity": ["0", -9.81]}""", "gravity[0]", "expected a number (float), got \"0\"")]
+    [InlineData("""{"gravity": [0, [1]]}""", "gravity[1]", "expected a number (float)")]
+    [InlineData("""{"gravity": [0, -1e30]}""", "gravity", "expected a gravity from -10,000 to 10,000")]
+    [InlineData("""{"gravity": null}""", "gravity", "expected a Vector2 as [x, y], got null")]
+    [InlineData("""{"worldBound": 0}""", "worldBound", "expected a number above zero, got 0")]
+    [InlineData("""{"layers": {"8": null}}""", "layers[\"8\"]", "expected a layer name, got null")]
+    [InlineData("""{"layers": null}""", "layers", "expected an object of layer names by number")]
+    [InlineData("""{"collisions": {"Default": null}}""", "collisions.Default", "expected an array of the layer names it collides with, got null")]
+    [InlineData("""{"collisions": {"Default": [3]}}""", "collisions.Default[0]", "expected a string, got 3")]
+    [InlineData("""{"layers": {"8": 8}, "collisions": {"Ground": ["Default"]}}""", "layers[\"8\"]", "expected a string, got 8")]
+    [InlineData("""{"gravity": [0, -9.81], "wind": 1}""", "wind", "expected a member of PhysicsSettingsRecord (gravity, worldBound, queriesHitTriggers, layers, collisions)")]
     public void ABrokenPhysicsFileIsAProblemAtItsPath(string json, string path, string message)
     {
         var files = new MemoryContentFiles().Add(PhysicsSettingsFile.Path, json);
@@ -128,6 +139,17 @@ public class PhysicsContentTests
         Assert.Equal(PhysicsSettingsFile.Path, problem.File);
         Assert.Equal(path, problem.JsonPath);
         Assert.Contains(message, problem.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EveryProblemOfThePhysicsFileIsReportedAtOnce()
+    {
+        var files = new MemoryContentFiles().Add(PhysicsSettingsFile.Path, """{"wind": 1, "layers": {"40": "Far"}, "worldBound": -1, "gravity": [0, "down"]}""");
+        var problems = new List<ContentProblem>();
+
+        PhysicsSettingsFile.Read(files, new Layers(), problems);
+
+        Assert.Equal(["wind", "gravity[1]", "layers[\"40\"]", "worldBound"], problems.Select(p => p.JsonPath));
     }
 
     private static ContentFixture Fixture()

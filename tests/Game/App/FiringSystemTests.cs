@@ -97,6 +97,19 @@ public class FiringSystemTests
     }
 
     [Fact]
+    public void EachWorldVibratesThroughItsOwnBridge()
+    {
+        var (first, p1, _) = Ready(flash: 0);
+        var (second, p2, _) = Ready(flash: 0);
+        p1.Firing[0].FireDown(null);
+        p1.Firing[0].FireUp();
+        p2.Firing[0].FireDown(null);
+        p2.Firing[0].FireUp();
+        Assert.Single(first.Vibrator.History);
+        Assert.Single(second.Vibrator.History);
+    }
+
+    [Fact]
     public void SettingsOffGiveOnlyAnimationAndSoundButReleaseStillSendsOff()
     {
         var (f, p, shots) = Ready(flash: 0, vib: 0);

@@ -13,6 +13,7 @@ namespace Blowback.Game.Tests.CharacterWorld;
 /// The feet stay inside the ground circle for a frame or two after a jump's push; the character
 /// must not count as grounded again until it has left the ground or stopped rising.
 /// </summary>
+[Collection(GameStaticsCollection.Name)]
 public class JumpAnimationTests
 {
     [Fact]

@@ -10,7 +10,7 @@ namespace Blowback.Game.Scenes.Lab;
 /// Plays one of its clips through <see cref="OrxAudio.PlayOneShotRandom"/> on the object's audio
 /// source when the object hits something hard enough, at most once per <see cref="Cooldown"/>.
 /// </summary>
-public sealed class ImpactSound : Component
+public sealed class ImpactSound : Component, ICollisionListener
 {
     /// <summary>The clips, one picked at random per impact.</summary>
     public AudioClip[] Clips = [];
@@ -34,7 +34,7 @@ public sealed class ImpactSound : Component
     protected override void OnCreate() => _source = GetComponent<AudioSource>();
 
     /// <inheritdoc />
-    protected override void OnCollisionEnter(Collision collision)
+    public void OnCollisionEnter(Collision collision)
     {
         if (Clips.Length == 0 || collision.RelativeVelocity.Length() < MinSpeed || World.Time.Time - _lastPlayed < Cooldown)
         {

@@ -1,4 +1,3 @@
-using System.Text.Json;
 using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Tests.Content.Fixtures;
@@ -6,46 +5,34 @@ namespace Blowback.Engine.Tests.Content.Fixtures;
 /// <summary>Reads a curve as [[time, value], …] with times in increasing order.</summary>
 public sealed class TestCurveConverter : IValueConverter
 {
-    public object? Read(JsonElement json, ValueReadContext context)
+    public IReadOnlyList<Type> Forms { get; } = [typeof(float[][])];
+
+    public string Expected => "a curve as [[time, value], …]";
+
+    public object? FromForm(object form, ValueReadContext context)
     {
-        if (json.ValueKind != JsonValueKind.Array)
-        {
-            context.Report("expected a curve as [[time, value], …]");
-            return null;
-        }
         var curve = new TestCurve();
         var i = 0;
-        foreach (var key in json.EnumerateArray())
+        foreach (var pair in (float[][])form)
         {
-            var pair = context.Read<float[]>(key, $"[{i}]");
-            if (pair is { Length: 2 })
-            {
-                if (curve.Keys.Count > 0 && pair[0] <= curve.Keys[^1].Time)
-                {
-                    context.Report($"expected times in increasing order; key {i} goes back");
-                    return null;
-                }
-                curve.Keys.Add((pair[0], pair[1]));
-            }
-            else if (pair is not null)
+            if (pair.Length != 2)
             {
                 throw new FormatException("a key needs a time and a value");
             }
+            if (curve.Keys.Count > 0 && pair[0] <= curve.Keys[^1].Time)
+            {
+                context.Report($"expected times in increasing order; key {i} goes back");
+                return null;
+            }
+            curve.Keys.Add((pair[0], pair[1]));
             i++;
         }
         return curve;
     }
 
-    public void Write(Utf8JsonWriter writer, object value)
+    public object ToForm(object value)
     {
-        writer.WriteStartArray();
-        foreach (var (time, v) in ((TestCurve)value).Keys)
-        {
-            writer.WriteStartArray();
-            writer.WriteNumberValue(time);
-            writer.WriteNumberValue(v);
-            writer.WriteEndArray();
-        }
-        writer.WriteEndArray();
+        var keys = ((TestCurve)value).Keys;
+        return keys.Select(k => new[] { k.Time, k.Value }).ToArray();
     }
 }

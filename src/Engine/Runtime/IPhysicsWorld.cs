@@ -1,8 +1,11 @@
 using Blowback.Engine.Scene;
 
-namespace Blowback.Engine.Physics;
+namespace Blowback.Engine.Runtime;
 
-/// <summary>The physics simulation as the frame loop sees it; the world runs without one until a scene needs it.</summary>
+/// <summary>
+/// The physics simulation as the frame loop sees it: the physics registers itself as the world's
+/// <see cref="World.Physics"/>, and the world runs without one until a scene needs it.
+/// </summary>
 public interface IPhysicsWorld
 {
     /// <summary>Moves bodies to match their transforms before a step.</summary>
