@@ -93,9 +93,12 @@ public static class WindowedHost
         using var latency = options.AudioTimesPath is { } times ? new Diagnostics.AudioLatencyLog(times, session.Content.Mixer) : null;
         using var audio = RaylibAudioOutput.TryOpen(session.Content.Mixer, session.Log, recorder, latency);
         // Without a device nothing pulls the mix, so the frames do, at their own pace: voices end as
-        // they would on a sound card, and a recording holds what would have been heard.
-        using var silentPull = audio is null ? new WavRecorder(Stream.Null) : null;
-        var pulled = audio is null ? recorder ?? silentPull : null;
+        // they would on a sound card, and a recording holds what would have been heard. Without a
+        // recording the mix is dropped, not written to nowhere, which would load the WAV writer.
+        var silentPull = new MixerPull();
+        Action<Mixer, double>? pulled = audio is not null ? null
+            : recorder is not null ? (mixer, delta) => recorder.RenderFrame(mixer, delta)
+            : (mixer, delta) => silentPull.RenderFrame(mixer, delta);
         string? pullFailure = null;
         if (audio is null && recorder is not null)
         {
@@ -138,13 +141,13 @@ public static class WindowedHost
                 }
                 try
                 {
-                    pulled?.RenderFrame(session.Content.Mixer, w.Time.UnscaledDeltaTime);
+                    pulled?.Invoke(session.Content.Mixer, w.Time.UnscaledDeltaTime);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {
                     // A full disk ends the recording, not the game; the run reports it at the end.
                     pullFailure = ex.Message;
-                    pulled = silentPull;
+                    pulled = (mixer, delta) => silentPull.RenderFrame(mixer, delta);
                 }
                 latency?.AfterFrame();
                 ProgramKeys(w, session);

@@ -28,8 +28,8 @@ public sealed class ArtCache
     public static readonly TimeSpan UnusedEntryAge = TimeSpan.FromDays(60);
 
     // The libraries' versions are part of the key: an upgrade may draw the same SVG differently.
-    private static readonly byte[] RasterizerIdentity = System.Text.Encoding.UTF8.GetBytes(
-        $"{Identity(typeof(Svg.Skia.SKSvg).Assembly)}|{Identity(typeof(SkiaSharp.SKCanvas).Assembly)}");
+    // The build writes them beside the program, so that a start served from the cache never loads them.
+    private static readonly byte[] RasterizerIdentity = System.Text.Encoding.UTF8.GetBytes(RasterizerLibraries());
 
     private readonly Action<string>? _warn;
     private int _writable = 1;
@@ -289,9 +289,15 @@ public sealed class ArtCache
         }
     }
 
-    private static string Identity(Assembly assembly) =>
-        assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion
-        ?? assembly.GetName().Version?.ToString()
-        ?? assembly.GetName().Name
-        ?? string.Empty;
+    internal static string RasterizerLibraries()
+    {
+        foreach (var attribute in typeof(ArtCache).Assembly.GetCustomAttributes<AssemblyMetadataAttribute>())
+        {
+            if (attribute.Key == "RasterizerLibraries" && attribute.Value is { Length: > 0 } value)
+            {
+                return value;
+            }
+        }
+        throw new InvalidOperationException("The program was built without the rasterising libraries' versions.");
+    }
 }

@@ -6,14 +6,20 @@ namespace Blowback.Desktop.Art;
 internal sealed class ParsedSvg
 {
     private readonly SvgDocument _document;
-    private readonly SvgViewBox _viewBox;
+
+    // The view box as plain numbers: a field of the library's own struct would load the SVG
+    // library with this program's types, on starts whose art all comes from the cache.
+    private readonly float _viewX;
+    private readonly float _viewY;
+    private readonly float _viewWidth;
+    private readonly float _viewHeight;
 
     public ParsedSvg(string name, SvgDocument document, SvgDocumentInfo info, SvgViewBox viewBox)
     {
         Name = name;
         _document = document;
         Info = info;
-        _viewBox = viewBox;
+        (_viewX, _viewY, _viewWidth, _viewHeight) = (viewBox.MinX, viewBox.MinY, viewBox.Width, viewBox.Height);
     }
 
     public string Name { get; }
@@ -30,7 +36,7 @@ internal sealed class ParsedSvg
         // beside a viewBox, so the root gets an explicit size and a viewBox every time.
         _document.Width = new SvgUnit(SvgUnitType.User, widthPx);
         _document.Height = new SvgUnit(SvgUnitType.User, heightPx);
-        _document.ViewBox = _viewBox;
+        _document.ViewBox = new SvgViewBox(_viewX, _viewY, _viewWidth, _viewHeight);
         return _document;
     }
 }

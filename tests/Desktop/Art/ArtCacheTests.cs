@@ -25,6 +25,20 @@ public class ArtCacheTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
+    [Fact]
+    public void KeysNameTheRasterisingLibrariesThisProgramRunsWith()
+    {
+        // The versions are written at build time; a library that came in at another version
+        // would draw under the old keys.
+        static string Version(System.Reflection.Assembly assembly) =>
+            assembly.GetCustomAttributes(typeof(System.Reflection.AssemblyInformationalVersionAttribute), false)
+                .Cast<System.Reflection.AssemblyInformationalVersionAttribute>().Single().InformationalVersion.Split('+')[0];
+
+        Assert.Equal(
+            $"Svg.Skia {Version(typeof(Svg.Skia.SKSvg).Assembly)}|SkiaSharp {Version(typeof(SkiaSharp.SKCanvas).Assembly)}",
+            ArtCache.RasterizerLibraries());
+    }
+
     public static TheoryData<string> Damage => ["flipped pixel byte", "flipped header byte", "truncated", "empty", "extra bytes"];
 
     [Theory]

@@ -107,7 +107,11 @@ public static class WavAudio
 
     private static float[] Resample(float[] mono, int rate)
     {
-        var resampler = new WdlResamplingSampleProvider(new ArraySampleProvider(mono, rate), AudioFormat.SampleRate);
+        // NAudio's own raw-stream reader feeds the resampler: a sample provider of the engine's
+        // would load NAudio with the engine's types on every start, sound from the cache or not.
+        var bytes = System.Runtime.InteropServices.MemoryMarshal.AsBytes(mono.AsSpan()).ToArray();
+        using var raw = new RawSourceWaveStream(new MemoryStream(bytes, writable: false), WaveFormat.CreateIeeeFloatWaveFormat(rate, 1));
+        var resampler = new WdlResamplingSampleProvider(raw.ToSampleProvider(), AudioFormat.SampleRate);
         var result = new List<float>((int)((long)mono.Length * AudioFormat.SampleRate / rate) + 16);
         var buffer = new float[4096];
         int read;
@@ -116,21 +120,5 @@ public static class WavAudio
             result.AddRange(buffer.AsSpan(0, read));
         }
         return [.. result];
-    }
-
-    /// <summary>Feeds a mono array to NAudio's resampler.</summary>
-    private sealed class ArraySampleProvider(float[] samples, int rate) : ISampleProvider
-    {
-        private int _position;
-
-        public WaveFormat WaveFormat { get; } = WaveFormat.CreateIeeeFloatWaveFormat(rate, 1);
-
-        public int Read(Span<float> buffer)
-        {
-            var count = Math.Min(buffer.Length, samples.Length - _position);
-            samples.AsSpan(_position, count).CopyTo(buffer);
-            _position += count;
-            return count;
-        }
     }
 }

@@ -19,8 +19,7 @@ public sealed class WavRecorder : IDisposable
     private readonly Stream _stream;
     private readonly bool _leaveOpen;
     private readonly WavSampleFormat _format;
-    private readonly SampleClock _clock = new();
-    private float[] _buffer = new float[4096];
+    private readonly MixerPull _pull = new();
     private short[] _pcm = new short[4096];
     private bool _disposed;
 
@@ -109,16 +108,9 @@ public sealed class WavRecorder : IDisposable
     {
         ArgumentNullException.ThrowIfNull(mixer);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var frames = _clock.FramesFor(deltaSeconds);
-        var needed = frames * AudioFormat.OutputChannels;
-        if (_buffer.Length < needed)
-        {
-            _buffer = new float[needed];
-        }
-        var span = _buffer.AsSpan(0, needed);
-        mixer.Render(span);
+        var span = _pull.RenderFrame(mixer, deltaSeconds);
         Write(span);
-        return frames;
+        return span.Length / AudioFormat.OutputChannels;
     }
 
     /// <summary>Finishes the WAV header and closes the file.</summary>
