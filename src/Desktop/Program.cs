@@ -5,13 +5,19 @@ namespace Blowback.Desktop;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static int Main(string[] args) => Run(args, []);
+
+    /// <summary>
+    /// Runs the program with its command line; scene data may also name the components of
+    /// <paramref name="extraComponentAssemblies"/> (a program built on this one adds its own).
+    /// </summary>
+    public static int Run(string[] args, IReadOnlyList<System.Reflection.Assembly> extraComponentAssemblies)
     {
         // A stop signal is answered from the first moment, however long the start takes.
         Boot.StopSignals.Install();
         try
         {
-            var options = CommandLine.Parse(args);
+            var options = CommandLine.Parse(args) with { ExtraComponentAssemblies = extraComponentAssemblies };
             if (options.Help)
             {
                 Console.WriteLine(CommandLine.HelpText);

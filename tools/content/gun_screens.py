@@ -715,7 +715,7 @@ def main_menu():
             {"type": "Menu", "fields": {"CatPanel": CAT, "MenuPanel": MENU, "AdmobObject": "template:ads/ad_controller", **LINKS}},
         ],
         "children": [
-            {"name": "Badge", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -70], [150, 150]), {"type": "UiImage", "fields": {"Sprite": "art:showcase/badge", "PreserveAspect": True}}]},
+            {"name": "Badge", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -70], [150, 150]), {"type": "UiImage", "fields": {"Sprite": "art:ui/badge", "PreserveAspect": True}}]},
             {"name": "Title", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -228], [900, 80]), label("BLOWBACK", 72, "#f2e6c9")]},
             {"name": "Subtitle", "components": [rect([0.5, 1], [0.5, 1], [0.5, 1], [0, -306], [900, 34]), label("Twenty-four guns. Hold the trigger.", 24, "#9fb3c8")]},
             menu_button("Play", "PLAY  (Enter)", MENU, "Menu", "OnPlay", [0, -60], [380, 96], "#d9482b", 34, "Enter", "A"),

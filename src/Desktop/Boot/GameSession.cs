@@ -173,7 +173,8 @@ public sealed class GameSession : IDisposable
         var defer = !Options.Headless;
         var first = Options.Scene;
         var caches = CheckCaches();
-        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => { _loadStage = stage; Diagnostics.StartPhases.Mark($"content stage {stage}"); }, defer, first, caches));
+        var extra = Options.ExtraComponentAssemblies;
+        _loading = Task.Run(() => ProgramContent.Load(root, layers, Log, stage => { _loadStage = stage; Diagnostics.StartPhases.Mark($"content stage {stage}"); }, defer, first, caches, extra));
         // The ads profile and the input map are read meanwhile too; the services are made of them on this thread.
         var adsProfile = Options.AdsProfile ?? "default";
         _serviceFiles = Task.Run(() => ReadServiceFiles(root, adsProfile));

@@ -16,7 +16,7 @@ public static class ProgramContent
     /// With <paramref name="deferOtherScenes"/> only the scene shown first (<paramref name="firstScene"/>,
     /// or the first of the index) is checked here; the host starts the check of the rest after the first frame.
     /// </remarks>
-    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log, Action<ContentLoadStage>? progress = null, bool deferOtherScenes = false, string? firstScene = null, bool useCaches = true)
+    public static (GameContent Content, ArtLibrary Art) Load(string root, Layers layers, Log log, Action<ContentLoadStage>? progress = null, bool deferOtherScenes = false, string? firstScene = null, bool useCaches = true, IReadOnlyList<System.Reflection.Assembly>? extraComponentAssemblies = null)
     {
         progress?.Invoke(ContentLoadStage.Art);
         var cacheRoot = CacheFolder.DefaultPath();
@@ -27,7 +27,7 @@ public static class ProgramContent
             {
                 Art = art,
                 SoundCache = useCaches ? new SoundCache(Path.Combine(cacheRoot, "sounds"), log) : null,
-                ComponentAssemblies = [typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly],
+                ComponentAssemblies = [typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly, .. extraComponentAssemblies ?? []],
                 Progress = progress,
                 // The gun screens play a handful of the sounds, the menus none; each is made when first played.
                 SoundsOnFirstUse = true,

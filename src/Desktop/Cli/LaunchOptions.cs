@@ -1,3 +1,5 @@
+using System.Reflection;
+
 namespace Blowback.Desktop.Cli;
 
 /// <summary>What the command line asked for.</summary>
@@ -59,4 +61,10 @@ public sealed record LaunchOptions
 
     /// <summary>A CSV file for memory and GC figures of a headless run.</summary>
     public string? StatsPath { get; init; }
+
+    /// <summary>
+    /// Assemblies whose components scene data may name besides the game's; never from the command
+    /// line: a program built on this one (the tests' showcase) adds its own here.
+    /// </summary>
+    public IReadOnlyList<Assembly> ExtraComponentAssemblies { get; init; } = [];
 }

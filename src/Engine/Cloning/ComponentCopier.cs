@@ -26,7 +26,15 @@ internal sealed class ComponentCopier
             _create = method.CreateDelegate<Func<Component>>();
         }
         _copy = CopyEmitter.ComponentCopier(type);
+        CopiesWithoutNewObjects = MakesNoCopies(type);
     }
+
+    /// <summary>
+    /// True when copying the configuration only assigns values and points references into the
+    /// tree: no record, array or list of it is copied, so copying it again over a reused
+    /// component makes no new objects.
+    /// </summary>
+    public bool CopiesWithoutNewObjects { get; }
 
     /// <summary>The copier for the run-time type of <paramref name="component"/>.</summary>
     public static ComponentCopier For(Component component) => Cache.For(component);
@@ -39,6 +47,19 @@ internal sealed class ComponentCopier
             throw new InvalidOperationException($"{_type.FullName} has no parameterless constructor, so it cannot be cloned.");
         }
         return _create();
+    }
+
+    private static bool MakesNoCopies(Type type)
+    {
+        foreach (var member in ConfigurationMembers.Of(type))
+        {
+            var rule = CopyRules.MethodFor(member.Type);
+            if (rule is not null && !(rule.DeclaringType == typeof(CloneContext) && rule.Name.StartsWith("Map", StringComparison.Ordinal)))
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>Copies the configuration members; <see cref="Component.Enabled"/> is the cloner's own business.</summary>

@@ -108,6 +108,18 @@ public abstract class Renderer : Component
         }
     }
 
+    /// <summary>
+    /// Drops the material this renderer made its own, as a fresh clone has none; the configuration
+    /// copied back over it gave it the template's shared one. What the drawing program keeps with
+    /// it stays: that program checks it against the renderer's sprite each frame.
+    /// </summary>
+    protected void ResetRendererForReuse()
+    {
+        _cachedLayerVersion = -1;
+        RegistrySlot = -1;
+        LiveSequence = 0;
+    }
+
     internal int SortingLayerIndex(SortingLayers layers, Logging.Log log)
     {
         if (_cachedLayerVersion != layers.Version)

@@ -15,7 +15,10 @@ public sealed partial class World
     public SceneObject Instantiate(Template template, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return Instantiate(template.Prototype, parent);
+        CheckCloneParent(parent);
+        var clone = CloneOfTemplate(template.Prototype);
+        JoinClone(clone, parent);
+        return clone;
     }
 
     /// <summary>
@@ -25,7 +28,35 @@ public sealed partial class World
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return Instantiate(template.Prototype, position, rotation, parent);
+        CheckCloneParent(parent);
+        var clone = CloneOfTemplate(template.Prototype);
+        Place(clone, position, rotation, parent);
+        JoinClone(clone, parent);
+        return clone;
+    }
+
+    /// <summary>How many ended clones of templates wait in this world's pool to be handed out again.</summary>
+    public int PooledCloneCount => _clonePool.Waiting;
+
+    // A prototype is never in a world, so its clone takes its local placement either way.
+    private SceneObject CloneOfTemplate(SceneObject prototype)
+    {
+        if (!_clonePool.IsPoolable(prototype))
+        {
+            return TemplateCloner.Clone(prototype);
+        }
+        var clone = _clonePool.Take(prototype, Time.FrameCount) ?? TemplateCloner.Clone(prototype);
+        clone.PoolOrigin = prototype;
+        return clone;
+    }
+
+    // A pooled clone goes back to its pool once it is wholly destroyed.
+    private void ReturnToPool(SceneObject obj)
+    {
+        if (obj.PoolOrigin is { } origin)
+        {
+            _clonePool.Return(origin, obj, Time.FrameCount);
+        }
     }
 
     /// <summary>
@@ -58,8 +89,15 @@ public sealed partial class World
         ArgumentNullException.ThrowIfNull(original);
         CheckCloneParent(parent);
         var clone = TemplateCloner.Clone(original);
+        Place(clone, position, rotation, parent);
+        JoinClone(clone, parent);
+        return clone;
+    }
+
+    // Placed before it joins, so that its creation callbacks already see where it is.
+    private static void Place(SceneObject clone, Vector3 position, Quaternion rotation, SceneObject? parent)
+    {
         var placement = clone.Transform;
-        // Placed before it joins, so that its creation callbacks already see where it is.
         if (parent is null)
         {
             placement.LocalPosition = position;
@@ -71,8 +109,6 @@ public sealed partial class World
             placement.LocalPosition = frame.InverseTransformPoint(position);
             placement.LocalRotation = Quaternion.Inverse(frame.Rotation) * rotation;
         }
-        JoinClone(clone, parent);
-        return clone;
     }
 
     private void CheckCloneParent(SceneObject? parent)

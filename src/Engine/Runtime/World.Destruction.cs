@@ -49,6 +49,7 @@ public sealed partial class World
         DestroyTree(obj, obj.ActiveInHierarchy);
         obj.DetachFromParentForDestroy();
         _roots.Remove(obj);
+        ReturnToPool(obj);
     }
 
     private void RunDueDestruction()

@@ -1,3 +1,4 @@
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Scene;
@@ -19,6 +20,7 @@ public sealed partial class World
     private readonly CallbackList _physicsList = new(static c => c.PhysicsSlot, static (c, s) => c.PhysicsSlot = s);
     private readonly List<Component> _pendingStarts = [];
     private readonly Scheduler _scheduler;
+    private readonly ClonePool _clonePool = new();
     private readonly RoutineRunner _routines;
     private readonly int _maxPhysicsSteps;
     private double _physicsBacklog;

@@ -79,7 +79,7 @@ public partial class OrxGenericWeapon
         {
             return;
         }
-        _barrelEffects.Add(clone);
+        _barrelEffects.Add((clone, clone.SceneObject.Incarnation));
         OrxSpawner.Despawn(clone, lifetime);
     }
 
@@ -139,7 +139,7 @@ public partial class OrxGenericWeapon
             var scale = clone.LocalScale;
             clone.LocalScale = scale with { X = -scale.X };
         }
-        _smokeEffects.Add(clone);
+        _smokeEffects.Add((clone, clone.SceneObject.Incarnation));
     }
 
     /// <summary>A spark at the muzzle, mirrored with the facing; not tracked.</summary>
@@ -241,8 +241,8 @@ public partial class OrxGenericWeapon
         var dir = FacingSign();
         for (var i = _barrelEffects.Count - 1; i >= 0; i--)
         {
-            var flash = _barrelEffects[i];
-            if (!flash.SceneObject.IsAlive())
+            var (flash, incarnation) = _barrelEffects[i];
+            if (!flash.SceneObject.IsAlive() || flash.SceneObject.Incarnation != incarnation)
             {
                 _barrelEffects.RemoveAt(i);
                 continue;
@@ -255,8 +255,8 @@ public partial class OrxGenericWeapon
         }
         for (var i = _smokeEffects.Count - 1; i >= 0; i--)
         {
-            var smoke = _smokeEffects[i];
-            if (!smoke.SceneObject.IsAlive())
+            var (smoke, incarnation) = _smokeEffects[i];
+            if (!smoke.SceneObject.IsAlive() || smoke.SceneObject.Incarnation != incarnation)
             {
                 _smokeEffects.RemoveAt(i);
                 continue;

@@ -1,6 +1,7 @@
 namespace Blowback.Platform.Consent;
 
 /// <summary>The geography the consent service assumes for test devices.</summary>
+[Blowback.Engine.Content.NamesOnly]
 public enum DebugGeography
 {
     /// <summary>No debug geography: the device's own region applies.</summary>

@@ -145,9 +145,9 @@ public class ArtLibraryTests
         var library = ArtLibrary.Scan(Path.Combine(AppContext.BaseDirectory, "content", "art"));
 
         Assert.Empty(library.Errors);
-        Assert.Contains("art:showcase/badge", library.Ids);
+        Assert.Contains("art:ui/badge", library.Ids);
         Assert.Contains("art:ui/button", library.Ids);
-        var badge = library.Rasterize("art:showcase/badge", 128, 128);
+        var badge = library.Rasterize("art:ui/badge", 128, 128);
         Assert.Equal(255, badge.PixelAt(64, 64).A);
         Assert.Equal(0, badge.PixelAt(0, 0).A);
     }

@@ -36,7 +36,7 @@ public sealed class FullCacheDiskRunTests : IDisposable
         var shot = Path.Combine(_dir, "shot.png");
 
         var (code, output) = ChildProgram.InWindow(Patience, new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = _disk, ["MESA_SHADER_CACHE_DIR"] = null },
-            "--scene", "Showcase", "--exit-after", "1.5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
+            "--scene", "Kit", "--exit-after", "1.5", "--screenshot", shot, "--data-dir", Path.Combine(_dir, "data"));
 
         Assert.True(code == 0, output);
         var line = Assert.Single(output.Split('\n'), l => l.Contains("cannot take a write", StringComparison.Ordinal));

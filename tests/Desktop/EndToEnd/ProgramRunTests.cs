@@ -26,7 +26,7 @@ public sealed class ProgramRunTests : IDisposable
     {
         for (var run = 1; run <= 2; run++)
         {
-            var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "2",
+            var (code, output) = ChildProgram.RunShowcase(Patience, "--headless", "--scene", "Showcase", "--seconds", "2",
                 "--trace", P("trace.jsonl"), "--data-dir", P("data"), "--dump-scene", P("dump.json"));
             Assert.True(code == 0, output);
             var trace = ReadTrace(P("trace.jsonl"));
@@ -46,10 +46,20 @@ public sealed class ProgramRunTests : IDisposable
     }
 
     [Fact]
+    public void TheShippedProgramHasNeitherTheShowcaseSceneNorItsComponents()
+    {
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5", "--data-dir", P("data"));
+        Assert.Equal(2, code);
+        Assert.Contains("There is no scene \"Showcase\"", output, StringComparison.Ordinal);
+        Assert.False(Directory.Exists(Path.Combine(AppContext.BaseDirectory, "content", "templates", "showcase")), "the showcase's templates are beside the program");
+        Assert.DoesNotContain(typeof(Game.App.GameManager).Assembly.GetTypes(), t => t.Name.StartsWith("Demo", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void AScriptedClickPlaysTheShotAndTheRecordingHoldsItAtThatTime()
     {
         File.WriteAllText(P("script.jsonl"), "{\"t\": 0.5, \"click\": \"/Canvas/Fire\"}\n");
-        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "1.5",
+        var (code, output) = ChildProgram.RunShowcase(Patience, "--headless", "--scene", "Showcase", "--seconds", "1.5",
             "--input", P("script.jsonl"), "--trace", P("trace.jsonl"), "--data-dir", P("data"), "--record-audio", P("out.wav"));
         Assert.True(code == 0, output);
         var sound = Assert.Single(Events(ReadTrace(P("trace.jsonl")), "sound"));
@@ -86,7 +96,7 @@ public sealed class ProgramRunTests : IDisposable
     public void ABadInputScriptStopsWithCodeTwoNamingTheLine(string script, string expected)
     {
         File.WriteAllText(P("script.jsonl"), script);
-        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5",
+        var (code, output) = ChildProgram.RunShowcase(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5",
             "--input", P("script.jsonl"), "--data-dir", P("data"));
         Assert.Equal(2, code);
         Assert.Contains(expected, output, StringComparison.Ordinal);
@@ -110,7 +120,7 @@ public sealed class ProgramRunTests : IDisposable
               "houseAds": [{ "title": "X", "tagline": "", "background": "#000000", "foreground": "#ffffff", "link": "https://example.com" }]
             }
             """);
-        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5",
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Kit", "--seconds", "0.5",
             "--ads-profile", P("bad.json"), "--data-dir", P("data"));
         Assert.Equal(2, code);
         var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
@@ -128,7 +138,7 @@ public sealed class ProgramRunTests : IDisposable
     [InlineData(new[] { "--exit-after", "0" }, "--exit-after expects a number from 0.001")]
     [InlineData(new[] { "--headless", "--scene", "Nowhere" }, "There is no scene \"Nowhere\"")]
     [InlineData(new[] { "--trace", "t.jsonl" }, "--trace is for a headless run; add --headless, or leave it out.")]
-    [InlineData(new[] { "--scene", "Showcase", "--seconds", "2" }, "--seconds is for a headless run")]
+    [InlineData(new[] { "--scene", "Kit", "--seconds", "2" }, "--seconds is for a headless run")]
     [InlineData(new[] { "--headless", "--screenshot", "s.png" }, "--screenshot is for a windowed run, which --headless is not")]
     [InlineData(new[] { "--headless", "--exit-after", "1" }, "--exit-after is for a windowed run")]
     [InlineData(new[] { "--headless", "--frame-times", "f.csv" }, "--frame-times is for a windowed run")]
@@ -166,7 +176,7 @@ public sealed class ProgramRunTests : IDisposable
     [Fact]
     public void AWatchedPathThatNeverExistsIsReportedAtTheEnd()
     {
-        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5", "--watch", "/Nope", "--trace", P("t.jsonl"), "--data-dir", P("data"));
+        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Kit", "--seconds", "0.5", "--watch", "/Nope", "--trace", P("t.jsonl"), "--data-dir", P("data"));
         Assert.True(code == 0, output);
         Assert.Contains("error: --watch \"/Nope\": no object had that path at the end of any frame of the run", output, StringComparison.Ordinal);
         Assert.DoesNotContain(ReadTrace(P("t.jsonl")), e => e.GetProperty("event").GetString() == "watch");
@@ -217,7 +227,7 @@ public sealed class ProgramRunTests : IDisposable
         Directory.CreateDirectory(P("data"));
         Assert.Equal(0, MakeFifo(Path.Combine(P("data"), name), 0x180));
         File.WriteAllText(P("script.jsonl"), "{\"t\": 0.1, \"click\": \"/Canvas/Fire\"}\n");
-        var (code, output) = ChildProgram.Run(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5", "--data-dir", P("data"), "--input", P("script.jsonl"));
+        var (code, output) = ChildProgram.RunShowcase(Patience, "--headless", "--scene", "Showcase", "--seconds", "0.5", "--data-dir", P("data"), "--input", P("script.jsonl"));
         Assert.True(code == 0, output);
         Assert.Contains("Showcase run 1", output, StringComparison.Ordinal);
     }
@@ -259,14 +269,14 @@ public sealed class ProgramRunTests : IDisposable
     {
         var content = P("content");
         ShippedContent.CopyTo(content);
-        var scene = Path.Combine(content, "scenes", "Showcase.json");
+        var scene = Path.Combine(content, "scenes", "Kit.json");
         File.WriteAllText(scene, File.ReadAllText(scene)
-            .Replace("\"DemoSpawner\"", "\"DemoSpawnr\"", StringComparison.Ordinal)
-            .Replace("\"/Ejector\"", "\"/Ejecter\"", StringComparison.Ordinal));
+            .Replace("\"type\": \"SceneLink\"", "\"type\": \"SceneLinc\"", StringComparison.Ordinal)
+            .Replace("\"target\": \"/Canvas\"", "\"target\": \"/Canvass\"", StringComparison.Ordinal));
         var (code, output) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"), "--trace", P("trace.jsonl"));
         Assert.Equal(2, code);
-        Assert.Contains("DemoSpawnr", output, StringComparison.Ordinal);
-        Assert.Contains("Ejecter", output, StringComparison.Ordinal);
+        Assert.Contains("SceneLinc", output, StringComparison.Ordinal);
+        Assert.Contains("/Canvass", output, StringComparison.Ordinal);
         Assert.DoesNotContain(ReadTrace(P("trace.jsonl")), e => e.GetProperty("event").GetString() == "scene");
     }
 
@@ -292,7 +302,7 @@ public sealed class ProgramRunTests : IDisposable
     public void TheShowcaseWindowShowsItsBackgroundButtonTitleAndArt()
     {
         var shot = P("shot.png");
-        var (code, output) = ChildProgram.InWindow(Patience, "--scene", "Showcase", "--exit-after", "2", "--screenshot", shot, "--data-dir", P("data"));
+        var (code, output) = ChildProgram.ShowcaseInWindow(Patience, "--scene", "Showcase", "--exit-after", "2", "--screenshot", shot, "--data-dir", P("data"));
         Assert.True(code == 0, output);
         using var bitmap = SKBitmap.Decode(shot);
         Assert.Equal(1280, bitmap.Width);
@@ -310,7 +320,7 @@ public sealed class ProgramRunTests : IDisposable
     public void AWindowedRecordingHoldsTheShotWithOrWithoutASoundDevice()
     {
         File.WriteAllText(P("script.jsonl"), "{\"t\": 0.5, \"click\": \"/Canvas/Fire\"}\n");
-        var (code, output) = ChildProgram.InWindow(Patience, "--scene", "Showcase", "--exit-after", "2", "--input", P("script.jsonl"), "--record-audio", P("out.wav"), "--data-dir", P("data"));
+        var (code, output) = ChildProgram.ShowcaseInWindow(Patience, "--scene", "Showcase", "--exit-after", "2", "--input", P("script.jsonl"), "--record-audio", P("out.wav"), "--data-dir", P("data"));
         Assert.True(code == 0, output);
         var samples = WavAudio.Load(P("out.wav")).Samples(0);
         // The window's own time: about as long as it was open, never the empty file of a run without a device.

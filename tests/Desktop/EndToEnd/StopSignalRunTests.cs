@@ -48,7 +48,7 @@ public sealed class StopSignalRunTests : IDisposable
     [XvfbFact]
     public void SigtermInAWindowFinishesTheRecordingAndExitsWithTheSignalsStatus()
     {
-        using var child = Start(ChildProgram.XvfbRunPath, "--scene", "Showcase", "--record-audio", P("a.wav"), "--data-dir", P("data"));
+        using var child = Start(ChildProgram.XvfbRunPath, "--scene", "Kit", "--record-audio", P("a.wav"), "--data-dir", P("data"));
         var program = 0;
         WaitFor(child.Process, () => (program = FindProgram(P("data"))) != 0 && File.Exists(P("a.wav")) && new FileInfo(P("a.wav")).Length > 44);
         Signal(program, "TERM");

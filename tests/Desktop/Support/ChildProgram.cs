@@ -16,8 +16,20 @@ internal static class ChildProgram
     /// <summary>The program built beside the tests.</summary>
     public static string ProgramDll => Path.Combine(AppContext.BaseDirectory, "Blowback.dll");
 
+    /// <summary>
+    /// The program with the showcase scene and its components beside the game's
+    /// (tests/Desktop/EndToEnd/Showcase), built beside the tests.
+    /// </summary>
+    public static string ShowcaseDll => SnapshotProgram.PathOf("EndToEnd", "Blowback.Showcase", "Showcase");
+
     /// <summary>Runs the program without a window.</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => Start(null, ProgramDll, timeout, args);
+
+    /// <summary>Runs the showcase program without a window.</summary>
+    public static (int ExitCode, string Output) RunShowcase(TimeSpan timeout, params string[] args) => Start(null, ShowcaseDll, timeout, args);
+
+    /// <summary>Runs the showcase program in a window under Xvfb.</summary>
+    public static (int ExitCode, string Output) ShowcaseInWindow(TimeSpan timeout, params string[] args) => DotnetInWindow(ShowcaseDll, timeout, args);
 
     /// <summary>Runs the program without a window, with these environment variables set (or removed where null).</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, IReadOnlyDictionary<string, string?> environment, params string[] args) =>

@@ -92,9 +92,16 @@ public class AdsProfilesTests
         { "no adapters", n => n["primary"]!["adapters"] = new JsonArray(), "primary.adapters" },
         { "twice the same adapter", n => n["primary"]!["adapters"]!.AsArray().Add(JsonNode.Parse("""{ "name": "PrimaryAdsAdapter", "state": "Ready" }""")), "listed twice" },
         { "bad format", n => n["fallback"]!["placements"]!["Rewarded_Android"]!["format"] = "video", "format" },
-        { "bad colour", n => n["houseAds"] = JsonNode.Parse("""[{ "title": "X", "tagline": "", "background": "red", "foreground": "#ffffff", "link": "https://example.com" }]"""), "colour" },
+        { "bad colour", n => n["houseAds"] = JsonNode.Parse("""[{ "title": "X", "tagline": "", "background": "red", "foreground": "#ffffff", "link": "https://example.com" }]"""), "houseAds[0].background" },
         { "bad link", n => n["houseAds"] = JsonNode.Parse("""[{ "title": "X", "tagline": "", "background": "#000000", "foreground": "#ffffff", "link": "javascript:alert(1)" }]"""), "houseAds[0].link" },
         { "disabled region", n => n["consent"]!["region"] = "Disabled", "consent.region" },
+        { "null title", n => n["houseAds"] = JsonNode.Parse("""[{ "title": null, "tagline": "", "background": "#000000", "foreground": "#ffffff", "link": "https://example.com" }]"""), "houseAds[0].title: expected a string, got null" },
+        { "missing paid currency", n => n["primary"]!["interstitial"]!["paid"] = JsonNode.Parse("""{ "value": 5 }"""), "primary.interstitial.paid.currencyCode" },
+        {
+            "placement id that is not a plain name",
+            n => n["fallback"]!["placements"]!["Odd one"] = JsonNode.Parse("""{ "format": "banner", "fill": true, "latency": 0 }"""),
+            "fallback.placements[\"Odd one\"].latency"
+        },
     };
 
     [Theory]

@@ -4,6 +4,7 @@ namespace Blowback.Platform.Ads.Fallback;
 
 /// <summary>Why the fallback network's initialisation failed; the names appear in log lines as they are.</summary>
 [SuppressMessage("Naming", "CA1707:Identifiers should not contain underscores", Justification = "The network's own names, written into log lines.")]
+[Blowback.Engine.Content.NamesOnly]
 public enum FallbackInitializationError
 {
     /// <summary>No known reason.</summary>

@@ -1,6 +1,9 @@
+using Blowback.Engine.Content;
+
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>An error of the primary network as a profile writes it: 0 internal, 1 invalid request, 2 network, 3 no fill.</summary>
+[CamelCaseMembers]
 public sealed class AdErrorProfile
 {
     /// <summary>The error code.</summary>

@@ -1,8 +1,10 @@
+using Blowback.Engine.Content;
 using Blowback.Platform.Ads.Primary;
 
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>One adapter of the primary network as the initialisation reports it.</summary>
+[CamelCaseMembers]
 public sealed class AdapterProfile
 {
     /// <summary>The adapter's class name, the key of the status map.</summary>

@@ -1,9 +1,12 @@
+using Blowback.Engine.Content;
+
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>
 /// What the ad and consent stand-ins answer in one run: fill, latency and failures of each kind,
 /// and the house ads that fill the slots. Loaded from content/ads/profiles by <see cref="AdsProfiles"/>.
 /// </summary>
+[CamelCaseMembers]
 public sealed class AdsProfile
 {
     /// <summary>The profile a run uses when none is named.</summary>

@@ -1,9 +1,5 @@
-using System.Text.Json;
-using System.Text.Json.Serialization;
 using Blowback.Engine.Content;
 using Blowback.Engine.Logging;
-using Blowback.Platform.Ads.Fallback;
-using Blowback.Platform.Ads.Primary;
 using Blowback.Platform.Consent;
 
 namespace Blowback.Platform.Ads.Profiles;
@@ -23,26 +19,6 @@ public static class AdsProfiles
     public const string HouseAdsFile = "ads/house_ads.json";
 
     private const double MaxLatency = 600;
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        RespectNullableAnnotations = true,
-        RespectRequiredConstructorParameters = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        TypeInfoResolver = AdsProfileJsonContext.Default,
-        Converters =
-        {
-            new JsonStringEnumConverter<AdapterState>(allowIntegerValues: false),
-            new JsonStringEnumConverter<FallbackInitializationError>(allowIntegerValues: false),
-            new JsonStringEnumConverter<FallbackLoadError>(allowIntegerValues: false),
-            new JsonStringEnumConverter<FallbackShowError>(allowIntegerValues: false),
-            new JsonStringEnumConverter<DebugGeography>(allowIntegerValues: false),
-            new HexColorConverter(),
-        },
-    };
 
     /// <summary>The names of the profiles in the content folder, sorted.</summary>
     public static IReadOnlyList<string> Names(IContentFiles content)
@@ -82,7 +58,7 @@ public static class AdsProfiles
             var known = string.Join(", ", Names(content));
             throw new ContentLoadException($"There is no ads profile named {Excerpt.Quote(nameOrPath)} ({path} is missing); the profiles are: {(known.Length == 0 ? "none" : known)}.");
         }
-        var profile = Parse(ReadText(() => content.Read(path), path), path, () => ReadHouseAds(content));
+        var profile = Read(ReadBytes(() => content.Read(path), path), path, () => ReadHouseAds(content));
         profile.Name = nameOrPath;
         return profile;
     }
@@ -98,7 +74,7 @@ public static class AdsProfiles
         {
             throw new ContentLoadException($"The ads profile file {path} does not exist.");
         }
-        var profile = Parse(ReadText(() => Engine.Files.BoundedFile.ReadAllBytes(path, MaxFileBytes), path), path, content is null ? null : () => ReadHouseAds(content));
+        var profile = Read(ReadBytes(() => Engine.Files.BoundedFile.ReadAllBytes(path, MaxFileBytes), path), path, content is null ? null : () => ReadHouseAds(content));
         profile.Name = Path.GetFileNameWithoutExtension(path);
         return profile;
     }
@@ -110,20 +86,12 @@ public static class AdsProfiles
     public static AdsProfile Parse(string json, string source, Func<IReadOnlyList<HouseAd>>? houseAds = null)
     {
         ArgumentNullException.ThrowIfNull(json);
-        CheckJson(json, source, "ads profile");
-        AdsProfile? profile;
-        try
-        {
-            profile = JsonSerializer.Deserialize<AdsProfile>(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw Refused(source, e);
-        }
-        if (profile is null)
-        {
-            throw new ContentLoadException([new ContentProblem(source, string.Empty, "expected an ads profile as an object of its members, got null")]);
-        }
+        return Read(System.Text.Encoding.UTF8.GetBytes(json), source, houseAds);
+    }
+
+    private static AdsProfile Read(byte[] utf8, string source, Func<IReadOnlyList<HouseAd>>? houseAds)
+    {
+        var profile = ReadRecord<AdsProfile>(utf8, source, "ads profile");
         if (profile.HouseAds.Count == 0 && houseAds is not null)
         {
             profile.HouseAds = houseAds();
@@ -146,47 +114,34 @@ public static class AdsProfiles
         {
             throw new ContentLoadException($"The house ads file {HouseAdsFile} is missing from the content folder.");
         }
-        var json = ReadText(() => content.Read(HouseAdsFile), HouseAdsFile);
-        CheckJson(json, HouseAdsFile, "house ads file");
-        HouseAdFile? list;
-        try
-        {
-            list = JsonSerializer.Deserialize<HouseAdFile>(json, Options);
-        }
-        catch (JsonException e)
-        {
-            throw Refused(HouseAdsFile, e);
-        }
+        var list = ReadRecord<HouseAdFile>(ReadBytes(() => content.Read(HouseAdsFile), HouseAdsFile), HouseAdsFile, "house ads file");
         var problems = new Problems(HouseAdsFile);
-        CheckHouseAds(list?.HouseAds ?? [], problems);
+        CheckHouseAds(list.HouseAds, problems);
         if (problems.Found.Count > 0)
         {
             throw new ContentLoadException(problems.Found);
         }
-        return list!.HouseAds;
+        return list.HouseAds;
     }
 
-    // The same checks as every other file of the program, so a broken escape is a problem with its place.
-    private static void CheckJson(string json, string source, string what)
+    // Read as every content file is: unknown keys, missing required keys, nulls and wrong kinds of
+    // value are problems at their path. A syntax error says which kind of file it is not.
+    private static T ReadRecord<T>(byte[] utf8, string source, string what)
+        where T : class
     {
-        using var document = JsonFile.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip }, out var problem);
-        if (document is null)
+        var problems = new List<ContentProblem>();
+        if (ContentRecords.ReadJson<T>(source, utf8, JsonRules.Content, problems) is { } record)
         {
-            throw new ContentLoadException([new ContentProblem(source, string.Empty, $"{problem!.Message} (not a valid {what})") { Line = problem.Line, Column = problem.Column }]);
+            return record;
         }
-    }
-
-    // The serializer's own path ("$.primary.banner", "$['a b']") spelt as every content problem's.
-    private static ContentLoadException Refused(string source, JsonException e)
-    {
-        var path = e.Path is null or "$" ? string.Empty : e.Path.StartsWith("$.", StringComparison.Ordinal) ? e.Path[2..] : e.Path[1..];
-        var message = e.Message;
-        var cut = message.IndexOf(" Path: ", StringComparison.Ordinal);
-        if (cut >= 0)
+        for (var i = 0; i < problems.Count; i++)
         {
-            message = message[..cut];
+            if (problems[i] is { Line: not null, Column: not null } syntax)
+            {
+                problems[i] = syntax with { Message = $"{syntax.Message} (not a valid {what})" };
+            }
         }
-        return new ContentLoadException([new ContentProblem(source, path, "expected a valid ads profile: " + message.TrimEnd())]);
+        throw new ContentLoadException(problems);
     }
 
     // The problems of one file, each at its path inside it.
@@ -197,11 +152,11 @@ public static class AdsProfiles
         public void Add(string at, string message) => Found.Add(new ContentProblem(file, at, message));
     }
 
-    private static string ReadText(Func<byte[]> read, string path)
+    private static byte[] ReadBytes(Func<byte[]> read, string path)
     {
         try
         {
-            return System.Text.Encoding.UTF8.GetString(read());
+            return read();
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -261,7 +216,7 @@ public static class AdsProfiles
         }
         foreach (var (id, placement) in p.Fallback.Placements)
         {
-            var at = $"fallback.placements.{id}";
+            var at = JsonPathText.Key("fallback.placements", id);
             if (placement is null)
             {
                 problems.Add(at, "expected an object, got null.");

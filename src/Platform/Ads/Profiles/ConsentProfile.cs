@@ -1,8 +1,10 @@
+using Blowback.Engine.Content;
 using Blowback.Platform.Consent;
 
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>How the consent service answers: where the device is, whether a form exists, failures of each step.</summary>
+[CamelCaseMembers]
 public sealed class ConsentProfile
 {
     /// <summary>Scaled seconds from an update, a form load or a failed show to its answer.</summary>

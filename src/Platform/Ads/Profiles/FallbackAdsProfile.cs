@@ -1,8 +1,10 @@
+using Blowback.Engine.Content;
 using Blowback.Platform.Ads.Fallback;
 
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>How the fallback network answers: support, initialisation and its placements by identifier.</summary>
+[CamelCaseMembers]
 public sealed class FallbackAdsProfile
 {
     /// <summary>Whether the network reports itself supported on this device.</summary>

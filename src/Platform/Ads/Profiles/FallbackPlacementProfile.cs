@@ -1,8 +1,10 @@
+using Blowback.Engine.Content;
 using Blowback.Platform.Ads.Fallback;
 
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>How one placement of the fallback network answers its loads and shows.</summary>
+[CamelCaseMembers]
 public sealed class FallbackPlacementProfile
 {
     /// <summary>"interstitial", "rewarded" or "banner".</summary>

@@ -1,8 +1,10 @@
+using Blowback.Engine.Content;
 using Blowback.Engine.Rendering;
 
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>A sister game as an ad shows it: title, tagline, colours and the store link a click opens.</summary>
+[CamelCaseMembers]
 public sealed class HouseAd
 {
     /// <summary>The game's title.</summary>

@@ -1,6 +1,9 @@
+using Blowback.Engine.Content;
+
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>How the primary network answers: its initialisation, adapters, banner and interstitial.</summary>
+[CamelCaseMembers]
 public sealed class PrimaryAdsProfile
 {
     /// <summary>Scaled seconds from initialisation to its completion.</summary>

@@ -1,8 +1,10 @@
+using Blowback.Engine.Content;
 using Blowback.Platform.Ads.Primary;
 
 namespace Blowback.Platform.Ads.Profiles;
 
 /// <summary>How one format of the primary network answers its loads and shows.</summary>
+[CamelCaseMembers]
 public sealed class PrimaryFormatProfile
 {
     /// <summary>True: each load delivers an ad; false: each load fails with <see cref="Error"/>.</summary>

@@ -3,7 +3,7 @@ using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Scheduling;
 
-namespace Blowback.Game.Util.Showcase;
+namespace Blowback.Desktop.Tests.EndToEnd.Showcase;
 
 /// <summary>A timed routine that switches a sprite between two colours and counts its blinks.</summary>
 public sealed class DemoBlinker : Component

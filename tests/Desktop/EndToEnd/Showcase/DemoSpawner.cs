@@ -2,7 +2,7 @@ using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Scene;
 
-namespace Blowback.Game.Util.Showcase;
+namespace Blowback.Desktop.Tests.EndToEnd.Showcase;
 
 /// <summary>
 /// Clones a template on a repeating scheduled call and destroys each clone after a delay; counts

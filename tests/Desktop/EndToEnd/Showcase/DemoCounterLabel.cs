@@ -1,7 +1,7 @@
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
 
-namespace Blowback.Game.Util.Showcase;
+namespace Blowback.Desktop.Tests.EndToEnd.Showcase;
 
 /// <summary>Shows the showcase's counts in a label, late in each frame.</summary>
 public sealed class DemoCounterLabel : Component

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Scene;
 
-namespace Blowback.Game.Util.Showcase;
+namespace Blowback.Desktop.Tests.EndToEnd.Showcase;
 
 /// <summary>Throws a shell up and to the right and lets it fall and spin, without physics.</summary>
 public sealed class DemoShellMotion : Component

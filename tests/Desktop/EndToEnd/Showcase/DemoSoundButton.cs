@@ -2,7 +2,7 @@ using Blowback.Engine.Animation;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Scene;
 
-namespace Blowback.Game.Util.Showcase;
+namespace Blowback.Desktop.Tests.EndToEnd.Showcase;
 
 /// <summary>Plays a synthesised sound and an animation when its button is clicked.</summary>
 public sealed class DemoSoundButton : Component
