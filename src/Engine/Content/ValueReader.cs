@@ -23,6 +23,13 @@ internal sealed partial class ValueReader
 
     public int ProblemCount => _problems.Count;
 
+    /// <summary>
+    /// Keep what reads of a value with problems inside: a record keeps its members that read, a list
+    /// keeps its items (an item that did not read holds its place as null), so that a reader checking
+    /// its own rules afterwards finds every value that was written well.
+    /// </summary>
+    public bool KeepsPartial { get; init; }
+
     public void Report(in ReadSite site, string message) => _problems.Add(new ContentProblem(site.File, site.Path, message));
 
     public object? Read(JsonElement json, Type type, in ReadSite site)
