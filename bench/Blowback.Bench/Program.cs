@@ -17,6 +17,8 @@ switch (args)
         return FieldPlayRun.Run(10);
     case ["field-play", var minutes]:
         return FieldPlayRun.Run(int.Parse(minutes, c));
+    case ["art-sizes", var artFolder]:
+        return ArtSizesWriter.Run(artFolder);
     case ["synth-times", var folder]:
         return SynthesisTimes.Run(folder, 3);
     case ["frame-times", var from, .. var files]:
