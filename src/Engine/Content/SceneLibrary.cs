@@ -411,6 +411,11 @@ public sealed class SceneLibrary : ISceneSource
             var name = list[i] ?? string.Empty;
             // Numbers stay in step with the index even where an entry is broken.
             _names.Add(name);
+            if (list[i] is null && ContentRecords.HasProblemAt(_indexProblems, 0, IndexFile, path))
+            {
+                // An entry that did not read has said why already.
+                continue;
+            }
             if (!IsUsableName(name))
             {
                 Report(path, $"expected a scene name (letters, digits, spaces, \"_\", \"-\", \".\"; not \"index\"), got {(list[i] is { } text ? JsonText.Quote(text) : "null")}");
