@@ -10,7 +10,7 @@ public static class SoundSynthesizer
     /// Bumped whenever a change here alters the samples of some recipe; cached renders of an older
     /// version are then ignored and made again.
     /// </summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>The end of a one-shot fades out over this long, so a cut tail never clicks (3 ms).</summary>
     private const double EndFadeSeconds = 0.003;
@@ -43,6 +43,9 @@ public static class SoundSynthesizer
             // Drive means the same whatever the layers' gains add up to: the dry sum meets it at full scale.
             Scale(variants, 1.0);
         }
+        // Clips keep 16-bit samples, whose rounding may lift a true peak by a hair; the peak aimed
+        // at leaves that room, so the stored sound still keeps under the recipe's ceiling.
+        var ceiling = recipe.NormalizePeak - PcmSamples.TruePeakRoom(recipe.NormalizePeak);
         Parallel.For(0, variants.Length, v =>
         {
             if (recipe.Distortion is { } drive)
@@ -57,12 +60,12 @@ public static class SoundSynthesizer
             variants[v] = overlap > 0 ? FoldLoop(variants[v], length, overlap) : FadeEnd(variants[v]);
             if (recipe.TargetLoudness is { } target)
             {
-                MeetLoudness(variants[v], target, recipe.NormalizePeak, looping: overlap > 0);
+                MeetLoudness(variants[v], target, ceiling, looping: overlap > 0);
             }
         });
         if (recipe.TargetLoudness is null)
         {
-            ScaleToTruePeak(variants, recipe.NormalizePeak, looping: overlap > 0);
+            ScaleToTruePeak(variants, ceiling, looping: overlap > 0);
         }
         return AudioClip.Adopt(recipe.Id, variants);
     }
