@@ -220,6 +220,7 @@ public sealed class UiRenderer : IDisposable
             // Raylib turns clockwise on the screen; the engine's angles turn anticlockwise.
             var centre = new Vector2(dest.Width / 2f, dest.Height / 2f);
             var turned = new Rectangle(dest.X + centre.X, dest.Y + centre.Y, dest.Width, dest.Height);
+            Sink?.Other("turned rectangle");
             Raylib.DrawRectanglePro(turned, centre, -angle, tint);
             return;
         }
@@ -230,6 +231,7 @@ public sealed class UiRenderer : IDisposable
             return;
         }
         var segments = Math.Clamp((int)(radius / 2f), 8, 48);
+        Sink?.Other(outline <= 0f ? "rounded rectangle" : "outline");
         if (outline <= 0f)
         {
             Raylib.DrawRectangleRounded(dest, Roundness(dest.Width, dest.Height, radius), segments, tint);

@@ -24,6 +24,18 @@ public class AdsOverlayLayoutTests
         Assert.Equal((x, y, w, h), (rect.X, rect.Y, rect.Width, rect.Height));
     }
 
+    [Fact]
+    public void FurtherBannersStackAwayFromTheirEdge()
+    {
+        var f = new OverlayFixture(1920, 1080);
+        f.ShowBanner();
+        f.ShowBanner();
+        f.ShowBanner(Platform.Ads.Primary.AdPosition.Bottom);
+        f.ShowBanner(Platform.Ads.Primary.AdPosition.Bottom);
+        var tops = f.Overlay.BannerButtons.Select(b => f.WindowRect(b.SceneObject).Y).ToList();
+        Assert.Equal([0f, 75f, 1080f - 75f, 1080f - 150f], tops);
+    }
+
     [Theory]
     [InlineData(1280, 720, 64f)]
     [InlineData(1920, 1080, 96f)]
