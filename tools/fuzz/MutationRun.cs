@@ -258,11 +258,13 @@ internal sealed class MutationRun
                     return (Outcome.Bug, file + " has no reader in the run");
             }
         }
-        catch (Blowback.Desktop.Art.ArtLoadException ex)
+        catch (Blowback.Engine.Content.ContentLoadException ex) when (FileKinds.Of(file) == FileKind.Svg)
         {
-            return (ex.Error == Blowback.Desktop.Art.ArtLoadError.NotXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
+            // A drawing that is not XML at all is refused as a file that does not parse, like broken JSON.
+            var notXml = ex.Problems.Count > 0 && ex.Problems[0].Message.StartsWith("not well-formed XML", StringComparison.Ordinal);
+            return (notXml ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
         }
-        catch (Exception ex) when (ex is Blowback.Engine.Audio.AudioContentException or Blowback.Engine.Content.ContentLoadException)
+        catch (Blowback.Engine.Content.ContentLoadException ex)
         {
             return RefusedWith(ex.Message);
         }

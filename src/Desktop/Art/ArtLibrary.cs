@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Content;
 
 namespace Blowback.Desktop.Art;
 
@@ -28,7 +29,7 @@ public sealed class ArtLibrary : IArtSizes
     private long _memoBytes;
     private List<string>? _problems;
 
-    private ArtLibrary(string folder, Dictionary<string, Entry> entries, List<ArtLoadException> errors, ArtCache? cache, long memoryBytes)
+    private ArtLibrary(string folder, Dictionary<string, Entry> entries, List<ContentProblem> errors, ArtCache? cache, long memoryBytes)
     {
         Folder = folder;
         _entries = entries;
@@ -47,7 +48,7 @@ public sealed class ArtLibrary : IArtSizes
     public IReadOnlyList<string> Ids { get; }
 
     /// <summary>Every file that failed to load, each naming the file and the fault; empty when all is well.</summary>
-    public IReadOnlyList<ArtLoadException> Errors { get; }
+    public IReadOnlyList<ContentProblem> Errors { get; }
 
     /// <summary>
     /// Reads every *.svg under <paramref name="folder"/> (recursively). Broken files do not stop
@@ -59,10 +60,10 @@ public sealed class ArtLibrary : IArtSizes
         ArgumentOutOfRangeException.ThrowIfNegative(memoryBytes);
         var root = Path.GetFullPath(folder);
         var entries = new Dictionary<string, Entry>(StringComparer.Ordinal);
-        var errors = new List<ArtLoadException>();
+        var errors = new List<ContentProblem>();
         if (!Directory.Exists(root))
         {
-            errors.Add(new ArtLoadException(root, ArtLoadError.Missing, "art folder not found"));
+            errors.Add(ArtProblem.Of(root, "art folder not found"));
             return new ArtLibrary(root, entries, errors, cache, memoryBytes);
         }
 
@@ -79,24 +80,23 @@ public sealed class ArtLibrary : IArtSizes
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            errors.Add(new ArtLoadException(root, ArtLoadError.Unreadable, $"cannot list the art folder: {e.Message}", e));
+            errors.Add(ArtProblem.Of(root, $"cannot list the art folder: {e.Message}"));
             return new ArtLibrary(root, entries, errors, cache, memoryBytes);
         }
         Array.Sort(paths, StringComparer.Ordinal);
 
         // Parsing is independent per file; the results are gathered in path order.
-        var results = new (Entry? Entry, ArtLoadException? Error)[paths.Length];
+        var results = new (Entry? Entry, IReadOnlyList<ContentProblem>? Errors)[paths.Length];
         Parallel.For(0, paths.Length, i => results[i] = Load(root, paths[i], cache));
-        foreach (var (entry, error) in results)
+        foreach (var (entry, refused) in results)
         {
-            if (error is not null)
+            if (refused is not null)
             {
-                errors.Add(error);
+                errors.AddRange(refused);
             }
             else if (entry is not null && !entries.TryAdd(entry.Id, entry))
             {
-                errors.Add(new ArtLoadException(entry.Path, ArtLoadError.Invalid,
-                    $"id {entry.Id} is already taken by {entries[entry.Id].Path}"));
+                errors.Add(ArtProblem.Of(entry.Path, $"id {entry.Id} is already taken by {entries[entry.Id].Path}"));
             }
         }
         return new ArtLibrary(root, entries, errors, cache, memoryBytes);
@@ -116,7 +116,7 @@ public sealed class ArtLibrary : IArtSizes
     }
 
     /// <inheritdoc />
-    IReadOnlyList<string> IArtSizes.Problems => _problems ??= Errors.Select(static e => e.Message).ToList();
+    IReadOnlyList<string> IArtSizes.Problems => _problems ??= Errors.Select(static e => e.ToString()).ToList();
 
     /// <inheritdoc />
     bool IArtSizes.TryGetSize(string id, out Vector2 size)
@@ -229,7 +229,7 @@ public sealed class ArtLibrary : IArtSizes
             : throw new KeyNotFoundException($"No art with id \"{id}\" in {Folder}.");
     }
 
-    private static (Entry?, ArtLoadException?) Load(string root, string path, ArtCache? cache)
+    private static (Entry?, IReadOnlyList<ContentProblem>?) Load(string root, string path, ArtCache? cache)
     {
         try
         {
@@ -239,9 +239,9 @@ public sealed class ArtLibrary : IArtSizes
                 : cache.GetOrReadInfo(bytes, () => SvgArt.ReadInfo(bytes, path));
             return (new Entry(IdFor(Path.GetRelativePath(root, path)), path, bytes, info), null);
         }
-        catch (ArtLoadException e)
+        catch (ContentLoadException e)
         {
-            return (null, e);
+            return (null, e.Problems);
         }
     }
 

@@ -31,7 +31,7 @@ public static class SvgArt
         ExternalResources = SvgExternalResourcePolicy.SameDocumentAndDataOnly,
     };
 
-    /// <summary>The intrinsic size of the SVG file at <paramref name="path"/>; throws <see cref="ArtLoadException"/> if it cannot be used.</summary>
+    /// <summary>The intrinsic size of the SVG file at <paramref name="path"/>; throws a <see cref="Engine.Content.ContentLoadException"/> naming the file if it cannot be used.</summary>
     public static SvgDocumentInfo ReadInfo(string path) => ReadInfo(ReadFile(path), path);
 
     /// <summary>The intrinsic size of an SVG held in memory; <paramref name="name"/> names it in errors.</summary>
@@ -54,19 +54,19 @@ public static class SvgArt
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
-            throw new ArtLoadException(path, ArtLoadError.Missing, "file not found", e);
+            throw ArtProblem.Refused(path, "file not found");
         }
         catch (Engine.Files.FileRefusedException e)
         {
-            throw new ArtLoadException(path, ArtLoadError.Unreadable, e.Message, e);
+            throw ArtProblem.Refused(path, e.Message);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
-            throw new ArtLoadException(path, ArtLoadError.Unreadable, $"cannot read the file: {e.Message}", e);
+            throw ArtProblem.Refused(path, $"cannot read the file: {e.Message}");
         }
     }
 
-    /// <summary>Parses and checks a document; every failure, the library's included, becomes an <see cref="ArtLoadException"/>.</summary>
+    /// <summary>Parses and checks a document; every failure, the library's included, becomes a <see cref="Engine.Content.ContentLoadException"/> naming the file.</summary>
     internal static ParsedSvg Parse(byte[] svg, string name)
     {
         ArgumentNullException.ThrowIfNull(svg);
@@ -81,15 +81,15 @@ public static class SvgArt
         }
         catch (XmlException e)
         {
-            throw new ArtLoadException(name, ArtLoadError.NotXml, $"not well-formed XML: {e.Message}", e);
+            throw ArtProblem.Refused(name, $"not well-formed XML: {e.Message}");
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new ArtLoadException(name, ArtLoadError.Invalid, $"the SVG could not be parsed: {e.GetType().Name}: {e.Message}", e);
+            throw ArtProblem.Refused(name, $"the SVG could not be parsed: {e.GetType().Name}: {e.Message}");
         }
         if (document is null)
         {
-            throw new ArtLoadException(name, ArtLoadError.Invalid, "the SVG could not be parsed");
+            throw ArtProblem.Refused(name, "the SVG could not be parsed");
         }
 
         var (info, viewBox) = IntrinsicSize(document, root, name);
@@ -109,11 +109,11 @@ public static class SvgArt
         }
         catch (Exception e) when (e is not OutOfMemoryException)
         {
-            throw new ArtLoadException(parsed.Name, ArtLoadError.Invalid, $"the SVG could not be drawn: {e.GetType().Name}: {e.Message}", e);
+            throw ArtProblem.Refused(parsed.Name, $"the SVG could not be drawn: {e.GetType().Name}: {e.Message}");
         }
         if (picture is null || !Draws(owner.Model))
         {
-            throw new ArtLoadException(parsed.Name, ArtLoadError.NoDrawableContent, "the SVG has no drawable content");
+            throw ArtProblem.Refused(parsed.Name, "the SVG has no drawable content");
         }
         return picture;
     }
@@ -146,8 +146,7 @@ public static class SvgArt
             {
                 var shown = text.Text.Trim();
                 shown = shown.Length > 24 ? shown[..24] + "..." : shown;
-                throw new ArtLoadException(name, ArtLoadError.Text,
-                    $"has text (\"{shown}\"), which cannot be drawn without fonts: convert it to paths");
+                throw ArtProblem.Refused(name, $"has text (\"{shown}\"), which cannot be drawn without fonts: convert it to paths");
             }
             foreach (var child in element.Children)
             {
@@ -177,16 +176,15 @@ public static class SvgArt
             using var reader = XmlReader.Create(stream, settings);
             if (reader.MoveToContent() != XmlNodeType.Element)
             {
-                throw new ArtLoadException(name, ArtLoadError.NotXml, "not well-formed XML: no root element");
+                throw ArtProblem.Refused(name, "not well-formed XML: no root element");
             }
             if (reader.LocalName != "svg")
             {
-                throw new ArtLoadException(name, ArtLoadError.NotSvg, $"the root element is <{reader.Name}>, not <svg>");
+                throw ArtProblem.Refused(name, $"the root element is <{reader.Name}>, not <svg>");
             }
             if (reader.NamespaceURI.Length != 0 && reader.NamespaceURI != SvgNamespace)
             {
-                throw new ArtLoadException(name, ArtLoadError.NotSvg,
-                    $"the root <svg> is in namespace \"{reader.NamespaceURI}\", not the SVG namespace");
+                throw ArtProblem.Refused(name, $"the root <svg> is in namespace \"{reader.NamespaceURI}\", not the SVG namespace");
             }
             var root = new RootAttributes(reader.GetAttribute("width"), reader.GetAttribute("height"), reader.GetAttribute("viewBox"));
             CheckStructure(reader, name);
@@ -194,7 +192,7 @@ public static class SvgArt
         }
         catch (XmlException e)
         {
-            throw new ArtLoadException(name, ArtLoadError.NotXml, $"not well-formed XML: {e.Message}", e);
+            throw ArtProblem.Refused(name, $"not well-formed XML: {e.Message}");
         }
     }
 
@@ -210,13 +208,12 @@ public static class SvgArt
             }
             if (++elements > MaxElements)
             {
-                throw new ArtLoadException(name, ArtLoadError.TooComplex, $"has more than {MaxElements.ToString("N0", CultureInfo.InvariantCulture)} elements");
+                throw ArtProblem.Refused(name, $"has more than {MaxElements.ToString("N0", CultureInfo.InvariantCulture)} elements");
             }
             // Depth counts from 0 at the root.
             if (reader.Depth >= MaxDepth)
             {
-                throw new ArtLoadException(name, ArtLoadError.TooComplex,
-                    $"nests elements more than {MaxDepth.ToString(CultureInfo.InvariantCulture)} deep (line {(reader as IXmlLineInfo)?.LineNumber.ToString(CultureInfo.InvariantCulture) ?? "?"})");
+                throw ArtProblem.Refused(name, $"nests elements more than {MaxDepth.ToString(CultureInfo.InvariantCulture)} deep (line {(reader as IXmlLineInfo)?.LineNumber.ToString(CultureInfo.InvariantCulture) ?? "?"})");
             }
             expansion.Add(reader);
         }
@@ -235,11 +232,11 @@ public static class SvgArt
             var vb = document.ViewBox;
             if (!float.IsFinite(vb.Width) || !float.IsFinite(vb.Height))
             {
-                throw new ArtLoadException(name, ArtLoadError.Invalid, $"viewBox \"{root.ViewBox}\" is out of range");
+                throw ArtProblem.Refused(name, $"viewBox \"{root.ViewBox}\" is out of range");
             }
             if (!(vb.Width > 0) || !(vb.Height > 0))
             {
-                throw new ArtLoadException(name, ArtLoadError.ZeroSize, $"viewBox \"{root.ViewBox}\" has no area");
+                throw ArtProblem.Refused(name, $"viewBox \"{root.ViewBox}\" has no area");
             }
             viewBox = vb;
         }
@@ -267,7 +264,7 @@ public static class SvgArt
                 (null, _) => "width",
                 _ => "height",
             };
-            throw new ArtLoadException(name, ArtLoadError.NoSize, $"no size: {missing} missing or relative, and no viewBox");
+            throw ArtProblem.Refused(name, $"no size: {missing} missing or relative, and no viewBox");
         }
 
         // Without a viewBox the content is in user units from the origin, across the intrinsic size.
@@ -297,11 +294,11 @@ public static class SvgArt
         var value = unit.Value * perUnit;
         if (float.IsNaN(value) || float.IsInfinity(value))
         {
-            throw new ArtLoadException(name, ArtLoadError.Invalid, $"{attribute} \"{written}\" is not a usable length");
+            throw ArtProblem.Refused(name, $"{attribute} \"{written}\" is not a usable length");
         }
         if (value <= 0)
         {
-            throw new ArtLoadException(name, ArtLoadError.ZeroSize, $"{attribute} is {Format(value)}");
+            throw ArtProblem.Refused(name, $"{attribute} is {Format(value)}");
         }
         return value;
     }

@@ -62,7 +62,7 @@ internal sealed class SvgExpansion
     }
 
     /// <summary>
-    /// Throws <see cref="ArtLoadException"/> when the elements expand to more than
+    /// Throws a <see cref="Engine.Content.ContentLoadException"/> naming the file when the elements expand to more than
     /// <paramref name="limit"/>, or when a reference leads back into itself.
     /// </summary>
     public void Check(string name, long limit)
@@ -116,8 +116,7 @@ internal sealed class SvgExpansion
                     {
                         if (state[next] == 1)
                         {
-                            throw new ArtLoadException(name, ArtLoadError.TooComplex,
-                                $"refers to an element that contains the reference (line {_lines[node].ToString(CultureInfo.InvariantCulture)}), so it never ends");
+                            throw ArtProblem.Refused(name, $"refers to an element that contains the reference (line {_lines[node].ToString(CultureInfo.InvariantCulture)}), so it never ends");
                         }
                         if (state[next] == 0)
                         {
@@ -142,8 +141,7 @@ internal sealed class SvgExpansion
         }
         if (sizes[0] > limit)
         {
-            throw new ArtLoadException(name, ArtLoadError.TooComplex,
-                $"expands to more than {limit.ToString("N0", CultureInfo.InvariantCulture)} elements once its <use> and other references are followed");
+            throw ArtProblem.Refused(name, $"expands to more than {limit.ToString("N0", CultureInfo.InvariantCulture)} elements once its <use> and other references are followed");
         }
     }
 

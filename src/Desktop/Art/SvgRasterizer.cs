@@ -24,7 +24,7 @@ public static class SvgRasterizer
     /// <summary>
     /// Rasterises the SVG file at <paramref name="path"/> into a <paramref name="widthPx"/> ×
     /// <paramref name="heightPx"/> image, scaled to fit with its aspect kept and centred; the rest is
-    /// transparent. Throws <see cref="ArtLoadException"/> for a missing or broken file.
+    /// transparent. Throws a <see cref="Engine.Content.ContentLoadException"/> naming the file for a missing or broken file.
     /// </summary>
     public static RasterImage Rasterize(string path, int widthPx, int heightPx) =>
         Rasterize(SvgArt.ReadFile(path), path, widthPx, heightPx);
@@ -35,8 +35,7 @@ public static class SvgRasterizer
         CheckSize(widthPx, heightPx);
         if ((long)widthPx * heightPx > MaxPixels)
         {
-            throw new ArtLoadException(name, ArtLoadError.TooComplex,
-                $"would be rasterised at {widthPx}x{heightPx} pixels, more than the {MaxPixels >> 20} Mi pixels one image may have");
+            throw ArtProblem.Refused(name, $"would be rasterised at {widthPx}x{heightPx} pixels, more than the {MaxPixels >> 20} Mi pixels one image may have");
         }
         var parsed = SvgArt.Parse(svg, name);
 
@@ -53,7 +52,7 @@ public static class SvgRasterizer
 
         // Skia draws into premultiplied pixels; reading them back as unpremultiplied converts.
         using var surface = SKSurface.Create(new SKImageInfo(widthPx, heightPx, SKColorType.Rgba8888, SKAlphaType.Premul))
-            ?? throw new ArtLoadException(name, ArtLoadError.Invalid, $"no drawing surface of {widthPx}x{heightPx} could be made");
+            ?? throw ArtProblem.Refused(name, $"no drawing surface of {widthPx}x{heightPx} could be made");
         var canvas = surface.Canvas;
         canvas.Clear(SKColors.Transparent);
         canvas.Translate(left, top);
@@ -72,7 +71,7 @@ public static class SvgRasterizer
         }
         if (!read)
         {
-            throw new ArtLoadException(name, ArtLoadError.Invalid, "the drawn pixels could not be read back");
+            throw ArtProblem.Refused(name, "the drawn pixels could not be read back");
         }
         EdgeBleed.Apply(pixels, widthPx, heightPx);
         return new RasterImage(widthPx, heightPx, pixels);

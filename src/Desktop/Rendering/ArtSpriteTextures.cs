@@ -34,7 +34,7 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IFirstFrameArt, IDispos
             {
                 _ready[key] = _art.RasterizeOnce(key.Id, key.W, key.H);
             }
-            catch (Exception ex) when (ex is ArtLoadException or InvalidOperationException or KeyNotFoundException)
+            catch (Exception ex) when (ex is Engine.Content.ContentLoadException or InvalidOperationException or KeyNotFoundException)
             {
                 // Left to the drawing, which reports it once.
             }
@@ -101,10 +101,10 @@ public sealed class ArtSpriteTextures : ISpriteTextures, IFirstFrameArt, IDispos
             _textures[key] = texture;
             return true;
         }
-        catch (Exception ex) when (ex is ArtLoadException or InvalidOperationException or KeyNotFoundException)
+        catch (Exception ex) when (ex is Engine.Content.ContentLoadException or InvalidOperationException or KeyNotFoundException)
         {
             _failed.Add(sprite.Id);
-            _log.Error($"The art {sprite.Id} cannot be drawn: {ex.Message}");
+            _log.Error($"The art {sprite.Id} cannot be drawn: {(ex is Engine.Content.ContentLoadException refused ? ArtProblem.Text(refused) : ex.Message)}");
             return false;
         }
     }

@@ -33,6 +33,28 @@ public static partial class ContentRecords
         where T : class
     {
         ArgumentNullException.ThrowIfNull(problems);
+        var before = problems.Count;
+        var value = ReadRoot<T>(file, utf8, rules, problems, keepsPartial: false);
+        return problems.Count == before ? value : null;
+    }
+
+    /// <summary>
+    /// As <see cref="ReadJson{T}"/>, but keeping everything that reads: a value with a problem is
+    /// left at its default (a list item as null, in its place) and the rest is read, however deep.
+    /// Null only when the text is not JSON or not the record at all. For readers that check their
+    /// own rules on what did read, so that a file reports all its problems at once; a value whose
+    /// path has a problem (<see cref="HasProblemAt"/>) is not to be judged again.
+    /// </summary>
+    public static T? ReadJsonPartly<T>(string file, ReadOnlyMemory<byte> utf8, JsonRules rules, List<ContentProblem> problems)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(problems);
+        return ReadRoot<T>(file, utf8, rules, problems, keepsPartial: true);
+    }
+
+    private static T? ReadRoot<T>(string file, ReadOnlyMemory<byte> utf8, JsonRules rules, List<ContentProblem> problems, bool keepsPartial)
+        where T : class
+    {
         using var document = JsonFile.Parse(utf8, rules.Options, out var problem);
         if (document is null)
         {
@@ -40,14 +62,14 @@ public static partial class ContentRecords
             return null;
         }
         var before = problems.Count;
-        var reader = new ValueReader(PlainValues.Value, problems);
+        var reader = new ValueReader(PlainValues.Value, problems) { KeepsPartial = keepsPartial };
         var value = reader.Read(document.RootElement, typeof(T), new ReadSite(file, string.Empty, new FileScope(file, isScene: false)));
         if (value is null && problems.Count == before)
         {
             // A file of just null reads as no record at all.
             problems.Add(new ContentProblem(file, string.Empty, $"expected {ValueReader.Expected(typeof(T))}, got null"));
         }
-        return problems.Count == before ? value as T : null;
+        return value as T;
     }
 
     // Plain values need no files, component types or assets; one empty context serves every read.

@@ -6,15 +6,15 @@ namespace Blowback.Engine.Content;
 /// What JSON text a record is read from: whether comments and trailing commas are forgiven (files
 /// people edit by hand) and how deep the text may nest before it is refused.
 /// </summary>
-public readonly record struct JsonRules(bool CommentsAndTrailingCommas, int MaxDepth)
+public readonly record struct JsonRules(bool Comments, bool TrailingCommas, int MaxDepth)
 {
     /// <summary>The rules of content files: comments and trailing commas forgiven, nesting capped at 64 levels.</summary>
-    public static JsonRules Content { get; } = new(true, ContentJson.MaxDepth);
+    public static JsonRules Content { get; } = new(Comments: true, TrailingCommas: true, MaxDepth: 64);
 
     internal JsonDocumentOptions Options => new()
     {
-        AllowTrailingCommas = CommentsAndTrailingCommas,
-        CommentHandling = CommentsAndTrailingCommas ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
+        AllowTrailingCommas = TrailingCommas,
+        CommentHandling = Comments ? JsonCommentHandling.Skip : JsonCommentHandling.Disallow,
         MaxDepth = MaxDepth,
     };
 }

@@ -20,7 +20,9 @@ public sealed class SceneLibrary : ISceneSource
     private readonly List<ContentProblem> _indexProblems = [];
     private readonly Lock _keptGate = new();
     private (int Number, List<SceneObject> Roots)? _kept;
-    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, IPreparedAsset[]> _sounds = new();
+    private readonly System.Collections.Concurrent.ConcurrentDictionary<int, SceneSounds> _sounds = new();
+    private int? _hiddenPutOff;
+    private Task? _hiddenMaking;
     private int? _checkedAlone;
     private Task<IReadOnlyList<ContentProblem>>? _restCheck;
 
@@ -65,7 +67,7 @@ public sealed class SceneLibrary : ISceneSource
         ArgumentNullException.ThrowIfNull(world);
         if (TakeKept(number, world.Layers) is { } kept)
         {
-            PrepareSounds(number);
+            PrepareSoundsFor(number, world, kept);
             return kept;
         }
         // A scene whose check was put off is not built before the check is done and found nothing.
@@ -79,7 +81,7 @@ public sealed class SceneLibrary : ISceneSource
         {
             throw new ContentLoadException(ContentProblems.Distinct(problems));
         }
-        PrepareSounds(number);
+        PrepareSoundsFor(number, world, roots);
         return roots;
     }
 
@@ -136,26 +138,141 @@ public sealed class SceneLibrary : ISceneSource
     /// Every asset made on first use (every sound) that the scene's data and the templates it
     /// names (and those they name) refer to, once the scene has been built or checked; empty before.
     /// </summary>
-    public IReadOnlyList<IPreparedAsset> SoundsOf(int number) => _sounds.TryGetValue(number, out var clips) ? clips : [];
+    public IReadOnlyList<IPreparedAsset> SoundsOf(int number) => _sounds.TryGetValue(number, out var sounds) ? sounds.All : [];
 
     /// <summary>
     /// Makes the scene's sounds that are not made yet (read from the cache or synthesised), on
     /// workers, and returns when all are: no frame of the scene then waits for one. The scene must
     /// have been built or checked.
     /// </summary>
-    public void PrepareSounds(int number)
+    public void PrepareSounds(int number) => WaitFor(Making(_sounds.GetValueOrDefault(number)?.All ?? []));
+
+    /// <summary>
+    /// For a start that shows this scene first: makes now only the sounds that what the scene shows
+    /// when it loads can play, and puts off those that only its hidden objects name. The scene's
+    /// first build then watches those objects: once one is about to show, it waits (the window
+    /// draws the loading card) until the put-off sounds are made, which
+    /// <see cref="StartHiddenSounds"/> starts on workers once the first frame is on screen.
+    /// The scene must have been checked.
+    /// </summary>
+    public void PrepareShownSounds(int number)
     {
-        var pending = Array.FindAll(_sounds.GetValueOrDefault(number) ?? [], static c => !c.IsLoaded);
-        if (pending.Length == 0)
+        var sounds = _sounds.GetValueOrDefault(number);
+        WaitFor(Making(sounds?.Shown ?? []));
+        lock (_keptGate)
         {
-            return;
+            _hiddenPutOff = sounds is { Hidden.Length: > 0 } ? number : null;
         }
-        var making = Task.Run(() => Parallel.ForEach(pending, static c => c.Prepare()));
+    }
+
+    /// <summary>Starts making the sounds <see cref="PrepareShownSounds"/> put off, on workers, once; the task that makes them (done at once when none wait).</summary>
+    public Task StartHiddenSounds()
+    {
+        lock (_keptGate)
+        {
+            if (_hiddenMaking is null && _hiddenPutOff is { } number)
+            {
+                _hiddenMaking = Making(_sounds[number].Hidden);
+            }
+            return _hiddenMaking ?? Task.CompletedTask;
+        }
+    }
+
+    /// <summary>True unless sounds that <see cref="PrepareShownSounds"/> put off are still to be made.</summary>
+    public bool HiddenSoundsMade
+    {
+        get
+        {
+            lock (_keptGate)
+            {
+                return _hiddenPutOff is null || _hiddenMaking is { IsCompleted: true };
+            }
+        }
+    }
+
+    private static Task Making(IPreparedAsset[] sounds)
+    {
+        var pending = Array.FindAll(sounds, static c => !c.IsLoaded);
+        return pending.Length == 0 ? Task.CompletedTask : Task.Run(() => Parallel.ForEach(pending, static c => c.Prepare()));
+    }
+
+    private void WaitFor(Task making)
+    {
         if (WhilePreparingSounds is { } whilePreparing && !making.IsCompleted)
         {
             whilePreparing(making);
         }
         making.GetAwaiter().GetResult();
+    }
+
+    // A build of the scene whose hidden sounds were put off holds its hidden objects back until
+    // they are made; every other build makes all the scene's sounds first.
+    private void PrepareSoundsFor(int number, World world, IReadOnlyList<SceneObject> roots)
+    {
+        bool putOff;
+        lock (_keptGate)
+        {
+            putOff = _hiddenPutOff == number && _hiddenMaking is not { IsCompleted: true };
+        }
+        if (!putOff)
+        {
+            PrepareSounds(number);
+            return;
+        }
+        var sounds = _sounds[number];
+        WaitFor(Making(sounds.Shown));
+        var watched = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        foreach (var path in sounds.HiddenRoots)
+        {
+            if (FindIn(roots, path) is not { } hidden)
+            {
+                // An object that cannot be watched cannot be held back: make them all now.
+                WaitFor(StartHiddenSounds());
+                return;
+            }
+            watched.Add(hidden);
+        }
+        Action<SceneObject, bool>? watch = null;
+        watch = (obj, active) =>
+        {
+            var started = StartedHiddenSounds();
+            if (started is { IsCompleted: true })
+            {
+                world.ActivityChanged -= watch;
+                started.GetAwaiter().GetResult();
+                return;
+            }
+            if (active && watched.Contains(obj))
+            {
+                world.ActivityChanged -= watch;
+                WaitFor(StartHiddenSounds());
+            }
+        };
+        world.ActivityChanged += watch;
+    }
+
+    private Task? StartedHiddenSounds()
+    {
+        lock (_keptGate)
+        {
+            return _hiddenMaking;
+        }
+    }
+
+    // "/Canvas/Categories" among roots not yet in a world.
+    private static SceneObject? FindIn(IReadOnlyList<SceneObject> roots, string path)
+    {
+        var trimmed = path.TrimStart('/');
+        var slash = trimmed.IndexOf('/', StringComparison.Ordinal);
+        var rootName = slash < 0 ? trimmed : trimmed[..slash];
+        foreach (var root in roots)
+        {
+            if (root.Name == rootName && (slash < 0 ? root : root.Find(trimmed[(slash + 1)..])) is { } found)
+            {
+                return found;
+            }
+        }
+        return null;
     }
 
     /// <summary>
@@ -294,6 +411,11 @@ public sealed class SceneLibrary : ISceneSource
             var name = list[i] ?? string.Empty;
             // Numbers stay in step with the index even where an entry is broken.
             _names.Add(name);
+            if (list[i] is null && ContentRecords.HasProblemAt(_indexProblems, 0, IndexFile, path))
+            {
+                // An entry that did not read has said why already.
+                continue;
+            }
             if (!IsUsableName(name))
             {
                 Report(path, $"expected a scene name (letters, digits, spaces, \"_\", \"-\", \".\"; not \"index\"), got {(list[i] is { } text ? JsonText.Quote(text) : "null")}");

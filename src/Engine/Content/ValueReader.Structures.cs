@@ -60,8 +60,9 @@ internal sealed partial class ValueReader
                 Report(at, $"expected each key once; \"{JsonText.Shorten(property.Name)}\" is written again");
                 continue;
             }
+            var problems = _problems.Count;
             var value = Read(property.Value, valueType, at);
-            if (_problems.Count == before)
+            if (_problems.Count == before || (KeepsPartial && (_problems.Count == problems || value is not null)))
             {
                 map[property.Name] = value;
             }
@@ -84,7 +85,7 @@ internal sealed partial class ValueReader
             foreach (var item in json.EnumerateArray())
             {
                 var value = Read(item, kind.Element, site.Index(i));
-                if (_problems.Count == before)
+                if (_problems.Count == before || (KeepsPartial && value is not null))
                 {
                     array.SetValue(value, i);
                 }
@@ -100,6 +101,11 @@ internal sealed partial class ValueReader
             if (_problems.Count == before)
             {
                 list.Add(value);
+            }
+            else if (KeepsPartial)
+            {
+                // An item that did not read keeps its place, so the items after it keep their index.
+                list.Add(value ?? (kind.Element.IsValueType ? Activator.CreateInstance(kind.Element) : null));
             }
         }
         return list;
@@ -146,7 +152,7 @@ internal sealed partial class ValueReader
             }
             var problems = _problems.Count;
             var value = Read(property.Value, member.Member.Type, at);
-            if (_problems.Count != problems)
+            if (_problems.Count != problems && !(KeepsPartial && value is not null))
             {
                 continue;
             }

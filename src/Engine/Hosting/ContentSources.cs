@@ -23,7 +23,9 @@ public sealed class ContentSources
     /// <summary>
     /// True to check only the first scene (and what it uses) before the load returns, and the
     /// other scenes and the templates when <see cref="GameContent.StartDeferredChecks"/> is called
-    /// or one of them is first built. A program's start uses it; tests and tools check everything.
+    /// or one of them is first built. The sounds that only the first scene's hidden objects play are
+    /// put off likewise (see <see cref="SceneLibrary.PrepareShownSounds"/>). A program's start uses
+    /// it; tests and tools check everything.
     /// </summary>
     public bool DeferOtherSceneChecks { get; init; }
 

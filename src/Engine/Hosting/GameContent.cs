@@ -60,9 +60,14 @@ public sealed class GameContent
 
     /// <summary>
     /// Starts checking, on a worker thread, the scenes and templates that a load with
-    /// <see cref="ContentSources.DeferOtherSceneChecks"/> left unchecked; nothing when none were.
+    /// <see cref="ContentSources.DeferOtherSceneChecks"/> left unchecked, and making the sounds it
+    /// put off (those only the first scene's hidden objects play); nothing when none were.
     /// </summary>
-    public void StartDeferredChecks() => Scenes.StartRestCheck();
+    public void StartDeferredChecks()
+    {
+        Scenes.StartRestCheck();
+        Scenes.StartHiddenSounds();
+    }
 
     /// <summary>
     /// The text the load would have failed with, once the deferred check has found problems: the
@@ -143,10 +148,13 @@ public sealed class GameContent
         {
             sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache, sources.SoundsOnFirstUse);
         }
-        catch (AudioContentException ex)
+        catch (ContentLoadException ex)
         {
             // The scenes are still checked, so that every problem is reported in one go.
-            problems.AddRange(ex.Problems);
+            foreach (var p in ex.Problems)
+            {
+                problems.Add(p.ToString());
+            }
         }
 
         var mixer = new Mixer();
@@ -224,9 +232,10 @@ public sealed class GameContent
         }
         if (first >= 0)
         {
-            // The first scene's sounds are made here, on the loading thread, while the window opens.
+            // The first scene's sounds are made here, on the loading thread, while the window opens;
+            // those only its hidden objects play are made after its first frame.
             sources.Progress?.Invoke(ContentLoadStage.Sounds);
-            scenes.PrepareSounds(first);
+            scenes.PrepareShownSounds(first);
         }
         sources.Progress?.Invoke(ContentLoadStage.Done);
         return new GameContent(root, sources.Art, sounds!, mixer, scenes, assets, physics);

@@ -11,7 +11,7 @@ namespace Blowback.Engine.Input;
 public sealed class InputScript
 {
     // A line is one small object; anything nested deeper is not a script line.
-    private static readonly JsonRules LineRules = new(CommentsAndTrailingCommas: false, MaxDepth: 8);
+    private static readonly JsonRules LineRules = new(Comments: false, TrailingCommas: false, MaxDepth: 8);
 
     private InputScript(string source, IReadOnlyList<InputScriptEvent> events)
     {

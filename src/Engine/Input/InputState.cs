@@ -233,6 +233,21 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Takes every key, gamepad button and named button held now, and the sticks for this frame,
+    /// but leaves the pointer to the UI: a modal over the game uses this, so nothing behind it
+    /// reacts while its own buttons still see their pointer press through to its release.
+    /// </summary>
+    public void ConsumeKeysAndGamepad()
+    {
+        var changed = _keys.ConsumeAll() | _gamepad.ConsumeAll() | _held.ConsumeAll();
+        Array.Clear(_axes);
+        if (changed)
+        {
+            ComputeButtons();
+        }
+    }
+
     /// <summary>True while the key is held on the device but its press was consumed (or went to another window); its release is no click.</summary>
     public bool IsConsumed(Key key) => _keys.IsSuppressed(Index(key));
 

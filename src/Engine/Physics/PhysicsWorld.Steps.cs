@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Scene;
+using AetherBodyType = nkast.Aether.Physics2D.Dynamics.BodyType;
 
 namespace Blowback.Engine.Physics;
 
@@ -40,7 +41,41 @@ public sealed partial class PhysicsWorld
     }
 
     /// <inheritdoc />
-    public void Step(float fixedDeltaTime) => Aether.Step(fixedDeltaTime);
+    public void Step(float fixedDeltaTime)
+    {
+        ChooseContinuousCollision(fixedDeltaTime);
+        Aether.Step(fixedDeltaTime);
+    }
+
+    /// <summary>
+    /// Aether sweeps every awake body against the static and kinematic ones each step, and each
+    /// sweep allocates its shapes' vertex arrays: a field of characters standing on the ground
+    /// allocated half a kilobyte a frame. A body cannot pass through anything in a step in which
+    /// it moves less than half its own thinnest size, so while every awake body is that slow the
+    /// sweeps against static and kinematic bodies are left out; bullets are always swept.
+    /// </summary>
+    private void ChooseContinuousCollision(float step)
+    {
+        var needed = false;
+        for (var i = 0; i < _bodies.Count && !needed; i++)
+        {
+            var rb = _bodies[i];
+            if (rb.Body is { Enabled: true, Awake: true, IsBullet: false, BodyType: AetherBodyType.Dynamic } body)
+            {
+                var reach = (body.LinearVelocity.Length() + (MathF.Abs(body.AngularVelocity) * rb.Reach)) * step;
+                needed = reach > rb.ThinnestHalf;
+            }
+        }
+        var bodies = Aether.BodyList;
+        for (var i = 0; i < bodies.Count; i++)
+        {
+            var body = bodies[i];
+            if (body.BodyType != AetherBodyType.Dynamic && body.IgnoreCCD == needed)
+            {
+                body.IgnoreCCD = !needed;
+            }
+        }
+    }
 
     /// <inheritdoc />
     public void SyncBodiesAndReport()

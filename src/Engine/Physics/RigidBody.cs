@@ -197,6 +197,12 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
 
     internal int ListIndex { get; set; } = -1;
 
+    /// <summary>Half the thinnest extent of the body's shapes, in units; 0 with no shapes. Kept by <see cref="RefreshMass"/>.</summary>
+    internal float ThinnestHalf { get; private set; }
+
+    /// <summary>How far the farthest point of the body's shapes lies from its origin, in units.</summary>
+    internal float Reach { get; private set; }
+
     /// <summary>Adds a force (at the centre of mass) or an impulse; only dynamic bodies respond.</summary>
     public void AddForce(Vector2 force, ForceMode mode = ForceMode.Force)
     {
@@ -349,7 +355,12 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
     /// <summary>Shares the mass among the fixtures by area, so that the body weighs <see cref="Mass"/> with the inertia of its shape.</summary>
     internal void RefreshMass()
     {
-        if (Body is not { } body || _type != RigidBodyType.Dynamic)
+        if (Body is not { } body)
+        {
+            return;
+        }
+        MeasureShapes(body);
+        if (_type != RigidBodyType.Dynamic)
         {
             return;
         }
@@ -380,5 +391,27 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration
             var centre = body.LocalCenter;
             body.Inertia = _inertia + (body.Mass * ((centre.X * centre.X) + (centre.Y * centre.Y)));
         }
+    }
+
+    private void MeasureShapes(AetherBody body)
+    {
+        var thinnest = float.MaxValue;
+        var reach = 0f;
+        var at = nkast.Aether.Physics2D.Common.Transform.Identity;
+        var fixtures = body.FixtureList;
+        for (var i = 0; i < fixtures.Count; i++)
+        {
+            var shape = fixtures[i].Shape;
+            for (var child = 0; child < shape.ChildCount; child++)
+            {
+                shape.ComputeAABB(out var box, ref at, child);
+                var size = box.UpperBound - box.LowerBound;
+                thinnest = MathF.Min(thinnest, MathF.Min(size.X, size.Y) / 2f);
+                var corner = new Vector2(MathF.Max(MathF.Abs(box.LowerBound.X), MathF.Abs(box.UpperBound.X)), MathF.Max(MathF.Abs(box.LowerBound.Y), MathF.Abs(box.UpperBound.Y)));
+                reach = MathF.Max(reach, corner.Length());
+            }
+        }
+        ThinnestHalf = thinnest == float.MaxValue ? 0f : thinnest;
+        Reach = reach;
     }
 }

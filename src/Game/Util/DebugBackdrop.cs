@@ -39,18 +39,25 @@ public sealed class DebugBackdrop : Component
     /// <summary>The backdrop's size for that text: its lines at the label's line height, its longest line, the padding around.</summary>
     public Vector2 SizeFor(string text, float fontSize, float lineSpacing)
     {
-        var lines = text.TrimEnd('\n').Split('\n');
+        ArgumentNullException.ThrowIfNull(text);
         if (text.Length == 0)
         {
             return Vector2.Zero;
         }
+        // Counted over the characters rather than split into lines: the overlay's text changes
+        // with its values, and sizing it must not allocate.
+        var rest = text.AsSpan().TrimEnd('\n');
         var longest = 0;
-        foreach (var line in lines)
+        var lineCount = 1;
+        for (var end = rest.IndexOf('\n'); end >= 0; end = rest.IndexOf('\n'))
         {
-            longest = Math.Max(longest, line.Length);
+            longest = Math.Max(longest, end);
+            lineCount++;
+            rest = rest[(end + 1)..];
         }
+        longest = Math.Max(longest, rest.Length);
         var width = MathF.Min(MaxWidth, (longest * fontSize * LetterWidth) + (2f * Padding));
-        var height = (fontSize * (1.15f + lineSpacing) * (lines.Length - 1)) + fontSize + (2f * Padding);
+        var height = (fontSize * (1.15f + lineSpacing) * (lineCount - 1)) + fontSize + (2f * Padding);
         return new Vector2(width, height);
     }
 }

@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Effects;
@@ -23,8 +22,8 @@ public sealed class KitReadout : Component
 
     private int _shownParticles = -1;
     private string _shownState = string.Empty;
-    // Logging a value makes its text; a value that did not change since the last frame is not
-    // logged again, so a scene at rest allocates nothing for its readout.
+    // A value that did not change since the last frame is not logged again; one that did is
+    // written into the overlay's own buffers, so the readout allocates nothing either way.
     private float _shownTimeScale = float.NaN;
     private Vector2 _shownPointer = new(float.NaN);
 
@@ -59,7 +58,7 @@ public sealed class KitReadout : Component
         if (count != _shownParticles)
         {
             _shownParticles = count;
-            OrxDebug.LogString("Particles", count.ToString(CultureInfo.CurrentCulture));
+            OrxDebug.LogInt("Particles", count);
         }
     }
 }

@@ -17,8 +17,17 @@ public sealed class OrxDebug : Component
     /// <summary>The most recently created overlay.</summary>
     public static OrxDebug? Singletone;
 
-    // Key = name + ": ", value = text + line feed; shared by every overlay, for the whole run.
-    private static readonly OrderedDictionary<string, string> _cacheDict = new(StringComparer.Ordinal);
+    // Name to its value's text, in the order first logged; shared by every overlay, for the whole run.
+    private static readonly OrderedDictionary<string, EntryText> _cacheDict = new(StringComparer.Ordinal);
+
+    // The texts the overlay has shown, looked up by their characters: the values of a kit scene
+    // come round again (a particle count rises and falls), so after a while every text it needs
+    // is one it made before and nothing new is allocated.
+    private static readonly HashSet<string> _texts = new(StringComparer.Ordinal);
+    private static readonly HashSet<string>.AlternateLookup<ReadOnlySpan<char>> _textsByChars = _texts.GetAlternateLookup<ReadOnlySpan<char>>();
+    private const int MaxKeptTexts = 512;
+    // Where the text is put together before it is looked up; it only grows.
+    private static readonly EntryText _textBuffer = new();
 
     // Bumped by every change to the entries, so the label's text is rebuilt only when it differs.
     private static int _version;
@@ -27,27 +36,68 @@ public sealed class OrxDebug : Component
     private int _shownVersion = -1;
 
     /// <summary>Logs "True" or "False" under <paramref name="logEntryName"/>.</summary>
-    public static void LogBool(string logEntryName, bool logBool) => AddCache(logEntryName + ": ", (logBool ? "True" : "False") + "\n");
+    public static void LogBool(string logEntryName, bool logBool) => AddCache(logEntryName, logBool ? "True" : "False");
 
     /// <summary>Logs the number with three decimals under <paramref name="logEntryName"/>.</summary>
-    public static void LogFloat(string logEntryName, float logFloat) => AddCache(logEntryName + ": ", logFloat.ToString("0.000", CultureInfo.CurrentCulture) + "\n");
+    public static void LogFloat(string logEntryName, float logFloat)
+    {
+        Span<char> text = stackalloc char[64];
+        AddCache(logEntryName, text[..Format(logFloat, text)]);
+    }
 
     /// <summary>Logs x and y with three decimals each, a space between, under <paramref name="logEntryName"/>.</summary>
-    public static void LogVector2(string logEntryName, Vector2 logVector2) =>
-        AddCache(logEntryName + ": ", logVector2.X.ToString("0.000", CultureInfo.CurrentCulture) + " " + logVector2.Y.ToString("0.000", CultureInfo.CurrentCulture) + "\n");
+    public static void LogVector2(string logEntryName, Vector2 logVector2)
+    {
+        Span<char> text = stackalloc char[130];
+        var length = Format(logVector2.X, text);
+        text[length++] = ' ';
+        length += Format(logVector2.Y, text[length..]);
+        AddCache(logEntryName, text[..length]);
+    }
 
     /// <summary>Logs the string itself under <paramref name="logEntryName"/>.</summary>
-    public static void LogString(string logEntryName, string logSting) => AddCache(logEntryName + ": ", logSting + "\n");
+    public static void LogString(string logEntryName, string logSting) => AddCache(logEntryName, logSting);
+
+    /// <summary>Logs a whole number under <paramref name="logEntryName"/>, as the string of its digits would be logged.</summary>
+    internal static void LogInt(string logEntryName, int value)
+    {
+        Span<char> text = stackalloc char[16];
+        value.TryFormat(text, out var length, default, CultureInfo.CurrentCulture);
+        AddCache(logEntryName, text[..length]);
+    }
 
     /// <summary>The overlay's text as it stands: every entry's key and value, in the order first logged.</summary>
     public static string Text()
     {
-        var text = new System.Text.StringBuilder();
-        foreach (var (key, value) in _cacheDict)
+        var length = 0;
+        foreach (var (name, value) in _cacheDict)
         {
-            text.Append(key).Append(value);
+            length += name.Length + value.Length + 3;
         }
-        return text.ToString();
+        var buffer = _textBuffer.Reserve(length);
+        var at = 0;
+        foreach (var (name, value) in _cacheDict)
+        {
+            name.CopyTo(buffer.AsSpan(at));
+            at += name.Length;
+            buffer[at++] = ':';
+            buffer[at++] = ' ';
+            value.Chars.AsSpan(0, value.Length).CopyTo(buffer.AsSpan(at));
+            at += value.Length;
+            buffer[at++] = '\n';
+        }
+        var chars = buffer.AsSpan(0, at);
+        if (_textsByChars.TryGetValue(chars, out var known))
+        {
+            return known;
+        }
+        if (_texts.Count >= MaxKeptTexts)
+        {
+            _texts.Clear();
+        }
+        var text = new string(chars);
+        _texts.Add(text);
+        return text;
     }
 
     /// <inheritdoc />
@@ -86,21 +136,56 @@ public sealed class OrxDebug : Component
     {
         Singletone = null;
         _cacheDict.Clear();
+        _texts.Clear();
         _version = 0;
     }
 
-    private static void AddCache(string key, string value)
+    private static void AddCache(string name, ReadOnlySpan<char> value)
     {
-        if (key.Length == 0 || value.Length == 0)
+        name ??= string.Empty;
+        if (_cacheDict.TryGetValue(name, out var entry))
         {
-            return;
+            if (value.SequenceEqual(entry.Chars.AsSpan(0, entry.Length)))
+            {
+                return;
+            }
         }
-        if (_cacheDict.TryGetValue(key, out var old) && old == value)
+        else
         {
-            return;
+            // The first value under a name keeps its place in the order ever after.
+            entry = new EntryText();
+            _cacheDict[name] = entry;
         }
-        // Replacing a value keeps the entry where it was first added.
-        _cacheDict[key] = value;
+        entry.Set(value);
         _version++;
+    }
+
+    private static int Format(float value, Span<char> into)
+    {
+        value.TryFormat(into, out var length, "0.000", CultureInfo.CurrentCulture);
+        return length;
+    }
+
+    // One entry's value, in characters kept from one change to the next.
+    private sealed class EntryText
+    {
+        public char[] Chars { get; private set; } = new char[16];
+
+        public int Length { get; private set; }
+
+        public void Set(ReadOnlySpan<char> value)
+        {
+            value.CopyTo(Reserve(value.Length));
+            Length = value.Length;
+        }
+
+        public char[] Reserve(int length)
+        {
+            if (Chars.Length < length)
+            {
+                Chars = new char[length * 2];
+            }
+            return Chars;
+        }
     }
 }

@@ -36,8 +36,8 @@ public class ArtLibraryTests
 
         Assert.Equal(["art:good/one", "art:good/two"], library.Ids);
         Assert.Equal(
-            [(zero, ArtLoadError.ZeroSize), (empty, ArtLoadError.NoDrawableContent), (notXml, ArtLoadError.NotXml)],
-            library.Errors.Select(e => (e.FilePath, e.Error)));
+            [(zero, "width is 0"), (empty, "the SVG has no drawable content"), (notXml, "not well-formed XML")],
+            library.Errors.Select(e => (e.File, e.Message.StartsWith("not well-formed XML", StringComparison.Ordinal) ? "not well-formed XML" : e.Message)));
     }
 
     [Fact]
@@ -57,7 +57,7 @@ public class ArtLibraryTests
         Assert.Equal(2, cache.InfoHits);
         Assert.Equal(first.Ids, second.Ids);
         Assert.Equal(first.GetInfo("art:one"), second.GetInfo("art:one"));
-        Assert.Equal(broken, Assert.Single(second.Errors).FilePath);
+        Assert.Equal(broken, Assert.Single(second.Errors).File);
     }
 
     [Fact]
@@ -70,7 +70,7 @@ public class ArtLibraryTests
 
         Assert.Empty(library.Ids);
         var error = Assert.Single(library.Errors);
-        Assert.Equal((missing, ArtLoadError.Missing), (error.FilePath, error.Error));
+        Assert.Equal((missing, "art folder not found"), (error.File, error.Message));
     }
 
     [Fact]

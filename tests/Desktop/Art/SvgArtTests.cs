@@ -1,5 +1,6 @@
 using System.Text;
 using Blowback.Desktop.Art;
+using Blowback.Engine.Content;
 
 namespace Blowback.Desktop.Tests.Art;
 
@@ -23,36 +24,36 @@ public class SvgArtTests
         Assert.Equal(height, info.Height, 0.01f);
     }
 
-    public static TheoryData<string, string?, ArtLoadError, string> BrokenInputs => new()
+    public static TheoryData<string, string?, string> BrokenInputs => new()
     {
-        { "missing", null, ArtLoadError.Missing, "file not found" },
-        { "empty file", "", ArtLoadError.NotXml, "not well-formed XML" },
-        { "not xml", "this is not xml", ArtLoadError.NotXml, "not well-formed XML" },
-        { "truncated", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="5" """, ArtLoadError.NotXml, "not well-formed XML" },
-        { "not svg", "<html><body/></html>", ArtLoadError.NotSvg, "root element is <html>" },
-        { "svg in another namespace", """<svg xmlns="urn:other" width="10" height="10"><rect width="5" height="5"/></svg>""", ArtLoadError.NotSvg, "not the SVG namespace" },
-        { "empty svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""", ArtLoadError.NoDrawableContent, "no drawable content" },
-        { "only defs", Fixtures.Svg("""viewBox="0 0 10 10" """, """<defs><rect id="r" width="5" height="5"/></defs><title>t</title>"""), ArtLoadError.NoDrawableContent, "no drawable content" },
-        { "zero size", Fixtures.Svg("""width="0" height="0" """), ArtLoadError.ZeroSize, "width is 0" },
-        { "zero height beside a viewBox", Fixtures.Svg("""width="10" height="0" viewBox="0 0 10 10" """), ArtLoadError.ZeroSize, "height is 0" },
-        { "negative width", Fixtures.Svg("""width="-5" height="10" """), ArtLoadError.ZeroSize, "width is -5" },
-        { "viewBox without area", Fixtures.Svg("""viewBox="0 0 0 20" """), ArtLoadError.ZeroSize, "viewBox \"0 0 0 20\" has no area" },
-        { "no size", Fixtures.Svg(""), ArtLoadError.NoSize, "width and height missing" },
-        { "no height", Fixtures.Svg("""width="10" """), ArtLoadError.NoSize, "height missing" },
-        { "nested 10,000 deep", Nested(10_000), ArtLoadError.TooComplex, "nests elements more than 256 deep" },
-        { "nested 257 deep", Nested(256), ArtLoadError.TooComplex, "nests elements more than 256 deep" },
-        { "too many elements", Fixtures.Svg("""width="10" height="10" """, string.Concat(Enumerable.Repeat("""<rect width="1" height="1"/>""", 100_000))), ArtLoadError.TooComplex, "has more than 100,000 elements" },
-        { "uses of uses, 30 levels of 10", UseFanOut(30, 10), ArtLoadError.TooComplex, "expands to more than 100,000 elements once its <use>" },
-        { "uses of uses, 6 levels of 10", UseFanOut(6, 10), ArtLoadError.TooComplex, "expands to more than 100,000 elements" },
-        { "patterns of patterns", PatternFanOut(20), ArtLoadError.TooComplex, "expands to more than 100,000 elements" },
-        { "a use of its own group", Fixtures.Svg("""width="10" height="10" xmlns:xlink="http://www.w3.org/1999/xlink" """, """<g id="a"><rect width="5" height="5"/><use xlink:href="#a"/></g>"""), ArtLoadError.TooComplex, "refers to an element that contains the reference (line 1)" },
-        { "a pipe", null, ArtLoadError.Unreadable, "is a named pipe, not a regular file" },
-        { "text", Fixtures.Svg("""width="10" height="10" """, """<rect width="5" height="5"/><g><text x="1" y="8">AMMO <tspan>12</tspan></text></g>"""), ArtLoadError.Text, "has text (\"AMMO 12\")" },
+        { "missing", null, "file not found" },
+        { "empty file", "", "not well-formed XML" },
+        { "not xml", "this is not xml", "not well-formed XML" },
+        { "truncated", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"><rect width="5" """, "not well-formed XML" },
+        { "not svg", "<html><body/></html>", "root element is <html>" },
+        { "svg in another namespace", """<svg xmlns="urn:other" width="10" height="10"><rect width="5" height="5"/></svg>""", "not the SVG namespace" },
+        { "empty svg", """<svg xmlns="http://www.w3.org/2000/svg" width="10" height="10"/>""", "no drawable content" },
+        { "only defs", Fixtures.Svg("""viewBox="0 0 10 10" """, """<defs><rect id="r" width="5" height="5"/></defs><title>t</title>"""), "no drawable content" },
+        { "zero size", Fixtures.Svg("""width="0" height="0" """), "width is 0" },
+        { "zero height beside a viewBox", Fixtures.Svg("""width="10" height="0" viewBox="0 0 10 10" """), "height is 0" },
+        { "negative width", Fixtures.Svg("""width="-5" height="10" """), "width is -5" },
+        { "viewBox without area", Fixtures.Svg("""viewBox="0 0 0 20" """), "viewBox \"0 0 0 20\" has no area" },
+        { "no size", Fixtures.Svg(""), "width and height missing" },
+        { "no height", Fixtures.Svg("""width="10" """), "height missing" },
+        { "nested 10,000 deep", Nested(10_000), "nests elements more than 256 deep" },
+        { "nested 257 deep", Nested(256), "nests elements more than 256 deep" },
+        { "too many elements", Fixtures.Svg("""width="10" height="10" """, string.Concat(Enumerable.Repeat("""<rect width="1" height="1"/>""", 100_000))), "has more than 100,000 elements" },
+        { "uses of uses, 30 levels of 10", UseFanOut(30, 10), "expands to more than 100,000 elements once its <use>" },
+        { "uses of uses, 6 levels of 10", UseFanOut(6, 10), "expands to more than 100,000 elements" },
+        { "patterns of patterns", PatternFanOut(20), "expands to more than 100,000 elements" },
+        { "a use of its own group", Fixtures.Svg("""width="10" height="10" xmlns:xlink="http://www.w3.org/1999/xlink" """, """<g id="a"><rect width="5" height="5"/><use xlink:href="#a"/></g>"""), "refers to an element that contains the reference (line 1)" },
+        { "a pipe", null, "is a named pipe, not a regular file" },
+        { "text", Fixtures.Svg("""width="10" height="10" """, """<rect width="5" height="5"/><g><text x="1" y="8">AMMO <tspan>12</tspan></text></g>"""), "has text (\"AMMO 12\")" },
     };
 
     [Theory]
     [MemberData(nameof(BrokenInputs))]
-    public void BrokenInputIsALoadErrorNamingTheFile(string name, string? content, ArtLoadError error, string detail)
+    public void BrokenInputIsALoadErrorNamingTheFile(string name, string? content, string detail)
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, name.Replace(' ', '_') + ".svg");
@@ -65,15 +66,15 @@ public class SvgArtTests
             File.WriteAllText(path, content);
         }
 
-        var read = Assert.Throws<ArtLoadException>(() => SvgArt.ReadInfo(path));
-        var drawn = Assert.Throws<ArtLoadException>(() => SvgRasterizer.Rasterize(path, 32, 32));
+        var read = Assert.Throws<ContentLoadException>(() => SvgArt.ReadInfo(path));
+        var drawn = Assert.Throws<ContentLoadException>(() => SvgRasterizer.Rasterize(path, 32, 32));
 
         foreach (var e in new[] { read, drawn })
         {
-            Assert.Equal(path, e.FilePath);
-            Assert.Equal(error, e.Error);
-            Assert.Contains(detail, e.Detail, StringComparison.Ordinal);
-            Assert.StartsWith(path + ": ", e.Message, StringComparison.Ordinal);
+            var problem = Assert.Single(e.Problems);
+            Assert.Equal(path, problem.File);
+            Assert.Contains(detail, problem.Message, StringComparison.Ordinal);
+            Assert.StartsWith(path + ": ", problem.ToString(), StringComparison.Ordinal);
         }
     }
 
@@ -95,9 +96,8 @@ public class SvgArtTests
     [Fact]
     public void AnImageOfTooManyPixelsIsRefusedNamingTheFile()
     {
-        var e = Assert.Throws<ArtLoadException>(() => SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(Fixtures.Svg("""width="10" height="10" """)), "big.svg", 16384, 16384));
-        Assert.Equal(ArtLoadError.TooComplex, e.Error);
-        Assert.StartsWith("big.svg: would be rasterised at 16384x16384 pixels", e.Message, StringComparison.Ordinal);
+        var e = Assert.Throws<ContentLoadException>(() => SvgRasterizer.Rasterize(Encoding.UTF8.GetBytes(Fixtures.Svg("""width="10" height="10" """)), "big.svg", 16384, 16384));
+        Assert.StartsWith("big.svg: would be rasterised at 16384x16384 pixels", Assert.Single(e.Problems).ToString(), StringComparison.Ordinal);
     }
 
     // A rectangle, then levels of groups that each use the level below <paramref name="fanOut"/> times.

@@ -25,8 +25,8 @@ public sealed class SoundsReadyRunTests : IDisposable
                 $"{{\"t\": {slot - 0.1}, \"key\": \"Space\", \"down\": false}}",
             })) },
         { "Field", "{\"t\": 0.2, \"pointer\": [900, 400]}\n{\"t\": 0.5, \"mouse\": \"Left\", \"down\": true}\n{\"t\": 2.5, \"mouse\": \"Left\", \"down\": false}\n{\"t\": 2.6, \"key\": \"Space\", \"down\": true}\n{\"t\": 2.7, \"key\": \"Space\", \"down\": false}" },
-        // The menu's clicks, then the first gun of each category fired.
-        { "Main", "{\"t\": 0.5, \"consent\": \"consent\"}\n{\"t\": 1.0, \"click\": \"/Canvas/MainMenu/Play\"}\n{\"t\": 1.5, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}\n{\"t\": 2.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 3.0, \"key\": \"Space\", \"down\": false}\n{\"t\": 3.2, \"click\": \"/Canvas/Categories/Alpha/Back\"}\n{\"t\": 3.6, \"click\": \"/Canvas/Categories/CatMenu/Heavy\"}\n{\"t\": 4.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 5.0, \"key\": \"Space\", \"down\": false}" },
+        // The consent dialog answered once it shows (about 0.8 s), the menu's clicks, then the first gun of each category fired.
+        { "Main", "{\"t\": 0.9, \"consent\": \"consent\"}\n{\"t\": 1.0, \"click\": \"/Canvas/MainMenu/Play\"}\n{\"t\": 1.5, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}\n{\"t\": 2.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 3.0, \"key\": \"Space\", \"down\": false}\n{\"t\": 3.2, \"click\": \"/Canvas/Categories/Alpha/Back\"}\n{\"t\": 3.6, \"click\": \"/Canvas/Categories/CatMenu/Heavy\"}\n{\"t\": 4.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 5.0, \"key\": \"Space\", \"down\": false}" },
     };
 
     [Theory]
@@ -47,5 +47,24 @@ public sealed class SoundsReadyRunTests : IDisposable
             .Where(t => t.Contains("was made when it was first played", StringComparison.Ordinal)).ToList();
         Assert.True(played.Count >= 2, $"{scene}: played only {string.Join(", ", played)}");
         Assert.Empty(madeInPlay);
+    }
+
+    // A window makes the gun screens' sounds after the menu's first frame; a player who opens a
+    // category at once, with nothing in the cache, waits for them behind the card, and the shot
+    // still sounds in the frame of the press.
+    [XvfbFact]
+    public void AWindowOpenedOnAGunScreenAtOnceMakesNoSoundInPlayColdCache()
+    {
+        var scriptPath = Path.Combine(_dir, "script.jsonl");
+        var timesPath = Path.Combine(_dir, "audio.csv");
+        File.WriteAllText(scriptPath, "{\"t\": 0.02, \"click\": \"/Canvas/MainMenu/Play\"}\n{\"t\": 0.05, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}\n{\"t\": 1.0, \"consent\": \"consent\"}\n{\"t\": 1.5, \"key\": \"Space\", \"down\": true}\n{\"t\": 1.6, \"key\": \"Space\", \"down\": false}\n");
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = Path.Combine(_dir, "cache") };
+        var (code, output) = ChildProgram.InWindow(Patience, environment, "--exit-after", "4", "--ads-profile", "no-fill",
+            "--input", scriptPath, "--audio-times", timesPath, "--data-dir", Path.Combine(_dir, "data"));
+        Assert.True(code == 0, output);
+
+        Assert.DoesNotContain("was made when it was first played", output, StringComparison.Ordinal);
+        // A frame that started the clicks, and the shot's.
+        Assert.True(File.ReadAllLines(timesPath).Count(l => l.StartsWith("play,", StringComparison.Ordinal)) >= 2, output);
     }
 }

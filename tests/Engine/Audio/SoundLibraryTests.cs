@@ -42,12 +42,12 @@ public sealed class SoundLibraryTests : IDisposable
         File.WriteAllText(_temp.File("bad_json.json"), "{ nope");
         File.WriteAllText(_temp.File("bad.wav"), "RIFF but not really");
 
-        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path));
+        var error = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => SoundLibrary.Load(_temp.Path));
 
         Assert.Equal(3, error.Problems.Count);
-        Assert.Contains(error.Problems, p => p.StartsWith("bad_type.json: $.duration:", StringComparison.Ordinal));
-        Assert.Contains(error.Problems, p => p.StartsWith("bad_json.json:1:", StringComparison.Ordinal));
-        Assert.Contains(error.Problems, p => p.StartsWith("bad.wav: not a readable WAV", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.ToString().StartsWith("bad_type.json: duration:", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.ToString().StartsWith("bad_json.json:1:", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.ToString().StartsWith("bad.wav: not a readable WAV", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -59,9 +59,9 @@ public sealed class SoundLibraryTests : IDisposable
             File.WriteAllText(_temp.File(name), Hiss);
         }
 
-        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: false, maxTotalSamples: 6000));
+        var error = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: false, maxTotalSamples: 6000));
 
-        var problem = Assert.Single(error.Problems);
+        var problem = Assert.Single(error.Problems).ToString();
         Assert.StartsWith("c.json: 1 variant of 0.05 s take the sounds past the 0.1 s that one start synthesises", problem, StringComparison.Ordinal);
         Assert.Equal(3, SoundLibrary.Load(_temp.Path, null, onFirstUse: false, maxTotalSamples: 7200).Ids.Count);
     }
@@ -72,9 +72,9 @@ public sealed class SoundLibraryTests : IDisposable
         File.WriteAllText(_temp.File("shot.json"), Hiss);
         WriteWav("shot.wav", 100);
 
-        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path));
+        var error = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => SoundLibrary.Load(_temp.Path));
 
-        Assert.Equal("shot.wav: gives the id sound:shot, which shot.json already gives", Assert.Single(error.Problems));
+        Assert.Equal("shot.wav: gives the id sound:shot, which shot.json already gives", Assert.Single(error.Problems).ToString());
     }
 
     [Fact]
@@ -120,15 +120,15 @@ public sealed class SoundLibraryTests : IDisposable
         File.WriteAllText(_temp.File("good.json"), Hiss);
         File.WriteAllText(_temp.File("bad.json"), """{ "duration": -1, "layers": [] }""");
 
-        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: true));
+        var error = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => SoundLibrary.Load(_temp.Path, null, onFirstUse: true));
 
-        Assert.Contains(error.Problems, p => p.StartsWith("bad.json", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.File == "bad.json");
     }
 
     [Fact]
     public void MissingFolderIsReported()
     {
-        var error = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_temp.File("nowhere")));
+        var error = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => SoundLibrary.Load(_temp.File("nowhere")));
 
         Assert.Contains("does not exist", error.Message, StringComparison.Ordinal);
     }

@@ -1,4 +1,5 @@
 using Blowback.Engine.Audio;
+using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Tests.Audio;
 
@@ -31,48 +32,48 @@ public class SoundRecipeTests
     }
 
     [Theory]
-    [InlineData("""[ 1, 2 ]""", "$:", "expected an object, found an array")]
-    [InlineData("""{ "layers": [ { "source": "noise" } ] }""", "$.duration:", "this field is required")]
-    [InlineData("""{ "duration": "long", "layers": [ { "source": "noise" } ] }""", "$.duration:", "expected a number, found the string \"long\"")]
-    [InlineData("""{ "duration": 100, "layers": [ { "source": "noise" } ] }""", "$.duration:", "100 is out of range (0.005 to 30 s)")]
-    [InlineData("""{ "duration": 0.1, "seed": -3, "layers": [ { "source": "noise" } ] }""", "$.seed:", "-3 is out of range")]
-    [InlineData("""{ "duration": 0.1, "seed": 1.5, "layers": [ { "source": "noise" } ] }""", "$.seed:", "expected a whole number")]
-    [InlineData("""{ "duration": 0.1, "volume": 1, "layers": [ { "source": "noise" } ] }""", "$.volume:", "unknown field (this object takes")]
-    [InlineData("""{ "duration": 0.1, "duration": 0.2, "layers": [ { "source": "noise" } ] }""", "$.duration:", "given more than once")]
-    [InlineData("""{ "duration": 0.1, "layers": [] }""", "$.layers:", "holds 0 item(s); 1 to 32 are allowed")]
-    [InlineData("""{ "duration": 0.1, "layers": { "source": "noise" } }""", "$.layers:", "expected an array, found an object")]
-    [InlineData("""{ "duration": 0.1, "layers": [ 3 ] }""", "$.layers[0]:", "expected an object, found the number 3")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sinus" } ] }""", "$.layers[0].source:", "\"sinus\" is not one of \"noise\", \"crackle\", \"sine\"")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "gain": 1 } ] }""", "$.layers[0].source:", "this field is required")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sine" } ] }""", "$.layers[0].frequency:", "this field is required")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "frequency": 200 } ] }""", "$.layers[0].frequency:", "only tone layers")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "saw", "frequency": 200, "duty": 0.2 } ] }""", "$.layers[0].duty:", "only square layers")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sine", "frequency": 200, "color": "pink" } ] }""", "$.layers[0].color:", "only noise layers")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "gian": 1 } ] }""", "$.layers[0].gian:", "unknown field")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "gain": 11 } ] }""", "$.layers[0].gain:", "out of range")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "start": 0.1 } ] }""", "$.layers[0].start:", "at or after the end")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "decay": 0.1 } } ] }""", "$.layers[0].envelope.shape:", "this field is required")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "shape": "exponential", "decai": 0.1 } } ] }""", "$.layers[0].envelope.decai:", "unknown field")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "shape": "exponential", "decay": 0.1, "sustain": 0.5 } } ] }""", "$.layers[0].envelope.sustain:", "only adsr envelopes")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "shape": "adsr", "sustain": 2 } } ] }""", "$.layers[0].envelope.sustain:", "2 is out of range (0 to 1)")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "filters": [ { "type": "lowpass", "cutoff": 50000 } ] } ] }""", "$.layers[0].filters[0].cutoff:", "50000 is out of range (10 to 20000 Hz)")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "filters": [ { "type": "comb", "cutoff": 500 } ] } ] }""", "$.layers[0].filters[0].type:", "\"comb\" is not one of")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "filters": [ { "type": "lowpass", "cutoff": 500, "sweep": { "to": 100 } } ] } ] }""", "$.layers[0].filters[0].sweep.time:", "this field is required")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sine", "frequency": 200, "vibrato": { "rate": 5, "depth": true } } ] }""", "$.layers[0].vibrato.depth:", "expected a number, found true")]
-    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "repeat": { "count": 100, "interval": 0.01 } } ] }""", "$.layers[0].repeat.count:", "100 is out of range (1 to 64)")]
-    [InlineData("""{ "duration": 0.1, "variants": { "count": 0 }, "layers": [ { "source": "noise" } ] }""", "$.variants.count:", "0 is out of range (1 to 16)")]
-    [InlineData("""{ "duration": 0.1, "variants": { "count": 2, "pitch": 0.9 }, "layers": [ { "source": "noise" } ] }""", "$.variants.pitch:", "out of range")]
-    [InlineData("""{ "duration": 0.1, "distortion": { "mix": 0.5 }, "layers": [ { "source": "noise" } ] }""", "$.distortion.drive:", "this field is required")]
-    [InlineData("""{ "duration": 0.1, "room": { "decay": 20 }, "layers": [ { "source": "noise" } ] }""", "$.room.decay:", "20 is out of range")]
-    [InlineData("""{ "duration": 0.1, "loop": { "crossfade": 0.08 }, "layers": [ { "source": "noise" } ] }""", "$.loop.crossfade:", "at most half the duration")]
-    [InlineData("""{ "duration": 0.1, "normalize": 0, "layers": [ { "source": "noise" } ] }""", "$.normalize:", "0 is out of range (0.01 to 1)")]
+    [InlineData("""[ 1, 2 ]""", "", "expected a RecipeFile as an object of its members, got an array of 2 values")]
+    [InlineData("""{ "layers": [ { "source": "noise" } ] }""", "duration", "this field is required")]
+    [InlineData("""{ "duration": "long", "layers": [ { "source": "noise" } ] }""", "duration", "expected a number (double), got \"long\"")]
+    [InlineData("""{ "duration": 100, "layers": [ { "source": "noise" } ] }""", "duration", "100 is out of range (0.005 to 30 s)")]
+    [InlineData("""{ "duration": 0.1, "seed": -3, "layers": [ { "source": "noise" } ] }""", "seed", "-3 is out of range")]
+    [InlineData("""{ "duration": 0.1, "seed": 1.5, "layers": [ { "source": "noise" } ] }""", "seed", "expected an integer (long), got 1.5")]
+    [InlineData("""{ "duration": 0.1, "volume": 1, "layers": [ { "source": "noise" } ] }""", "volume", "expected a member of RecipeFile (description, duration, seed")]
+    [InlineData("""{ "duration": 0.1, "duration": 0.2, "layers": [ { "source": "noise" } ] }""", "duration", "expected each member once")]
+    [InlineData("""{ "duration": 0.1, "layers": [] }""", "layers", "holds 0 item(s); 1 to 32 are allowed")]
+    [InlineData("""{ "duration": 0.1, "layers": { "source": "noise" } }""", "layers", "expected an array of RecipeLayer, got an object")]
+    [InlineData("""{ "duration": 0.1, "layers": [ 3 ] }""", "layers[0]", "expected a RecipeLayer as an object of its members, got 3")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sinus" } ] }""", "layers[0].source", "\"sinus\" is not one of \"noise\", \"crackle\", \"sine\"")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "gain": 1 } ] }""", "layers[0].source", "this field is required")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sine" } ] }""", "layers[0].frequency", "this field is required")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "frequency": 200 } ] }""", "layers[0].frequency", "only tone layers")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "saw", "frequency": 200, "duty": 0.2 } ] }""", "layers[0].duty", "only square layers")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sine", "frequency": 200, "color": "pink" } ] }""", "layers[0].color", "only noise layers")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "gian": 1 } ] }""", "layers[0].gian", "expected a member of RecipeLayer (name, source")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "gain": 11 } ] }""", "layers[0].gain", "out of range")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "start": 0.1 } ] }""", "layers[0].start", "at or after the end")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "decay": 0.1 } } ] }""", "layers[0].envelope.shape", "this field is required")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "shape": "exponential", "decai": 0.1 } } ] }""", "layers[0].envelope.decai", "expected a member of RecipeEnvelope (shape, attack")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "shape": "exponential", "decay": 0.1, "sustain": 0.5 } } ] }""", "layers[0].envelope.sustain", "only adsr envelopes")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "envelope": { "shape": "adsr", "sustain": 2 } } ] }""", "layers[0].envelope.sustain", "2 is out of range (0 to 1)")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "filters": [ { "type": "lowpass", "cutoff": 50000 } ] } ] }""", "layers[0].filters[0].cutoff", "50000 is out of range (10 to 20000 Hz)")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "filters": [ { "type": "comb", "cutoff": 500 } ] } ] }""", "layers[0].filters[0].type", "\"comb\" is not one of")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "filters": [ { "type": "lowpass", "cutoff": 500, "sweep": { "to": 100 } } ] } ] }""", "layers[0].filters[0].sweep.time", "this field is required")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "sine", "frequency": 200, "vibrato": { "rate": 5, "depth": true } } ] }""", "layers[0].vibrato.depth", "expected a number (double), got true")]
+    [InlineData("""{ "duration": 0.1, "layers": [ { "source": "noise", "repeat": { "count": 100, "interval": 0.01 } } ] }""", "layers[0].repeat.count", "100 is out of range (1 to 64)")]
+    [InlineData("""{ "duration": 0.1, "variants": { "count": 0 }, "layers": [ { "source": "noise" } ] }""", "variants.count", "0 is out of range (1 to 16)")]
+    [InlineData("""{ "duration": 0.1, "variants": { "count": 2, "pitch": 0.9 }, "layers": [ { "source": "noise" } ] }""", "variants.pitch", "out of range")]
+    [InlineData("""{ "duration": 0.1, "distortion": { "mix": 0.5 }, "layers": [ { "source": "noise" } ] }""", "distortion.drive", "this field is required")]
+    [InlineData("""{ "duration": 0.1, "room": { "decay": 20 }, "layers": [ { "source": "noise" } ] }""", "room.decay", "20 is out of range")]
+    [InlineData("""{ "duration": 0.1, "loop": { "crossfade": 0.08 }, "layers": [ { "source": "noise" } ] }""", "loop.crossfade", "at most half the duration")]
+    [InlineData("""{ "duration": 0.1, "normalize": 0, "layers": [ { "source": "noise" } ] }""", "normalize", "0 is out of range (0.01 to 1)")]
     public void BrokenRecipeNamesTheFileAndThePath(string json, string where, string what)
     {
-        var error = Assert.Throws<AudioContentException>(() => SoundRecipe.Parse(json, "content/sounds/broken_gun.json"));
+        var error = Assert.Throws<ContentLoadException>(() => SoundRecipe.Parse(json, "content/sounds/broken_gun.json"));
 
-        var problem = Assert.Single(error.Problems, p => p.Contains(where, StringComparison.Ordinal));
-        Assert.StartsWith("broken_gun.json: ", problem, StringComparison.Ordinal);
-        Assert.Contains(what, problem, StringComparison.Ordinal);
+        var problem = Assert.Single(error.Problems, p => p.JsonPath == where);
+        Assert.Equal("broken_gun.json", problem.File);
+        Assert.Contains(what, problem.Message, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -86,18 +87,19 @@ public class SoundRecipeTests
             }
             """;
 
-        var error = Assert.Throws<AudioContentException>(() => SoundRecipe.Parse(json, "gun.json"));
+        var error = Assert.Throws<ContentLoadException>(() => SoundRecipe.Parse(json, "gun.json"));
 
         Assert.Equal(
-            ["gun.json: $.duration:", "gun.json: $.layers[1].gain:", "gun.json: $.layers[2].frequency:", "gun.json: $.reverb:"],
-            error.Problems.Select(p => p[..(p.IndexOf(':', "gun.json: ".Length) + 1)]).Order(StringComparer.Ordinal));
+            ["duration", "layers[1].gain", "layers[2].frequency", "reverb"],
+            error.Problems.Select(p => p.JsonPath).Order(StringComparer.Ordinal));
+        Assert.All(error.Problems, p => Assert.Equal("gun.json", p.File));
         Assert.Contains("4 problems", error.Message, StringComparison.Ordinal);
     }
 
     [Fact]
     public void UnknownSourceDoesNotAlsoBlameItsFields()
     {
-        var error = Assert.Throws<AudioContentException>(
+        var error = Assert.Throws<ContentLoadException>(
             () => SoundRecipe.Parse("""{ "duration": 0.1, "layers": [ { "source": "zap", "frequency": 900, "duty": 0.2 } ] }""", "zap.json"));
 
         Assert.Single(error.Problems);

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Audio;
 using Blowback.Engine.Content;
 using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
@@ -31,6 +32,8 @@ public sealed class ContentProblemsTests
         { "input map", """{"buttons": [{"name": "Jump", "keys": "Space"}]}""", "input.json", "buttons[0].keys" },
         { "settings", """{"version": 1, "ints": {"Flash": 1}, "strings": {"Flash": "on"}}""", "settings.json", "strings.Flash" },
         { "input script", """{"t": 0.5, "pointer": [1, "2"]}""", "script.jsonl", "pointer[1]" },
+        // A recipe's problems name the file by its name alone, as the sound folder's log lines do.
+        { "sound recipe", """{"duration": 0.1, "layers": [{"source": "noise"}, {"source": "noise", "gain": "loud"}]}""", "s.json", "layers[1].gain" },
     };
 
     [Theory]
@@ -60,6 +63,8 @@ public sealed class ContentProblemsTests
                 return Assert.Throws<ContentLoadException>(() => InputScript.Parse("{\"t\": 0, \"click\": \"/A\"}\n" + text, "script.jsonl")).Problems;
             case "input map":
                 return Assert.Throws<ContentLoadException>(() => InputMap.Parse(text, "input.json")).Problems;
+            case "sound recipe":
+                return Assert.Throws<ContentLoadException>(() => SoundRecipe.Parse(text, "sounds/s.json")).Problems;
             case "physics settings":
                 PhysicsSettingsFile.Read(new MemoryContentFiles().Add(PhysicsSettingsFile.Path, text), new Layers(), problems);
                 return problems;

@@ -236,6 +236,18 @@ public class ContentValidationTests
         }
     }
 
+    [Fact]
+    public void AnIndexEntryThatDoesNotReadKeepsTheNumbersOfTheScenesAfterIt()
+    {
+        var fixture = new ContentFixture();
+        fixture.Files.Add("scenes/Main.json", """{"objects": []}""").Add("scenes/Lab.json", """{"objects": []}""")
+            .Add(SceneLibrary.IndexFile, """{"scenes": ["Main", 3, "Lab"]}""");
+        var library = new SceneLibrary(new ContentContext(fixture.Files, fixture.Types, fixture.Catalog()));
+
+        Assert.Equal("scenes[1]", Assert.Single(library.ValidateAll()).JsonPath);
+        Assert.Equal(2, library.NumberOf("Lab"));
+    }
+
     private static SceneLibrary Library(string objects) => new ContentFixture()
         .Template("fx/flash", """{"objects": [{"name": "Flash", "components": [{"type": "ContentFlash"}], "children": [{"name": "Spark", "components": [{"type": "ContentFlash"}]}]}]}""")
         .Scene("Main", $$"""{"objects": {{objects}}}""")

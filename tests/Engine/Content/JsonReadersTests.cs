@@ -51,7 +51,7 @@ public sealed class JsonReadersTests
             case "input map":
                 return Assert.Single(Assert.Throws<ContentLoadException>(() => InputMap.Parse(AsText(bytes), "f.json")).Problems).ToString();
             default:
-                return Assert.Single(Assert.Throws<AudioContentException>(() => SoundRecipe.Parse(AsText(bytes), "f.json")).Problems);
+                return Assert.Single(Assert.Throws<ContentLoadException>(() => SoundRecipe.Parse(AsText(bytes), "f.json")).Problems).ToString();
         }
     }
 

@@ -99,4 +99,19 @@ public sealed class RecordShapesTests
         Assert.Null(offer!.Note);
         Assert.Null(offer.Price);
     }
+
+    [Fact]
+    public void APartlyReadRecordKeepsEverythingThatReads()
+    {
+        var problems = new List<ContentProblem>();
+        var json = """{"title": "A", "initLatency": "soon", "tags": ["x", 3, "z"], "price-tag": {"value": 1, "currency": "X", "places": "two"}}""";
+
+        var offer = ContentRecords.ReadJsonPartly<Offer>("o.json", Encoding.UTF8.GetBytes(json), JsonRules.Content, problems);
+
+        Assert.Equal(["initLatency", "tags[1]", "[\"price-tag\"].places"], problems.Select(p => p.JsonPath));
+        Assert.Equal("A", offer!.Title);
+        // The item that did not read keeps its place; a positional record with a problem is not made.
+        Assert.Equal(new string?[] { "x", null, "z" }, offer.Tags.ToArray<string?>());
+        Assert.Null(offer.Price);
+    }
 }

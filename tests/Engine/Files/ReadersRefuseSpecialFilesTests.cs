@@ -35,9 +35,9 @@ public sealed class ReadersRefuseSpecialFilesTests : IDisposable
     public void ARecipeThatIsAPipeIsAProblemNamingIt()
     {
         SpecialFiles.Fifo(_folder.File("shot.json"));
-        var e = Assert.Throws<AudioContentException>(() => SoundLibrary.Load(_folder.Path, null));
-        Assert.Contains("shot.json", Assert.Single(e.Problems), StringComparison.Ordinal);
-        Assert.Contains("is a named pipe", e.Problems[0], StringComparison.Ordinal);
+        var e = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => SoundLibrary.Load(_folder.Path, null));
+        Assert.Contains("shot.json", Assert.Single(e.Problems).ToString(), StringComparison.Ordinal);
+        Assert.Contains("is a named pipe", e.Problems[0].ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

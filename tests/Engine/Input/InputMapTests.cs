@@ -92,6 +92,18 @@ public class InputMapTests
     }
 
     [Fact]
+    public void AValueOfTheWrongKindAndABrokenNameBesideItAreBothReported()
+    {
+        const string Json = """{ "buttons": [ { "name": "Jump", "keys": [2, "Nope", null], "pointer": "Left" } ] }""";
+
+        var ex = Assert.Throws<ContentLoadException>(() => InputMap.Parse(Json, "input.json"));
+
+        Assert.Equal(
+            ["buttons[0].keys[0]", "buttons[0].pointer", "buttons[0].keys[1]", "buttons[0].keys[2]"],
+            ex.Problems.Select(p => p.JsonPath));
+    }
+
+    [Fact]
     public void MissingFileIsAMapProblem()
     {
         var folder = Directory.CreateTempSubdirectory("blowback-input-");

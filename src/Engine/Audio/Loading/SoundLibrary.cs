@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Audio;
 
@@ -49,7 +50,7 @@ public sealed class SoundLibrary
     /// <paramref name="cache"/> when one is given. Files are loaded in parallel; the result does not
     /// depend on their order.
     /// </summary>
-    /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
+    /// <exception cref="ContentLoadException">Some files are broken or two files give one id; lists every problem.</exception>
     public static SoundLibrary Load(string folder, SoundCache? cache = null) => Load(folder, cache, onFirstUse: false);
 
     /// <summary>
@@ -58,13 +59,13 @@ public sealed class SoundLibrary
     /// played, so that the start does not grow with sounds the first screens never play. At most
     /// <paramref name="maxTotalSamples"/> of sound are made in one start.
     /// </summary>
-    /// <exception cref="AudioContentException">Some files are broken or two files give one id; lists every problem.</exception>
+    /// <exception cref="ContentLoadException">Some files are broken or two files give one id; lists every problem.</exception>
     public static SoundLibrary Load(string folder, SoundCache? cache, bool onFirstUse, long maxTotalSamples = MaxTotalSamples)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         if (!Directory.Exists(folder))
         {
-            throw new AudioContentException($"{folder}: the sound folder does not exist");
+            throw new ContentLoadException([new ContentProblem(folder, string.Empty, "the sound folder does not exist")]);
         }
         var files = new List<string>();
         foreach (var path in Directory.EnumerateFiles(folder))
@@ -78,7 +79,7 @@ public sealed class SoundLibrary
         files.Sort(StringComparer.Ordinal);
 
         var clips = new AudioClip?[files.Count];
-        var problems = new IReadOnlyList<string>?[files.Count];
+        var problems = new IReadOnlyList<ContentProblem>?[files.Count];
         var recipes = new SoundRecipe?[files.Count];
         Parallel.For(0, files.Count, i => (clips[i], recipes[i], problems[i]) = ReadFile(files[i]));
         Budget(files, recipes, problems, maxTotalSamples);
@@ -93,7 +94,7 @@ public sealed class SoundLibrary
                 : cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe);
         });
 
-        var all = new List<string>();
+        var all = new List<ContentProblem>();
         var byId = new Dictionary<string, AudioClip>(StringComparer.Ordinal);
         var fileById = new Dictionary<string, string>(StringComparer.Ordinal);
         for (var i = 0; i < files.Count; i++)
@@ -107,7 +108,7 @@ public sealed class SoundLibrary
             var name = Path.GetFileName(files[i]);
             if (fileById.TryGetValue(clip.Id, out var other))
             {
-                all.Add($"{name}: gives the id {clip.Id}, which {other} already gives");
+                all.Add(new ContentProblem(name, string.Empty, $"gives the id {clip.Id}, which {other} already gives"));
                 continue;
             }
             byId.Add(clip.Id, clip);
@@ -115,7 +116,7 @@ public sealed class SoundLibrary
         }
         if (all.Count > 0)
         {
-            throw new AudioContentException(all);
+            throw new ContentLoadException(all);
         }
         return new SoundLibrary(byId);
     }
@@ -144,7 +145,7 @@ public sealed class SoundLibrary
     public const long MaxTotalSamples = 64L << 20;
 
     // A WAV is loaded at once; a recipe is parsed here and rendered once the budget allows it.
-    private static (AudioClip? Clip, SoundRecipe? Recipe, IReadOnlyList<string>? Problems) ReadFile(string path)
+    private static (AudioClip? Clip, SoundRecipe? Recipe, IReadOnlyList<ContentProblem>? Problems) ReadFile(string path)
     {
         var name = Path.GetFileName(path);
         try
@@ -155,23 +156,25 @@ public sealed class SoundLibrary
             }
             return (null, SoundRecipe.Parse(Files.BoundedFile.ReadAllText(path, MaxRecipeBytes), name), null);
         }
-        catch (AudioContentException e)
+        catch (ContentLoadException e)
         {
             return (null, null, e.Problems);
         }
         catch (InvalidDataException e)
         {
-            return (null, null, [e.Message]);
+            // The WAV reader's messages start with the file's name.
+            var message = e.Message.StartsWith(name + ": ", StringComparison.Ordinal) ? e.Message[(name.Length + 2)..] : e.Message;
+            return (null, null, [new ContentProblem(name, string.Empty, message)]);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            return (null, null, [$"{name}: could not be read ({e.Message})"]);
+            return (null, null, [new ContentProblem(name, string.Empty, $"could not be read ({e.Message})")]);
         }
     }
 
     // Every recipe is within its own limits, but many at those limits would take gigabytes of memory
     // and cache; past the total, recipes in file order are problems and nothing of theirs is rendered.
-    private static void Budget(List<string> files, SoundRecipe?[] recipes, IReadOnlyList<string>?[] problems, long maxTotalSamples)
+    private static void Budget(List<string> files, SoundRecipe?[] recipes, IReadOnlyList<ContentProblem>?[] problems, long maxTotalSamples)
     {
         long total = 0;
         for (var i = 0; i < files.Count; i++)
@@ -184,8 +187,8 @@ public sealed class SoundLibrary
             total += samples;
             if (total > maxTotalSamples)
             {
-                problems[i] = [string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                    $"{Path.GetFileName(files[i])}: {recipe.VariantCount} {(recipe.VariantCount == 1 ? "variant" : "variants")} of {recipe.DurationSeconds:0.###} s take the sounds past the {maxTotalSamples / (double)AudioFormat.SampleRate:0.#} s that one start synthesises; use fewer or shorter variants")];
+                problems[i] = [new ContentProblem(Path.GetFileName(files[i]), string.Empty, string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"{recipe.VariantCount} {(recipe.VariantCount == 1 ? "variant" : "variants")} of {recipe.DurationSeconds:0.###} s take the sounds past the {maxTotalSamples / (double)AudioFormat.SampleRate:0.#} s that one start synthesises; use fewer or shorter variants"))];
                 recipes[i] = null;
             }
         }

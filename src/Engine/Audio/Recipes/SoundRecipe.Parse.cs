@@ -1,4 +1,4 @@
-using System.Text.Json;
+using Blowback.Engine.Content;
 
 namespace Blowback.Engine.Audio;
 
@@ -38,99 +38,72 @@ public sealed partial class SoundRecipe
         ("notch", RecipeFilterType.Notch),
     ];
 
-    private static readonly string[] SourceFields =
-    [
-        "color", "density", "frequency", "sweep", "vibrato", "duty", "tremolo", "start", "envelope", "filters", "gain", "repeat",
-    ];
+    // Comments are allowed, trailing commas are not; a recipe nests a few levels at most.
+    private static readonly JsonRules Rules = new(Comments: true, TrailingCommas: false, MaxDepth: 16);
 
-    private static readonly string[] EnvelopeTimes = ["attack", "hold", "decay", "sustain", "release"];
-
-    private static readonly JsonDocumentOptions DocumentOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = false,
-        MaxDepth = 16,
-    };
+    private const string Tones = "tone layers (sine, square, saw, triangle)";
 
     /// <summary>
     /// Parses and checks a recipe. Every fault is reported at once, each as
-    /// "file: $.json.path: what is wrong".
+    /// "file: json.path: what is wrong".
     /// </summary>
     /// <param name="json">The recipe text.</param>
     /// <param name="fileNameForErrors">The recipe's file name (or path); it also gives the clip id.</param>
-    /// <exception cref="AudioContentException">The text is not valid JSON or not a valid recipe.</exception>
+    /// <exception cref="ContentLoadException">The text is not valid JSON or not a valid recipe.</exception>
     public static SoundRecipe Parse(string json, string fileNameForErrors)
     {
         ArgumentNullException.ThrowIfNull(json);
         ArgumentException.ThrowIfNullOrWhiteSpace(fileNameForErrors);
         var file = Path.GetFileName(fileNameForErrors);
-        var document = Content.JsonFile.Parse(json, DocumentOptions, out var problem)
-            ?? throw new AudioContentException(problem!.In(file));
-
-        using (document)
+        var problems = new List<ContentProblem>();
+        var record = ContentRecords.ReadJsonPartly<RecipeFile>(file, System.Text.Encoding.UTF8.GetBytes(json), Rules, problems);
+        var recipe = record is null ? null : Read(record, new RecipeChecks(file, problems));
+        if (problems.Count > 0 || recipe is null)
         {
-            var errors = new List<string>();
-            var recipe = Read(document.RootElement, errors) ?? new SoundRecipe();
-            if (errors.Count > 0)
-            {
-                var problems = new List<string>(errors.Count);
-                foreach (var error in errors)
-                {
-                    problems.Add($"{file}: {error}");
-                }
-                throw new AudioContentException(problems);
-            }
-            return new SoundRecipe
-            {
-                Id = "sound:" + Path.GetFileNameWithoutExtension(file),
-                FileName = file,
-                SourceText = json,
-                DurationSeconds = recipe.DurationSeconds,
-                Seed = recipe.Seed,
-                Variants = recipe.Variants,
-                Layers = recipe.Layers,
-                Distortion = recipe.Distortion,
-                Room = recipe.Room,
-                LoopCrossfade = recipe.LoopCrossfade,
-                NormalizePeak = recipe.NormalizePeak,
-                TargetLoudness = recipe.TargetLoudness,
-            };
+            throw new ContentLoadException(problems);
         }
+        return new SoundRecipe
+        {
+            Id = "sound:" + Path.GetFileNameWithoutExtension(file),
+            FileName = file,
+            SourceText = json,
+            DurationSeconds = recipe.DurationSeconds,
+            Seed = recipe.Seed,
+            Variants = recipe.Variants,
+            Layers = recipe.Layers,
+            Distortion = recipe.Distortion,
+            Room = recipe.Room,
+            LoopCrossfade = recipe.LoopCrossfade,
+            NormalizePeak = recipe.NormalizePeak,
+            TargetLoudness = recipe.TargetLoudness,
+        };
     }
 
-    private static SoundRecipe? Read(JsonElement root, List<string> errors)
+    private static SoundRecipe Read(RecipeFile file, RecipeChecks check)
     {
-        var reader = RecipeObjectReader.Open(root, "$", errors);
-        if (reader is null)
-        {
-            return null;
-        }
-        reader.Text("description");
-        var duration = reader.Number("duration", 0.005, MaxSeconds, 1, required: true, unit: " s");
-        var seed = (uint)reader.Integer("seed", 0, uint.MaxValue, 1);
-        var variants = ReadVariants(reader.Object("variants"));
+        var duration = check.Number(file.Duration, "duration", 0.005, MaxSeconds, 1, required: true, unit: " s");
+        var seed = (uint)check.Integer(file.Seed, "seed", 0, uint.MaxValue, 1);
+        var variants = ReadVariants(file.Variants, "variants", check);
 
         var layers = new List<SoundLayer>();
-        foreach (var (element, path) in reader.Array("layers", 1, 32, required: true))
+        foreach (var (element, path) in check.Items(file.Layers, "layers", 1, 32, required: true))
         {
-            var layer = ReadLayer(element, path, layers.Count, duration, errors);
+            var layer = ReadLayer(element, path, layers.Count, duration, check);
             if (layer is not null)
             {
                 layers.Add(layer);
             }
         }
 
-        var distortion = ReadDistortion(reader.Object("distortion"));
-        var room = ReadRoom(reader.Object("room"));
+        var distortion = ReadDistortion(file.Distortion, "distortion", check);
+        var room = ReadRoom(file.Room, "room", check);
         var loop = 0.0;
-        if (reader.Object("loop") is { } loopReader)
+        if (file.Loop is { } loopRecord)
         {
-            loop = loopReader.Number("crossfade", 0.001, duration / 2, 0.01, required: true, unit: " s, at most half the duration");
-            loopReader.Finish();
+            loop = check.Number(loopRecord.Crossfade, "loop.crossfade", 0.001, duration / 2, 0.01, required: true, unit: " s, at most half the duration");
         }
-        var peak = reader.Number("normalize", 0.01, 1, SoundRecipe.TruePeakCeiling);
-        var loudness = reader.Number("loudness", -40, -6, double.NaN, unit: " LUFS");
-        reader.Finish();
+        var peak = check.Number(file.Normalize, "normalize", 0.01, 1, SoundRecipe.TruePeakCeiling);
+        var loudness = check.Number(file.Loudness, "loudness", -40, -6, double.NaN, unit: " LUFS");
         return new SoundRecipe
         {
             DurationSeconds = duration,
@@ -145,38 +118,26 @@ public sealed partial class SoundRecipe
         };
     }
 
-    private static VariantJitter ReadVariants(RecipeObjectReader? reader)
+    private static VariantJitter ReadVariants(RecipeVariants? v, string at, RecipeChecks check)
     {
-        if (reader is null)
+        if (v is null)
         {
             return VariantJitter.Single;
         }
-        var jitter = new VariantJitter(
-            (int)reader.Integer("count", 1, 16, 1, required: true),
-            reader.Number("pitch", 0, 0.5, 0),
-            reader.Number("timing", 0, 0.5, 0),
-            reader.Number("gain", 0, 0.9, 0),
-            reader.Number("noise", 0, 1, 1));
-        reader.Finish();
-        return jitter;
+        return new VariantJitter(
+            (int)check.Integer(v.Count, at + ".count", 1, 16, 1, required: true),
+            check.Number(v.Pitch, at + ".pitch", 0, 0.5, 0),
+            check.Number(v.Timing, at + ".timing", 0, 0.5, 0),
+            check.Number(v.Gain, at + ".gain", 0, 0.9, 0),
+            check.Number(v.Noise, at + ".noise", 0, 1, 1));
     }
 
-    private static SoundLayer? ReadLayer(JsonElement element, string path, int index, double duration, List<string> errors)
+    private static SoundLayer? ReadLayer(RecipeLayer layer, string at, int index, double duration, RecipeChecks check)
     {
-        var reader = RecipeObjectReader.Open(element, path, errors);
-        if (reader is null)
+        var name = layer.Name ?? $"layers[{index}]";
+        // Without a known source the other fields cannot be judged; the source's fault is enough.
+        if (!check.TryChoice(layer.Source, at + ".source", Sources, out var source, required: true))
         {
-            return null;
-        }
-        var name = reader.Text("name") ?? $"layers[{index}]";
-        if (!reader.TryChoice("source", Sources, out var source, required: true))
-        {
-            // Without a known source the other fields cannot be judged; the source's fault is enough.
-            foreach (var field in SourceFields)
-            {
-                reader.Allow(field);
-            }
-            reader.Finish();
             return null;
         }
         var isTone = source is LayerSource.Sine or LayerSource.Square or LayerSource.Saw or LayerSource.Triangle;
@@ -184,21 +145,21 @@ public sealed partial class SoundRecipe
         var color = NoiseColor.White;
         if (source == LayerSource.Noise)
         {
-            color = reader.Choice("color", Colors, NoiseColor.White);
+            color = check.Choice(layer.Color, at + ".color", Colors, NoiseColor.White);
         }
         else
         {
-            OnlyFor(reader, "color", "noise layers");
+            check.OnlyFor(layer.Color, at + ".color", "noise layers");
         }
 
         var density = 0.0;
         if (source == LayerSource.Crackle)
         {
-            density = reader.Number("density", 1, 48000, 1000, unit: " impulses per second");
+            density = check.Number(layer.Density, at + ".density", 1, 48000, 1000, unit: " impulses per second");
         }
         else
         {
-            OnlyFor(reader, "density", "crackle layers");
+            check.OnlyFor(layer.Density, at + ".density", "crackle layers");
         }
 
         double frequency = 0;
@@ -206,54 +167,52 @@ public sealed partial class SoundRecipe
         Modulation? vibrato = null;
         if (isTone)
         {
-            frequency = reader.Number("frequency", 1, 20000, 440, required: true, unit: " Hz");
-            sweep = ReadSweep(reader.Object("sweep"), 1);
-            vibrato = ReadModulation(reader.Object("vibrato"), 200, 24, " semitones");
+            frequency = check.Number(layer.Frequency, at + ".frequency", 1, 20000, 440, required: true, unit: " Hz");
+            sweep = ReadSweep(layer.Sweep, at + ".sweep", 1, check);
+            vibrato = ReadModulation(layer.Vibrato, at + ".vibrato", 200, 24, " semitones", check);
         }
         else
         {
-            OnlyFor(reader, "frequency", "tone layers (sine, square, saw, triangle)");
-            OnlyFor(reader, "sweep", "tone layers (sine, square, saw, triangle)");
-            OnlyFor(reader, "vibrato", "tone layers (sine, square, saw, triangle)");
+            check.OnlyFor(layer.Frequency, at + ".frequency", Tones);
+            check.OnlyFor(layer.Sweep, at + ".sweep", Tones);
+            check.OnlyFor(layer.Vibrato, at + ".vibrato", Tones);
         }
 
         var duty = 0.5;
         if (source == LayerSource.Square)
         {
-            duty = reader.Number("duty", 0.01, 0.99, 0.5);
+            duty = check.Number(layer.Duty, at + ".duty", 0.01, 0.99, 0.5);
         }
         else
         {
-            OnlyFor(reader, "duty", "square layers");
+            check.OnlyFor(layer.Duty, at + ".duty", "square layers");
         }
 
-        var tremolo = ReadModulation(reader.Object("tremolo"), 500, 1, "");
-        var start = reader.Number("start", 0, MaxSeconds, 0, unit: " s");
+        var tremolo = ReadModulation(layer.Tremolo, at + ".tremolo", 500, 1, "", check);
+        var start = check.Number(layer.Start, at + ".start", 0, MaxSeconds, 0, unit: " s");
         if (start >= duration)
         {
-            reader.Error("start", $"the layer starts at {start} s, at or after the end of the {duration} s sound");
+            check.Error(at + ".start", $"the layer starts at {start} s, at or after the end of the {duration} s sound");
         }
-        var envelope = ReadEnvelope(reader.Object("envelope"));
+        var envelope = ReadEnvelope(layer.Envelope, at + ".envelope", check);
 
         var filters = new List<LayerFilter>();
-        foreach (var (filterElement, filterPath) in reader.Array("filters", 0, 8))
+        foreach (var (filterRecord, filterPath) in check.Items(layer.Filters, at + ".filters", 0, 8))
         {
-            if (ReadFilter(filterElement, filterPath, errors) is { } filter)
+            if (ReadFilter(filterRecord, filterPath, check) is { } filter)
             {
                 filters.Add(filter);
             }
         }
-        var gain = reader.Number("gain", 0, 10, 1);
+        var gain = check.Number(layer.Gain, at + ".gain", 0, 10, 1);
         LayerRepeat? repeat = null;
-        if (reader.Object("repeat") is { } repeatReader)
+        if (layer.Repeat is { } r)
         {
             repeat = new LayerRepeat(
-                (int)repeatReader.Integer("count", 1, 64, 1, required: true),
-                repeatReader.Number("interval", 0.001, 10, 0.1, required: true, unit: " s"),
-                repeatReader.Number("gain", 0, 1, 1));
-            repeatReader.Finish();
+                (int)check.Integer(r.Count, at + ".repeat.count", 1, 64, 1, required: true),
+                check.Number(r.Interval, at + ".repeat.interval", 0.001, 10, 0.1, required: true, unit: " s"),
+                check.Number(r.Gain, at + ".repeat.gain", 0, 1, 1));
         }
-        reader.Finish();
         return new SoundLayer
         {
             Name = name,
@@ -273,141 +232,80 @@ public sealed partial class SoundRecipe
         };
     }
 
-    private static LayerEnvelope ReadEnvelope(RecipeObjectReader? reader)
+    private static LayerEnvelope ReadEnvelope(RecipeEnvelope? e, string at, RecipeChecks check)
     {
-        if (reader is null)
+        if (e is null)
         {
             return LayerEnvelope.Flat;
         }
-        if (!reader.TryChoice("shape", Shapes, out var shape, required: true))
+        if (!check.TryChoice(e.Shape, at + ".shape", Shapes, out var shape, required: true))
         {
-            foreach (var field in EnvelopeTimes)
-            {
-                reader.Allow(field);
-            }
-            reader.Finish();
             return LayerEnvelope.Flat;
         }
-        LayerEnvelope envelope;
         switch (shape)
         {
             case EnvelopeShape.Exponential:
-                envelope = new LayerEnvelope(
+                var exponential = new LayerEnvelope(
                     shape,
-                    reader.Number("attack", 0, 10, 0.001, unit: " s"),
-                    reader.Number("hold", 0, MaxSeconds, 0, unit: " s"),
-                    reader.Number("decay", 0.001, MaxSeconds, 0.1, required: true, unit: " s"),
+                    check.Number(e.Attack, at + ".attack", 0, 10, 0.001, unit: " s"),
+                    check.Number(e.Hold, at + ".hold", 0, MaxSeconds, 0, unit: " s"),
+                    check.Number(e.Decay, at + ".decay", 0.001, MaxSeconds, 0.1, required: true, unit: " s"),
                     0,
                     0);
-                OnlyFor(reader, "sustain", "adsr envelopes");
-                OnlyFor(reader, "release", "adsr envelopes");
-                break;
+                check.OnlyFor(e.Sustain, at + ".sustain", "adsr envelopes");
+                check.OnlyFor(e.Release, at + ".release", "adsr envelopes");
+                return exponential;
             case EnvelopeShape.Adsr:
-                envelope = new LayerEnvelope(
+                return new LayerEnvelope(
                     shape,
-                    reader.Number("attack", 0, 10, 0.001, unit: " s"),
-                    reader.Number("hold", 0, MaxSeconds, 0, unit: " s"),
-                    reader.Number("decay", 0, MaxSeconds, 0, unit: " s"),
-                    reader.Number("sustain", 0, 1, 1),
-                    reader.Number("release", 0, MaxSeconds, 0.01, unit: " s"));
-                break;
+                    check.Number(e.Attack, at + ".attack", 0, 10, 0.001, unit: " s"),
+                    check.Number(e.Hold, at + ".hold", 0, MaxSeconds, 0, unit: " s"),
+                    check.Number(e.Decay, at + ".decay", 0, MaxSeconds, 0, unit: " s"),
+                    check.Number(e.Sustain, at + ".sustain", 0, 1, 1),
+                    check.Number(e.Release, at + ".release", 0, MaxSeconds, 0.01, unit: " s"));
             default:
-                envelope = LayerEnvelope.Flat;
-                foreach (var field in EnvelopeTimes)
-                {
-                    OnlyFor(reader, field, "exponential and adsr envelopes");
-                }
-                break;
-        }
-        reader.Finish();
-        return envelope;
-    }
-
-    private static LayerFilter? ReadFilter(JsonElement element, string path, List<string> errors)
-    {
-        var reader = RecipeObjectReader.Open(element, path, errors);
-        if (reader is null)
-        {
-            return null;
-        }
-        var filter = new LayerFilter(
-            reader.Choice("type", FilterTypes, RecipeFilterType.LowPass, required: true),
-            reader.Number("cutoff", 10, 20000, 1000, required: true, unit: " Hz"),
-            reader.Number("q", 0.1, 40, 0.7071),
-            ReadSweep(reader.Object("sweep"), 10));
-        reader.Finish();
-        return filter;
-    }
-
-    private static FrequencySweep? ReadSweep(RecipeObjectReader? reader, double lowestHz)
-    {
-        if (reader is null)
-        {
-            return null;
-        }
-        var sweep = new FrequencySweep(
-            reader.Number("to", lowestHz, 20000, 1000, required: true, unit: " Hz"),
-            reader.Number("time", 0.0001, MaxSeconds, 0.1, required: true, unit: " s"),
-            reader.Number("delay", 0, MaxSeconds, 0, unit: " s"));
-        reader.Finish();
-        return sweep;
-    }
-
-    private static Modulation? ReadModulation(RecipeObjectReader? reader, double maxRate, double maxDepth, string depthUnit)
-    {
-        if (reader is null)
-        {
-            return null;
-        }
-        var modulation = new Modulation(
-            reader.Number("rate", 0.01, maxRate, 1, required: true, unit: " Hz"),
-            reader.Number("depth", 0, maxDepth, 0, required: true, unit: depthUnit));
-        reader.Finish();
-        return modulation;
-    }
-
-    private static DistortionSettings? ReadDistortion(RecipeObjectReader? reader)
-    {
-        if (reader is null)
-        {
-            return null;
-        }
-        var distortion = new DistortionSettings(
-            reader.Number("drive", 0.1, 50, 1, required: true),
-            reader.Number("bias", -1, 1, 0),
-            reader.Number("mix", 0, 1, 1));
-        reader.Finish();
-        return distortion;
-    }
-
-    private static RoomSettings? ReadRoom(RecipeObjectReader? reader)
-    {
-        if (reader is null)
-        {
-            return null;
-        }
-        var room = new RoomSettings(
-            reader.Number("mix", 0, 1, 0.2),
-            reader.Number("decay", 0.05, 10, 0.4, unit: " s"),
-            reader.Number("size", 0.1, 2, 1),
-            reader.Number("damping", 0, 1, 0.3),
-            reader.Number("predelay", 0, 0.2, 0, unit: " s"));
-        reader.Finish();
-        return room;
-    }
-
-    /// <summary>Reports a field that this kind of object does not take.</summary>
-    private static void OnlyFor(RecipeObjectReader reader, string field, string what)
-    {
-        if (reader.Has(field))
-        {
-            reader.Error(field, $"only {what} take this field");
+                const string Shaped = "exponential and adsr envelopes";
+                check.OnlyFor(e.Attack, at + ".attack", Shaped);
+                check.OnlyFor(e.Hold, at + ".hold", Shaped);
+                check.OnlyFor(e.Decay, at + ".decay", Shaped);
+                check.OnlyFor(e.Sustain, at + ".sustain", Shaped);
+                check.OnlyFor(e.Release, at + ".release", Shaped);
+                return LayerEnvelope.Flat;
         }
     }
 
-    private static string FirstSentence(string message)
-    {
-        var end = message.IndexOf(". ", StringComparison.Ordinal);
-        return end < 0 ? message.TrimEnd('.') : message[..end];
-    }
+    private static LayerFilter ReadFilter(RecipeFilter f, string at, RecipeChecks check) => new(
+        check.Choice(f.Type, at + ".type", FilterTypes, RecipeFilterType.LowPass, required: true),
+        check.Number(f.Cutoff, at + ".cutoff", 10, 20000, 1000, required: true, unit: " Hz"),
+        check.Number(f.Q, at + ".q", 0.1, 40, 0.7071),
+        ReadSweep(f.Sweep, at + ".sweep", 10, check));
+
+    private static FrequencySweep? ReadSweep(RecipeSweep? s, string at, double lowestHz, RecipeChecks check) => s is null
+        ? null
+        : new FrequencySweep(
+            check.Number(s.To, at + ".to", lowestHz, 20000, 1000, required: true, unit: " Hz"),
+            check.Number(s.Time, at + ".time", 0.0001, MaxSeconds, 0.1, required: true, unit: " s"),
+            check.Number(s.Delay, at + ".delay", 0, MaxSeconds, 0, unit: " s"));
+
+    private static Modulation? ReadModulation(RecipeModulation? m, string at, double maxRate, double maxDepth, string depthUnit, RecipeChecks check) => m is null
+        ? null
+        : new Modulation(
+            check.Number(m.Rate, at + ".rate", 0.01, maxRate, 1, required: true, unit: " Hz"),
+            check.Number(m.Depth, at + ".depth", 0, maxDepth, 0, required: true, unit: depthUnit));
+
+    private static DistortionSettings? ReadDistortion(RecipeDistortion? d, string at, RecipeChecks check) => d is null
+        ? null
+        : new DistortionSettings(
+            check.Number(d.Drive, at + ".drive", 0.1, 50, 1, required: true),
+            check.Number(d.Bias, at + ".bias", -1, 1, 0),
+            check.Number(d.Mix, at + ".mix", 0, 1, 1));
+
+    private static RoomSettings? ReadRoom(RecipeRoom? r, string at, RecipeChecks check) => r is null
+        ? null
+        : new RoomSettings(
+            check.Number(r.Mix, at + ".mix", 0, 1, 0.2),
+            check.Number(r.Decay, at + ".decay", 0.05, 10, 0.4, unit: " s"),
+            check.Number(r.Size, at + ".size", 0.1, 2, 1),
+            check.Number(r.Damping, at + ".damping", 0, 1, 0.3),
+            check.Number(r.Predelay, at + ".predelay", 0, 0.2, 0, unit: " s"));
 }

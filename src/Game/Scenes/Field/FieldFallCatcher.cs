@@ -56,8 +56,11 @@ public sealed class FieldFallCatcher : Component
         {
             _safe = Player!.Transform.Position;
         }
-        foreach (var root in World.Roots)
+        // By index: the roots' list as an interface would box its enumerator every frame.
+        var roots = World.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             if (root.GetComponent<OrxCharacter>() is not null && (!Player.IsAlive() || root != Player!.SceneObject))
             {
                 _spots[root] = root.Transform.Position;
@@ -100,8 +103,11 @@ public sealed class FieldFallCatcher : Component
                 _spots.Remove(gone);
             }
         }
-        foreach (var root in World.Roots)
+        // By index: the roots' list as an interface would box its enumerator every frame.
+        var roots = World.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             if (root.Transform.Position.Y >= FallY || (Player.IsAlive() && root == Player!.SceneObject))
             {
                 continue;

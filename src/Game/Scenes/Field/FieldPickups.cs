@@ -53,6 +53,7 @@ public sealed class FieldPickups : Component
     private readonly List<Collider> _near = [];
     private readonly HashSet<SceneObject> _declined = [];
     private readonly List<SceneObject> _stillNear = [];
+    private readonly List<SceneObject> _leftBehind = [];
     private OrxCharacter? _character;
     private int _frame;
 
@@ -105,7 +106,22 @@ public sealed class FieldPickups : Component
         }
         // A weapon the player just dropped, or one it had no use for, waits until the player has
         // stepped away from it.
-        _declined.RemoveWhere(d => !d.IsAlive() || !_stillNear.Contains(d));
+        if (_declined.Count > 0)
+        {
+            // A loop, not RemoveWhere: its predicate would be a new closure every frame.
+            _leftBehind.Clear();
+            foreach (var d in _declined)
+            {
+                if (!d.IsAlive() || !_stillNear.Contains(d))
+                {
+                    _leftBehind.Add(d);
+                }
+            }
+            foreach (var d in _leftBehind)
+            {
+                _declined.Remove(d);
+            }
+        }
         foreach (var lying in _stillNear)
         {
             if (_declined.Contains(lying))
@@ -212,8 +228,11 @@ public sealed class FieldPickups : Component
     // A weapon lying still on the ground stays there: it no longer slides, rolls or bounces.
     private void Settle()
     {
-        foreach (var root in World.Roots)
+        // By index: the roots' list as an interface would box its enumerator every frame.
+        var roots = World.Roots;
+        for (var r = 0; r < roots.Count; r++)
         {
+            var root = roots[r];
             if (!_byDroppedName.ContainsKey(root.Name) || root.GetComponent<RigidBody>() is not { BodyType: RigidBodyType.Dynamic } body)
             {
                 continue;

@@ -107,7 +107,7 @@ public class LabTests
         Assert.Equal(GoldenHash, RunAndHash());
     }
 
-    private const ulong GoldenHash = 1530913674339898063;
+    private const ulong GoldenHash = 6595555567151418632;
 
     internal static ulong RunAndHash()
     {
