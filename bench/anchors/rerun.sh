@@ -5,7 +5,8 @@
 # game, …) so that both sides see the same load. Results land in $OUT (default /tmp/blowback-rerun);
 # ROUNDS (5) start-up rounds, MEMORY_ROUNDS (3), FRAME_SECONDS (15) per frame-time run;
 # BENCHMARKS=0 leaves out the BenchmarkDotNet runs (about ten minutes of the whole); PARTS (all of
-# "start memory frames collections") picks the parts to run, e.g. PARTS="memory frames".
+# "start memory frames collections") picks the parts to run, e.g. PARTS="memory frames";
+# START_ONLY=1 reruns the start-up rows alone (a few minutes), as PARTS=start BENCHMARKS=0 does.
 # The memory part also prints what the resident memory is made of, screen by screen, beside the
 # anchor's (bench/anchors/memory_breakdown.py over each process's /proc/PID/smaps).
 set -euo pipefail
@@ -16,6 +17,10 @@ MEMORY_ROUNDS=${MEMORY_ROUNDS:-3}
 FRAME_SECONDS=${FRAME_SECONDS:-15}
 BENCHMARKS=${BENCHMARKS:-1}
 PARTS=${PARTS:-start memory frames collections}
+if [[ "${START_ONLY:-0}" == 1 ]]; then
+    PARTS=start
+    BENCHMARKS=0
+fi
 part() { [[ " $PARTS " == *" $1 "* ]]; }
 rm -rf "$OUT"
 mkdir -p "$OUT"
@@ -48,9 +53,11 @@ record() {
     BLOWBACK_DRAW_LIST="$OUT/rec-$name" $P --exit-after "$seconds" --data-dir "$OUT/rec-data" --ads-profile no-fill "$@" >/dev/null 2>&1
 }
 record first 0.2
-record menu 5
-record gun 9 --input bench/anchors/fire.jsonl
-for scene in Lab Range Field; do record "$scene" 5 --scene "$scene"; done
+if part memory || part frames; then
+    record menu 5
+    record gun 9 --input bench/anchors/fire.jsonl
+    for scene in Lab Range Field; do record "$scene" 5 --scene "$scene"; done
+fi
 
 # 1. Start-up to the first interactive frame: the launcher's clock against the frame's end (Unix ms).
 start_game() {
@@ -147,7 +154,8 @@ if [[ "$BENCHMARKS" == 1 ]]; then
     # Run from the repository: BenchmarkDotNet builds its runner from the project beside it.
     dotnet $BENCH --filter '*PhysicsStepBenchmarks*' '*CloneBenchmarks*' '*MixerBenchmarks*' --job short --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
     echo "bench cpu $(load)" >> "$R"
-    LP_NUM_THREADS=0 xvfb-run -a -s "-screen 0 1280x720x24" dotnet $BENCH --filter '*SpritesAtScale*' --job short --iterationCount 10 --envVars LP_NUM_THREADS:0 --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
+    # Sprite submission alone: Mesa's no-op driver takes the GL calls and does nothing with them.
+    GALLIUM_NOOP=1 xvfb-run -a -s "-screen 0 1280x720x24" dotnet $BENCH --filter '*SpritesAtScale*' --job short --iterationCount 10 --envVars GALLIUM_NOOP:1 --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
     echo "bench sprites $(load)" >> "$R"
 fi
 
