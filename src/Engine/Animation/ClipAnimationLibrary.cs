@@ -90,6 +90,11 @@ public sealed class ClipAnimationLibrary
         var clip = ContentRecords.ReadPartly<ClipFile>(fileLabel, json, found) is { } file
             ? new ClipFileReader(fileLabel, found, resolveSprite).Read(file, id)
             : null;
+        if (found.Count > 0)
+        {
+            var text = System.Text.Encoding.UTF8.GetBytes(json);
+            ContentProblems.Place(found, 0, file => file == fileLabel ? text : null);
+        }
         foreach (var p in found)
         {
             problems.Add(p);

@@ -87,6 +87,8 @@ public sealed class InputMap
         }
         if (problems.Count > 0)
         {
+            var text = System.Text.Encoding.UTF8.GetBytes(json);
+            ContentProblems.Place(problems, 0, file => file == source ? text : null);
             throw new ContentLoadException(problems);
         }
         return new InputMap(buttons, axes);

@@ -24,6 +24,13 @@ public static class PhysicsSettingsFile
             return new PhysicsSettings();
         }
         var before = problems.Count;
+        var settings = Read(files, layers, problems, before);
+        ContentProblems.Place(problems, before, files);
+        return settings;
+    }
+
+    private static PhysicsSettings Read(IContentFiles files, Layers layers, List<ContentProblem> problems, int before)
+    {
         if (ContentRecords.ReadPartly<PhysicsSettingsRecord>(files, Path, problems) is not { } file)
         {
             return new PhysicsSettings();

@@ -118,10 +118,11 @@ public sealed class ClipAnimationLibraryTests : IDisposable
     {
         Write("bad.json", json);
         var ex = Assert.Throws<ContentLoadException>(() => ClipAnimationLibrary.Load(_folder, Sprites));
-        var problem = Assert.Single(ex.Problems).ToString();
-        var prefix = Path.GetFileName(_folder) + "/bad.json: ";
-        Assert.StartsWith(prefix, problem, StringComparison.Ordinal);
-        Assert.StartsWith(expected, problem[prefix.Length..], StringComparison.Ordinal);
+        var problem = Assert.Single(ex.Problems);
+        Assert.Equal(Path.GetFileName(_folder) + "/bad.json", problem.File);
+        // A problem at a path is placed there, one about the whole file is not.
+        Assert.Equal(problem.JsonPath.Length > 0, problem is { Line: 1, Column: > 1 });
+        Assert.StartsWith(expected, problem.JsonPath.Length == 0 ? problem.Message : problem.JsonPath + ": " + problem.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public class ContentValidationTests
             error.Problems.Select(p => p.JsonPath));
         var lines = error.Message.Split('\n');
         Assert.Equal("6 problems in content:", lines[0]);
-        Assert.Equal("  scenes/Main.json: objects[0].components[0].fields.Rate: expected an integer (int), got \"x\"", lines[4]);
+        Assert.Equal("  scenes/Main.json:2:38: objects[0].components[0].fields.Rate: expected an integer (int), got \"x\"", lines[4]);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class ContentValidationTests
 
         var problem = Assert.Single(library.ValidateAll());
 
-        Assert.Equal(new ContentProblem("templates/t.json", "objects[0].components[0].fields.Intensity", "expected a number (float), got \"bright\""), problem);
+        Assert.Equal(new ContentProblem("templates/t.json", "objects[0].components[0].fields.Intensity", "expected a number (float), got \"bright\"") { Line = 1, Column = 79 }, problem);
         Assert.Single(Assert.Throws<ContentLoadException>(() => library.Build(0, new World())).Problems);
     }
 

@@ -72,9 +72,11 @@ public class InputMapTests
     {
         var ex = Assert.Throws<ContentLoadException>(() => InputMap.Parse(json, "test.json"));
 
-        var problem = Assert.Single(ex.Problems).ToString();
-        Assert.StartsWith("test.json: ", problem, StringComparison.Ordinal);
-        Assert.Contains(expected, problem, StringComparison.Ordinal);
+        var problem = Assert.Single(ex.Problems);
+        Assert.Equal("test.json", problem.File);
+        // A problem at a path is placed there, one about the whole file is not.
+        Assert.Equal(problem.JsonPath.Length > 0, problem is { Line: > 0, Column: > 0 });
+        Assert.Contains(expected, problem.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
