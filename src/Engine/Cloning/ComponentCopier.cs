@@ -12,6 +12,8 @@ internal sealed class ComponentCopier
     private readonly Type _type;
     private readonly Func<Component>? _create;
     private readonly Action<Component, Component, CloneContext>? _copy;
+    private Action<Component, Component>? _resetScalars;
+    private Component? _pristine;
 
     private ComponentCopier(Type type)
     {
@@ -47,6 +49,18 @@ internal sealed class ComponentCopier
             throw new InvalidOperationException($"{_type.FullName} has no parameterless constructor, so it cannot be cloned.");
         }
         return _create();
+    }
+
+    /// <summary>
+    /// Puts every plain value field of a used instance (numbers, flags, vectors: no references)
+    /// back to what the constructor gives, for the clone pool. Reference fields are the
+    /// component's own business, in its <see cref="IReusableComponent.ResetForReuse"/>.
+    /// </summary>
+    public void ResetScalars(Component target)
+    {
+        _pristine ??= Create();
+        _resetScalars ??= CopyEmitter.ScalarCopier(_type);
+        _resetScalars(_pristine, target);
     }
 
     private static bool MakesNoCopies(Type type)

@@ -52,6 +52,39 @@ internal static class CopyEmitter
         return method.CreateDelegate<Action<Component, Component, CloneContext>>();
     }
 
+    /// <summary>
+    /// Copies the fields of a component type that hold plain values (no references at all), from
+    /// its own class down to but not including <see cref="Component"/>, whose state the engine
+    /// resets itself. Read-only fields are the constructor's and stay.
+    /// </summary>
+    public static Action<Component, Component> ScalarCopier(Type type)
+    {
+        var method = NewMethod("ResetScalars_" + type.Name, null, typeof(Component), typeof(Component));
+        var il = method.GetILGenerator();
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(Flags))
+            {
+                if (field.IsInitOnly || !field.FieldType.IsValueType || IsOrHasReferences(field.FieldType))
+                {
+                    continue;
+                }
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Stfld, field);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component>>();
+    }
+
+    private static bool IsOrHasReferences(Type type) =>
+        (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!.MakeGenericMethod(type).Invoke(null, null)!;
+
     /// <summary>Makes a new instance with the parameterless constructor (of any visibility), or uninitialised when there is none.</summary>
     public static Func<T> Factory<T>()
         where T : class

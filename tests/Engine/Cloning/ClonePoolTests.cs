@@ -267,7 +267,7 @@ public class ClonePoolTests
         }
     }
 
-    private sealed class OneEmptyScene : ISceneSource
+    internal sealed class OneEmptyScene : ISceneSource
     {
         public int Count => 1;
 
