@@ -72,6 +72,12 @@ public class ClonePoolTests
         AssertSameState(fresh, reused);
         Assert.Equal(fresh.GetComponent<SpriteRenderer>()!.Color, reused.GetComponent<SpriteRenderer>()!.Color);
         Assert.True(reused.GetComponent<SpriteRenderer>()!.Color.A < 1f, "the clip fades the reused flash too");
+
+        // Its own material, asked for again, is the template's afresh: the last life's tint is gone.
+        var own = reused.GetComponent<SpriteRenderer>()!.Material;
+        Assert.NotSame(_flash.Prototype.GetComponent<SpriteRenderer>()!.SharedMaterial, own);
+        Assert.False(own.HasColor(Material.TintColorProperty));
+        Assert.Equal(fresh.GetComponent<SpriteRenderer>()!.Material.Color, own.Color);
     }
 
     [Fact]
@@ -234,9 +240,9 @@ public class ClonePoolTests
         }
     }
 
-    // Bindings to the tree's own objects and the playback of the last life, kept to be used again;
+    // Bindings to the tree's own objects, the playback and the own material of the last life, kept to be used again;
     // the order in which the two renderers joined the drawing (the older one draws first at a tie).
-    private static readonly HashSet<string> KeptBuffers = ["_bindings", "_sparePlayback", "<LiveSequence>k__BackingField", "<RegistrySlot>k__BackingField", "_sceneObject", "<FrameSlot>k__BackingField", "<LateFrameSlot>k__BackingField"];
+    private static readonly HashSet<string> KeptBuffers = ["_bindings", "_sparePlayback", "_copyOfLastLife", "<LiveSequence>k__BackingField", "<RegistrySlot>k__BackingField", "_sceneObject", "<FrameSlot>k__BackingField", "<LateFrameSlot>k__BackingField"];
 
     private static void AssertSameValue(object? a, object? b, string what)
     {
