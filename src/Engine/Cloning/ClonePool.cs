@@ -6,7 +6,7 @@ namespace Blowback.Engine.Cloning;
 /// The clones of a world's templates that have ended, kept to be handed out again: a shot's flash,
 /// smoke and sparks are made and destroyed several times a second, and each fresh clone is a
 /// handful of objects for the collector. A tree is pooled only when every component in it is an
-/// <see cref="IReusableComponent"/> whose configuration copies without making new objects, and
+/// <see cref="IReusableComponent"/> whose configuration can be copied into what it already owns, and
 /// only when it ends with the shape its template gave it. A reused tree is reset to the template's
 /// state, so that it behaves as a fresh clone does.
 /// </summary>
@@ -50,7 +50,7 @@ internal sealed class ClonePool
         {
             Pair(original, tree, context);
             Reset(original, tree);
-            context.CopyConfigurations();
+            context.RefillConfigurations();
         }
         finally
         {
@@ -111,7 +111,7 @@ internal sealed class ClonePool
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || c is not IReusableComponent || !ComponentCopier.For(c).CopiesWithoutNewObjects)
+            if (c.IsDestroyed || c is not IReusableComponent || !ComponentCopier.For(c).CanRefill)
             {
                 return false;
             }

@@ -29,7 +29,17 @@ internal sealed class ComponentCopier
         }
         _copy = CopyEmitter.ComponentCopier(type);
         CopiesWithoutNewObjects = MakesNoCopies(type);
+        _refill = CopiesWithoutNewObjects ? _copy : CopyEmitter.InPlaceComponentCopier(type);
+        CanRefill = CopiesWithoutNewObjects || _refill is not null;
     }
+
+    private readonly Action<Component, Component, CloneContext>? _refill;
+
+    /// <summary>True when the configuration can be copied into a reused component's own arrays, lists and records (<see cref="Refill"/>).</summary>
+    public bool CanRefill { get; }
+
+    /// <summary>Copies the configuration into a component the clone pool hands out again, into what it already owns.</summary>
+    public void Refill(Component source, Component target, CloneContext context) => _refill?.Invoke(source, target, context);
 
     /// <summary>
     /// True when copying the configuration only assigns values and points references into the

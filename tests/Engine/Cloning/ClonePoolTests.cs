@@ -100,6 +100,37 @@ public class ClonePoolTests
     }
 
     [Fact]
+    public void AReusedComponentsListsArraysAndRecordsAreRefilledWithTheTemplatesValues()
+    {
+        var prototype = new SceneObject("Sparks");
+        var tuned = prototype.AddComponent<Bursting>();
+        tuned.Bursts = [new Burst { Count = 3 }, new Burst { Count = 5 }];
+        tuned.Steps = [1, 2];
+        tuned.First = new Burst { Count = 4 };
+        var template = new Template("template:sparks", prototype);
+        var first = _host.World.Instantiate(template).GetComponent<Bursting>()!;
+        var (list, array, record) = (first.Bursts, first.Steps, first.First);
+        first.Bursts[0].Count = 99;
+        first.Bursts.Add(new Burst { Count = 7 });
+        first.Steps[1] = 42;
+        first.First!.Count = 8;
+        _host.World.Destroy(first.SceneObject);
+        _host.Frames(3);
+
+        var reused = _host.World.Instantiate(template).GetComponent<Bursting>()!;
+        Assert.Same(first, reused);
+        Assert.Equal([3, 5], reused.Bursts.Select(b => b.Count));
+        Assert.Equal([1, 2], reused.Steps);
+        Assert.Equal(4, reused.First!.Count);
+        // Into what it owned: no new list, array or record.
+        Assert.Same(list, reused.Bursts);
+        Assert.Same(array, reused.Steps);
+        Assert.Same(record, reused.First);
+        Assert.NotSame(tuned.Bursts[0], reused.Bursts[0]);
+        Assert.Equal(3, tuned.Bursts[0].Count);
+    }
+
+    [Fact]
     public void ATreeIsNotHandedOutBeforeAWholeFrameHasPassedSinceItEnded()
     {
         var first = _host.World.Instantiate(_flash);
@@ -270,6 +301,22 @@ public class ClonePoolTests
                     Assert.True(b is not null && a.GetType() == b.GetType(), what);
                 }
                 break;
+        }
+    }
+
+    internal sealed class Burst
+    {
+        public int Count;
+    }
+
+    internal sealed class Bursting : Component, IReusableComponent
+    {
+        public List<Burst> Bursts = [];
+        public int[] Steps = [];
+        public Burst? First;
+
+        void IReusableComponent.ResetForReuse()
+        {
         }
     }
 
