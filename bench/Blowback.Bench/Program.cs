@@ -17,6 +17,12 @@ switch (args)
         return FieldPlayRun.Run(10);
     case ["field-play", var minutes]:
         return FieldPlayRun.Run(int.Parse(minutes, c));
+    case ["sprite-shot", var file, var count]:
+        return SpriteShot.Run(file, int.Parse(count, c));
+    case ["pinvoke-cost"]:
+        return PInvokeCost.Run();
+    case ["sprite-submit", var count, var rounds, var frames]:
+        return SpriteSubmitRun.Run(int.Parse(count, c), int.Parse(rounds, c), int.Parse(frames, c));
     case ["synth-times", var folder]:
         return SynthesisTimes.Run(folder, 3);
     case ["frame-times", var from, .. var files]:

@@ -132,7 +132,8 @@ if [[ "$BENCHMARKS" == 1 ]]; then
     # Run from the repository: BenchmarkDotNet builds its runner from the project beside it.
     dotnet $BENCH --filter '*PhysicsStepBenchmarks*' '*CloneBenchmarks*' '*MixerBenchmarks*' --job short --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
     echo "bench cpu $(load)" >> "$R"
-    LP_NUM_THREADS=0 xvfb-run -a -s "-screen 0 1280x720x24" dotnet $BENCH --filter '*SpritesAtScale*' --job short --iterationCount 10 --envVars LP_NUM_THREADS:0 --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
+    # Sprite submission alone: Mesa's no-op driver takes the GL calls and does nothing with them.
+    GALLIUM_NOOP=1 xvfb-run -a -s "-screen 0 1280x720x24" dotnet $BENCH --filter '*SpritesAtScale*' --job short --iterationCount 10 --envVars GALLIUM_NOOP:1 --exporters csv --artifacts "$OUT/BenchmarkDotNet.Artifacts" >/dev/null 2>&1
     echo "bench sprites $(load)" >> "$R"
 fi
 

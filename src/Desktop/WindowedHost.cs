@@ -1,4 +1,3 @@
-using Blowback.Desktop.Ads;
 using Blowback.Desktop.Audio;
 using Blowback.Desktop.Boot;
 using Blowback.Desktop.Cli;
@@ -160,7 +159,9 @@ public static class WindowedHost
             {
                 ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 devices.Draw(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                ads.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                // The ads above the scene and its lamp, as they stand at the end of the frame.
+                ads.Sync(new System.Numerics.Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight()));
+                ui.Draw(w, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), overlays: true);
                 ToastDrawing.Draw(w, fonts, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 MuteIconDrawing.Draw(session.Content.Mixer.Muted, Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
                 // Last of all, above the UI and the ads.

@@ -338,7 +338,8 @@ internal sealed class MutationRun
             {
                 return (Outcome.Bug, problems[i].ToString());
             }
-            asJson |= problems[i].Line is not null;
+            // A syntax error has a place and no path; other problems are placed at their path.
+            asJson |= problems[i] is { Line: not null, Column: not null, JsonPath.Length: 0 };
         }
         return (asJson ? Outcome.RefusedAsJson : Outcome.RefusedByBuilder, string.Empty);
     }

@@ -1,4 +1,3 @@
-using Blowback.Desktop.Ads;
 using Blowback.Desktop.Cli;
 using Blowback.Desktop.Links;
 using Blowback.Desktop.UI;
@@ -11,6 +10,7 @@ using Blowback.Engine.Logging;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Storage;
 using Blowback.Engine.UI;
+using Blowback.Game.Ads.Overlay;
 using Blowback.Platform;
 using Blowback.Platform.Ads;
 using Blowback.Platform.Ads.Profiles;
@@ -68,10 +68,10 @@ public sealed class GameSession : IDisposable
     public UiFonts Fonts { get; private set; } = null!;
 
     /// <summary>
-    /// What the ads show over the game: it takes the input first, windowed and headless alike, so
-    /// a script meets the same rules as a person at the window; the window draws it.
+    /// What the ads show over the game, an overlay canvas of the world's UI, windowed and headless
+    /// alike, so a script meets the same rules as a person at the window; the window draws it last.
     /// </summary>
-    public AdsOverlay AdsOverlay { get; private set; } = null!;
+    public AdsOverlayCanvas AdsOverlay { get; private set; } = null!;
 
     /// <summary>The window's own keys (fullscreen, screenshot), the topmost receiver of the input; none headless.</summary>
     public Action<InputState>? WindowKeys { get; set; }
@@ -238,11 +238,9 @@ public sealed class GameSession : IDisposable
         {
             _owned.Add(Fonts);
         }
-        AdsOverlay = new AdsOverlay(Fonts);
-        _owned.Add(AdsOverlay);
-        // One receiver per press, topmost first: the window's keys, what covers the game, then the UI.
+        // One receiver per press, topmost first: the window's keys, then the UI with the ads above the scene.
         Input.AddOverlay(input => WindowKeys?.Invoke(input));
-        AdsOverlay.ReceiveInputOf(World, Input);
+        AdsOverlay = AdsOverlayCanvas.Install(World, Input);
     }
 
     // Both are plain files; an error in either is the user's to mend, reported as the ads profile first.

@@ -35,11 +35,18 @@ public sealed class TraceRecorder : ILogSink
             w.WriteString("scene", name);
             w.WriteNumber("number", number);
         });
-        world.ActivityChanged += (obj, active) => _writer.Write("active", w =>
+        world.ActivityChanged += (obj, active) =>
         {
-            w.WriteString("path", obj.Path);
-            w.WriteBoolean("active", active);
-        });
+            // The ads overlay's own objects are left out: the ad and consent events say what it shows.
+            if (!IsAdsOverlay(obj))
+            {
+                _writer.Write("active", w =>
+                {
+                    w.WriteString("path", obj.Path);
+                    w.WriteBoolean("active", active);
+                });
+            }
+        };
         session.Settings.Written += (key, value) => _writer.Write("setting", w =>
         {
             w.WriteString("key", key);
@@ -265,5 +272,15 @@ public sealed class TraceRecorder : ILogSink
         {
             w.WriteString(name, value);
         }
+    }
+
+    private static bool IsAdsOverlay(Engine.Scene.SceneObject obj)
+    {
+        var root = obj;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+        return root.GetComponent<Engine.UI.UiOverlay>() is not null;
     }
 }

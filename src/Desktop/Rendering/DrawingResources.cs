@@ -1,3 +1,4 @@
+using Blowback.Engine.Rendering;
 using Raylib_cs;
 
 namespace Blowback.Desktop.Rendering;
@@ -5,7 +6,11 @@ namespace Blowback.Desktop.Rendering;
 /// <summary>What the drawings of every renderer kind share: textures, the world font, scratch buffers.</summary>
 public sealed class DrawingResources
 {
+    private static long _lastMapping;
+
     private readonly HashSet<uint> _repeatingTextures = [];
+    private WorldToScreen _mapping;
+    private long _mappingStamp;
 
     /// <summary>Draws with sprite textures from <paramref name="textures"/>.</summary>
     public DrawingResources(ISpriteTextures textures)
@@ -31,6 +36,21 @@ public sealed class DrawingResources
 
     /// <summary>The outline of a wide polyline, reused by every kind that draws strips.</summary>
     internal LineStrip Strip { get; } = new();
+
+    /// <summary>
+    /// A number for <paramref name="map"/>, the same while the world is drawn through the same
+    /// mapping and never given to another (by this or any other renderer's resources), so that a
+    /// drawing can keep what it worked out through a mapping while that mapping's number holds.
+    /// </summary>
+    internal long StampOf(in WorldToScreen map)
+    {
+        if (_mappingStamp == 0 || map.CameraCenter != _mapping.CameraCenter || map.PixelsPerUnit != _mapping.PixelsPerUnit || map.ViewportSize != _mapping.ViewportSize)
+        {
+            _mapping = map;
+            _mappingStamp = Interlocked.Increment(ref _lastMapping);
+        }
+        return _mappingStamp;
+    }
 
     /// <summary>Makes <paramref name="texture"/> repeat when sampled past its edges, once per texture.</summary>
     public void MakeRepeating(Texture2D texture)

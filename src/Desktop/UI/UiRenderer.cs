@@ -21,17 +21,24 @@ public sealed class UiRenderer : IDisposable
     private readonly ISpriteTextures _textures;
     private readonly UiFonts _fonts;
     private readonly bool _ownsFonts;
+    private UiFonts? _bold;
+    private UiFonts? _ownedBold;
     private readonly List<UiLayoutNode> _nodes = [];
     private readonly HashSet<string> _missingArt = new(StringComparer.Ordinal);
     private readonly ConditionalWeakTable<UiLabel, LabelLines> _lines = [];
     private bool _reportedFont;
 
-    /// <summary>Makes a renderer drawing sprites from <paramref name="textures"/>; it owns the fonts it makes when none are given.</summary>
-    public UiRenderer(ISpriteTextures textures, UiFonts? fonts = null)
+    /// <summary>
+    /// Makes a renderer drawing sprites from <paramref name="textures"/>; it owns the fonts it makes
+    /// when none are given. Bold labels use <paramref name="boldFonts"/>, or, without them, the
+    /// system's bold DejaVu Sans, found when first needed.
+    /// </summary>
+    public UiRenderer(ISpriteTextures textures, UiFonts? fonts = null, UiFonts? boldFonts = null)
     {
         _textures = textures ?? throw new ArgumentNullException(nameof(textures));
         _ownsFonts = fonts is null;
         _fonts = fonts ?? new UiFonts();
+        _bold = boldFonts;
     }
 
     /// <summary>Told of every draw, when the program records its frames; null otherwise.</summary>
@@ -43,8 +50,12 @@ public sealed class UiRenderer : IDisposable
     /// <summary>The focus ring's thickness in reference pixels.</summary>
     public float FocusRingWidth { get; set; } = 3f;
 
-    /// <summary>Draws the UI of <paramref name="world"/> for a window of that many pixels.</summary>
-    public void Draw(World world, int screenWidth, int screenHeight)
+    /// <summary>
+    /// Draws the UI of <paramref name="world"/> for a window of that many pixels: the scene's
+    /// canvases, or, with <paramref name="overlays"/>, the overlay canvases (<see cref="UiOverlay"/>)
+    /// that the program draws above everything the scene shows.
+    /// </summary>
+    public void Draw(World world, int screenWidth, int screenHeight, bool overlays = false)
     {
         ArgumentNullException.ThrowIfNull(world);
         var ui = world.Services.Get<UiEventSystem>();
@@ -59,13 +70,24 @@ public sealed class UiRenderer : IDisposable
         }
         ui.BuildLayout(new Vector2(screenWidth, screenHeight), _nodes);
         UiLayoutNode? ring = null;
+        Canvas? canvas = null;
+        var drawn = false;
         for (var i = 0; i < _nodes.Count; i++)
         {
             var node = _nodes[i];
+            if (!ReferenceEquals(node.Canvas, canvas))
+            {
+                canvas = node.Canvas;
+                drawn = (canvas.GetComponent<UiOverlay>() is not null) == overlays;
+            }
+            if (!drawn)
+            {
+                continue;
+            }
             if (ring is { } pending && !ReferenceEquals(pending.Canvas, node.Canvas))
             {
                 // The ring tops its own canvas, not the canvases drawn over it.
-                DrawRing(pending, screenHeight);
+                DrawRing(pending, screenWidth, screenHeight);
                 ring = null;
             }
             if (node.Image is { IsActiveAndEnabled: true } image)
@@ -83,7 +105,7 @@ public sealed class UiRenderer : IDisposable
         }
         if (ring is { } last)
         {
-            DrawRing(last, screenHeight);
+            DrawRing(last, screenWidth, screenHeight);
         }
     }
 
@@ -93,6 +115,22 @@ public sealed class UiRenderer : IDisposable
         if (_ownsFonts)
         {
             _fonts.Dispose();
+        }
+        _ownedBold?.Dispose();
+        _ownedBold = null;
+    }
+
+    private UiFonts Bold
+    {
+        get
+        {
+            if (_bold is null)
+            {
+                var path = UiFonts.FindSystemFont("DejaVu Sans:bold");
+                _ownedBold = path is null ? null : new UiFonts(path);
+                _bold = _ownedBold ?? _fonts;
+            }
+            return _bold;
         }
     }
 
@@ -110,11 +148,19 @@ public sealed class UiRenderer : IDisposable
         return Math.Clamp(2f * (height * 0.25f) / shorter, 0f, 1f);
     }
 
-    private void DrawRing(UiLayoutNode node, int screenHeight)
+    private void DrawRing(UiLayoutNode node, int screenWidth, int screenHeight)
     {
-        var width = MathF.Max(2f, FocusRingWidth * MathF.Abs(node.Scale.Y));
-        var rect = ToRaylib(node.ScreenRect.Inflate(width), screenHeight);
-        var roundness = FocusRingRoundness(node.Image?.DisplayedSprite is not null, rect.Width, rect.Height);
+        var scale = MathF.Abs(node.Scale.Y);
+        var width = MathF.Max(2f, FocusRingWidth * scale);
+        var gap = node.Image is { CornerRadius: > 0f } ? MathF.Max(3f, 4f * scale) : width;
+        var rect = ToRaylib(node.ScreenRect.Inflate(gap), screenHeight);
+        // A ring that the window's edge would cut sits on the edge instead (a banner at the top).
+        var left = MathF.Max(0f, rect.X);
+        var top = MathF.Max(0f, rect.Y);
+        rect = new Rectangle(left, top, MathF.Min(screenWidth, rect.X + rect.Width) - left, MathF.Min(screenHeight, rect.Y + rect.Height) - top);
+        var roundness = node.Image is { CornerRadius: > 0f } rounded
+            ? Roundness(rect.Width, rect.Height, (rounded.CornerRadius * scale) + gap)
+            : FocusRingRoundness(node.Image?.DisplayedSprite is not null, rect.Width, rect.Height);
         if (roundness > 0f)
         {
             Raylib.DrawRectangleRoundedLinesEx(rect, roundness, 12, width, ToRaylib(FocusRingColor));
@@ -140,8 +186,7 @@ public sealed class UiRenderer : IDisposable
         var sprite = image.DisplayedSprite;
         if (sprite is null)
         {
-            Sink?.Rect(dest, tint);
-            Raylib.DrawRectangleRec(dest, tint);
+            DrawPlain(image, node, dest, tint);
             return;
         }
         if (_textures.TryGet(sprite, (int)MathF.Ceiling(rect.Width), (int)MathF.Ceiling(rect.Height), out var texture))
@@ -163,6 +208,53 @@ public sealed class UiRenderer : IDisposable
         Raylib.DrawRectangleRec(dest, tint);
     }
 
+    // A plain rectangle: filled or an outline, square or round-cornered, upright or turned about its centre.
+    private void DrawPlain(UiImage image, UiLayoutNode node, Rectangle dest, RaylibColor tint)
+    {
+        var scale = MathF.Abs(node.Scale.Y);
+        var angle = image.SceneObject.Transform.LocalAngle;
+        var radius = image.CornerRadius * scale;
+        var outline = image.OutlineWidth * scale;
+        if (angle != 0f && radius <= 0f && outline <= 0f)
+        {
+            // Raylib turns clockwise on the screen; the engine's angles turn anticlockwise.
+            var centre = new Vector2(dest.Width / 2f, dest.Height / 2f);
+            var turned = new Rectangle(dest.X + centre.X, dest.Y + centre.Y, dest.Width, dest.Height);
+            Sink?.Other("turned rectangle");
+            Raylib.DrawRectanglePro(turned, centre, -angle, tint);
+            return;
+        }
+        if (radius <= 0f && outline <= 0f)
+        {
+            Sink?.Rect(dest, tint);
+            Raylib.DrawRectangleRec(dest, tint);
+            return;
+        }
+        var segments = Math.Clamp((int)(radius / 2f), 8, 48);
+        Sink?.Other(outline <= 0f ? "rounded rectangle" : "outline");
+        if (outline <= 0f)
+        {
+            Raylib.DrawRectangleRounded(dest, Roundness(dest.Width, dest.Height, radius), segments, tint);
+            return;
+        }
+        // Raylib draws the lines outside the rectangle it is given; the outline keeps inside its own.
+        var width = MathF.Max(1f, outline);
+        var inner = new Rectangle(dest.X + width, dest.Y + width, dest.Width - (2f * width), dest.Height - (2f * width));
+        if (radius <= 0f)
+        {
+            Raylib.DrawRectangleLinesEx(dest, width, tint);
+            return;
+        }
+        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(inner.Width, inner.Height, MathF.Max(0f, radius - width)), segments, width, tint);
+    }
+
+    // Raylib's roundness: the corner radius as a share of half the shorter side.
+    private static float Roundness(float width, float height, float radius)
+    {
+        var shorter = MathF.Min(width, height);
+        return shorter <= 0f ? 0f : Math.Clamp(2f * radius / shorter, 0f, 1f);
+    }
+
     private void DrawLabel(UiLabel label, UiLayoutNode node, int screenHeight)
     {
         if (string.IsNullOrEmpty(label.Text) || label.Color.A <= 0f)
@@ -174,8 +266,9 @@ public sealed class UiRenderer : IDisposable
         {
             return;
         }
-        var font = _fonts.Get(size);
-        var spacing = _fonts.IsBuiltIn ? size / 10f : 0f;
+        var fonts = label.Bold ? Bold : _fonts;
+        var font = fonts.Get(size);
+        var spacing = fonts.IsBuiltIn ? size / 10f : 0f;
         var rect = node.ScreenRect;
         var lines = LinesOf(label, font, size, spacing, rect.Width);
         var lineHeight = size * (1.15f + label.LineSpacing);
@@ -203,15 +296,24 @@ public sealed class UiRenderer : IDisposable
     private List<string> LinesOf(UiLabel label, Font font, float size, float spacing, float width)
     {
         var cache = _lines.GetOrCreateValue(label);
-        if (!ReferenceEquals(cache.Text, label.Text) || cache.Size != size || cache.Width != width || cache.Wrap != label.Wrap || cache.FontId != font.Texture.Id)
+        if (!ReferenceEquals(cache.Text, label.Text) || cache.Size != size || cache.Width != width || cache.Wrap != label.Wrap
+            || cache.Ellipsis != label.Ellipsis || cache.FontId != font.Texture.Id)
         {
             cache.Text = label.Text;
             cache.Size = size;
             cache.Width = width;
             cache.Wrap = label.Wrap;
+            cache.Ellipsis = label.Ellipsis;
             cache.FontId = font.Texture.Id;
             cache.Lines.Clear();
             Rewrap(label, font, size, spacing, width, cache.Lines);
+            if (label.Ellipsis)
+            {
+                for (var i = 0; i < cache.Lines.Count; i++)
+                {
+                    cache.Lines[i] = Shortened(cache.Lines[i], font, size, spacing, width);
+                }
+            }
         }
         return cache.Lines;
     }
@@ -220,6 +322,24 @@ public sealed class UiRenderer : IDisposable
     // again, not for every label in every frame.
     private static void Rewrap(UiLabel label, Font font, float size, float spacing, float width, List<string> lines) =>
         TextWrapper.Wrap(label.Text, width, label.Wrap, s => Raylib.MeasureTextEx(font, s, size, spacing).X, lines);
+
+    // The line, or as much of it as fits followed by an ellipsis.
+    private static string Shortened(string line, Font font, float size, float spacing, float width)
+    {
+        if (Raylib.MeasureTextEx(font, line, size, spacing).X <= width)
+        {
+            return line;
+        }
+        for (var cut = line.Length - 1; cut > 0; cut--)
+        {
+            var candidate = line[..cut].TrimEnd() + "…";
+            if (Raylib.MeasureTextEx(font, candidate, size, spacing).X <= width)
+            {
+                return candidate;
+            }
+        }
+        return "…";
+    }
 
     /// <summary>A rectangle in engine screen space (origin bottom left, y up) as raylib's (origin top left, y down).</summary>
     internal static Rectangle ToRaylib(LayoutRect rect, int screenHeight) => new(rect.X, screenHeight - (rect.Y + rect.Height), rect.Width, rect.Height);
@@ -238,6 +358,8 @@ public sealed class UiRenderer : IDisposable
         public float Width { get; set; }
 
         public bool Wrap { get; set; }
+
+        public bool Ellipsis { get; set; }
 
         public uint FontId { get; set; }
 

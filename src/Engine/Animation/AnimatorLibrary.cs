@@ -42,6 +42,7 @@ public static class AnimatorLibrary
             {
                 table.Add(controller);
             }
+            ContentProblems.Place(found, 0, context.Files);
             foreach (var p in found)
             {
                 problems.Add(p);

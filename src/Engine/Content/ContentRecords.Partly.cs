@@ -3,8 +3,8 @@ namespace Blowback.Engine.Content;
 public static partial class ContentRecords
 {
     /// <summary>
-    /// The record in the content file <paramref name="path"/> as far as it reads: a member with a
-    /// problem is left at its default, the others are read. Null only when the file is not JSON or
+    /// The record in the content file <paramref name="path"/> as far as it reads: a member, item or
+    /// entry with a problem is left at its default (an entry left out), the rest is read. Null only when the file is not JSON or
     /// not an object; every problem goes to <paramref name="problems"/>. For readers that check
     /// their own rules on what did read, so that a file reports all its problems at once.
     /// </summary>
@@ -17,7 +17,7 @@ public static partial class ContentRecords
         {
             return null;
         }
-        return new ValueReader(PlainValues.Value, problems).Read(json, typeof(T), new ReadSite(path, string.Empty, new FileScope(path, isScene: false))) as T;
+        return new ValueReader(PlainValues.Value, problems) { KeepsPartial = true }.Read(json, typeof(T), new ReadSite(path, string.Empty, new FileScope(path, isScene: false))) as T;
     }
 
     /// <summary>The same for the text of a content file already read, named <paramref name="file"/> in problems.</summary>

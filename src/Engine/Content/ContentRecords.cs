@@ -103,6 +103,7 @@ public static partial class ContentRecords
             {
                 table.Add(asset);
             }
+            ContentProblems.Place(found, 0, context.Files);
             foreach (var p in found)
             {
                 problems.Add(p);

@@ -79,7 +79,7 @@ public sealed class SceneLibrary : ISceneSource
         var roots = BuildScene(number, world.Layers, problems);
         if (problems.Count > 0)
         {
-            throw new ContentLoadException(ContentProblems.Distinct(problems));
+            throw new ContentLoadException(ContentProblems.DistinctAndPlaced(problems, _context.Files));
         }
         PrepareSoundsFor(number, world, roots);
         return roots;
@@ -91,7 +91,9 @@ public sealed class SceneLibrary : ISceneSource
         var number = NumberOf(name);
         if (number < 0)
         {
-            throw new ContentLoadException([new ContentProblem(IndexFile, "scenes", $"expected a scene named \"{name}\" in the index; there is none")]);
+            List<ContentProblem> missing = [new ContentProblem(IndexFile, "scenes", $"expected a scene named \"{name}\" in the index; there is none")];
+            ContentProblems.Place(missing, 0, _context.Files);
+            throw new ContentLoadException(missing);
         }
         return Build(number, world);
     }
@@ -101,7 +103,7 @@ public sealed class SceneLibrary : ISceneSource
     {
         var problems = new List<ContentProblem>();
         BuildScene(number, _context.Layers, problems);
-        return ContentProblems.Distinct(problems);
+        return ContentProblems.DistinctAndPlaced(problems, _context.Files);
     }
 
     /// <summary>
@@ -119,7 +121,7 @@ public sealed class SceneLibrary : ISceneSource
             first ??= roots;
         }
         problems.AddRange(Templates.ValidateAll());
-        var distinct = ContentProblems.Distinct(problems);
+        var distinct = ContentProblems.DistinctAndPlaced(problems, _context.Files);
         lock (_keptGate)
         {
             _kept = distinct.Count == 0 && first is not null ? (0, first) : null;
@@ -287,7 +289,7 @@ public sealed class SceneLibrary : ISceneSource
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(number, _names.Count);
         var problems = new List<ContentProblem>(_indexProblems);
         var roots = BuildScene(number, _context.Layers, problems);
-        var distinct = ContentProblems.Distinct(problems);
+        var distinct = ContentProblems.DistinctAndPlaced(problems, _context.Files);
         lock (_keptGate)
         {
             _kept = distinct.Count == 0 ? (number, roots) : null;
@@ -344,7 +346,7 @@ public sealed class SceneLibrary : ISceneSource
             }
         }
         problems.AddRange(Templates.ValidateAll());
-        return ContentProblems.Distinct(problems);
+        return ContentProblems.DistinctAndPlaced(problems, _context.Files);
     }
 
     // The kept tree serves the first build only, and only when that is its scene: every later
@@ -411,6 +413,11 @@ public sealed class SceneLibrary : ISceneSource
             var name = list[i] ?? string.Empty;
             // Numbers stay in step with the index even where an entry is broken.
             _names.Add(name);
+            if (list[i] is null && ContentRecords.HasProblemAt(_indexProblems, 0, IndexFile, path))
+            {
+                // An entry that did not read has said why already.
+                continue;
+            }
             if (!IsUsableName(name))
             {
                 Report(path, $"expected a scene name (letters, digits, spaces, \"_\", \"-\", \".\"; not \"index\"), got {(list[i] is { } text ? JsonText.Quote(text) : "null")}");

@@ -223,7 +223,7 @@ public sealed class TemplateLibrary : IAssetProvider
             foreach (var id in _ids)
             {
                 var problems = _definitions![id].Problems;
-                var distinct = ContentProblems.Distinct(problems);
+                var distinct = ContentProblems.DistinctAndPlaced(problems, _context.Files);
                 problems.Clear();
                 problems.AddRange(distinct);
             }

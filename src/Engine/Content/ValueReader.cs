@@ -76,6 +76,10 @@ internal sealed partial class ValueReader
         {
             return ReadEnum(json, type, site);
         }
+        if (type == typeof(object))
+        {
+            return ReadPlain(json, site);
+        }
         if (type == typeof(Vector2))
         {
             return ReadFloats(json, type, 2, 2, site) is { } v ? new Vector2(v[0], v[1]) : null;
@@ -181,6 +185,10 @@ internal sealed partial class ValueReader
             return true;
         }
         var number = IntegerRange(type) is not null || type == typeof(float) || type == typeof(double) || type == typeof(decimal);
+        if (type == typeof(object))
+        {
+            return kind is JsonValueKind.String or JsonValueKind.Number or JsonValueKind.True or JsonValueKind.False;
+        }
         return kind switch
         {
             JsonValueKind.String => type == typeof(string) || type.IsEnum || typeof(IAsset).IsAssignableFrom(type)
@@ -226,6 +234,27 @@ internal sealed partial class ValueReader
         }
         var underlying = type.IsEnum ? Enum.GetUnderlyingType(type) : type;
         return Convert.ChangeType(value, underlying, System.Globalization.CultureInfo.InvariantCulture);
+    }
+
+    // A plain value of any kind: text, true or false, or a number, an int when written whole
+    // without a point or an exponent ("3") and a float otherwise ("3.0", "1e2").
+    private object? ReadPlain(JsonElement json, in ReadSite site)
+    {
+        switch (json.ValueKind)
+        {
+            case JsonValueKind.String:
+                return json.GetString();
+            case JsonValueKind.True:
+                return true;
+            case JsonValueKind.False:
+                return false;
+            case JsonValueKind.Number when json.GetRawText().AsSpan().IndexOfAny('.', 'e', 'E') < 0 && json.TryGetInt32(out var whole):
+                return whole;
+            case JsonValueKind.Number when json.TryGetDouble(out var d) && float.IsFinite((float)d):
+                return (float)d;
+            default:
+                return Mismatch(json, typeof(object), site);
+        }
     }
 
     internal object? ReadReal(JsonElement json, Type type, in ReadSite site)
@@ -375,6 +404,10 @@ internal sealed partial class ValueReader
         if (type == typeof(string))
         {
             return "a string";
+        }
+        if (type == typeof(object))
+        {
+            return "a number, a string, true or false";
         }
         if (type == typeof(bool))
         {

@@ -87,6 +87,8 @@ public sealed class InputMap
         }
         if (problems.Count > 0)
         {
+            var text = System.Text.Encoding.UTF8.GetBytes(json);
+            ContentProblems.Place(problems, 0, file => file == source ? text : null);
             throw new ContentLoadException(problems);
         }
         return new InputMap(buttons, axes);
@@ -106,7 +108,7 @@ public sealed class InputMap
                 var path = $"buttons[{i++}]";
                 if (entry is null)
                 {
-                    Problem(path, "expected an object with \"name\" and bindings, got null");
+                    NullAt(path, "expected an object with \"name\" and bindings, got null");
                     continue;
                 }
                 var name = Name(entry.name, path, seen, "button");
@@ -125,7 +127,7 @@ public sealed class InputMap
                 var path = $"axes[{i++}]";
                 if (entry is null)
                 {
-                    Problem(path, "expected an object with \"name\" and bindings, got null");
+                    NullAt(path, "expected an object with \"name\" and bindings, got null");
                     continue;
                 }
                 if (ReadAxis(entry, path, seen) is { } axis)
@@ -167,7 +169,10 @@ public sealed class InputMap
         {
             if (name is null)
             {
-                Problem(path, $"the {what} has no \"name\"");
+                if (!ContentRecords.HasProblemAt(problems, 0, source, path + ".name"))
+                {
+                    Problem(path, $"the {what} has no \"name\"");
+                }
                 return null;
             }
             if (string.IsNullOrWhiteSpace(name))
@@ -211,15 +216,28 @@ public sealed class InputMap
                         list.Add(value);
                     }
                 }
+                else if (names[i] is { } name)
+                {
+                    Problem($"{path}[{i}]", $"expected {expected}, found {Show(name)}");
+                }
                 else
                 {
-                    Problem($"{path}[{i}]", $"expected {expected}, found {(names[i] is { } name ? Show(name) : "null")}");
+                    NullAt($"{path}[{i}]", $"expected {expected}, found null");
                 }
             }
             return list;
         }
 
         private void Problem(string path, string message) => problems.Add(new ContentProblem(source, path, message));
+
+        // An item the content reader could not read is left null and has said why already.
+        private void NullAt(string path, string message)
+        {
+            if (!ContentRecords.HasProblemAt(problems, 0, source, path))
+            {
+                Problem(path, message);
+            }
+        }
 
         private static string Show(string text) => JsonText.Quote(text);
     }

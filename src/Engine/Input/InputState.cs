@@ -233,6 +233,21 @@ public sealed class InputState
         }
     }
 
+    /// <summary>
+    /// Takes every key, gamepad button and named button held now, and the sticks for this frame,
+    /// but leaves the pointer to the UI: a modal over the game uses this, so nothing behind it
+    /// reacts while its own buttons still see their pointer press through to its release.
+    /// </summary>
+    public void ConsumeKeysAndGamepad()
+    {
+        var changed = _keys.ConsumeAll() | _gamepad.ConsumeAll() | _held.ConsumeAll();
+        Array.Clear(_axes);
+        if (changed)
+        {
+            ComputeButtons();
+        }
+    }
+
     /// <summary>True while the key is held on the device but its press was consumed (or went to another window); its release is no click.</summary>
     public bool IsConsumed(Key key) => _keys.IsSuppressed(Index(key));
 
@@ -274,6 +289,9 @@ public sealed class InputState
         }
         return _held.IsSuppressed(index);
     }
+
+    // The system's repeat of a held key, even one a modal has taken: the modal's own focus moves with it.
+    internal bool IsKeyRepeated(Key key) => HasFocus && (uint)key < (uint)_keyRepeats.Length && _keyRepeats[(int)key];
 
     // The UI reads the pointer before any claim hides it.
     internal bool IsPointerHeld(int button) => _pointer.Held(button);

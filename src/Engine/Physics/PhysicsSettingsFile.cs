@@ -24,6 +24,13 @@ public static class PhysicsSettingsFile
             return new PhysicsSettings();
         }
         var before = problems.Count;
+        var settings = Read(files, layers, problems, before);
+        ContentProblems.Place(problems, before, files);
+        return settings;
+    }
+
+    private static PhysicsSettings Read(IContentFiles files, Layers layers, List<ContentProblem> problems, int before)
+    {
         if (ContentRecords.ReadPartly<PhysicsSettingsRecord>(files, Path, problems) is not { } file)
         {
             return new PhysicsSettings();
@@ -34,7 +41,7 @@ public static class PhysicsSettingsFile
         // Collisions name layers; with the layers spoilt, every name would look unknown.
         if (layersRead)
         {
-            ReadCollisions(file.collisions, layers, matrix, problems);
+            ReadCollisions(file.collisions, layers, matrix, problems, before);
         }
         var defaults = new PhysicsSettings();
         return new PhysicsSettings
@@ -76,7 +83,7 @@ public static class PhysicsSettingsFile
         }
     }
 
-    private static void ReadCollisions(Dictionary<string, string?[]?>? collisions, Layers layers, LayerCollisionMatrix matrix, List<ContentProblem> problems)
+    private static void ReadCollisions(Dictionary<string, string?[]?>? collisions, Layers layers, LayerCollisionMatrix matrix, List<ContentProblem> problems, int before)
     {
         if (collisions is null)
         {
@@ -101,6 +108,11 @@ public static class PhysicsSettingsFile
             for (var i = 0; i < others.Length; i++)
             {
                 var other = others[i] is { } otherName ? layers.NameToLayer(otherName) : -1;
+                // A name that did not read has said why already.
+                if (other < 0 && others[i] is null && ContentRecords.HasProblemAt(problems, before, Path, JsonPathText.Index(at, i)))
+                {
+                    continue;
+                }
                 if (other < 0)
                 {
                     problems.Add(new ContentProblem(Path, JsonPathText.Index(at, i), $"expected a layer name ({Known(layers)}), got {(others[i] is { } text ? JsonText.Quote(text) : "null")}"));

@@ -14,6 +14,7 @@ public sealed class Transform
     private Matrix4x4 _worldMatrix = Matrix4x4.Identity;
     private Quaternion _worldRotation = Quaternion.Identity;
     private bool _dirty = true;
+    private int _worldVersion;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -98,6 +99,19 @@ public sealed class Transform
         {
             Refresh();
             return _worldMatrix;
+        }
+    }
+
+    /// <summary>
+    /// Changes each time the world placement is worked out anew (after this transform or one above
+    /// it changed), so that what was made from <see cref="WorldMatrix"/> can be kept while it holds.
+    /// </summary>
+    public int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
         }
     }
 
@@ -190,6 +204,7 @@ public sealed class Transform
             _worldMatrix = local * parent.WorldMatrix;
             _worldRotation = Quaternion.Normalize(parent.Rotation * _localRotation);
         }
+        _worldVersion++;
         _dirty = false;
     }
 

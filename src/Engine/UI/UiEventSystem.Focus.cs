@@ -9,6 +9,8 @@ public sealed partial class UiEventSystem
     private UiButton? _submitHeld;
     private LayoutRect _focusedRect;
     private bool _keyboardClick;
+    private bool _focusOnOverlay;
+    private bool _focusWentAway;
 
     /// <summary>The button with the keyboard and gamepad focus, or null.</summary>
     public UiButton? Focused => _focused;
@@ -31,6 +33,7 @@ public sealed partial class UiEventSystem
             return;
         }
         _focused = button;
+        _focusWentAway = false;
         FocusRing = button is not null && showRing;
     }
 
@@ -63,86 +66,6 @@ public sealed partial class UiEventSystem
         return true;
     }
 
-    /// <summary>
-    /// Which of some stops outside the UI (banners drawn over it; rectangles in screen pixels,
-    /// y up) the arrows would move the ring to from its button in a direction, when one lies
-    /// nearer that way than every button does by the arrows' measure; -1 when none does or the
-    /// ring does not show on a usable button.
-    /// </summary>
-    public int OutsideStopToward(Vector2 direction, ReadOnlySpan<LayoutRect> stops)
-    {
-        if (!FocusRing || direction == Vector2.Zero || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y)
-            || _focused is null || !_focused.IsUsable || !TryFindNode(_focused, out var from))
-        {
-            return -1;
-        }
-        var dir = Vector2.Normalize(direction);
-        NearestToward(from.ScreenRect, dir, out var buttonReach);
-        var best = -1;
-        var bestReach = buttonReach;
-        for (var i = 0; i < stops.Length; i++)
-        {
-            var reach = Reach(from.ScreenRect, stops[i], dir);
-            if (reach < bestReach)
-            {
-                best = i;
-                bestReach = reach;
-            }
-        }
-        return best;
-    }
-
-    /// <summary>
-    /// True when a Tab step (forward for a positive <paramref name="step"/>, back for a negative
-    /// one) would wrap round: the ring shows on the last usable button of the order (the first,
-    /// going back), or no button can take the focus.
-    /// </summary>
-    public bool FocusStepWraps(int step)
-    {
-        var first = -1;
-        var last = -1;
-        for (var i = 0; i < _nodes.Count; i++)
-        {
-            var button = _nodes[i].Button;
-            if (button is not null && button.IsUsable && IsReachableAt(i))
-            {
-                first = first < 0 ? i : first;
-                last = i;
-            }
-        }
-        if (first < 0)
-        {
-            return true;
-        }
-        if (!FocusRing || _focused is null || step == 0)
-        {
-            return false;
-        }
-        return ReferenceEquals(_nodes[step > 0 ? last : first].Button, _focused);
-    }
-
-    /// <summary>
-    /// Gives the focus, with its ring, to the nearest usable button in a direction (screen axes,
-    /// y up) from a rectangle in screen pixels that is not part of the UI (a banner drawn over
-    /// it); false when none lies that way.
-    /// </summary>
-    public bool FocusFrom(LayoutRect origin, Vector2 direction)
-    {
-        if (direction == Vector2.Zero || !float.IsFinite(direction.X) || !float.IsFinite(direction.Y))
-        {
-            return false;
-        }
-        _focused = null;
-        var best = NearestToward(origin, Vector2.Normalize(direction));
-        if (best is null)
-        {
-            FocusRing = false;
-            return false;
-        }
-        SetFocus(best);
-        return true;
-    }
-
     /// <summary>Clicks the focused button as the "Submit" button would (press and release); false when no usable button has the focus.</summary>
     public bool SubmitFocused()
     {
@@ -163,7 +86,9 @@ public sealed partial class UiEventSystem
     /// </summary>
     private void KeepFocus()
     {
-        var lost = _focused is not null && (!_focused.IsUsable || !IsReachable(_focused));
+        var wentAway = _focusWentAway;
+        _focusWentAway = false;
+        var lost = wentAway || (_focused is not null && (!_focused.IsUsable || !IsReachable(_focused)));
         var keyboardClick = _keyboardClick;
         _keyboardClick = false;
         if (!lost && !(keyboardClick && _focused is null))
@@ -174,7 +99,7 @@ public sealed partial class UiEventSystem
             }
             return;
         }
-        var hadFocus = _focused is not null;
+        var hadFocus = wentAway || _focused is not null;
         _focused = null;
         if (!FocusRing && !keyboardClick)
         {
@@ -207,13 +132,16 @@ public sealed partial class UiEventSystem
             return;
         }
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        var tabbed = (input.Map.HasButton("Next") && input.GetButtonDown("Next")) || (input.Map.HasButton("Previous") && input.GetButtonDown("Previous"));
+        // Over a modal, Tab and the arrows held down move the focus on as the system repeats them.
+        var repeats = HasModal;
+        var next = (input.Map.HasButton("Next") && input.GetButtonDown("Next")) || (repeats && input.IsKeyRepeated(Key.Tab));
+        var tabbed = next || (input.Map.HasButton("Previous") && input.GetButtonDown("Previous"));
         if (tabbed && !FocusRing && _focused is not null && _focused.IsUsable)
         {
             // A button focused quietly (the first of a screen opened by a key) shows its ring first.
             FocusRing = true;
         }
-        else if (input.Map.HasButton("Next") && input.GetButtonDown("Next"))
+        else if (next)
         {
             if (shift)
             {
@@ -228,9 +156,10 @@ public sealed partial class UiEventSystem
         {
             FocusPrevious();
         }
-        // A gamepad has no Tab: its d-pad shows the ring on the first usable button.
+        // A gamepad has no Tab: its d-pad shows the ring on the first usable button; over a modal the arrow keys do too.
         if (!FocusRing && (input.GetGamepadButtonDown(GamepadButton.DpadLeft) || input.GetGamepadButtonDown(GamepadButton.DpadRight)
-            || input.GetGamepadButtonDown(GamepadButton.DpadUp) || input.GetGamepadButtonDown(GamepadButton.DpadDown)))
+            || input.GetGamepadButtonDown(GamepadButton.DpadUp) || input.GetGamepadButtonDown(GamepadButton.DpadDown)
+            || (HasModal && (input.GetKeyDown(Key.Left) || input.GetKeyDown(Key.Right) || input.GetKeyDown(Key.Up) || input.GetKeyDown(Key.Down)))))
         {
             if (_focused is not null && _focused.IsUsable)
             {
@@ -247,19 +176,19 @@ public sealed partial class UiEventSystem
             return;
         }
         var direction = Vector2.Zero;
-        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft))
+        if (KeyPressed(input, Key.Left, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadLeft))
         {
             direction.X -= 1f;
         }
-        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight))
+        if (KeyPressed(input, Key.Right, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadRight))
         {
             direction.X += 1f;
         }
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp))
+        if (KeyPressed(input, Key.Up, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadUp))
         {
             direction.Y += 1f;
         }
-        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown))
+        if (KeyPressed(input, Key.Down, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadDown))
         {
             direction.Y -= 1f;
         }
@@ -267,10 +196,49 @@ public sealed partial class UiEventSystem
         {
             MoveFocus(direction);
         }
-        if (_submitHeld is null && _focused is not null && input.Map.HasButton("Submit") && input.GetButtonDown("Submit"))
+        var submit = input.Map.HasButton("Submit") && input.GetButtonDown("Submit");
+        if (_submitHeld is not null || _focused is null)
+        {
+            return;
+        }
+        if (IsOnOverlay(_focused))
+        {
+            if (submit || input.GetKeyDown(Key.Space))
+            {
+                // An overlay's button acts at the press, and the key is its alone until let go.
+                var button = _focused;
+                button.BeginHold(UiHold.Submit);
+                button.EndHold(UiHold.Submit, click: true);
+                _keyboardClick = true;
+                ConsumeSubmitKeys(input);
+            }
+            return;
+        }
+        if (submit)
         {
             _submitHeld = _focused;
             _submitHeld.BeginHold(UiHold.Submit);
+        }
+    }
+
+    private static bool KeyPressed(InputState input, Key key, bool repeats) => input.GetKeyDown(key) || (repeats && input.IsKeyRepeated(key));
+
+    private static void ConsumeSubmitKeys(InputState input)
+    {
+        input.Consume(Key.Space);
+        var index = input.Map.IndexOfButton("Submit");
+        if (index < 0)
+        {
+            return;
+        }
+        var binding = input.Map.Buttons[index];
+        for (var i = 0; i < binding.Keys.Count; i++)
+        {
+            input.Consume(binding.Keys[i]);
+        }
+        for (var i = 0; i < binding.GamepadButtons.Count; i++)
+        {
+            input.Consume(binding.GamepadButtons[i]);
         }
     }
 

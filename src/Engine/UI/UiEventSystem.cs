@@ -73,7 +73,9 @@ public sealed partial class UiEventSystem
             for (var i = 0; i < _canvases.Count; i++)
             {
                 var canvas = _canvases[i];
-                if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && (best is null || CompareCanvases(canvas, best) < 0))
+                // An overlay sizes itself to the window; the scene's canvas sets the pointer's units.
+                if (canvas.IsActiveAndEnabled && canvas.IsRootCanvas && canvas.GetComponent<UiOverlay>() is null
+                    && (best is null || CompareCanvases(canvas, best) < 0))
                 {
                     best = canvas;
                 }
@@ -96,12 +98,20 @@ public sealed partial class UiEventSystem
         {
             return;
         }
+        var modal = HasModal;
         RefreshLayout(ScreenSizeFor(input));
         SnapshotButtons();
         KeepFocus();
         ProcessPointer(input);
+        _focusOnOverlay = IsOnOverlay(_focused);
         ProcessShortcuts(input);
         ProcessNavigation(input);
+        ProcessModalCancel(input);
+        if (modal || HasModal)
+        {
+            TakeEverythingBelow(input);
+            TookPointer = true;
+        }
         for (var i = 0; i < _buttonSnapshot.Length; i++)
         {
             var button = _buttonSnapshot[i];
@@ -184,7 +194,9 @@ public sealed partial class UiEventSystem
         }
         if (ReferenceEquals(_focused, button))
         {
+            // KeepFocus hands a ring that showed on it on to what shows now.
             _focused = null;
+            _focusWentAway = FocusRing;
         }
         if (ReferenceEquals(_submitHeld, button))
         {
@@ -248,9 +260,13 @@ public sealed partial class UiEventSystem
             }
         }
 
+        if (input.IsPointerPressed(0) && pointerLive)
+        {
+            // Using the pointer anywhere hides the ring, so Enter acts on nothing unseen.
+            FocusRing = false;
+        }
         if (input.IsPointerPressed(0) && hit >= 0)
         {
-            FocusRing = false;
             if (hover is not null && _pressed is null)
             {
                 _pressed = hover;
@@ -296,7 +312,7 @@ public sealed partial class UiEventSystem
                     _keyboardClick |= click;
                 }
             }
-            else if (button.IsUsable && ((key != Key.None && input.GetKeyDown(key) && !(FocusRing && NavigatesFocus(key)))
+            else if (button.IsUsable && ((key != Key.None && input.GetKeyDown(key) && !(FocusRing && (NavigatesFocus(key) || (_focusOnOverlay && key == Key.Space))))
                 || (pad != GamepadButton.None && input.GetGamepadButtonDown(pad) && !(FocusRing && NavigatesFocus(pad))))
                 && IsReachable(button))
             {
@@ -306,6 +322,9 @@ public sealed partial class UiEventSystem
             }
         }
     }
+
+    // True when the button lies on an overlay canvas (UiOverlay).
+    private bool IsOnOverlay(UiButton? button) => button is not null && TryFindNode(button, out var node) && node.Canvas.GetComponent<UiOverlay>() is not null;
 
     private static bool NavigatesFocus(Key key) => key is Key.Left or Key.Right or Key.Up or Key.Down or Key.Enter or Key.KeypadEnter or Key.Tab;
 

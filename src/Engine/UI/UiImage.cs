@@ -6,7 +6,8 @@ namespace Blowback.Engine.UI;
 /// <summary>
 /// A picture filling the object's UI rectangle: a sprite tinted by a colour, or a plain rectangle
 /// of that colour when there is no sprite. It blocks the pointer from what lies below it unless
-/// <see cref="RaycastTarget"/> is off. A button's looks act on it through <see cref="Tint"/> and
+/// <see cref="RaycastTarget"/> is off. A plain rectangle may have round corners, be an outline
+/// only, and be drawn turned by its object's angle (its hit rectangle stays upright). A button's looks act on it through <see cref="Tint"/> and
 /// <see cref="OverrideSprite"/>, leaving the configured values alone.
 /// </summary>
 public sealed class UiImage : Component
@@ -19,6 +20,12 @@ public sealed class UiImage : Component
 
     /// <summary>True keeps the sprite's proportions, fitted and centred in the rectangle.</summary>
     public bool PreserveAspect { get; set; }
+
+    /// <summary>The radius of a plain rectangle's corners, in reference pixels (0: square; half the shorter side or more: a pill or a circle).</summary>
+    public float CornerRadius { get; set; }
+
+    /// <summary>A plain rectangle drawn as an outline this many reference pixels wide, inside its rectangle; 0 fills it.</summary>
+    public float OutlineWidth { get; set; }
 
     /// <summary>True when the image takes the pointer (and hides what is below it from the pointer).</summary>
     public bool RaycastTarget { get; set; } = true;

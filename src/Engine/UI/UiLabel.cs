@@ -31,6 +31,12 @@ public sealed class UiLabel : Component
     /// <summary>True breaks lines at spaces to fit the rectangle's width.</summary>
     public bool Wrap { get; set; } = true;
 
+    /// <summary>True draws the text in the bold face of the UI's font.</summary>
+    public bool Bold { get; set; }
+
+    /// <summary>True ends a line too wide for the rectangle with an ellipsis instead of letting it run over (for text that does not wrap).</summary>
+    public bool Ellipsis { get; set; }
+
     /// <summary>Extra space between lines, as a fraction of the font size (0 is the font's own line height).</summary>
     public float LineSpacing { get; set; }
 

@@ -189,6 +189,27 @@ public sealed class InputRoutingRunTests : IDisposable
     }
 
     [Fact]
+    public void AScriptWorksTheConsentDialogByItsOverlayPathsAndCannotClickTheMenuThroughIt()
+    {
+        // The dialog shows at about 0.8 s.
+        var trace = Run(2, "default",
+            [
+                """{"t": 1.0, "click": "/Canvas/MainMenu/Play"}""",
+                """{"t": 1.1, "click": "/Ads/Consent/Choice/ManageOptions"}""",
+                """{"t": 1.2, "click": "/Ads/Consent/Options/PersonalisedAds"}""",
+                """{"t": 1.3, "click": "/Ads/Consent/Options/SaveChoices"}""",
+                """{"t": 1.5, "click": "/Canvas/MainMenu/Play"}""",
+            ]);
+        var inputs = trace.Where(e => S(e, "event") == "input").Select(e => S(e, "outcome")).ToList();
+        Assert.Equal(["Covered", "Done", "Done", "Done", "Done"], inputs);
+        var choice = trace.Single(e => S(e, "event") == "consent" && S(e, "action") == "choice");
+        Assert.Equal(("ManageOptions", 1.3), (S(choice, "detail"), Math.Round(choice.GetProperty("t").GetDouble(), 2)));
+        Assert.Equal(1.5, trace.Single(e => Hidden(e, "/Canvas/MainMenu")).GetProperty("t").GetDouble(), 2);
+        // What the overlay shows is told by the consent lines, not by its objects' activity.
+        Assert.DoesNotContain(trace, e => S(e, "event") == "active" && S(e, "path").StartsWith("/Ads", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void QuitOnTheMainMenuEndsTheRun()
     {
         var trace = Run(10, "no-fill",

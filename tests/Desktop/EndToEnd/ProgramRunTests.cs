@@ -257,11 +257,12 @@ public sealed class ProgramRunTests : IDisposable
         var (code, output) = ChildProgram.Run(Patience, "--headless", "--seconds", "1", "--content", content, "--data-dir", P("data"));
 
         Assert.Equal(2, code);
-        Assert.Contains("physics.json: gravity: expected a gravity from -10,000 to 10,000 units/s², got -1E+38", output, StringComparison.Ordinal);
-        Assert.Matches(@"templates/kit/character\.json: objects\[0\][^ ]*\.fields\.Mass: expected a mass from 0\.0001 to 100,000 kg \(or 0 for none\), got 1E\+38", output);
-        Assert.Matches(@"templates/kit/weapons/ferret\.json: [^ ]*fields\.ProjectileForce: expected a force from -1,000,000 to 1,000,000, got 1E\+38", output);
-        Assert.Matches(@"templates/kit/weapons/marten\.json: [^ ]*fields\.FireRate: expected a time between shots from 0\.001 to 3,600 s \(or 0 where AnimationFireEvent fires the shots\), got 0", output);
-        Assert.Matches(@"scenes/Field\.json: [^ ]*fields\.Mass: expected a mass from 0\.0001 to 100,000 kg \(or 0 for none\), got -1", output);
+        // Each problem is placed at its line and column as well.
+        Assert.Matches(@"physics\.json:\d+:\d+: gravity: expected a gravity from -10,000 to 10,000 units/s², got -1E\+38", output);
+        Assert.Matches(@"templates/kit/character\.json:\d+:\d+: objects\[0\][^ ]*\.fields\.Mass: expected a mass from 0\.0001 to 100,000 kg \(or 0 for none\), got 1E\+38", output);
+        Assert.Matches(@"templates/kit/weapons/ferret\.json:\d+:\d+: [^ ]*fields\.ProjectileForce: expected a force from -1,000,000 to 1,000,000, got 1E\+38", output);
+        Assert.Matches(@"templates/kit/weapons/marten\.json:\d+:\d+: [^ ]*fields\.FireRate: expected a time between shots from 0\.001 to 3,600 s \(or 0 where AnimationFireEvent fires the shots\), got 0", output);
+        Assert.Matches(@"scenes/Field\.json:\d+:\d+: [^ ]*fields\.Mass: expected a mass from 0\.0001 to 100,000 kg \(or 0 for none\), got -1", output);
     }
 
     [Fact]

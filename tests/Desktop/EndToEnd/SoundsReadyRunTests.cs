@@ -25,8 +25,8 @@ public sealed class SoundsReadyRunTests : IDisposable
                 $"{{\"t\": {slot - 0.1}, \"key\": \"Space\", \"down\": false}}",
             })) },
         { "Field", "{\"t\": 0.2, \"pointer\": [900, 400]}\n{\"t\": 0.5, \"mouse\": \"Left\", \"down\": true}\n{\"t\": 2.5, \"mouse\": \"Left\", \"down\": false}\n{\"t\": 2.6, \"key\": \"Space\", \"down\": true}\n{\"t\": 2.7, \"key\": \"Space\", \"down\": false}" },
-        // The menu's clicks, then the first gun of each category fired.
-        { "Main", "{\"t\": 0.5, \"consent\": \"consent\"}\n{\"t\": 1.0, \"click\": \"/Canvas/MainMenu/Play\"}\n{\"t\": 1.5, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}\n{\"t\": 2.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 3.0, \"key\": \"Space\", \"down\": false}\n{\"t\": 3.2, \"click\": \"/Canvas/Categories/Alpha/Back\"}\n{\"t\": 3.6, \"click\": \"/Canvas/Categories/CatMenu/Heavy\"}\n{\"t\": 4.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 5.0, \"key\": \"Space\", \"down\": false}" },
+        // The consent dialog answered once it shows (about 0.8 s), the menu's clicks, then the first gun of each category fired.
+        { "Main", "{\"t\": 0.9, \"consent\": \"consent\"}\n{\"t\": 1.0, \"click\": \"/Canvas/MainMenu/Play\"}\n{\"t\": 1.5, \"click\": \"/Canvas/Categories/CatMenu/Classic\"}\n{\"t\": 2.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 3.0, \"key\": \"Space\", \"down\": false}\n{\"t\": 3.2, \"click\": \"/Canvas/Categories/Alpha/Back\"}\n{\"t\": 3.6, \"click\": \"/Canvas/Categories/CatMenu/Heavy\"}\n{\"t\": 4.0, \"key\": \"Space\", \"down\": true}\n{\"t\": 5.0, \"key\": \"Space\", \"down\": false}" },
     };
 
     [Theory]

@@ -85,26 +85,32 @@ public sealed class ClipAnimationLibraryTests : IDisposable
     }
 
     [Theory]
-    [InlineData("""[1, 2]""", "expected an object")]
+    [InlineData("""[1, 2]""", "expected a ClipFile as an object of its members, got an array of 2 values")]
     [InlineData("""{ "loop": true }""", "\"duration\" (seconds) is missing")]
     [InlineData("""{ "duration": 0 }""", "duration: expected a positive number of seconds")]
-    [InlineData("""{ "duration": "1" }""", "duration: expected a number, found the string \"1\"")]
+    [InlineData("""{ "duration": "1" }""", "duration: expected a number (float), got \"1\"")]
     [InlineData("""{ "duration": 1, "loop": 1 }""", "loop: expected true or false")]
-    [InlineData("""{ "duration": 1, "positon": {} }""", "positon: unknown property")]
-    [InlineData("""{ "duration": 1, "position": { "z": [] } }""", "position.z: unknown property")]
-    [InlineData("""{ "duration": 1, "position": { "x": [] } }""", "position.x: a track needs at least one key")]
-    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0 } ] }""", "rotation[0]: \"value\" is missing")]
-    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0, "value": 1, "ease": 2 } ] }""", "rotation[0].ease: unknown property")]
+    [InlineData("""{ "duration": 1, "positon": {} }""", "positon: expected a member of ClipFile (position, rotation, scale, color, sprites, active, enabled, duration, loop, paths, events), got \"positon\"")]
+    [InlineData("""{ "duration": 1, "position": { "z": [] } }""", "position.z: expected a member of TracksByAxis (x, y), got \"z\"")]
+    [InlineData("""{ "duration": 1, "position": { "x": [] } }""", "position.x: expected a curve as an array of keys {\"time\": seconds, \"value\": number, \"in\"?: slope, \"out\"?: slope}, got an empty array")]
+    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0 } ] }""", "rotation[0]: expected a key with \"value\"; it is missing")]
+    [InlineData("""{ "duration": 1, "rotation": [ { "time": 0, "value": 1, "ease": 2 } ] }""", "rotation[0].ease: expected a member of CurveKey (time, value, in, out), got \"ease\"")]
     [InlineData("""{ "duration": 1, "scale": { "y": [ { "time": 0, "value": 1 }, { "time": 2, "value": 1 } ] } }""", "scale.y[1].time: expected a time from 0 to the duration 1, found 2")]
-    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0.5, "value": 1 }, { "time": 0.5, "value": 0 } ] } }""", "color.a[1].time: keys go forward in time")]
-    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0, "value": 1, "out": null } ] } }""", "color.a[0].out: expected a number, found null")]
+    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0.5, "value": 1 }, { "time": 0.5, "value": 0 } ] } }""", "color.a[1].time: expected a time after the previous key's 0.5, got 0.5")]
+    [InlineData("""{ "duration": 1, "color": { "a": [ { "time": 0, "value": 1, "out": null } ] } }""", "color.a[0].out: expected a number (float), got null")]
     [InlineData("""{ "duration": 1, "sprites": [ { "time": 0, "sprite": "guns/pistol" } ] }""", "sprites[0].sprite: no sprite \"guns/pistol\" is known")]
     [InlineData("""{ "duration": 1, "sprites": [ { "sprite": "art:a" } ] }""", "sprites[0]: \"time\" is missing")]
     [InlineData("""{ "duration": 1, "paths": { "/Slide": {} } }""", "paths[\"/Slide\"]: expected a path below the animator's object")]
-    [InlineData("""{ "duration": 1, "paths": { "Slide": { "loop": true } } }""", "paths[\"Slide\"].loop: unknown property")]
+    [InlineData("""{ "duration": 1, "paths": { "Slide": { "loop": true } } }""", "paths.Slide.loop: expected a member of ClipTracks (position, rotation, scale, color, sprites, active, enabled), got \"loop\"")]
     [InlineData("""{ "duration": 1, "paths": { "A//B": {} } }""", "paths[\"A//B\"]: expected a path below")]
     [InlineData("""{ "duration": 1, "active": [ { "time": 0, "value": 1 } ] }""", "active[0].value: expected true or false")]
-    [InlineData("""{ "duration": 1, "paths": { "Flash": { "enabled": [ { "time": 2, "value": true } ] } } }""", "paths[\"Flash\"].enabled[0].time: expected a time from 0 to the duration 1")]
+    [InlineData("""{ "duration": 1, "paths": { "Flash": { "enabled": [ { "time": 2, "value": true } ] } } }""", "paths.Flash.enabled[0].time: expected a time from 0 to the duration 1")]
+    [InlineData("""{ "duration": 1, "sprites": [ { "time": 0.5, "sprite": "art:a" }, { "time": 0.2, "sprite": "art:b" } ] }""", "sprites[1].time: keys go forward in time: 0.2 is not after the previous key's 0.5")]
+    [InlineData("""{ "duration": 1, "sprites": null }""", "sprites: expected an array of {\"time\", \"sprite\"}, found null")]
+    [InlineData("""{ "duration": 1, "active": [ null ] }""", "active[0]: expected {\"time\", \"value\"}, found null")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5, "operation": 3 } ] }""", "events[0].operation: expected a string, got 3")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5, "operation": "" } ] }""", "events[0].operation: expected the name of an operation")]
+    [InlineData("""{ "duration": 1, "events": [ { "time": 0.5, "operation": "Fire", "argument": 1e39 } ] }""", "events[0].argument: expected a number, a string, true or false, got 1e39")]
     [InlineData("""{ "duration": 1, "events": [ { "time": 0.5 } ] }""", "events[0]: \"operation\" (the name of a component's method) is missing")]
     [InlineData("""{ "duration": 1, "events": [ { "time": 0.5, "operation": "Fire", "argument": [1] } ] }""", "events[0].argument: expected a number, a string, true or false")]
     [InlineData("""{ "duration": 1, "events": [ { "time": 1.5, "operation": "Fire" } ] }""", "events[0].time: expected a time from 0 to the duration 1")]
@@ -112,10 +118,11 @@ public sealed class ClipAnimationLibraryTests : IDisposable
     {
         Write("bad.json", json);
         var ex = Assert.Throws<ContentLoadException>(() => ClipAnimationLibrary.Load(_folder, Sprites));
-        var problem = Assert.Single(ex.Problems).ToString();
-        var prefix = Path.GetFileName(_folder) + "/bad.json: ";
-        Assert.StartsWith(prefix, problem, StringComparison.Ordinal);
-        Assert.StartsWith(expected, problem[prefix.Length..], StringComparison.Ordinal);
+        var problem = Assert.Single(ex.Problems);
+        Assert.Equal(Path.GetFileName(_folder) + "/bad.json", problem.File);
+        // A problem at a path is placed there, one about the whole file is not.
+        Assert.Equal(problem.JsonPath.Length > 0, problem is { Line: 1, Column: > 1 });
+        Assert.StartsWith(expected, problem.JsonPath.Length == 0 ? problem.Message : problem.JsonPath + ": " + problem.Message, StringComparison.Ordinal);
     }
 
     [Fact]

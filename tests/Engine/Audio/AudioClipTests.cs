@@ -13,7 +13,7 @@ public class AudioClipTests
         var clip = AudioClip.FromVariants("sound:x", variants);
         samples[0] = 9f;
 
-        Assert.Equal(0.1f, clip.Samples(0)[0]);
+        Assert.Equal(0.1f, clip.Samples(0)[0], AudioTestData.StoredTolerance);
         Assert.Equal(2, clip.VariantCount);
         Assert.Equal(3, clip.LengthSamples);
         Assert.Equal(3.0 / 48000, clip.DurationSeconds);

@@ -5,6 +5,12 @@ namespace Blowback.Engine.Tests.Audio;
 /// <summary>Small clips and recipes the audio tests share.</summary>
 internal static class AudioTestData
 {
+    /// <summary>
+    /// How far a sample read back from a clip may be from the float it was made of: clips keep 16
+    /// bits a sample, and a full-scale clip rounds to half a step of 2^-15.
+    /// </summary>
+    public const float StoredTolerance = 1f / 65536;
+
     /// <summary>A clip of silence with one sample set, so where it lands in the output is plain to see.</summary>
     public static AudioClip Impulse(int length, int at, float value = 0.5f)
     {

@@ -96,7 +96,7 @@ public class MixerTests
         var voice = mixer.Play(Ramp(100), loop: true, startSample: 230);
 
         Assert.Equal(30, mixer.PositionSamples(voice));
-        Assert.Equal(0.30f, Left(Render(mixer, 1))[0], 1e-6f);
+        Assert.Equal(0.30f, Left(Render(mixer, 1))[0], StoredTolerance);
     }
 
     [Fact]
@@ -110,7 +110,7 @@ public class MixerTests
 
         mixer.SetPositionSamples(voice, 800);
 
-        Assert.Equal(0.4f, Left(Render(mixer, 1))[0], 1e-6f);
+        Assert.Equal(0.4f, Left(Render(mixer, 1))[0], StoredTolerance);
         Assert.Equal(800, mixer.PositionSamples(voice));
     }
 
@@ -165,16 +165,16 @@ public class MixerTests
         mixer.Play(Constant(10000, 0.8f), group: shots);
         mixer.Play(Constant(10000, 0.1f));
 
-        Assert.Equal((0.8f * 0.25f) + 0.1f, Left(Render(mixer, 8))[7], 1e-6f);
+        Assert.Equal((0.8f * 0.25f) + 0.1f, Left(Render(mixer, 8))[7], StoredTolerance);
 
         weapons.Muted = true;
         Render(mixer, Mixer.BlockFrames);
-        Assert.Equal(0.1f, Left(Render(mixer, 8))[7], 1e-6f);
+        Assert.Equal(0.1f, Left(Render(mixer, 8))[7], StoredTolerance);
 
         weapons.Muted = false;
         shots.Gain = 1f;
         Render(mixer, Mixer.BlockFrames);
-        Assert.Equal((0.8f * 0.5f) + 0.1f, Left(Render(mixer, 8))[7], 1e-6f);
+        Assert.Equal((0.8f * 0.5f) + 0.1f, Left(Render(mixer, 8))[7], StoredTolerance);
     }
 
     [Fact]

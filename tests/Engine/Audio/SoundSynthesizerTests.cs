@@ -59,7 +59,8 @@ public class SoundSynthesizerTests
 
         Assert.Equal(0.4 * 48000, clip.LengthSamples);
         var peak = Enumerable.Range(0, clip.VariantCount).Max(v => TruePeak.Of(clip.Samples(v)));
-        Assert.Equal(0.8, peak, 1e-5);
+        // Aimed a hair under it, so that the stored 16-bit samples cannot round over it.
+        Assert.InRange(peak, 0.8 - (2 * PcmSamples.TruePeakRoom(0.8)), 0.8);
     }
 
     [Theory]

@@ -42,7 +42,8 @@ public class ContentMutationTests
             catch (ContentLoadException ex)
             {
                 AssertNoLoaderFault(ex.Problems, i);
-                if (ex.Problems.Any(p => p.Line is not null))
+                // A syntax error has a place and no path; other problems are placed at their path.
+                if (ex.Problems.Any(p => p is { Line: not null, Column: not null, JsonPath.Length: 0 }))
                 {
                     refusedAsJson++;
                 }

@@ -12,40 +12,47 @@ using Blowback.Engine.Storage;
 namespace Blowback.Engine.Tests.Content;
 
 /// <summary>
-/// Every kind of content file reports a problem the same way: one problem type naming the file
-/// and the JSON path (spelt alike for every kind), with what was expected.
+/// Every kind of file the program reads reports a problem the same way: one problem type naming
+/// the file, the line and column, the path (spelt alike for every kind) and what was expected.
 /// </summary>
 public sealed class ContentProblemsTests
 {
     private const string Index = """{"scenes": ["Lab"]}""";
 
-    public static TheoryData<string, string, string, string> Cases() => new()
+    public static TheoryData<string, string, string, string, int?, int?> Cases() => new()
     {
-        // Kind, the broken file's text, and the file and JSON path its problem names.
-        { "scene", """{"objects": [{"name": "A", "layr": 3}]}""", "scenes/Lab.json", "objects[0].layr" },
-        { "scene index", """{"scenes": "Lab"}""", "scenes/index.json", "scenes" },
-        { "template", """{"objects": [{"name": "T", "children": [{"name": ""}]}]}""", "templates/t.json", "objects[0].children[0].name" },
-        { "animator", """{"States": [{"Name": "Idle", "Clip": "anim:idle", "Speed": "fast"}]}""", "animators/a.json", "States[0].Speed" },
-        { "material", """{"Color": [2, 0, 0]}""", "materials/m.json", "Color[0]" },
-        { "physics settings", """{"collisions": {"Default": ["Nope"]}}""", "physics.json", "collisions.Default[0]" },
-        { "clip", """{"duration": 1, "paths": {"Body/Slide": {"position": {"x": []}}}}""", "anims/c.json", "paths[\"Body/Slide\"].position.x" },
-        { "input map", """{"buttons": [{"name": "Jump", "keys": "Space"}]}""", "input.json", "buttons[0].keys" },
-        { "settings", """{"version": 1, "ints": {"Flash": 1}, "strings": {"Flash": "on"}}""", "settings.json", "strings.Flash" },
-        { "input script", """{"t": 0.5, "pointer": [1, "2"]}""", "script.jsonl", "pointer[1]" },
+        // Kind, the broken file's text, and the file, path, line and column its problem names:
+        // a member at its name, an item at its value, here on the file's second line.
+        { "scene", "{\"objects\": [\n  {\"name\": \"A\", \"layr\": 3}]}", "scenes/Lab.json", "objects[0].layr", 2, 17 },
+        { "scene index", "{\n  \"scenes\": \"Lab\"}", "scenes/index.json", "scenes", 2, 3 },
+        { "template", "{\"objects\": [{\"name\": \"T\",\n  \"children\": [{\"name\": \"\"}]}]}", "templates/t.json", "objects[0].children[0].name", 2, 17 },
+        { "animator", "{\"States\": [\n  {\"Name\": \"Idle\", \"Clip\": \"anim:idle\", \"Speed\": \"fast\"}]}", "animators/a.json", "States[0].Speed", 2, 41 },
+        { "material", "{\n  \"Color\": [2, 0, 0]}", "materials/m.json", "Color[0]", 2, 13 },
+        { "physics settings", "{\"collisions\": {\n  \"Default\": [\"Nope\"]}}", "physics.json", "collisions.Default[0]", 2, 15 },
+        { "clip", "{\"duration\": 1, \"paths\": {\n  \"Body/Slide\": {\"position\": {\"x\": []}}}}", "anims/c.json", "paths[\"Body/Slide\"].position.x", 2, 31 },
+        { "input map", "{\"buttons\": [\n  {\"name\": \"Jump\", \"keys\": \"Space\"}]}", "input.json", "buttons[0].keys", 2, 20 },
+        // Read from outside the content folder, these name no column: the settings no place at
+        // all, an input script the line (its second here).
+        { "settings", """{"version": 1, "ints": {"Flash": 1}, "strings": {"Flash": "on"}}""", "settings.json", "strings.Flash", null, null },
+        { "input script", """{"t": 0.5, "pointer": [1, "2"]}""", "script.jsonl", "pointer[1]", 2, null },
         // A recipe's problems name the file by its name alone, as the sound folder's log lines do.
-        { "sound recipe", """{"duration": 0.1, "layers": [{"source": "noise"}, {"source": "noise", "gain": "loud"}]}""", "s.json", "layers[1].gain" },
+        { "sound recipe", """{"duration": 0.1, "layers": [{"source": "noise"}, {"source": "noise", "gain": "loud"}]}""", "s.json", "layers[1].gain", null, null },
     };
 
     [Theory]
     [MemberData(nameof(Cases))]
-    public void AProblemNamesTheFileAndThePathAlikeForEveryKind(string kind, string text, string file, string path)
+    public void AProblemNamesTheFileThePlaceAndThePathAlikeForEveryKind(string kind, string text, string file, string path, int? line, int? column)
     {
         var problem = Assert.Single(Problems(kind, text));
-        Assert.Equal((file, path), (problem.File, problem.JsonPath));
-        Assert.NotEmpty(problem.Message);
-        // A line-by-line file (an input script) names the line as well: its second line here.
-        var where = kind == "input script" ? file + ":2" : file;
-        Assert.Equal($"{where}: {path}: {problem.Message}", problem.ToString());
+        Assert.Equal((file, line, column, path), (problem.File, problem.Line, problem.Column, problem.JsonPath));
+        Assert.StartsWith("expected", problem.Message, StringComparison.Ordinal);
+        var place = (line, column) switch
+        {
+            ({ } l, { } c) => $":{l}:{c}",
+            ({ } l, null) => $":{l}",
+            _ => string.Empty,
+        };
+        Assert.Equal($"{file}{place}: {path}: {problem.Message}", problem.ToString());
     }
 
     private static IReadOnlyList<ContentProblem> Problems(string kind, string text)

@@ -110,7 +110,7 @@ public class ContentValidationTests
             error.Problems.Select(p => p.JsonPath));
         var lines = error.Message.Split('\n');
         Assert.Equal("6 problems in content:", lines[0]);
-        Assert.Equal("  scenes/Main.json: objects[0].components[0].fields.Rate: expected an integer (int), got \"x\"", lines[4]);
+        Assert.Equal("  scenes/Main.json:2:38: objects[0].components[0].fields.Rate: expected an integer (int), got \"x\"", lines[4]);
     }
 
     [Fact]
@@ -189,7 +189,7 @@ public class ContentValidationTests
 
         var problem = Assert.Single(library.ValidateAll());
 
-        Assert.Equal(new ContentProblem("templates/t.json", "objects[0].components[0].fields.Intensity", "expected a number (float), got \"bright\""), problem);
+        Assert.Equal(new ContentProblem("templates/t.json", "objects[0].components[0].fields.Intensity", "expected a number (float), got \"bright\"") { Line = 1, Column = 79 }, problem);
         Assert.Single(Assert.Throws<ContentLoadException>(() => library.Build(0, new World())).Problems);
     }
 
@@ -234,6 +234,18 @@ public class ContentValidationTests
         {
             Assert.Throws<ContentLoadException>(() => library.Build(0, new World()));
         }
+    }
+
+    [Fact]
+    public void AnIndexEntryThatDoesNotReadKeepsTheNumbersOfTheScenesAfterIt()
+    {
+        var fixture = new ContentFixture();
+        fixture.Files.Add("scenes/Main.json", """{"objects": []}""").Add("scenes/Lab.json", """{"objects": []}""")
+            .Add(SceneLibrary.IndexFile, """{"scenes": ["Main", 3, "Lab"]}""");
+        var library = new SceneLibrary(new ContentContext(fixture.Files, fixture.Types, fixture.Catalog()));
+
+        Assert.Equal("scenes[1]", Assert.Single(library.ValidateAll()).JsonPath);
+        Assert.Equal(2, library.NumberOf("Lab"));
     }
 
     private static SceneLibrary Library(string objects) => new ContentFixture()

@@ -247,7 +247,7 @@ public class SceneLibraryTests
 
         var error = Assert.Throws<ContentLoadException>(() => world.LoadSceneNow(1));
 
-        Assert.Contains("scenes/Bad.json: objects[0].components[0].type", error.Message, StringComparison.Ordinal);
+        Assert.Contains("scenes/Bad.json:1:48: objects[0].components[0].type", error.Message, StringComparison.Ordinal);
         Assert.Equal(["Stays"], world.Roots.Select(r => r.Name));
         Assert.Equal("Good", world.CurrentSceneName);
     }

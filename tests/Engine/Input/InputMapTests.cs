@@ -72,9 +72,11 @@ public class InputMapTests
     {
         var ex = Assert.Throws<ContentLoadException>(() => InputMap.Parse(json, "test.json"));
 
-        var problem = Assert.Single(ex.Problems).ToString();
-        Assert.StartsWith("test.json: ", problem, StringComparison.Ordinal);
-        Assert.Contains(expected, problem, StringComparison.Ordinal);
+        var problem = Assert.Single(ex.Problems);
+        Assert.Equal("test.json", problem.File);
+        // A problem at a path is placed there, one about the whole file is not.
+        Assert.Equal(problem.JsonPath.Length > 0, problem is { Line: > 0, Column: > 0 });
+        Assert.Contains(expected, problem.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]
@@ -89,6 +91,18 @@ public class InputMapTests
 
         Assert.Equal(4, ex.Problems.Count);
         Assert.Contains("4 problems", ex.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AValueOfTheWrongKindAndABrokenNameBesideItAreBothReported()
+    {
+        const string Json = """{ "buttons": [ { "name": "Jump", "keys": [2, "Nope", null], "pointer": "Left" } ] }""";
+
+        var ex = Assert.Throws<ContentLoadException>(() => InputMap.Parse(Json, "input.json"));
+
+        Assert.Equal(
+            ["buttons[0].keys[0]", "buttons[0].pointer", "buttons[0].keys[1]", "buttons[0].keys[2]"],
+            ex.Problems.Select(p => p.JsonPath));
     }
 
     [Fact]

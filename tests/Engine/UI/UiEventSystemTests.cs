@@ -209,43 +209,4 @@ public class UiEventSystemTests
 
         Assert.Equal(["down:Fire", "up:Fire", "click:Fire"], _ui.Recorder.Calls);
     }
-
-    // A row of two buttons, the ring on the left one; a stop outside the UI (a banner) 320 × 50 centred at (x, y).
-    [Theory]
-    [InlineData(0f, 1f, 200f, 680f, 0)]
-    [InlineData(0f, -1f, 200f, 680f, -1)]
-    [InlineData(1f, 0f, 400f, 480f, -1)]
-    [InlineData(1f, 0f, 500f, 360f, 0)]
-    public void AStopOutsideTheUiTakesTheArrowsOnlyWhenItIsNearerThanEveryButtonThatWay(float dx, float dy, float x, float y, int expected)
-    {
-        var left = _ui.AddButton("Left", new Vector2(200f, 360f));
-        _ui.AddButton("Right", new Vector2(800f, 360f));
-        _ui.Frame();
-        _ui.Ui.SetFocus(left);
-
-        Assert.Equal(expected, _ui.Ui.OutsideStopToward(new Vector2(dx, dy), [new LayoutRect(x - 160f, y - 25f, 320f, 50f)]));
-        _ui.Ui.SetFocus(left, showRing: false);
-        Assert.Equal(-1, _ui.Ui.OutsideStopToward(new Vector2(dx, dy), [new LayoutRect(x - 160f, y - 25f, 320f, 50f)]));
-    }
-
-    [Theory]
-    [InlineData("Right", 1, true)]
-    [InlineData("Left", 1, false)]
-    [InlineData("Left", -1, true)]
-    [InlineData("Right", -1, false)]
-    public void ATabStepWrapsOnlyFromTheEndOfTheOrderItMovesTowards(string focused, int step, bool wraps)
-    {
-        var left = _ui.AddButton("Left", new Vector2(200f, 360f));
-        var right = _ui.AddButton("Right", new Vector2(800f, 360f));
-        _ui.Frame();
-        _ui.Ui.SetFocus(focused == "Left" ? left : right);
-        Assert.Equal(wraps, _ui.Ui.FocusStepWraps(step));
-        // Without the ring Tab first shows it; with no button at all any step leaves the UI.
-        _ui.Ui.SetFocus(null);
-        Assert.False(_ui.Ui.FocusStepWraps(step));
-        left.SceneObject.SetActive(false);
-        right.SceneObject.SetActive(false);
-        _ui.Frame();
-        Assert.True(_ui.Ui.FocusStepWraps(step));
-    }
 }

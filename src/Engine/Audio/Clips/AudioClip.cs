@@ -4,15 +4,17 @@ namespace Blowback.Engine.Audio;
 /// An immutable sound asset: mono samples at <see cref="AudioFormat.SampleRate"/>, in one or more
 /// variants of equal length (takes of the same sound, so that repeated plays do not sound canned).
 /// A clip may be made on its first use (<see cref="Deferred"/>): its samples are synthesised or
-/// read then, so that sounds nothing plays take neither start-up time nor memory.
+/// read then, so that sounds nothing plays take neither start-up time nor memory. The samples are
+/// kept as 16 bits each (<see cref="PcmSamples"/>): half the memory of floats, for a difference
+/// far below what a listener hears.
 /// </summary>
 public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
 {
     private readonly Lock? _gate;
-    private float[][]? _variants;
+    private PcmSamples[]? _variants;
     private Func<AudioClip>? _make;
 
-    private AudioClip(string id, float[][] variants)
+    private AudioClip(string id, PcmSamples[] variants)
     {
         Id = id;
         _variants = variants;
@@ -43,15 +45,23 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
     /// <summary>True once the samples are in memory; a clip made on first use is not until then.</summary>
     public bool IsLoaded => Volatile.Read(ref _variants) is not null;
 
-    /// <summary>The samples of one variant, 0 to <see cref="VariantCount"/> - 1.</summary>
-    public ReadOnlySpan<float> Samples(int variant) => VariantArray(variant);
+    /// <summary>
+    /// The samples of one variant, 0 to <see cref="VariantCount"/> - 1, as floats: a new copy read
+    /// back from the stored 16 bits at each call.
+    /// </summary>
+    public ReadOnlySpan<float> Samples(int variant)
+    {
+        var pcm = VariantSamples(variant);
+        var samples = new float[pcm.Length];
+        pcm.Decode(samples);
+        return samples;
+    }
 
-    /// <summary>Makes a one-variant clip from a copy of the given 48 kHz mono samples.</summary>
+    /// <summary>Makes a one-variant clip of the given 48 kHz mono samples, stored in 16 bits.</summary>
     public static AudioClip FromSamples(string id, ReadOnlySpan<float> samples)
     {
-        var copy = samples.ToArray();
-        CheckSamples(copy, 0);
-        return new AudioClip(CheckId(id), [copy]);
+        CheckSamples(samples, 0);
+        return new AudioClip(CheckId(id), [PcmSamples.Encode(samples)]);
     }
 
     /// <summary>Makes a clip from copies of the given variants, which must all have the same length.</summary>
@@ -62,20 +72,20 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
         {
             throw new ArgumentException("A clip needs at least one variant.", nameof(variants));
         }
-        var copies = new float[variants.Count][];
+        var stored = new PcmSamples[variants.Count];
         for (var v = 0; v < variants.Count; v++)
         {
             ArgumentNullException.ThrowIfNull(variants[v], nameof(variants));
-            copies[v] = (float[])variants[v].Clone();
-            CheckSamples(copies[v], v);
-            if (copies[v].Length != copies[0].Length)
+            CheckSamples(variants[v], v);
+            if (variants[v].Length != variants[0].Length)
             {
                 throw new ArgumentException(
-                    $"Variant {v} has {copies[v].Length} samples, variant 0 has {copies[0].Length}; all variants of a clip have one length.",
+                    $"Variant {v} has {variants[v].Length} samples, variant 0 has {variants[0].Length}; all variants of a clip have one length.",
                     nameof(variants));
             }
+            stored[v] = PcmSamples.Encode(variants[v]);
         }
-        return new AudioClip(CheckId(id), copies);
+        return new AudioClip(CheckId(id), stored);
     }
 
     /// <summary>
@@ -88,18 +98,37 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
         return new AudioClip(CheckId(id), make);
     }
 
-    /// <summary>Wraps arrays the caller hands over and never touches again (the synthesiser and the cache).</summary>
+    /// <summary>Stores float variants the caller made and drops (the synthesiser, WAV files).</summary>
     internal static AudioClip Adopt(string id, float[][] variants)
     {
+        var stored = new PcmSamples[variants.Length];
         for (var v = 0; v < variants.Length; v++)
         {
             CheckSamples(variants[v], v);
+            stored[v] = PcmSamples.Encode(variants[v]);
+        }
+        return new AudioClip(CheckId(id), stored);
+    }
+
+    /// <summary>Wraps stored variants of one length (the cache's entries).</summary>
+    internal static AudioClip FromStored(string id, PcmSamples[] variants)
+    {
+        if (variants.Length == 0)
+        {
+            throw new ArgumentException("A clip needs at least one variant.", nameof(variants));
+        }
+        foreach (var variant in variants)
+        {
+            if (variant.Length == 0 || variant.Length != variants[0].Length)
+            {
+                throw new ArgumentException("Every variant of a clip holds samples, all of one length.", nameof(variants));
+            }
         }
         return new AudioClip(CheckId(id), variants);
     }
 
-    /// <summary>The backing array of a variant, for the mixer's inner loop; never written.</summary>
-    internal float[] VariantArray(int variant)
+    /// <summary>The stored samples of a variant, for the mixer's inner loop and the cache; never written.</summary>
+    internal PcmSamples VariantSamples(int variant)
     {
         var variants = Variants;
         if ((uint)variant >= (uint)variants.Length)
@@ -121,9 +150,9 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
     /// <summary>Told, with this clip, when a play needed samples that no <see cref="Prepare"/> had made.</summary>
     internal Action<AudioClip>? MadeUnprepared { get; set; }
 
-    private float[][] Variants => Volatile.Read(ref _variants) ?? Make(prepared: false).Variants;
+    private PcmSamples[] Variants => Volatile.Read(ref _variants) ?? Make(prepared: false).Variants;
 
-    private (float[][] Variants, bool Made) Make(bool prepared)
+    private (PcmSamples[] Variants, bool Made) Make(bool prepared)
     {
         lock (_gate!)
         {
@@ -152,7 +181,7 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
         return id;
     }
 
-    private static void CheckSamples(float[] samples, int variant)
+    private static void CheckSamples(ReadOnlySpan<float> samples, int variant)
     {
         if (samples.Length == 0)
         {

@@ -21,8 +21,9 @@ public sealed class SoundCache
     private const string EntryExtension = ".clip";
     private const string TempExtension = ".tmp";
 
-    // Version 2: XXH128 keys and checks where SHA-256 stood; older entries miss and are rebuilt.
-    private const int FormatVersion = 2;
+    // Version 2: XXH128 keys and checks where SHA-256 stood. Version 3: each variant's scale, then
+    // its 16-bit samples, as the clips keep them. Older entries miss and are rebuilt.
+    private const int FormatVersion = 3;
     private const int HashBytes = 16;
     private const int HeaderBytes = 4 + 4 + 4 + HashBytes + 4 + 4;
     private static ReadOnlySpan<byte> Magic => "BBSC"u8;
@@ -106,7 +107,7 @@ public sealed class SoundCache
         }
         try
         {
-            clip = AudioClip.Adopt(recipe.Id, variants);
+            clip = AudioClip.FromStored(recipe.Id, variants);
         }
         catch (ArgumentException)
         {
@@ -124,7 +125,7 @@ public sealed class SoundCache
     }
 
     /// <summary>The samples of a well-formed entry for this key and recipe, or null for anything else.</summary>
-    private static float[][]? Decode(byte[] bytes, byte[] key, SoundRecipe recipe)
+    private static PcmSamples[]? Decode(byte[] bytes, byte[] key, SoundRecipe recipe)
     {
         if (bytes.Length < HeaderBytes + HashBytes || !BitConverter.IsLittleEndian)
         {
@@ -145,15 +146,20 @@ public sealed class SoundCache
         }
         var count = BinaryPrimitives.ReadInt32LittleEndian(span[(12 + HashBytes)..]);
         var length = BinaryPrimitives.ReadInt32LittleEndian(span[(16 + HashBytes)..]);
-        if (count != recipe.VariantCount || length <= 0 || (long)count * length * sizeof(float) != body.Length - HeaderBytes)
+        if (count != recipe.VariantCount || length <= 0 || (long)count * (sizeof(float) + ((long)length * sizeof(short))) != body.Length - HeaderBytes)
         {
             return null;
         }
-        var samples = MemoryMarshal.Cast<byte, float>(body[HeaderBytes..]);
-        var variants = new float[count][];
+        var scales = MemoryMarshal.Cast<byte, float>(body.Slice(HeaderBytes, count * sizeof(float)));
+        var samples = MemoryMarshal.Cast<byte, short>(body[(HeaderBytes + (count * sizeof(float)))..]);
+        var variants = new PcmSamples[count];
         for (var v = 0; v < count; v++)
         {
-            variants[v] = samples.Slice(v * length, length).ToArray();
+            if (PcmSamples.FromStored(samples.Slice(v * length, length).ToArray(), scales[v]) is not { } variant)
+            {
+                return null;
+            }
+            variants[v] = variant;
         }
         return variants;
     }
@@ -186,7 +192,7 @@ public sealed class SoundCache
 
     private static byte[] Encode(byte[] key, AudioClip clip)
     {
-        var sampleBytes = clip.VariantCount * clip.LengthSamples * sizeof(float);
+        var sampleBytes = clip.VariantCount * (sizeof(float) + (clip.LengthSamples * sizeof(short)));
         var bytes = new byte[HeaderBytes + sampleBytes + HashBytes];
         var span = bytes.AsSpan();
         Magic.CopyTo(span);
@@ -198,7 +204,12 @@ public sealed class SoundCache
         var offset = HeaderBytes;
         for (var v = 0; v < clip.VariantCount; v++)
         {
-            var variantBytes = MemoryMarshal.AsBytes(clip.Samples(v));
+            BinaryPrimitives.WriteSingleLittleEndian(span[offset..], clip.VariantSamples(v).Scale);
+            offset += sizeof(float);
+        }
+        for (var v = 0; v < clip.VariantCount; v++)
+        {
+            var variantBytes = MemoryMarshal.AsBytes(clip.VariantSamples(v).Data.AsSpan());
             variantBytes.CopyTo(span[offset..]);
             offset += variantBytes.Length;
         }

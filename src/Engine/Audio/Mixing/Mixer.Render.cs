@@ -183,6 +183,8 @@ public sealed partial class Mixer
         voice.HasAppliedGain = true;
 
         var samples = voice.Samples!;
+        // Each sample is read back as its stored step times the scale, exactly the float it stands for.
+        var scale = voice.Scale;
         var length = samples.Length;
         var position = voice.Position;
         var pitch = (double)voice.Pitch;
@@ -211,7 +213,7 @@ public sealed partial class Mixer
                     for (var k = 0; k < run; k++)
                     {
                         gain += step;
-                        mix[f + k] += samples[start + k] * gain;
+                        mix[f + k] += samples[start + k] * scale * gain;
                     }
                     position += run;
                 }
@@ -225,7 +227,7 @@ public sealed partial class Mixer
                         var t = (float)(position - index);
                         ref var x = ref Unsafe.Add(ref first, index - 1);
                         gain += step;
-                        mix[f + k] += Hermite(x, Unsafe.Add(ref x, 1), Unsafe.Add(ref x, 2), Unsafe.Add(ref x, 3), t) * gain;
+                        mix[f + k] += Hermite(x * scale, Unsafe.Add(ref x, 1) * scale, Unsafe.Add(ref x, 2) * scale, Unsafe.Add(ref x, 3) * scale, t) * gain;
                         position += pitch;
                     }
                 }
@@ -237,10 +239,10 @@ public sealed partial class Mixer
             var i0 = (int)position;
             var frac = (float)(position - i0);
             var value = Hermite(
-                Fetch(samples, i0 - 1, voice.Loop),
-                Fetch(samples, i0, voice.Loop),
-                Fetch(samples, i0 + 1, voice.Loop),
-                Fetch(samples, i0 + 2, voice.Loop),
+                Fetch(samples, i0 - 1, voice.Loop) * scale,
+                Fetch(samples, i0, voice.Loop) * scale,
+                Fetch(samples, i0 + 1, voice.Loop) * scale,
+                Fetch(samples, i0 + 2, voice.Loop) * scale,
                 frac);
             gain += step;
             var fadeGain = voice.Releasing ? (float)fade / voice.FadeFrames : 1f;
@@ -290,7 +292,7 @@ public sealed partial class Mixer
         return steps <= 0 ? 0 : (int)Math.Min(steps, wanted);
     }
 
-    private static float Fetch(float[] samples, int index, bool loop)
+    private static int Fetch(short[] samples, int index, bool loop)
     {
         if ((uint)index < (uint)samples.Length)
         {
@@ -299,7 +301,7 @@ public sealed partial class Mixer
         if (!loop)
         {
             // Silence before the start and after the end, so a one-shot fades in and out of nothing.
-            return 0f;
+            return 0;
         }
         var wrapped = index % samples.Length;
         return samples[wrapped < 0 ? wrapped + samples.Length : wrapped];

@@ -39,7 +39,6 @@ public sealed partial class Mixer
     private readonly float[] _peekPanned = new float[TruePeakLimiter.LookaheadFrames];
     private readonly TruePeakLimiter _limiter = new();
     private static readonly float TruePeakBound = TruePeak.Phases.Max(p => p.Sum(Math.Abs));
-    private static readonly ConditionalWeakTable<float[], StrongBox<float>> Peaks = [];
     private long _playCount;
     private long _framesRendered;
     private float _masterVolume = 1f;
@@ -204,7 +203,7 @@ public sealed partial class Mixer
     {
         ArgumentOutOfRangeException.ThrowIfNegative(fadeInFrames);
         ArgumentNullException.ThrowIfNull(clip);
-        var samples = clip.VariantArray(variant);
+        var samples = clip.VariantSamples(variant);
         CheckGain(volume, nameof(volume));
         CheckPitch(pitch, nameof(pitch));
         ArgumentOutOfRangeException.ThrowIfNegative(startSample);
@@ -218,7 +217,8 @@ public sealed partial class Mixer
             }
             ref var voice = ref _voices[slot];
             voice.Generation++;
-            voice.Samples = samples;
+            voice.Samples = samples.Data;
+            voice.Scale = samples.Scale;
             voice.Active = true;
             voice.Releasing = false;
             voice.FadeLeft = 0;
@@ -234,7 +234,7 @@ public sealed partial class Mixer
             voice.Pan = ClampPan(pan);
             voice.AppliedPan = voice.Pan;
             voice.StartOrder = ++_playCount;
-            voice.Peak = PeakOf(samples);
+            voice.Peak = samples.Peak;
             return new VoiceHandle(slot, voice.Generation);
         }
     }
@@ -384,17 +384,6 @@ public sealed partial class Mixer
             return -20 * Math.Log10(_limiter.TakeLowestGain());
         }
     }
-
-    /// <summary>The loudest sample of a variant, found once per clip variant and kept while the clip lives.</summary>
-    private static float PeakOf(float[] samples) => Peaks.GetValue(samples, s =>
-    {
-        var peak = 0f;
-        foreach (var x in s)
-        {
-            peak = Math.Max(peak, Math.Abs(x));
-        }
-        return new StrongBox<float>(peak);
-    }).Value!;
 
     internal static void CheckGain(float gain, string name)
     {

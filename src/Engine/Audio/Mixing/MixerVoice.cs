@@ -3,8 +3,11 @@ namespace Blowback.Engine.Audio;
 /// <summary>One slot of the mixer's voice table; plain data touched only under the mixer's lock.</summary>
 internal struct MixerVoice
 {
-    /// <summary>Samples of the playing variant; null when the slot is free.</summary>
-    public float[]? Samples;
+    /// <summary>Stored samples of the playing variant (times <see cref="Scale"/>); null when the slot is free.</summary>
+    public short[]? Samples;
+
+    /// <summary>What one step of <see cref="Samples"/> is worth.</summary>
+    public float Scale;
 
     /// <summary>Bumped whenever the slot is taken, stopped, stolen or ends, so that old handles go stale.</summary>
     public int Generation;

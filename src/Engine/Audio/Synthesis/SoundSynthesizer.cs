@@ -10,7 +10,7 @@ public static class SoundSynthesizer
     /// Bumped whenever a change here alters the samples of some recipe; cached renders of an older
     /// version are then ignored and made again.
     /// </summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     /// <summary>The end of a one-shot fades out over this long, so a cut tail never clicks (3 ms).</summary>
     private const double EndFadeSeconds = 0.003;
@@ -54,16 +54,19 @@ public static class SoundSynthesizer
             BlockDc(variants[v]);
             variants[v] = overlap > 0 ? FoldLoop(variants[v], length, overlap) : FadeEnd(variants[v]);
         }
+        // Clips keep 16-bit samples, whose rounding may lift a true peak by a hair; the peak aimed
+        // at leaves that room, so the stored sound still keeps under the recipe's ceiling.
+        var ceiling = recipe.NormalizePeak - PcmSamples.TruePeakRoom(recipe.NormalizePeak);
         if (recipe.TargetLoudness is { } target)
         {
             foreach (var buffer in variants)
             {
-                MeetLoudness(buffer, target, recipe.NormalizePeak, looping: overlap > 0);
+                MeetLoudness(buffer, target, ceiling, looping: overlap > 0);
             }
         }
         else
         {
-            ScaleToTruePeak(variants, recipe.NormalizePeak, looping: overlap > 0);
+            ScaleToTruePeak(variants, ceiling, looping: overlap > 0);
         }
         return AudioClip.Adopt(recipe.Id, variants);
     }

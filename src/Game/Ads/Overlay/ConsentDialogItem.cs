@@ -1,6 +1,6 @@
-namespace Blowback.Desktop.Ads;
+namespace Blowback.Game.Ads.Overlay;
 
-/// <summary>A control of the consent dialog that the pointer or the focus can reach.</summary>
+/// <summary>A control of the consent dialog that the pointer or the focus can reach; its object has the same name.</summary>
 public enum ConsentDialogItem
 {
     /// <summary>"Consent" on the first page.</summary>

@@ -1,4 +1,4 @@
-namespace Blowback.Desktop.Ads;
+namespace Blowback.Game.Ads.Overlay;
 
 /// <summary>The page of the consent dialog on the screen.</summary>
 public enum ConsentDialogScreen

@@ -1,4 +1,4 @@
-namespace Blowback.Desktop.Ads;
+namespace Blowback.Game.Ads.Overlay;
 
 /// <summary>What the consent dialog asks of the consent form after the user acted.</summary>
 public enum ConsentDialogAction
