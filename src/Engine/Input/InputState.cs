@@ -290,6 +290,9 @@ public sealed class InputState
         return _held.IsSuppressed(index);
     }
 
+    // The system's repeat of a held key, even one a modal has taken: the modal's own focus moves with it.
+    internal bool IsKeyRepeated(Key key) => HasFocus && (uint)key < (uint)_keyRepeats.Length && _keyRepeats[(int)key];
+
     // The UI reads the pointer before any claim hides it.
     internal bool IsPointerHeld(int button) => _pointer.Held(button);
 

@@ -132,13 +132,16 @@ public sealed partial class UiEventSystem
             return;
         }
         var shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        var tabbed = (input.Map.HasButton("Next") && input.GetButtonDown("Next")) || (input.Map.HasButton("Previous") && input.GetButtonDown("Previous"));
+        // Over a modal, Tab and the arrows held down move the focus on as the system repeats them.
+        var repeats = HasModal;
+        var next = (input.Map.HasButton("Next") && input.GetButtonDown("Next")) || (repeats && input.IsKeyRepeated(Key.Tab));
+        var tabbed = next || (input.Map.HasButton("Previous") && input.GetButtonDown("Previous"));
         if (tabbed && !FocusRing && _focused is not null && _focused.IsUsable)
         {
             // A button focused quietly (the first of a screen opened by a key) shows its ring first.
             FocusRing = true;
         }
-        else if (input.Map.HasButton("Next") && input.GetButtonDown("Next"))
+        else if (next)
         {
             if (shift)
             {
@@ -173,19 +176,19 @@ public sealed partial class UiEventSystem
             return;
         }
         var direction = Vector2.Zero;
-        if (input.GetKeyDown(Key.Left) || input.GetGamepadButtonDown(GamepadButton.DpadLeft))
+        if (KeyPressed(input, Key.Left, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadLeft))
         {
             direction.X -= 1f;
         }
-        if (input.GetKeyDown(Key.Right) || input.GetGamepadButtonDown(GamepadButton.DpadRight))
+        if (KeyPressed(input, Key.Right, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadRight))
         {
             direction.X += 1f;
         }
-        if (input.GetKeyDown(Key.Up) || input.GetGamepadButtonDown(GamepadButton.DpadUp))
+        if (KeyPressed(input, Key.Up, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadUp))
         {
             direction.Y += 1f;
         }
-        if (input.GetKeyDown(Key.Down) || input.GetGamepadButtonDown(GamepadButton.DpadDown))
+        if (KeyPressed(input, Key.Down, repeats) || input.GetGamepadButtonDown(GamepadButton.DpadDown))
         {
             direction.Y -= 1f;
         }
@@ -217,6 +220,8 @@ public sealed partial class UiEventSystem
             _submitHeld.BeginHold(UiHold.Submit);
         }
     }
+
+    private static bool KeyPressed(InputState input, Key key, bool repeats) => input.GetKeyDown(key) || (repeats && input.IsKeyRepeated(key));
 
     private static void ConsumeSubmitKeys(InputState input)
     {

@@ -27,7 +27,7 @@ internal sealed class UiFixture
     {
         Host = new HeadlessWorld();
         Input = new ScriptedInputSource(Map, new Vector2(1280f, 720f));
-        Stage = InputStage.Attach(World, Map, Input);
+        Stage = InputStage.Attach(World, Map, new RepeatingSource(this));
         CanvasObject = new SceneObject("Canvas");
         Canvas = CanvasObject.AddComponent<Canvas>();
         World.AddRoot(CanvasObject);
@@ -43,6 +43,9 @@ internal sealed class UiFixture
     public CapturedLog Log => Host.Captured;
 
     public ScriptedInputSource Input { get; }
+
+    /// <summary>A key the system repeats in every frame while it is held, or null.</summary>
+    public Key? Repeating { get; set; }
 
     public InputStage Stage { get; }
 
@@ -115,6 +118,19 @@ internal sealed class UiFixture
         Frame();
         Input.KeyUp(key);
         Frame();
+    }
+}
+
+/// <summary>The fixture's scripted source, with the system's repeat of one held key on top.</summary>
+internal sealed class RepeatingSource(UiFixture fixture) : IInputSource
+{
+    public void Poll(InputSample sample)
+    {
+        fixture.Input.Poll(sample);
+        if (fixture.Repeating is { } key && sample.IsKeyDown(key))
+        {
+            sample.SetKeyRepeated(key);
+        }
     }
 }
 

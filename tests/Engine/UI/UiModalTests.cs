@@ -154,6 +154,27 @@ public class UiModalTests
         Assert.Equal(["down:Play", "up:Play", "click:Play"], _ui.Recorder.Calls);
     }
 
+    [Theory]
+    [InlineData("Tab")]
+    [InlineData("Right")]
+    public void OverAModalAHeldKeyMovesTheFocusOnAsTheSystemRepeatsIt(string key)
+    {
+        var (modal, first) = AddModal("Dialog");
+        var second = _ui.AddButton("Second", new Vector2(1000f, 360f), parent: modal);
+        modal.SetActive(true);
+        _ui.Frame();
+        _ui.Repeating = Enum.Parse<Key>(key);
+        _ui.Input.KeyDown(key);
+        _ui.Frame();
+        Assert.Same(first, _ui.Ui.Focused);
+        _ui.Frame();
+        Assert.Same(second, _ui.Ui.Focused);
+        _ui.Input.KeyUp(key);
+        _ui.Frame();
+        _ui.Frame();
+        Assert.Same(second, _ui.Ui.Focused);
+    }
+
     [Fact]
     public void TheOverlayDoesNotSetThePointersUnits()
     {
