@@ -17,6 +17,8 @@ switch (args)
         return FieldPlayRun.Run(10);
     case ["field-play", var minutes]:
         return FieldPlayRun.Run(int.Parse(minutes, c));
+    case ["art-sizes", var artFolder]:
+        return ArtSizesWriter.Run(artFolder);
     case ["sprite-shot", var file, var count]:
         return SpriteShot.Run(file, int.Parse(count, c));
     case ["pinvoke-cost"]:

@@ -4,7 +4,8 @@
 # ran, its aim, and whether it met it. Each comparison runs in alternating rounds (game, anchor,
 # game, …) so that both sides see the same load. Results land in $OUT (default /tmp/blowback-rerun);
 # ROUNDS (5) start-up rounds, MEMORY_ROUNDS (3), FRAME_SECONDS (15) per frame-time run;
-# BENCHMARKS=0 leaves out the BenchmarkDotNet runs (about ten minutes of the whole).
+# BENCHMARKS=0 leaves out the BenchmarkDotNet runs (about ten minutes of the whole); START_ONLY=1
+# reruns the start-up rows alone (a few minutes).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 OUT=${OUT:-/tmp/blowback-rerun}
@@ -12,6 +13,7 @@ ROUNDS=${ROUNDS:-5}
 MEMORY_ROUNDS=${MEMORY_ROUNDS:-3}
 FRAME_SECONDS=${FRAME_SECONDS:-15}
 BENCHMARKS=${BENCHMARKS:-1}
+START_ONLY=${START_ONLY:-0}
 rm -rf "$OUT"
 mkdir -p "$OUT"
 dotnet build Blowback.slnx -c Release -v q -nologo >/dev/null
@@ -43,9 +45,11 @@ record() {
     BLOWBACK_DRAW_LIST="$OUT/rec-$name" $P --exit-after "$seconds" --data-dir "$OUT/rec-data" --ads-profile no-fill "$@" >/dev/null 2>&1
 }
 record first 0.2
+if [[ "$START_ONLY" != 1 ]]; then
 record menu 5
 record gun 9 --input bench/anchors/fire.jsonl
 for scene in Lab Range Field; do record "$scene" 5 --scene "$scene"; done
+fi
 
 # 1. Start-up to the first interactive frame: the launcher's clock against the frame's end (Unix ms).
 start_game() {
@@ -66,6 +70,11 @@ for _ in $(seq "$ROUNDS"); do
     note start first-screen "$(anchor_start first-screen "$OUT/rec-first" "$FONT")"
     note start bare-window "$(anchor_start startup)"
 done
+
+if [[ "$START_ONLY" == 1 ]]; then
+    python3 bench/anchors/rerun_table.py "$OUT" | tee "$OUT/table.md"
+    exit 0
+fi
 
 # 2. Resident memory (VmRSS, kB) holding a screen, the game and the plain program alternately.
 rss_after() {

@@ -214,9 +214,11 @@ public static class WindowedHost
     // The title card, redrawn until the content has loaded; false when the window was closed meanwhile.
     private static bool ShowTitleCard(GameWindow window, TitleCard card, Task loading, Func<Engine.Content.ContentLoadStage> stage, string? capture, double? deadline)
     {
-        // Paced, so the card leaves the processor to the load.
-        Raylib.SetTargetFPS(60);
-        while (!loading.IsCompleted)
+        // Redrawn about 60 times a second, waiting on the load in between rather than in the
+        // frame pacing, so the start goes on the moment the load is done.
+        Raylib.SetTargetFPS(0);
+        var done = Settled(loading);
+        while (!done.Wait(TimeSpan.FromMilliseconds(16)))
         {
             DrawTitleCard(card, stage(), ref capture);
             if (window.ShouldClose)
@@ -236,16 +238,22 @@ public static class WindowedHost
     // Sounds read from the cache are ready in a few milliseconds; only a longer wait shows the card.
     private static void ShowLoadingCard(TitleCard card, Task making)
     {
-        if (making.Wait(TimeSpan.FromMilliseconds(30)))
+        var done = Settled(making);
+        if (done.Wait(TimeSpan.FromMilliseconds(30)))
         {
             return;
         }
         string? noCapture = null;
-        while (!making.IsCompleted)
+        do
         {
             DrawTitleCard(card, Engine.Content.ContentLoadStage.Sounds, ref noCapture);
         }
+        while (!done.Wait(TimeSpan.FromMilliseconds(16)));
     }
+
+    // Done when the task is, however it ended: its fault is its caller's to raise, as it stands.
+    private static Task Settled(Task task) =>
+        task.ContinueWith(static _ => { }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
 
     // One frame of the card; the first one is saved where BLOWBACK_TITLE_CARD says, for the window tests.
     private static void DrawTitleCard(TitleCard card, Engine.Content.ContentLoadStage stage, ref string? capture)

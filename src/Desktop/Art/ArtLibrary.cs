@@ -52,7 +52,8 @@ public sealed class ArtLibrary : IArtSizes
 
     /// <summary>
     /// Reads every *.svg under <paramref name="folder"/> (recursively). Broken files do not stop
-    /// the scan; they are listed in <see cref="Errors"/>. A missing folder is one error.
+    /// the scan; they are listed in <see cref="Errors"/>. A missing folder is one error. A drawing
+    /// the folder's <see cref="ArtSizeManifest"/> lists by its bytes is not parsed.
     /// </summary>
     public static ArtLibrary Scan(string folder, ArtCache? cache = null, long memoryBytes = DefaultMemoryBytes)
     {
@@ -86,8 +87,9 @@ public sealed class ArtLibrary : IArtSizes
         Array.Sort(paths, StringComparer.Ordinal);
 
         // Parsing is independent per file; the results are gathered in path order.
+        var manifest = ArtSizeManifest.Read(root);
         var results = new (Entry? Entry, IReadOnlyList<ContentProblem>? Errors)[paths.Length];
-        Parallel.For(0, paths.Length, i => results[i] = Load(root, paths[i], cache));
+        Parallel.For(0, paths.Length, i => results[i] = Load(root, paths[i], manifest, cache));
         foreach (var (entry, refused) in results)
         {
             if (refused is not null)
@@ -229,13 +231,14 @@ public sealed class ArtLibrary : IArtSizes
             : throw new KeyNotFoundException($"No art with id \"{id}\" in {Folder}.");
     }
 
-    private static (Entry?, IReadOnlyList<ContentProblem>?) Load(string root, string path, ArtCache? cache)
+    // A drawing the manifest knows by its bytes was checked when the manifest was written.
+    private static (Entry?, IReadOnlyList<ContentProblem>?) Load(string root, string path, ArtSizeManifest manifest, ArtCache? cache)
     {
         try
         {
             var bytes = SvgArt.ReadFile(path);
-            var info = cache is null
-                ? SvgArt.ReadInfo(bytes, path)
+            var info = manifest.TryGet(bytes, out var known) ? known!
+                : cache is null ? SvgArt.ReadInfo(bytes, path)
                 : cache.GetOrReadInfo(bytes, () => SvgArt.ReadInfo(bytes, path));
             return (new Entry(IdFor(Path.GetRelativePath(root, path)), path, bytes, info), null);
         }

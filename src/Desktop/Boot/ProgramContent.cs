@@ -20,13 +20,17 @@ public static class ProgramContent
     {
         progress?.Invoke(ContentLoadStage.Art);
         var cacheRoot = CacheFolder.DefaultPath();
+        var soundCache = useCaches ? new SoundCache(Path.Combine(cacheRoot, "sounds"), log) : null;
+        // The sound recipes are read while the art is scanned: neither needs the other.
+        var soundsRead = Task.Run(() => SoundLibrary.Load(Path.Combine(root, "sounds"), soundCache, onFirstUse: true));
         var art = ArtLibrary.Scan(Path.Combine(root, "art"), useCaches ? TryArtCache(Path.Combine(cacheRoot, "art"), log) : null);
         try
         {
             var content = GameContent.Load(root, layers, new ContentSources
             {
                 Art = art,
-                SoundCache = useCaches ? new SoundCache(Path.Combine(cacheRoot, "sounds"), log) : null,
+                SoundCache = soundCache,
+                SoundsBeingRead = soundsRead,
                 ComponentAssemblies = [typeof(Platform.Java.JavaBridge).Assembly, typeof(Game.App.GameManager).Assembly, .. extraComponentAssemblies ?? []],
                 Progress = progress,
                 // The gun screens play a handful of the sounds, the menus none; each is made when first played.

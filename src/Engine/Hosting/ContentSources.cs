@@ -21,6 +21,13 @@ public sealed class ContentSources
     public bool SoundsOnFirstUse { get; init; }
 
     /// <summary>
+    /// The sound folder's library, already being read on another thread (a program reads it while
+    /// its art is scanned), with <see cref="SoundCache"/> and <see cref="SoundsOnFirstUse"/> as
+    /// given here; null to read it in the load. Its problems are reported in the same place either way.
+    /// </summary>
+    public Task<SoundLibrary>? SoundsBeingRead { get; init; }
+
+    /// <summary>
     /// True to check only the first scene (and what it uses) before the load returns, and the
     /// other scenes and the templates when <see cref="GameContent.StartDeferredChecks"/> is called
     /// or one of them is first built. The sounds that only the first scene's hidden objects play are

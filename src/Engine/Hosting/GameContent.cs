@@ -146,7 +146,9 @@ public sealed class GameContent
         SoundLibrary? sounds = null;
         try
         {
-            sounds = SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache, sources.SoundsOnFirstUse);
+            sounds = sources.SoundsBeingRead is { } reading
+                ? reading.GetAwaiter().GetResult()
+                : SoundLibrary.Load(Path.Combine(root, "sounds"), sources.SoundCache, sources.SoundsOnFirstUse);
         }
         catch (ContentLoadException ex)
         {

@@ -118,4 +118,57 @@ public sealed class LoudnessTests
 
         Assert.True(TruePeak.ToDecibels(TruePeak.Of(step)) > 0.3);
     }
+    // The synthesiser meets its loudness targets through these; their short ways must read exactly
+    // what the plain measures read, or every cached sound would change.
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(480, 2)]
+    [InlineData(19_199, 3)]
+    [InlineData(19_201, 4)]
+    [InlineData(81_000, 5)]
+    public void AShortSoundReadsBitForBitWhatTheMomentaryMeterReadsOfItPaddedWithSilence(int length, int seed)
+    {
+        var random = new Random(seed);
+        var sound = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            sound[i] = (float)((random.NextDouble() * 2 - 1) * Math.Exp(-4.0 * i / length));
+        }
+        var padded = new float[length + (2 * Loudness.MomentaryWindow)];
+        sound.CopyTo(padded, Loudness.MomentaryWindow);
+
+        Assert.Equal(Loudness.Measure(padded).MaxMomentary, Loudness.OfShortSound(sound));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(5_000)]
+    public void ALoopsTruePeakReadsEveryTapRoundTheSeam(int length)
+    {
+        var random = new Random(length);
+        var loop = new float[length];
+        for (var i = 0; i < length; i++)
+        {
+            loop[i] = (float)(random.NextDouble() * 2 - 1);
+        }
+        var expected = 0.0;
+        for (var i = 0; i < length; i++)
+        {
+            expected = Math.Max(expected, Math.Abs(loop[i]));
+            foreach (var coefficients in TruePeak.Phases)
+            {
+                var sum = 0.0;
+                for (var k = 0; k < coefficients.Length; k++)
+                {
+                    sum += coefficients[k] * loop[(((i - TruePeak.HalfTaps + 1 + k) % length) + length) % length];
+                }
+                expected = Math.Max(expected, Math.Abs(sum));
+            }
+        }
+
+        Assert.Equal(expected, TruePeak.OfLoop(loop));
+    }
 }

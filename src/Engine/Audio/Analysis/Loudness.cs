@@ -66,9 +66,25 @@ public static class Loudness
     /// </summary>
     public static double OfShortSound(ReadOnlySpan<float> mono)
     {
-        var padded = new float[mono.Length + (2 * MomentaryWindow)];
-        mono.CopyTo(padded.AsSpan(MomentaryWindow));
-        return Measure(padded, 1).MaxMomentary;
+        // Bit for bit what Measure reads as the loudest momentary window of the sound padded so,
+        // without the padded copy and the gating and true peak it does not need: the weighting
+        // filter rests through the leading silence, so its power sums start at the sound.
+        // power[j] is the sum Measure keeps at MomentaryWindow + j.
+        var power = new double[mono.Length + MomentaryWindow + 1];
+        var filter = new KWeighting();
+        for (var i = 0; i < power.Length - 1; i++)
+        {
+            var y = filter.Next(i < mono.Length ? mono[i] : 0f);
+            power[i + 1] = power[i] + (y * y);
+        }
+        var frames = mono.Length + (2 * MomentaryWindow);
+        var loudest = 0.0;
+        for (var start = 0; start + MomentaryWindow <= frames; start += ReadingStep)
+        {
+            var before = start <= MomentaryWindow ? 0.0 : power[start - MomentaryWindow];
+            loudest = Math.Max(loudest, power[start] - before);
+        }
+        return FromPower(loudest / MomentaryWindow);
     }
 
     /// <summary>The loudness of a mean square power, in LUFS.</summary>

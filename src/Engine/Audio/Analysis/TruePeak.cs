@@ -27,12 +27,15 @@ public static class TruePeak
         for (var i = 0; i < n; i++)
         {
             peak = Math.Max(peak, Math.Abs(samples[i]));
+            // Away from the ends the taps read straight through; only near them do they wrap.
+            var first = i - HalfTaps + 1;
+            var inside = first >= 0 && first + (2 * HalfTaps) <= n;
             foreach (var coefficients in Phases)
             {
                 var sum = 0.0;
                 for (var k = 0; k < coefficients.Length; k++)
                 {
-                    var index = (((i - HalfTaps + 1 + k) % n) + n) % n;
+                    var index = inside ? first + k : (((first + k) % n) + n) % n;
                     sum += coefficients[k] * samples[index];
                 }
                 peak = Math.Max(peak, Math.Abs(sum));
@@ -48,11 +51,11 @@ public static class TruePeak
         ArgumentOutOfRangeException.ThrowIfNegative(channel);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(channel, channels);
         var frames = interleaved.Length / channels;
-        var x = new float[frames];
+        // One channel is read where it lies; another is gathered first.
+        var x = channels == 1 ? interleaved[..frames] : Gather(interleaved, channels, channel, frames);
         var peak = 0.0;
         for (var i = 0; i < frames; i++)
         {
-            x[i] = interleaved[(i * channels) + channel];
             peak = Math.Max(peak, Math.Abs(x[i]));
         }
         var blocks = BlockPeaks(x);
@@ -67,6 +70,16 @@ public static class TruePeak
             peak = Math.Max(peak, Between(x, i));
         }
         return peak;
+    }
+
+    private static float[] Gather(ReadOnlySpan<float> interleaved, int channels, int channel, int frames)
+    {
+        var x = new float[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            x[i] = interleaved[(i * channels) + channel];
+        }
+        return x;
     }
 
     /// <summary>The most the interpolated waveform can stand over the loudest sample it reads.</summary>

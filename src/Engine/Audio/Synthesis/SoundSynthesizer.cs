@@ -25,7 +25,9 @@ public static class SoundSynthesizer
         var length = Math.Max(1, (int)Math.Round(recipe.DurationSeconds * AudioFormat.SampleRate));
         var overlap = (int)Math.Round(recipe.LoopCrossfade * AudioFormat.SampleRate);
         var variants = new float[recipe.VariantCount][];
-        for (var v = 0; v < variants.Length; v++)
+        // Each take is made on its own from start to end (only the scalings below look at all of
+        // them), so takes are made at once on several cores with the same samples as one by one.
+        Parallel.For(0, variants.Length, v =>
         {
             var plan = VariantPlan.Draw(recipe, v);
             var buffer = new float[length + overlap];
@@ -34,37 +36,34 @@ public static class SoundSynthesizer
                 new LayerRenderer(recipe, layer, plan).RenderInto(buffer);
             }
             variants[v] = buffer;
-        }
+        });
 
         if (recipe.Distortion is { } distortion)
         {
             // Drive means the same whatever the layers' gains add up to: the dry sum meets it at full scale.
             Scale(variants, 1.0);
-            foreach (var buffer in variants)
-            {
-                Distort(buffer, distortion);
-            }
         }
-        for (var v = 0; v < variants.Length; v++)
+        // Clips keep 16-bit samples, whose rounding may lift a true peak by a hair; the peak aimed
+        // at leaves that room, so the stored sound still keeps under the recipe's ceiling.
+        var ceiling = recipe.NormalizePeak - PcmSamples.TruePeakRoom(recipe.NormalizePeak);
+        Parallel.For(0, variants.Length, v =>
         {
+            if (recipe.Distortion is { } drive)
+            {
+                Distort(variants[v], drive);
+            }
             if (recipe.Room is { } room)
             {
                 RoomTail.Apply(variants[v], room);
             }
             BlockDc(variants[v]);
             variants[v] = overlap > 0 ? FoldLoop(variants[v], length, overlap) : FadeEnd(variants[v]);
-        }
-        // Clips keep 16-bit samples, whose rounding may lift a true peak by a hair; the peak aimed
-        // at leaves that room, so the stored sound still keeps under the recipe's ceiling.
-        var ceiling = recipe.NormalizePeak - PcmSamples.TruePeakRoom(recipe.NormalizePeak);
-        if (recipe.TargetLoudness is { } target)
-        {
-            foreach (var buffer in variants)
+            if (recipe.TargetLoudness is { } target)
             {
-                MeetLoudness(buffer, target, ceiling, looping: overlap > 0);
+                MeetLoudness(variants[v], target, ceiling, looping: overlap > 0);
             }
-        }
-        else
+        });
+        if (recipe.TargetLoudness is null)
         {
             ScaleToTruePeak(variants, ceiling, looping: overlap > 0);
         }
@@ -178,10 +177,12 @@ public static class SoundSynthesizer
     /// <summary>Scales all variants by one factor so the loudest true peak among them is <paramref name="peak"/>.</summary>
     private static void ScaleToTruePeak(float[][] variants, double peak, bool looping)
     {
+        var peaks = new double[variants.Length];
+        Parallel.For(0, variants.Length, v => peaks[v] = looping ? TruePeak.OfLoop(variants[v]) : TruePeak.Of(variants[v]));
         var loudest = 0.0;
-        foreach (var buffer in variants)
+        foreach (var one in peaks)
         {
-            loudest = Math.Max(loudest, looping ? TruePeak.OfLoop(buffer) : TruePeak.Of(buffer));
+            loudest = Math.Max(loudest, one);
         }
         if (loudest > 0)
         {

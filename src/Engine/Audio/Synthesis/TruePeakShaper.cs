@@ -19,16 +19,19 @@ internal static class TruePeakShaper
         // may stand a hair above what either gain alone allows.
         var aim = ceiling * 0.985;
         var peaks = LocalPeaks(buffer, aim);
-        var gain = new double[buffer.Length];
-        Array.Fill(gain, 1.0);
-        var any = false;
+        // Made at the first peak over the aim: most passes find none.
+        double[]? gain = null;
         for (var k = 0; k < buffer.Length; k++)
         {
             if (peaks[k] <= aim)
             {
                 continue;
             }
-            any = true;
+            if (gain is null)
+            {
+                gain = new double[buffer.Length];
+                Array.Fill(gain, 1.0);
+            }
             var needed = aim / peaks[k];
             for (var i = Math.Max(0, k - AttackSamples); i <= k; i++)
             {
@@ -36,7 +39,7 @@ internal static class TruePeakShaper
                 gain[i] = Math.Min(gain[i], ramp);
             }
         }
-        if (any)
+        if (gain is not null)
         {
             var g = 1.0;
             for (var i = 0; i < buffer.Length; i++)

@@ -1,0 +1,116 @@
+using System.Globalization;
+using System.IO.Hashing;
+using System.Text.Json;
+
+namespace Blowback.Desktop.Art;
+
+/// <summary>
+/// The intrinsic sizes of the art folder's drawings, kept in one file beside them ("sizes.json"),
+/// by an XXH128 of each drawing's bytes: a scan that finds a drawing there takes its size without
+/// parsing it, so even a start with nothing cached parses no SVG it does not draw. A drawing whose
+/// bytes changed misses and is read (and checked) as before, so a stale file only costs time; a
+/// missing, unreadable or broken one is as if empty. Only drawings that loaded are written.
+/// </summary>
+public sealed class ArtSizeManifest
+{
+    /// <summary>The file's name inside the art folder.</summary>
+    public const string FileName = "sizes.json";
+
+    /// <summary>The largest manifest that is read; a larger one is ignored.</summary>
+    public const long MaxBytes = 4L << 20;
+
+    private const int FormatVersion = 1;
+
+    private readonly Dictionary<UInt128, SvgDocumentInfo> _sizes;
+
+    private ArtSizeManifest(Dictionary<UInt128, SvgDocumentInfo> sizes) => _sizes = sizes;
+
+    /// <summary>A manifest that knows nothing.</summary>
+    public static ArtSizeManifest Empty { get; } = new([]);
+
+    /// <summary>How many drawings it knows.</summary>
+    public int Count => _sizes.Count;
+
+    /// <summary>The manifest in <paramref name="artFolder"/>, or <see cref="Empty"/> when there is none or it cannot be read.</summary>
+    public static ArtSizeManifest Read(string artFolder)
+    {
+        var path = Path.Combine(artFolder, FileName);
+        try
+        {
+            if (!File.Exists(path))
+            {
+                return Empty;
+            }
+            return Parse(Engine.Files.BoundedFile.ReadAllBytes(path, MaxBytes));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Engine.Files.FileRefusedException)
+        {
+            return Empty;
+        }
+    }
+
+    /// <summary>A manifest from its bytes; anything but a well-formed manifest of this version is <see cref="Empty"/>.</summary>
+    public static ArtSizeManifest Parse(ReadOnlySpan<byte> json)
+    {
+        try
+        {
+            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
+            using var document = JsonDocument.ParseValue(ref reader);
+            var root = document.RootElement;
+            if (root.ValueKind != JsonValueKind.Object
+                || !root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v != FormatVersion
+                || !root.TryGetProperty("sizes", out var sizes) || sizes.ValueKind != JsonValueKind.Object)
+            {
+                return Empty;
+            }
+            var found = new Dictionary<UInt128, SvgDocumentInfo>();
+            foreach (var entry in sizes.EnumerateObject())
+            {
+                if (!UInt128.TryParse(entry.Name, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var hash)
+                    || entry.Name.Length != 32
+                    || entry.Value.ValueKind != JsonValueKind.Array || entry.Value.GetArrayLength() != 2
+                    || !TryGetSize(entry.Value[0], out var width) || !TryGetSize(entry.Value[1], out var height)
+                    || !(float.IsFinite(width) && width > 0 && float.IsFinite(height) && height > 0))
+                {
+                    return Empty;
+                }
+                found[hash] = new SvgDocumentInfo(width, height);
+            }
+            return new ArtSizeManifest(found);
+        }
+        catch (JsonException)
+        {
+            return Empty;
+        }
+    }
+
+    private static bool TryGetSize(JsonElement element, out float size)
+    {
+        size = 0;
+        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out size);
+    }
+
+    /// <summary>The key of a drawing: XXH128 of its bytes.</summary>
+    public static UInt128 KeyOf(ReadOnlySpan<byte> svg) => XxHash128.HashToUInt128(svg);
+
+    /// <summary>The size of the drawing with these bytes, if the manifest knows it.</summary>
+    public bool TryGet(ReadOnlySpan<byte> svg, out SvgDocumentInfo? info) => _sizes.TryGetValue(KeyOf(svg), out info);
+
+    /// <summary>
+    /// The text of a manifest of every drawing <paramref name="library"/> loaded, keys in order so
+    /// that it reads the same for the same art, after <paramref name="header"/> (a "//" comment line).
+    /// </summary>
+    public static string Write(ArtLibrary library, string header)
+    {
+        ArgumentNullException.ThrowIfNull(library);
+        ArgumentNullException.ThrowIfNull(header);
+        var sizes = new SortedDictionary<string, float[]>(StringComparer.Ordinal);
+        foreach (var id in library.Ids)
+        {
+            var info = library.GetInfo(id);
+            sizes[KeyOf(File.ReadAllBytes(library.GetPath(id))).ToString("x32", CultureInfo.InvariantCulture)] = [info.Width, info.Height];
+        }
+        var text = JsonSerializer.Serialize(new { version = FormatVersion, sizes }, new JsonSerializerOptions { WriteIndented = true });
+        return header + "\n" + text.Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";
+    }
+}
