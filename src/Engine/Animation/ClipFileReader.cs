@@ -15,7 +15,7 @@ internal sealed class ClipFileReader(string file, List<ContentProblem> problems,
     public ClipAnimation? Read(ClipFile clip, string id)
     {
         var duration = 0f;
-        if (float.IsNaN(clip.duration))
+        if (float.IsNaN(clip.Duration))
         {
             // A duration that did not read has said why already.
             if (!ContentRecords.HasProblemAt(problems, 0, file, "duration"))
@@ -23,19 +23,19 @@ internal sealed class ClipFileReader(string file, List<ContentProblem> problems,
                 Problem(string.Empty, "\"duration\" (seconds) is missing");
             }
         }
-        else if (clip.duration > 0f)
+        else if (clip.Duration > 0f)
         {
-            duration = clip.duration;
+            duration = clip.Duration;
         }
         else
         {
-            Problem("duration", $"expected a positive number of seconds, found {Format(clip.duration)}");
+            Problem("duration", $"expected a positive number of seconds, found {Format(clip.Duration)}");
         }
         // Key times are checked against the duration only once it is known to be good.
         var limit = duration > 0f ? duration : float.PositiveInfinity;
         var root = Target(clip, string.Empty, string.Empty, limit);
         var paths = new List<ClipTarget>();
-        foreach (var (path, tracks) in clip.paths ?? Refused("paths", "an object of tracks by path below the animator's object", new Dictionary<string, ClipTracks?>()))
+        foreach (var (path, tracks) in clip.Paths ?? Refused("paths", "an object of tracks by path below the animator's object", new Dictionary<string, ClipTracks?>()))
         {
             var at = JsonPathText.Key("paths", path);
             if (!IsRelativePath(path))
@@ -50,34 +50,34 @@ internal sealed class ClipFileReader(string file, List<ContentProblem> problems,
             }
             paths.Add(Target(tracks, at, path, limit));
         }
-        var events = Events(clip.events ?? Refused("events", "an array of {\"time\", \"operation\"}", Array.Empty<ClipEventKey?>()), limit);
+        var events = Events(clip.Events ?? Refused("events", "an array of {\"time\", \"operation\"}", Array.Empty<ClipEventKey?>()), limit);
         // The list is this file's own: a problem the content reader found makes no clip either.
         if (problems.Count > 0)
         {
             return null;
         }
-        return new ClipAnimation(id, duration, clip.loop) { Root = root, Paths = paths, Events = events };
+        return new ClipAnimation(id, duration, clip.Loop) { Root = root, Paths = paths, Events = events };
     }
 
     private ClipTarget Target(ClipTracks tracks, string at, string path, float limit)
     {
-        var position = tracks.position;
-        var scale = tracks.scale;
-        var color = tracks.color;
+        var position = tracks.Position;
+        var scale = tracks.Scale;
+        var color = tracks.Color;
         return new ClipTarget(path)
         {
-            PositionX = Keys(position?.x, Child(at, "position.x"), limit),
-            PositionY = Keys(position?.y, Child(at, "position.y"), limit),
-            Rotation = Keys(tracks.rotation, Child(at, "rotation"), limit),
-            ScaleX = Keys(scale?.x, Child(at, "scale.x"), limit),
-            ScaleY = Keys(scale?.y, Child(at, "scale.y"), limit),
-            ColorR = Keys(color?.r, Child(at, "color.r"), limit),
-            ColorG = Keys(color?.g, Child(at, "color.g"), limit),
-            ColorB = Keys(color?.b, Child(at, "color.b"), limit),
-            ColorA = Keys(color?.a, Child(at, "color.a"), limit),
-            Sprites = Sprites(tracks.sprites ?? Refused(Child(at, "sprites"), "an array of {\"time\", \"sprite\"}", Array.Empty<SpriteKey?>()), Child(at, "sprites"), limit),
-            Active = Flags(tracks.active ?? Refused(Child(at, "active"), "an array of {\"time\", \"value\": true or false}", Array.Empty<FlagKey?>()), Child(at, "active"), limit),
-            RendererEnabled = Flags(tracks.enabled ?? Refused(Child(at, "enabled"), "an array of {\"time\", \"value\": true or false}", Array.Empty<FlagKey?>()), Child(at, "enabled"), limit),
+            PositionX = Keys(position?.X, Child(at, "position.x"), limit),
+            PositionY = Keys(position?.Y, Child(at, "position.y"), limit),
+            Rotation = Keys(tracks.Rotation, Child(at, "rotation"), limit),
+            ScaleX = Keys(scale?.X, Child(at, "scale.x"), limit),
+            ScaleY = Keys(scale?.Y, Child(at, "scale.y"), limit),
+            ColorR = Keys(color?.R, Child(at, "color.r"), limit),
+            ColorG = Keys(color?.G, Child(at, "color.g"), limit),
+            ColorB = Keys(color?.B, Child(at, "color.b"), limit),
+            ColorA = Keys(color?.A, Child(at, "color.a"), limit),
+            Sprites = Sprites(tracks.Sprites ?? Refused(Child(at, "sprites"), "an array of {\"time\", \"sprite\"}", Array.Empty<SpriteKey?>()), Child(at, "sprites"), limit),
+            Active = Flags(tracks.Active ?? Refused(Child(at, "active"), "an array of {\"time\", \"value\": true or false}", Array.Empty<FlagKey?>()), Child(at, "active"), limit),
+            RendererEnabled = Flags(tracks.Enabled ?? Refused(Child(at, "enabled"), "an array of {\"time\", \"value\": true or false}", Array.Empty<FlagKey?>()), Child(at, "enabled"), limit),
         };
     }
 
@@ -109,15 +109,15 @@ internal sealed class ClipFileReader(string file, List<ContentProblem> problems,
                 previous = float.NaN;
                 continue;
             }
-            var time = Required(key.time, "time", keyPath);
-            if (key.value is null)
+            var time = Required(key.Time, "time", keyPath);
+            if (key.Value is null)
             {
                 Missing(keyPath, "value", "\"value\" (true or false) is missing");
             }
             if (time is { } t && CheckTime(t, previous, limit, keyPath))
             {
                 previous = t;
-                if (key.value is { } v)
+                if (key.Value is { } v)
                 {
                     list.Add(new BoolKeyframe(t, v));
                 }
@@ -143,9 +143,9 @@ internal sealed class ClipFileReader(string file, List<ContentProblem> problems,
                 previous = float.NaN;
                 continue;
             }
-            var time = Required(key.time, "time", keyPath);
+            var time = Required(key.Time, "time", keyPath);
             Sprite? sprite = null;
-            if (key.sprite is not { } spriteId)
+            if (key.Sprite is not { } spriteId)
             {
                 Missing(keyPath, "sprite", "\"sprite\" (an \"art:…\" id) is missing");
             }
@@ -180,23 +180,23 @@ internal sealed class ClipFileReader(string file, List<ContentProblem> problems,
                 NullAt(at, "expected {\"time\", \"operation\"}, found null");
                 continue;
             }
-            var time = Required(e.time, "time", at);
+            var time = Required(e.Time, "time", at);
             if (time is { } t && (t < 0f || t > limit))
             {
                 Problem(at + ".time", $"expected a time from 0 to the duration {Format(limit)}, found {Format(t)}");
                 time = null;
             }
-            if (e.operation is null)
+            if (e.Operation is null)
             {
                 Missing(at, "operation", "\"operation\" (the name of a component's method) is missing");
             }
-            else if (e.operation.Length == 0)
+            else if (e.Operation.Length == 0)
             {
                 Problem(at + ".operation", "expected the name of an operation, found \"\"");
             }
             else if (time is { } when)
             {
-                list.Add(new ClipEvent(when, e.operation, e.argument));
+                list.Add(new ClipEvent(when, e.Operation, e.Argument));
             }
         }
         return [.. list];

@@ -28,17 +28,17 @@ internal sealed class CurveContentValue : IValueConverter
         for (var i = 0; i < keys.Length; i++)
         {
             var key = keys[i];
-            complete &= Has(key.time, "time", i, context) & Has(key.value, "value", i, context);
+            complete &= Has(key.Time, "time", i, context) & Has(key.Value, "value", i, context);
             // Times are compared only among keys that have them.
-            if (complete && i > 0 && !(key.time > times[i - 1]))
+            if (complete && i > 0 && !(key.Time > times[i - 1]))
             {
-                context.Report($"[{i}].time", $"expected a time after the previous key's {times[i - 1]}, got {key.time}");
+                context.Report($"[{i}].time", $"expected a time after the previous key's {times[i - 1]}, got {key.Time}");
                 complete = false;
             }
-            times[i] = key.time;
-            values[i] = key.value;
-            ins[i] = CurveKey.Slope(key.@in);
-            outs[i] = CurveKey.Slope(key.@out);
+            times[i] = key.Time;
+            values[i] = key.Value;
+            ins[i] = CurveKey.Slope(key.In);
+            outs[i] = CurveKey.Slope(key.Out);
         }
         return complete ? Curve.FromKeys(times, values, ins, outs) : null;
     }
@@ -49,7 +49,7 @@ internal sealed class CurveContentValue : IValueConverter
         var form = new CurveKey[keys.Count];
         for (var i = 0; i < form.Length; i++)
         {
-            form[i] = new CurveKey { time = keys[i].Time, value = keys[i].Value, @in = keys[i].InTangent, @out = keys[i].OutTangent };
+            form[i] = new CurveKey { Time = keys[i].Time, Value = keys[i].Value, In = keys[i].InTangent, Out = keys[i].OutTangent };
         }
         return form;
     }

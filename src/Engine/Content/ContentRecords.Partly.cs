@@ -17,7 +17,14 @@ public static partial class ContentRecords
         {
             return null;
         }
-        return new ValueReader(PlainValues.Value, problems) { KeepsPartial = true }.Read(json, typeof(T), new ReadSite(path, string.Empty, new FileScope(path, isScene: false))) as T;
+        var before = problems.Count;
+        var value = new ValueReader(PlainValues.Value, problems) { KeepsPartial = true }.Read(json, typeof(T), new ReadSite(path, string.Empty, new FileScope(path, isScene: false)));
+        if (value is null && problems.Count == before)
+        {
+            // A file of just null is no record, and says so.
+            problems.Add(new ContentProblem(path, string.Empty, $"expected {ValueReader.Expected(typeof(T))}, got null"));
+        }
+        return value as T;
     }
 
     /// <summary>The same for the text of a content file already read, named <paramref name="file"/> in problems.</summary>
@@ -25,7 +32,7 @@ public static partial class ContentRecords
         where T : class
     {
         ArgumentNullException.ThrowIfNull(text);
-        return ReadPartly<T>(new MemoryContentFiles().Add(file, text), file, problems);
+        return ReadJsonPartly<T>(file, System.Text.Encoding.UTF8.GetBytes(text), JsonRules.Content, problems);
     }
 
     /// <summary>Whether a problem of <paramref name="problems"/> from <paramref name="from"/> on lies at <paramref name="path"/> of <paramref name="file"/> or inside it.</summary>

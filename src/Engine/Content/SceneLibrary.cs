@@ -398,12 +398,12 @@ public sealed class SceneLibrary : ISceneSource
         {
             return;
         }
-        if (index.scenes is not { } list || ReferenceEquals(list, SceneIndexRecord.Missing))
+        if (index.Scenes is not { } list || ReferenceEquals(list, SceneIndexRecord.Missing))
         {
             // A list that did not read has said why already.
             if (!ContentRecords.HasProblemAt(_indexProblems, 0, IndexFile, "scenes"))
             {
-                Report("scenes", $"expected {{\"scenes\": [\"Name\", …]}}, got {(index.scenes is null ? "null" : "no \"scenes\"")}");
+                Report("scenes", $"expected {{\"scenes\": [\"Name\", …]}}, got {(index.Scenes is null ? "null" : "no \"scenes\"")}");
             }
             return;
         }

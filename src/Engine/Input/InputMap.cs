@@ -103,7 +103,7 @@ public sealed class InputMap
         {
             var seen = new HashSet<string>(StringComparer.Ordinal);
             var i = 0;
-            foreach (var entry in List(file.buttons, "buttons"))
+            foreach (var entry in List(file.Buttons, "buttons"))
             {
                 var path = $"buttons[{i++}]";
                 if (entry is null)
@@ -111,10 +111,10 @@ public sealed class InputMap
                     NullAt(path, "expected an object with \"name\" and bindings, got null");
                     continue;
                 }
-                var name = Name(entry.name, path, seen, "button");
-                var keys = Names<Key>(entry.keys, path + ".keys", InputNames.TryParseKey, "a key name");
-                var pointer = Names<PointerButton>(entry.pointer, path + ".pointer", InputNames.TryParsePointerButton, "a pointer button (Left, Right, Middle)");
-                var gamepad = Names<GamepadButton>(entry.gamepad, path + ".gamepad", InputNames.TryParseGamepadButton, "a gamepad button name");
+                var name = Name(entry.Name, path, seen, "button");
+                var keys = Names<Key>(entry.Keys, path + ".keys", InputNames.TryParseKey, "a key name");
+                var pointer = Names<PointerButton>(entry.Pointer, path + ".pointer", InputNames.TryParsePointerButton, "a pointer button (Left, Right, Middle)");
+                var gamepad = Names<GamepadButton>(entry.Gamepad, path + ".gamepad", InputNames.TryParseGamepadButton, "a gamepad button name");
                 if (name is not null)
                 {
                     buttons.Add(new InputButtonBinding(name, keys, pointer, gamepad));
@@ -122,7 +122,7 @@ public sealed class InputMap
             }
             seen.Clear();
             i = 0;
-            foreach (var entry in List(file.axes, "axes"))
+            foreach (var entry in List(file.Axes, "axes"))
             {
                 var path = $"axes[{i++}]";
                 if (entry is null)
@@ -139,13 +139,13 @@ public sealed class InputMap
 
         private InputAxisBinding? ReadAxis(MapAxisRecord entry, string path, HashSet<string> seen)
         {
-            var name = Name(entry.name, path, seen, "axis");
-            var negative = Names<Key>(entry.negative, path + ".negative", InputNames.TryParseKey, "a key name");
-            var positive = Names<Key>(entry.positive, path + ".positive", InputNames.TryParseKey, "a key name");
-            var padNegative = Names<GamepadButton>(entry.gamepadNegative, path + ".gamepadNegative", InputNames.TryParseGamepadButton, "a gamepad button name");
-            var padPositive = Names<GamepadButton>(entry.gamepadPositive, path + ".gamepadPositive", InputNames.TryParseGamepadButton, "a gamepad button name");
+            var name = Name(entry.Name, path, seen, "axis");
+            var negative = Names<Key>(entry.Negative, path + ".negative", InputNames.TryParseKey, "a key name");
+            var positive = Names<Key>(entry.Positive, path + ".positive", InputNames.TryParseKey, "a key name");
+            var padNegative = Names<GamepadButton>(entry.GamepadNegative, path + ".gamepadNegative", InputNames.TryParseGamepadButton, "a gamepad button name");
+            var padPositive = Names<GamepadButton>(entry.GamepadPositive, path + ".gamepadPositive", InputNames.TryParseGamepadButton, "a gamepad button name");
             GamepadAxis? stick = null;
-            if (entry.gamepadAxis is { } axisName)
+            if (entry.GamepadAxis is { } axisName)
             {
                 if (InputNames.TryParseGamepadAxis(axisName, out var parsed))
                 {
@@ -156,13 +156,13 @@ public sealed class InputMap
                     Problem(path + ".gamepadAxis", $"expected a gamepad axis name ({string.Join(", ", Enum.GetNames<GamepadAxis>())}), found {Show(axisName)}");
                 }
             }
-            var deadZone = entry.deadZone;
+            var deadZone = entry.DeadZone;
             if (deadZone is not (>= 0f and < 0.95f))
             {
                 Problem(path + ".deadZone", $"expected a number from 0 up to (not including) 0.95, found {deadZone.ToString(System.Globalization.CultureInfo.InvariantCulture)}");
                 deadZone = 0.2f;
             }
-            return name is null ? null : new InputAxisBinding(name, negative, positive, padNegative, padPositive, stick, deadZone, entry.invert);
+            return name is null ? null : new InputAxisBinding(name, negative, positive, padNegative, padPositive, stick, deadZone, entry.Invert);
         }
 
         private string? Name(string? name, string path, HashSet<string> seen, string what)

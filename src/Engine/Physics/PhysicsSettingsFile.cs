@@ -36,19 +36,19 @@ public static class PhysicsSettingsFile
             return new PhysicsSettings();
         }
         var layersRead = !ContentRecords.HasProblemAt(problems, before, Path, "layers");
-        DefineLayers(file.layers, layers, problems);
+        DefineLayers(file.Layers, layers, problems);
         var matrix = new LayerCollisionMatrix();
         // Collisions name layers; with the layers spoilt, every name would look unknown.
         if (layersRead)
         {
-            ReadCollisions(file.collisions, layers, matrix, problems, before);
+            ReadCollisions(file.Collisions, layers, matrix, problems, before);
         }
         var defaults = new PhysicsSettings();
         return new PhysicsSettings
         {
-            Gravity = CheckGravity(file.gravity, problems) ? file.gravity : defaults.Gravity,
-            WorldBound = CheckWorldBound(file.worldBound, problems) ? file.worldBound : defaults.WorldBound,
-            QueriesHitTriggers = file.queriesHitTriggers,
+            Gravity = CheckGravity(file.Gravity, problems) ? file.Gravity : defaults.Gravity,
+            WorldBound = CheckWorldBound(file.WorldBound, problems) ? file.WorldBound : defaults.WorldBound,
+            QueriesHitTriggers = file.QueriesHitTriggers,
             Collisions = matrix,
         };
     }

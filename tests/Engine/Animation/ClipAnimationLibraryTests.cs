@@ -86,6 +86,7 @@ public sealed class ClipAnimationLibraryTests : IDisposable
 
     [Theory]
     [InlineData("""[1, 2]""", "expected a ClipFile as an object of its members, got an array of 2 values")]
+    [InlineData("""null""", "expected a ClipFile as an object of its members, got null")]
     [InlineData("""{ "loop": true }""", "\"duration\" (seconds) is missing")]
     [InlineData("""{ "duration": 0 }""", "duration: expected a positive number of seconds")]
     [InlineData("""{ "duration": "1" }""", "duration: expected a number (float), got \"1\"")]

@@ -218,6 +218,7 @@ public class ContentValidationTests
     [InlineData("""{"scenes": ["Main", null]}""", "scenes[1]", "expected a scene name")]
     [InlineData("""{"scenes": null}""", "scenes", "expected {\"scenes\": [\"Name\", …]}, got null")]
     [InlineData("""{}""", "scenes", "expected {\"scenes\": [\"Name\", …]}, got no \"scenes\"")]
+    [InlineData("""null""", "", "expected a SceneIndexRecord as an object of its members, got null")]
     [InlineData("""{"scenes": ["Main"], "extra": 1}""", "extra", "expected a member of SceneIndexRecord (scenes), got \"extra\"")]
     [InlineData("""{"scenes": ["Main"], "scenes": ["Main"]}""", "scenes", "expected each member once")]
     public void IndexProblemsAreReportedAndStopEveryBuild(string index, string path, string expected)

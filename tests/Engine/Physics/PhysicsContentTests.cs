@@ -129,6 +129,7 @@ public class PhysicsContentTests
     [InlineData("""{"collisions": {"Default": null}}""", "collisions.Default", "expected an array of the layer names it collides with, got null")]
     [InlineData("""{"collisions": {"Default": [3]}}""", "collisions.Default[0]", "expected a string, got 3")]
     [InlineData("""{"layers": {"8": 8}, "collisions": {"Ground": ["Default"]}}""", "layers[\"8\"]", "expected a string, got 8")]
+    [InlineData("""null""", "", "expected a PhysicsSettingsRecord as an object of its members, got null")]
     [InlineData("""{"gravity": [0, -9.81], "wind": 1}""", "wind", "expected a member of PhysicsSettingsRecord (gravity, worldBound, queriesHitTriggers, layers, collisions)")]
     public void ABrokenPhysicsFileIsAProblemAtItsPath(string json, string path, string message)
     {
