@@ -6,7 +6,7 @@ namespace Blowback.Engine.Cloning;
 /// The clones of a world's templates that have ended, kept to be handed out again: a shot's flash,
 /// smoke and sparks are made and destroyed several times a second, and each fresh clone is a
 /// handful of objects for the collector. A tree is pooled only when every component in it is an
-/// <see cref="IReusableComponent"/> whose configuration copies without making new objects, and
+/// <see cref="IReusableComponent"/> whose configuration can be copied into what it already owns, and
 /// only when it ends with the shape its template gave it. A reused tree is reset to the template's
 /// state, so that it behaves as a fresh clone does.
 /// </summary>
@@ -50,7 +50,7 @@ internal sealed class ClonePool
         {
             Pair(original, tree, context);
             Reset(original, tree);
-            context.CopyConfigurations();
+            context.RefillConfigurations();
         }
         finally
         {
@@ -62,34 +62,47 @@ internal sealed class ClonePool
         return tree;
     }
 
-    /// <summary>Keeps a destroyed clone of <paramref name="original"/> when it still has its template's shape.</summary>
-    public void Return(SceneObject original, SceneObject tree, long frame)
+    /// <summary>True when a clone of <paramref name="original"/> about to be destroyed will be kept: it still has its template's shape and there is room.</summary>
+    public bool WillKeep(SceneObject original, SceneObject tree) =>
+        SameShape(original, tree) && (!_ended.TryGetValue(original, out var queue) || queue.Count < MaxKeptPerTemplate);
+
+    /// <summary>Keeps a destroyed clone of <paramref name="original"/> that <see cref="WillKeep"/> accepted.</summary>
+    public void Keep(SceneObject original, SceneObject tree, long frame)
     {
-        if (!SameShape(original, tree))
-        {
-            return;
-        }
         if (!_ended.TryGetValue(original, out var queue))
         {
             queue = new Queue<(SceneObject, long)>();
             _ended[original] = queue;
         }
-        if (queue.Count >= MaxKeptPerTemplate)
-        {
-            return;
-        }
         queue.Enqueue((tree, frame));
         Waiting++;
     }
 
-    /// <summary>Lets go of every kept tree, as when a scene is replaced.</summary>
+    /// <summary>Lets go of every kept tree, as when a scene is replaced; each releases what it kept outside itself.</summary>
     public void Clear()
     {
         foreach (var queue in _ended.Values)
         {
-            queue.Clear();
+            while (queue.Count > 0)
+            {
+                Release(queue.Dequeue().Tree);
+            }
         }
         Waiting = 0;
+    }
+
+    private static void Release(SceneObject tree)
+    {
+        var components = tree.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            ((IReusableComponent)components[i]).ReleaseKept();
+        }
+        var children = tree.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            Release(children[i]);
+        }
     }
 
     private static bool AllReusable(SceneObject original)
@@ -98,7 +111,7 @@ internal sealed class ClonePool
         for (var i = 0; i < components.Count; i++)
         {
             var c = components[i];
-            if (c.IsDestroyed || c is not IReusableComponent || !ComponentCopier.For(c).CopiesWithoutNewObjects)
+            if (c.IsDestroyed || c is not IReusableComponent || !ComponentCopier.For(c).CanRefill)
             {
                 return false;
             }
@@ -163,6 +176,7 @@ internal sealed class ClonePool
         var b = tree.ComponentList;
         for (var i = 0; i < a.Count; i++)
         {
+            ComponentCopier.For(b[i]).ResetScalars(b[i]);
             b[i].PrepareForReuse(a[i].Enabled);
         }
         for (var i = 0; i < original.ChildList.Count; i++)

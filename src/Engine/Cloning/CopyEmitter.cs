@@ -52,6 +52,109 @@ internal static class CopyEmitter
         return method.CreateDelegate<Action<Component, Component, CloneContext>>();
     }
 
+    /// <summary>
+    /// Copies the fields of a component type that hold plain values (no references at all), from
+    /// its own class down to but not including <see cref="Component"/>, whose state the engine
+    /// resets itself. Read-only fields are the constructor's and stay.
+    /// </summary>
+    public static Action<Component, Component> ScalarCopier(Type type)
+    {
+        var method = NewMethod("ResetScalars_" + type.Name, null, typeof(Component), typeof(Component));
+        var il = method.GetILGenerator();
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+        {
+            foreach (var field in t.GetFields(Flags))
+            {
+                if (field.IsInitOnly || !field.FieldType.IsValueType || IsOrHasReferences(field.FieldType))
+                {
+                    continue;
+                }
+                il.Emit(OpCodes.Ldarg_1);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldarg_0);
+                il.Emit(OpCodes.Castclass, t);
+                il.Emit(OpCodes.Ldfld, field);
+                il.Emit(OpCodes.Stfld, field);
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component>>();
+    }
+
+    private static bool IsOrHasReferences(Type type) =>
+        (bool)typeof(RuntimeHelpers).GetMethod(nameof(RuntimeHelpers.IsReferenceOrContainsReferences))!.MakeGenericMethod(type).Invoke(null, null)!;
+
+    /// <summary>
+    /// Copies the configuration members of a component type into a component the clone pool hands
+    /// out again, refilling the arrays, lists and records it owns; null when a member has a rule
+    /// with no refill (then clones of that type are made afresh).
+    /// </summary>
+    public static Action<Component, Component, CloneContext>? InPlaceComponentCopier(Type type)
+    {
+        var members = ConfigurationMembers.Of(type);
+        var method = NewMethod("RefillConfiguration_" + type.Name, null, typeof(Component), typeof(Component), typeof(CloneContext));
+        var il = method.GetILGenerator();
+        var source = il.DeclareLocal(type);
+        var target = il.DeclareLocal(type);
+        il.Emit(OpCodes.Ldarg_0);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, source);
+        il.Emit(OpCodes.Ldarg_1);
+        il.Emit(OpCodes.Castclass, type);
+        il.Emit(OpCodes.Stloc, target);
+        foreach (var member in members)
+        {
+            var rule = CopyRules.MethodFor(member.Type);
+            MethodInfo? refill = null;
+            if (rule is not null && !(rule.DeclaringType == typeof(CloneContext) && rule.Name.StartsWith("Map", StringComparison.Ordinal)))
+            {
+                refill = InPlaceCopies.For(member.Type, rule);
+                if (refill is null)
+                {
+                    return null;
+                }
+            }
+            il.Emit(OpCodes.Ldloc, target);
+            il.Emit(OpCodes.Ldloc, source);
+            switch (member.Member)
+            {
+                case FieldInfo field:
+                    il.Emit(OpCodes.Ldfld, field);
+                    if (refill is null)
+                    {
+                        EmitRule(il, field.FieldType, OpCodes.Ldarg_2);
+                    }
+                    else
+                    {
+                        il.Emit(OpCodes.Ldloc, target);
+                        il.Emit(OpCodes.Ldfld, field);
+                        il.Emit(OpCodes.Ldarg_2);
+                        il.Emit(OpCodes.Call, refill);
+                    }
+                    il.Emit(OpCodes.Stfld, field);
+                    break;
+                case PropertyInfo property:
+                    il.Emit(OpCodes.Callvirt, property.GetMethod!);
+                    if (refill is null)
+                    {
+                        EmitRule(il, property.PropertyType, OpCodes.Ldarg_2);
+                    }
+                    else
+                    {
+                        il.Emit(OpCodes.Ldloc, target);
+                        il.Emit(OpCodes.Callvirt, property.GetMethod!);
+                        il.Emit(OpCodes.Ldarg_2);
+                        il.Emit(OpCodes.Call, refill);
+                    }
+                    il.Emit(OpCodes.Callvirt, property.SetMethod!);
+                    break;
+            }
+        }
+        il.Emit(OpCodes.Ret);
+        return method.CreateDelegate<Action<Component, Component, CloneContext>>();
+    }
+
     /// <summary>Makes a new instance with the parameterless constructor (of any visibility), or uninitialised when there is none.</summary>
     public static Func<T> Factory<T>()
         where T : class

@@ -10,4 +10,9 @@ public interface IReusableComponent
 {
     /// <summary>Called on a destroyed instance just before it is handed out again, detached from any world.</summary>
     void ResetForReuse();
+
+    /// <summary>Called when the pool lets go of a destroyed instance for good: what it kept outside itself (a parked physics body) is released.</summary>
+    void ReleaseKept()
+    {
+    }
 }

@@ -50,8 +50,9 @@ public sealed partial class PhysicsWorld
     /// <summary>
     /// Aether sweeps every awake body against the static and kinematic ones each step, and each
     /// sweep allocates its shapes' vertex arrays: a field of characters standing on the ground
-    /// allocated half a kilobyte a frame. A body cannot pass through anything in a step in which
-    /// it moves less than half its own thinnest size, so while every awake body is that slow the
+    /// allocated half a kilobyte a frame. A body cannot pass through anything, not even an edge
+    /// of no thickness, in a step in which no point of it moves as far as its own thinnest size:
+    /// it would overlap what it met at the step's end. While every awake body is that slow the
     /// sweeps against static and kinematic bodies are left out; bullets are always swept.
     /// </summary>
     private void ChooseContinuousCollision(float step)
@@ -63,7 +64,7 @@ public sealed partial class PhysicsWorld
             if (rb.Body is { Enabled: true, Awake: true, IsBullet: false, BodyType: AetherBodyType.Dynamic } body)
             {
                 var reach = (body.LinearVelocity.Length() + (MathF.Abs(body.AngularVelocity) * rb.Reach)) * step;
-                needed = reach > rb.ThinnestHalf;
+                needed = reach > 2f * rb.ThinnestHalf;
             }
         }
         var bodies = Aether.BodyList;

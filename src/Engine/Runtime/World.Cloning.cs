@@ -50,14 +50,6 @@ public sealed partial class World
         return clone;
     }
 
-    // A pooled clone goes back to its pool once it is wholly destroyed.
-    private void ReturnToPool(SceneObject obj)
-    {
-        if (obj.PoolOrigin is { } origin)
-        {
-            _clonePool.Return(origin, obj, Time.FrameCount);
-        }
-    }
 
     /// <summary>
     /// Clones an object with its current configuration into this world. Under a parent the clone

@@ -66,6 +66,12 @@ public sealed partial class SceneObject
     /// </summary>
     public int Incarnation { get; internal set; }
 
+    /// <summary>
+    /// True from the start of this object's destruction when the clone pool will keep its tree:
+    /// components that hold something outside the tree (a physics body) keep it for the next life.
+    /// </summary>
+    public bool IsRetiring { get; internal set; }
+
     /// <summary>The template prototype whose clone this is, when the clone pool takes it back at its destruction.</summary>
     internal SceneObject? PoolOrigin { get; set; }
 
@@ -157,6 +163,7 @@ public sealed partial class SceneObject
         _activeSelf = original._activeSelf;
         IsDestroyed = false;
         IsDestroyPending = false;
+        IsRetiring = false;
         ActiveInHierarchy = false;
         SurvivesSceneLoad = false;
         PoolOrigin = null;
@@ -166,6 +173,15 @@ public sealed partial class SceneObject
         to.LocalPosition = from.LocalPosition;
         to.LocalRotation = from.LocalRotation;
         to.LocalScale = from.LocalScale;
+    }
+
+    internal void SetRetiringRecursive(bool value)
+    {
+        IsRetiring = value;
+        foreach (var child in _children)
+        {
+            child.SetRetiringRecursive(value);
+        }
     }
 
     internal void SetWorldRecursive(World? world)

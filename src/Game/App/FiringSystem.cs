@@ -36,6 +36,7 @@ public sealed class FiringSystem : Component
     private bool _hasLastShot;
     private (int Magazine, bool Chambered, bool LockedBack) _beforeLastShot;
     private EngineRandom.State _randomBeforeLastShot;
+    private (int Magazine, bool Chambered, bool LockedBack)? _beforeReplay;
 
     /// <summary>True once this gun has fired a shot that <see cref="ReplayLastShot"/> can play again.</summary>
     public bool HasLastShot => _hasLastShot;
@@ -111,12 +112,24 @@ public sealed class FiringSystem : Component
         {
             return false;
         }
+        // What the gun holds now goes back in when the replay ends: a reload since the shot stays done.
+        _beforeReplay = _rounds?.SaveRounds();
         _rounds?.RestoreRounds(_beforeLastShot);
         World.Random.Restore(_randomBeforeLastShot);
         _variation.LastTake = _takeBeforeLastShot;
         var empty = _rounds?.TakeRound(countFired: false) ?? false;
         Shot(empty);
         return true;
+    }
+
+    /// <summary>Ends a replay of the last shot: the gun holds again what it held before the replay.</summary>
+    public void EndOfReplay()
+    {
+        if (_beforeReplay is { } rounds)
+        {
+            _beforeReplay = null;
+            _rounds?.ReturnAfterReplay(rounds);
+        }
     }
 
     /// <summary>Switches the torch on.</summary>

@@ -214,6 +214,31 @@ public sealed class GunRounds : Component
     }
 
     /// <summary>
+    /// Gives the gun back the rounds <see cref="SaveRounds"/> found before a replay re-simulated
+    /// its last shot, with the slide at rest or locked back as they say; reported only when they
+    /// differ from what the replay left (a reload came after the shot).
+    /// </summary>
+    public void ReturnAfterReplay((int Magazine, bool Chambered, bool LockedBack) rounds)
+    {
+        if (SaveRounds() == rounds)
+        {
+            return;
+        }
+        RestoreRounds(rounds);
+        if (_body is { } body)
+        {
+            var pose = LockedBack ? LastShotClip ?? body.Clip : body.Clip;
+            if (pose is not null)
+            {
+                body.Play(pose);
+                body.Sample(pose.Duration);
+            }
+            body.Stop();
+        }
+        ReportRounds();
+    }
+
+    /// <summary>
     /// Starts a reload: false (nothing happens) with magazines off, while one runs, or when the gun
     /// is full. The empty magazine comes out now, the full one goes in after <see cref="ReloadInAt"/>
     /// of the time and, when the chamber was empty, the slide or bolt goes forward after

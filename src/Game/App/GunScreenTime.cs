@@ -78,11 +78,12 @@ public sealed class GunScreenTime : Component
     /// <summary>Ends the replay, if one runs, and goes back to the chosen rate.</summary>
     public void EndReplay()
     {
-        if (_replaying is null)
+        if (_replaying is not { } gun)
         {
             return;
         }
         _replaying = null;
+        gun.EndOfReplay();
         Apply(Rates[_rate]);
     }
 
@@ -111,6 +112,7 @@ public sealed class GunScreenTime : Component
     /// <summary>Leaving the screen: time scale 1 again, whatever was chosen.</summary>
     protected override void OnDisable()
     {
+        _replaying?.EndOfReplay();
         _replaying = null;
         _rate = 0;
         World.Time.TimeScale = 1f;

@@ -124,7 +124,16 @@ public partial class OrxGenericWeapon
             rotation *= HalfTurnZ;
         }
         rotation *= Transform.FromAngle(Draw(ProjectileRotation));
-        StartRoutine(SpawnProjectileDelayed(template, position, rotation));
+        // Without a delay the projectile flies at once, as the routine's first step would launch
+        // it, without a routine made for every shot.
+        if (ProjectileDelay > 0f)
+        {
+            StartRoutine(SpawnProjectileDelayed(template, position, rotation));
+        }
+        else
+        {
+            LaunchProjectile(template, position, rotation);
+        }
     }
 
     /// <summary>Smoke at the muzzle, dragged along with it for its lifetime.</summary>
@@ -173,15 +182,17 @@ public partial class OrxGenericWeapon
         {
             yield break;
         }
-        if (ProjectileDelay > 0f)
-        {
-            yield return new WaitSeconds(ProjectileDelay);
-        }
+        yield return new WaitSeconds(ProjectileDelay);
+        LaunchProjectile(template, position, rotation);
+    }
+
+    private void LaunchProjectile(Template template, Vector2 position, Quaternion rotation)
+    {
         var lifetime = Draw(ProjectileLifeTime);
         var clone = OrxSpawner.Spawn(template, new Vector3(position, 0f), rotation, null, World);
         if (clone is null)
         {
-            yield break;
+            return;
         }
         var obj = clone.SceneObject;
         if (obj.GetComponent<OrxGenericProjectile>() is { } projectile)

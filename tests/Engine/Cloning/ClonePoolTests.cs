@@ -72,6 +72,12 @@ public class ClonePoolTests
         AssertSameState(fresh, reused);
         Assert.Equal(fresh.GetComponent<SpriteRenderer>()!.Color, reused.GetComponent<SpriteRenderer>()!.Color);
         Assert.True(reused.GetComponent<SpriteRenderer>()!.Color.A < 1f, "the clip fades the reused flash too");
+
+        // Its own material, asked for again, is the template's afresh: the last life's tint is gone.
+        var own = reused.GetComponent<SpriteRenderer>()!.Material;
+        Assert.NotSame(_flash.Prototype.GetComponent<SpriteRenderer>()!.SharedMaterial, own);
+        Assert.False(own.HasColor(Material.TintColorProperty));
+        Assert.Equal(fresh.GetComponent<SpriteRenderer>()!.Material.Color, own.Color);
     }
 
     [Fact]
@@ -91,6 +97,37 @@ public class ClonePoolTests
         _host.Frames(2);
         Assert.True(animator.IsPlaying);
         Assert.Equal(1f / 60f, animator.Time, 4);
+    }
+
+    [Fact]
+    public void AReusedComponentsListsArraysAndRecordsAreRefilledWithTheTemplatesValues()
+    {
+        var prototype = new SceneObject("Sparks");
+        var tuned = prototype.AddComponent<Bursting>();
+        tuned.Bursts = [new Burst { Count = 3 }, new Burst { Count = 5 }];
+        tuned.Steps = [1, 2];
+        tuned.First = new Burst { Count = 4 };
+        var template = new Template("template:sparks", prototype);
+        var first = _host.World.Instantiate(template).GetComponent<Bursting>()!;
+        var (list, array, record) = (first.Bursts, first.Steps, first.First);
+        first.Bursts[0].Count = 99;
+        first.Bursts.Add(new Burst { Count = 7 });
+        first.Steps[1] = 42;
+        first.First!.Count = 8;
+        _host.World.Destroy(first.SceneObject);
+        _host.Frames(3);
+
+        var reused = _host.World.Instantiate(template).GetComponent<Bursting>()!;
+        Assert.Same(first, reused);
+        Assert.Equal([3, 5], reused.Bursts.Select(b => b.Count));
+        Assert.Equal([1, 2], reused.Steps);
+        Assert.Equal(4, reused.First!.Count);
+        // Into what it owned: no new list, array or record.
+        Assert.Same(list, reused.Bursts);
+        Assert.Same(array, reused.Steps);
+        Assert.Same(record, reused.First);
+        Assert.NotSame(tuned.Bursts[0], reused.Bursts[0]);
+        Assert.Equal(3, tuned.Bursts[0].Count);
     }
 
     [Fact]
@@ -234,9 +271,9 @@ public class ClonePoolTests
         }
     }
 
-    // Bindings to the tree's own objects and the playback of the last life, kept to be used again;
+    // Bindings to the tree's own objects, the playback and the own material of the last life, kept to be used again;
     // the order in which the two renderers joined the drawing (the older one draws first at a tie).
-    private static readonly HashSet<string> KeptBuffers = ["_bindings", "_sparePlayback", "<LiveSequence>k__BackingField", "<RegistrySlot>k__BackingField", "_sceneObject", "<FrameSlot>k__BackingField", "<LateFrameSlot>k__BackingField"];
+    private static readonly HashSet<string> KeptBuffers = ["_bindings", "_sparePlayback", "_copyOfLastLife", "<LiveSequence>k__BackingField", "<RegistrySlot>k__BackingField", "_sceneObject", "<FrameSlot>k__BackingField", "<LateFrameSlot>k__BackingField"];
 
     private static void AssertSameValue(object? a, object? b, string what)
     {
@@ -267,7 +304,23 @@ public class ClonePoolTests
         }
     }
 
-    private sealed class OneEmptyScene : ISceneSource
+    internal sealed class Burst
+    {
+        public int Count;
+    }
+
+    internal sealed class Bursting : Component, IReusableComponent
+    {
+        public List<Burst> Bursts = [];
+        public int[] Steps = [];
+        public Burst? First;
+
+        void IReusableComponent.ResetForReuse()
+        {
+        }
+    }
+
+    internal sealed class OneEmptyScene : ISceneSource
     {
         public int Count => 1;
 

@@ -179,4 +179,42 @@ public class GunScreenTimeTests
         Assert.False(s.Time.IsReplaying);
         Assert.Equal(1f, world.Time.TimeScale);
     }
+    [Fact]
+    public void AReplayAfterAReloadLeavesTheGunReloaded()
+    {
+        var s = Open("p9_service", 0);
+        s.Host.Input(() => s.Firing.FireDown(s.Gun));
+        s.Host.Frames(1);
+        s.Host.Input(s.Firing.FireUp);
+        s.Host.Frames(30);
+        Assert.Equal((16, true), (s.Rounds.Magazine, s.Rounds.Chambered));
+        s.Press("R");
+        s.Host.Frames(240);
+        Assert.False(s.Rounds.IsReloading);
+        var reloaded = (s.Rounds.Magazine, s.Rounds.Chambered, s.Rounds.RoundsFired);
+        Assert.Equal((17, true), (reloaded.Magazine, reloaded.Chambered));
+
+        // The replay shows the shot as it was, and its end gives the full magazine back.
+        s.Events.Clear();
+        s.Press("P");
+        Assert.True(s.Time.IsReplaying);
+        s.Press("A");
+        Assert.False(s.Time.IsReplaying);
+        Assert.Equal(reloaded, (s.Rounds.Magazine, s.Rounds.Chambered, s.Rounds.RoundsFired));
+        Assert.Equal("rounds 17+1", s.Events.Last(e => e.What.StartsWith("rounds", StringComparison.Ordinal)).What);
+
+        // So does leaving the screen mid-replay, and the next shot takes from the full magazine.
+        s.Press("P");
+        Assert.True(s.Time.IsReplaying);
+        var categories = s.Host.World.Find("/Canvas/Categories")!.GetComponent<CatManager>()!;
+        categories.backToCat();
+        s.Host.Frames(2);
+        Assert.Equal(reloaded, (s.Rounds.Magazine, s.Rounds.Chambered, s.Rounds.RoundsFired));
+        categories.OpenAlphaAfterInt();
+        s.Host.Frames(2);
+        s.Host.Input(() => s.Firing.FireDown(s.Gun));
+        s.Host.Frames(1);
+        s.Host.Input(s.Firing.FireUp);
+        Assert.Equal((16, true), (s.Rounds.Magazine, s.Rounds.Chambered));
+    }
 }

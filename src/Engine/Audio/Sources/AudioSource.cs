@@ -1,3 +1,4 @@
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Audio;
@@ -7,7 +8,7 @@ namespace Blowback.Engine.Audio;
 /// one-shots that overlap each other and leave the assigned clip alone. Each play takes one of the
 /// clip's variants at random, so repeated shots of one gun differ a little.
 /// </summary>
-public sealed class AudioSource : Component
+public sealed class AudioSource : Component, IReusableComponent
 {
     /// <summary>
     /// A looping play rises from silence over this long (20 ms): a loop may start anywhere in its
@@ -32,7 +33,10 @@ public sealed class AudioSource : Component
         set
         {
             _volume = float.IsFinite(value) ? Math.Clamp(value, 0f, Mixer.MaxGain) : 1f;
-            WithMixer(m => m.SetVolume(_voice, _volume));
+            if (_voice != VoiceHandle.None && CurrentMixer() is { } m)
+            {
+                m.SetVolume(_voice, _volume);
+            }
         }
     }
 
@@ -43,7 +47,10 @@ public sealed class AudioSource : Component
         set
         {
             _pitch = float.IsFinite(value) ? Math.Clamp(value, 0f, Mixer.MaxPitch) : 1f;
-            WithMixer(m => m.SetPitch(_voice, _pitch));
+            if (_voice != VoiceHandle.None && CurrentMixer() is { } m)
+            {
+                m.SetPitch(_voice, _pitch);
+            }
         }
     }
 
@@ -54,7 +61,10 @@ public sealed class AudioSource : Component
         set
         {
             _loop = value;
-            WithMixer(m => m.SetLoop(_voice, _loop));
+            if (_voice != VoiceHandle.None && CurrentMixer() is { } m)
+            {
+                m.SetLoop(_voice, _loop);
+            }
         }
     }
 
@@ -155,7 +165,14 @@ public sealed class AudioSource : Component
         }
         var system = AudioSystem.Of(World);
         var volume = Math.Clamp(_volume * (float.IsFinite(volumeScale) ? volumeScale : 1f), 0f, Mixer.MaxGain);
-        _oneShots.RemoveAll(h => !system.Mixer.IsPlaying(h));
+        // A loop, not RemoveAll: its predicate would be a new closure for every shot.
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!system.Mixer.IsPlaying(_oneShots[i]))
+            {
+                _oneShots.RemoveAt(i);
+            }
+        }
         while (MaxOneShots > 0 && _oneShots.Count >= MaxOneShots)
         {
             system.Mixer.Stop(_oneShots[0], (int)(BudgetFadeSeconds * AudioFormat.SampleRate));
@@ -249,11 +266,6 @@ public sealed class AudioSource : Component
 
     private Mixer? CurrentMixer() => SceneObjectOrNull?.World?.Services.Get<AudioSystem>()?.Mixer;
 
-    private void WithMixer(Action<Mixer> action)
-    {
-        if (_voice != VoiceHandle.None && CurrentMixer() is { } m)
-        {
-            action(m);
-        }
-    }
+    /// <inheritdoc />
+    void IReusableComponent.ResetForReuse() => _oneShots.Clear();
 }

@@ -1,4 +1,5 @@
 using Blowback.Engine.Audio;
+using Blowback.Engine.Rendering;
 using Blowback.Game.Util;
 
 namespace Blowback.Game.Tests.Scenes.Chrome;
@@ -90,6 +91,39 @@ public class KitSceneChromeTests
         rig.Pad("B");
         Assert.False(rig.Chrome.IsPaused);
         Assert.Equal(scene, rig.Scene);
+    }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void TheCrosshairGivesWayToTheSystemPointerWhilePausedAndComesBackOnResume(string scene)
+    {
+        var rig = new KitSceneRig(scene);
+        var pointer = PointerImage.Of(rig.World);
+        Assert.Equal("art:ui/crosshair", pointer.Texture?.Id);
+        var hotSpot = pointer.HotSpot;
+
+        // The pause menu is clicked with the system's pointer, not aimed at with the crosshair.
+        rig.Key("Escape");
+        Assert.True(rig.Chrome.IsPaused);
+        Assert.False(pointer.IsSet);
+        rig.Click("/Chrome/Pause/OptionsButton");
+        Assert.True(rig.Shows("/Chrome/Options"));
+        Assert.False(pointer.IsSet);
+        rig.Key("Escape");
+        Assert.True(rig.Chrome.IsPaused);
+        Assert.False(pointer.IsSet);
+
+        rig.Key("Escape");
+        Assert.False(rig.Chrome.IsPaused);
+        Assert.Equal("art:ui/crosshair", pointer.Texture?.Id);
+        Assert.Equal(hotSpot, pointer.HotSpot);
+        Assert.Equal(CursorMode.Software, pointer.Mode);
+
+        // Leaving from the pause menu brings no crosshair to the kit's list.
+        rig.Pad("Start");
+        rig.Click("/Chrome/Pause/KitList");
+        Assert.Equal("Kit", rig.Scene);
+        Assert.False(PointerImage.Of(rig.World).IsSet);
     }
 
     [Fact]
