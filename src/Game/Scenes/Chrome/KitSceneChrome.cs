@@ -1,7 +1,5 @@
-using System.Numerics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Input;
-using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
 using Blowback.Game.App;
@@ -54,7 +52,6 @@ public sealed class KitSceneChrome : Component
     private bool _aids;
     private bool _helpShown;
     private bool _optionsShown;
-    private (Sprite Texture, Vector2 HotSpot, CursorMode Mode)? _pausedPointer;
 
     /// <summary>True while the developer aids are on.</summary>
     public bool DeveloperAidsOn => _aids;
@@ -94,7 +91,6 @@ public sealed class KitSceneChrome : Component
             }
         }
         PausePanel!.SetActive(true);
-        SetAsidePointer();
         ApplyAids();
         if (PausePanel.Find("Resume")?.GetComponent<UiButton>() is { } resume)
         {
@@ -116,7 +112,6 @@ public sealed class KitSceneChrome : Component
         }
         PausePanel?.SetActive(false);
         Release();
-        RestorePointer();
         SceneTime.Of(World).Resume();
         ApplyAids();
     }
@@ -224,9 +219,7 @@ public sealed class KitSceneChrome : Component
     protected override void OnDisable()
     {
         // The scene is going (or the chrome was switched off): nothing stays paused, muted or off.
-        // The crosshair set aside stays away: the scene that set it is leaving.
         Release();
-        _pausedPointer = null;
         if (SceneObject.World is { } world)
         {
             SceneTime.Of(world).Leave();
@@ -249,27 +242,6 @@ public sealed class KitSceneChrome : Component
             group.Muted = false;
         }
         _muted.Clear();
-    }
-
-    // The pause menu is a menu: the crosshair (the scene's aiming pointer) would cover its buttons,
-    // so the system's pointer shows until the world goes on.
-    private void SetAsidePointer()
-    {
-        var pointer = PointerImage.Of(World);
-        if (pointer.Texture is { } texture)
-        {
-            _pausedPointer = (texture, pointer.HotSpot, pointer.Mode);
-            pointer.Reset();
-        }
-    }
-
-    private void RestorePointer()
-    {
-        if (_pausedPointer is { } saved)
-        {
-            PointerImage.Of(World).Set(saved.Texture, saved.HotSpot, saved.Mode);
-            _pausedPointer = null;
-        }
     }
 
     private void ApplyAids()

@@ -95,12 +95,21 @@ public class KitSceneChromeTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void TheCrosshairGivesWayToTheSystemPointerWhilePausedAndComesBackOnResume(string scene)
+    public void TheCrosshairGivesWayToTheSystemPointerOverButtonsAndWhilePaused(string scene)
     {
         var rig = new KitSceneRig(scene);
         var pointer = PointerImage.Of(rig.World);
         Assert.Equal("art:ui/crosshair", pointer.Texture?.Id);
         var hotSpot = pointer.HotSpot;
+
+        // Over a button the system's pointer shows; back over the world, the crosshair.
+        Assert.True(UiLayoutOf(rig, "/Chrome/Back", out var back));
+        rig.Input.MovePointer(back.Min + (back.Size / 2f));
+        rig.Host.Frames(2);
+        Assert.False(pointer.IsSet);
+        rig.Input.MovePointer(rig.Screen / 2f);
+        rig.Host.Frames(2);
+        Assert.Equal("art:ui/crosshair", pointer.Texture?.Id);
 
         // The pause menu is clicked with the system's pointer, not aimed at with the crosshair.
         rig.Key("Escape");
