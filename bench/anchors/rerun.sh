@@ -4,8 +4,11 @@
 # ran, its aim, and whether it met it. Each comparison runs in alternating rounds (game, anchor,
 # game, …) so that both sides see the same load. Results land in $OUT (default /tmp/blowback-rerun);
 # ROUNDS (5) start-up rounds, MEMORY_ROUNDS (3), FRAME_SECONDS (15) per frame-time run;
-# BENCHMARKS=0 leaves out the BenchmarkDotNet runs (about ten minutes of the whole); START_ONLY=1
-# reruns the start-up rows alone (a few minutes).
+# BENCHMARKS=0 leaves out the BenchmarkDotNet runs (about ten minutes of the whole); PARTS (all of
+# "start memory frames collections") picks the parts to run, e.g. PARTS="memory frames";
+# START_ONLY=1 reruns the start-up rows alone (a few minutes), as PARTS=start BENCHMARKS=0 does.
+# The memory part also prints what the resident memory is made of, screen by screen, beside the
+# anchor's (bench/anchors/memory_breakdown.py over each process's /proc/PID/smaps).
 set -euo pipefail
 cd "$(dirname "$0")/../.."
 OUT=${OUT:-/tmp/blowback-rerun}
@@ -13,7 +16,12 @@ ROUNDS=${ROUNDS:-5}
 MEMORY_ROUNDS=${MEMORY_ROUNDS:-3}
 FRAME_SECONDS=${FRAME_SECONDS:-15}
 BENCHMARKS=${BENCHMARKS:-1}
-START_ONLY=${START_ONLY:-0}
+PARTS=${PARTS:-start memory frames collections}
+if [[ "${START_ONLY:-0}" == 1 ]]; then
+    PARTS=start
+    BENCHMARKS=0
+fi
+part() { [[ " $PARTS " == *" $1 "* ]]; }
 rm -rf "$OUT"
 mkdir -p "$OUT"
 dotnet build Blowback.slnx -c Release -v q -nologo >/dev/null
@@ -45,10 +53,10 @@ record() {
     BLOWBACK_DRAW_LIST="$OUT/rec-$name" $P --exit-after "$seconds" --data-dir "$OUT/rec-data" --ads-profile no-fill "$@" >/dev/null 2>&1
 }
 record first 0.2
-if [[ "$START_ONLY" != 1 ]]; then
-record menu 5
-record gun 9 --input bench/anchors/fire.jsonl
-for scene in Lab Range Field; do record "$scene" 5 --scene "$scene"; done
+if part memory || part frames; then
+    record menu 5
+    record gun 9 --input bench/anchors/fire.jsonl
+    for scene in Lab Range Field; do record "$scene" 5 --scene "$scene"; done
 fi
 
 # 1. Start-up to the first interactive frame: the launcher's clock against the frame's end (Unix ms).
@@ -63,64 +71,68 @@ anchor_start() {
     u=$(dotnet $A "$@" | sed 's/.*unix_ms=//')
     echo $(( u - s / 1000000 ))
 }
-for _ in $(seq "$ROUNDS"); do
-    rm -rf "$CACHE"
-    note start cold "$(start_game)"
-    note start warm "$(start_game)"
-    note start first-screen "$(anchor_start first-screen "$OUT/rec-first" "$FONT")"
-    note start bare-window "$(anchor_start startup)"
-done
-
-if [[ "$START_ONLY" == 1 ]]; then
-    python3 bench/anchors/rerun_table.py "$OUT" | tee "$OUT/table.md"
-    exit 0
+if part start; then
+    for _ in $(seq "$ROUNDS"); do
+        rm -rf "$CACHE"
+        note start cold "$(start_game)"
+        note start warm "$(start_game)"
+        note start first-screen "$(anchor_start first-screen "$OUT/rec-first" "$FONT")"
+        note start bare-window "$(anchor_start startup)"
+    done
 fi
 
-# 2. Resident memory (VmRSS, kB) holding a screen, the game and the plain program alternately.
+# 2. Resident memory (VmRSS, kB) holding a screen, the game and the plain program alternately;
+#    each process's mappings are kept (smaps-NAME.txt, the last round's) for the breakdown.
 rss_after() {
-    local seconds=$1; shift
+    local name=$1 seconds=$2; shift 2
     "$@" >/dev/null 2>&1 &
     local pid=$!
     sleep "$seconds"
+    cp /proc/$pid/smaps "$OUT/smaps-$name.txt" 2>/dev/null || true
     awk '/VmRSS/ {print $2}' /proc/$pid/status
     wait $pid || true
 }
 game_rss() {
     rm -rf "$OUT/rss-data"
-    rss_after "$1" $P --exit-after "$2" --data-dir "$OUT/rss-data" --ads-profile no-fill "${@:3}"
+    rss_after "$1" "$2" $P --exit-after "$3" --data-dir "$OUT/rss-data" --ads-profile no-fill "${@:4}"
 }
-for _ in $(seq "$MEMORY_ROUNDS"); do
-    note rss menu "$(game_rss 5 6)"
-    note rss menu-anchor "$(rss_after 5 dotnet $A recorded-frame "$OUT/rec-menu" "$FONT" 6 "$OUT/rss.csv")"
-    note rss gun "$(game_rss 9 10 --input bench/anchors/fire.jsonl)"
-    note rss gun-anchor "$(rss_after 5 dotnet $A gun-screen "$OUT/rec-gun" "$FONT" 6 "$OUT/rss.csv")"
-    for scene in Lab Range Field; do
-        note rss "$scene" "$(game_rss 5 6 --scene "$scene")"
-        note rss "$scene-anchor" "$(rss_after 5 dotnet $A recorded-frame "$OUT/rec-$scene" "$FONT" 6 "$OUT/rss.csv")"
+if part memory; then
+    for _ in $(seq "$MEMORY_ROUNDS"); do
+        note rss menu "$(game_rss menu 5 6)"
+        note rss menu-anchor "$(rss_after menu-anchor 5 dotnet $A recorded-frame "$OUT/rec-menu" "$FONT" 6 "$OUT/rss.csv")"
+        note rss gun "$(game_rss gun 9 10 --input bench/anchors/fire.jsonl)"
+        note rss gun-anchor "$(rss_after gun-anchor 5 dotnet $A gun-screen "$OUT/rec-gun" "$FONT" 6 "$OUT/rss.csv")"
+        for scene in Lab Range Field; do
+            note rss "$scene" "$(game_rss "$scene" 5 6 --scene "$scene")"
+            note rss "$scene-anchor" "$(rss_after "$scene-anchor" 5 dotnet $A recorded-frame "$OUT/rec-$scene" "$FONT" 6 "$OUT/rss.csv")"
+        done
     done
-done
+fi
 
 # 3. Frame times, unpaced: the Hornet MP under held fire and the field as it ships, each against
 #    the plain program drawing its recorded frame; two rounds each, the first 5 s left out.
 fire_script="$OUT/fire-long.jsonl"
 cp bench/anchors/fire.jsonl "$fire_script"
-for r in 1 2; do
-    rm -rf "$OUT/ft-data"
-    $P --exit-after $((FRAME_SECONDS + 5)) --input "$fire_script" --data-dir "$OUT/ft-data" --ads-profile no-fill --no-vsync --frame-times "$OUT/gun-$r.csv" >/dev/null 2>&1
-    echo "frames gun-$r $(load)" >> "$R"
-    dotnet $A gun-screen "$OUT/rec-gun" "$FONT" $((FRAME_SECONDS + 5)) "$OUT/gun-anchor-$r.csv"
-    echo "frames gun-anchor-$r $(load)" >> "$R"
-    rm -rf "$OUT/ft-data"
-    $P --scene Field --exit-after $((FRAME_SECONDS + 5)) --data-dir "$OUT/ft-data" --ads-profile no-fill --no-vsync --frame-times "$OUT/field-$r.csv" >/dev/null 2>&1
-    echo "frames field-$r $(load)" >> "$R"
-    dotnet $A recorded-frame "$OUT/rec-Field" "$FONT" $((FRAME_SECONDS + 5)) "$OUT/field-anchor-$r.csv"
-    echo "frames field-anchor-$r $(load)" >> "$R"
-done
+if part frames; then
+    for r in 1 2; do
+        rm -rf "$OUT/ft-data"
+        $P --exit-after $((FRAME_SECONDS + 5)) --input "$fire_script" --data-dir "$OUT/ft-data" --ads-profile no-fill --no-vsync --frame-times "$OUT/gun-$r.csv" >/dev/null 2>&1
+        echo "frames gun-$r $(load)" >> "$R"
+        dotnet $A gun-screen "$OUT/rec-gun" "$FONT" $((FRAME_SECONDS + 5)) "$OUT/gun-anchor-$r.csv"
+        echo "frames gun-anchor-$r $(load)" >> "$R"
+        rm -rf "$OUT/ft-data"
+        $P --scene Field --exit-after $((FRAME_SECONDS + 5)) --data-dir "$OUT/ft-data" --ads-profile no-fill --no-vsync --frame-times "$OUT/field-$r.csv" >/dev/null 2>&1
+        echo "frames field-$r $(load)" >> "$R"
+        dotnet $A recorded-frame "$OUT/rec-Field" "$FONT" $((FRAME_SECONDS + 5)) "$OUT/field-anchor-$r.csv"
+        echo "frames field-anchor-$r $(load)" >> "$R"
+    done
+fi
 kill $XVFB
 unset DISPLAY
 
 # 4. Collections while playing: a minute of the range, headless, every slot fired in turn.
-python3 - "$OUT/range-fire.jsonl" <<'EOF'
+if part collections; then
+    python3 - "$OUT/range-fire.jsonl" <<'EOF'
 import json, sys
 with open(sys.argv[1], "w") as f:
     t = 0.5
@@ -132,9 +144,10 @@ with open(sys.argv[1], "w") as f:
         f.write(json.dumps({"t": round(t + 11.5, 2), "key": "Space", "down": False}) + "\n")
         t += 12
 EOF
-rm -rf "$OUT/gc-data"
-$P --headless --scene Range --seconds 61 --input "$OUT/range-fire.jsonl" --data-dir "$OUT/gc-data" --stats "$OUT/range-stats.csv" >/dev/null 2>&1
-echo "stats range $(load)" >> "$R"
+    rm -rf "$OUT/gc-data"
+    $P --headless --scene Range --seconds 61 --input "$OUT/range-fire.jsonl" --data-dir "$OUT/gc-data" --stats "$OUT/range-stats.csv" >/dev/null 2>&1
+    echo "stats range $(load)" >> "$R"
+fi
 
 # 5. Benchmarks (BenchmarkDotNet, short runs), each against its plain baseline in the same run.
 if [[ "$BENCHMARKS" == 1 ]]; then
@@ -147,3 +160,6 @@ if [[ "$BENCHMARKS" == 1 ]]; then
 fi
 
 python3 bench/anchors/rerun_table.py "$OUT" | tee "$OUT/table.md"
+if part memory; then
+    python3 bench/anchors/memory_breakdown.py "$OUT" | tee "$OUT/memory.md"
+fi

@@ -130,7 +130,7 @@ public static class WindowedHost
             FirstFrameArt = textures,
             // The scenes the first screen does not show are checked meanwhile on a worker.
             AfterFirstFrame = session.Content.StartDeferredChecks,
-            StartWorkDone = () => (!session.Content.Scenes.HasRestCheck || session.Content.Scenes.RestProblems is not null) && session.Content.Scenes.HiddenSoundsMade,
+            StartWorkDone = () => (!session.Content.Scenes.HasRestCheck || session.Content.Scenes.RestProblems is not null) && session.Content.Scenes.HiddenSoundsSettled,
             AfterFrame = w =>
             {
                 // Bad content stops the program with the message a full check at the start gives,

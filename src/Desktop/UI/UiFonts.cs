@@ -1,5 +1,3 @@
-using System.ComponentModel;
-using System.Diagnostics;
 using Raylib_cs;
 
 namespace Blowback.Desktop.UI;
@@ -78,34 +76,14 @@ public sealed class UiFonts : IDisposable
         return font;
     }
 
-    /// <summary>The file of a system font by family name through fontconfig's fc-match, or a known path; null when none is usable.</summary>
+    /// <summary>The file of a system font by family name through fontconfig, or a known path; null when none is usable.</summary>
     public static string? FindSystemFont(string family = "DejaVu Sans")
     {
-        try
+        if (FontconfigMatch.FileFor(family) is { } matched && IsUsable(matched))
         {
-            var start = new ProcessStartInfo("fc-match")
-            {
-                RedirectStandardOutput = true,
-                RedirectStandardError = true,
-                UseShellExecute = false,
-            };
-            start.ArgumentList.Add("-f");
-            start.ArgumentList.Add("%{file}");
-            start.ArgumentList.Add(family);
-            using var process = Process.Start(start);
-            if (process is not null)
-            {
-                var output = process.StandardOutput.ReadToEnd().Trim();
-                if (process.WaitForExit(5000) && process.ExitCode == 0 && IsUsable(output))
-                {
-                    return output;
-                }
-            }
+            return matched;
         }
-        catch (Win32Exception)
-        {
-            // No fontconfig on this machine; the known paths below may still hold a font.
-        }
+        // No fontconfig on this machine; the known paths may still hold a font.
         foreach (var path in KnownPaths)
         {
             if (IsUsable(path))

@@ -11,4 +11,12 @@ public interface IPreparedAsset : IAsset
 
     /// <summary>Makes it now if it is not made yet; true when this call made it.</summary>
     bool Prepare();
+
+    /// <summary>
+    /// Makes a later <see cref="Prepare"/> cheap without holding the asset in memory meanwhile (a
+    /// sound is stored in the disk cache when it is not there yet); by default nothing.
+    /// </summary>
+    void StoreAhead()
+    {
+    }
 }

@@ -23,6 +23,7 @@ public sealed class SceneLibrary : ISceneSource
     private readonly System.Collections.Concurrent.ConcurrentDictionary<int, SceneSounds> _sounds = new();
     private int? _hiddenPutOff;
     private Task? _hiddenMaking;
+    private Task? _hiddenStoring;
     private int? _checkedAlone;
     private Task<IReadOnlyList<ContentProblem>>? _restCheck;
 
@@ -177,6 +178,36 @@ public sealed class SceneLibrary : ISceneSource
                 _hiddenMaking = Making(_sounds[number].Hidden);
             }
             return _hiddenMaking ?? Task.CompletedTask;
+        }
+    }
+
+    /// <summary>
+    /// Starts storing the sounds <see cref="PrepareShownSounds"/> put off in the disk cache, on
+    /// workers, once, without keeping them in memory: a hidden object that shows later then waits
+    /// only for reading them. The task that stores them (done at once when none wait).
+    /// </summary>
+    public Task StartStoringHiddenSounds()
+    {
+        lock (_keptGate)
+        {
+            if (_hiddenStoring is null && _hiddenMaking is null && _hiddenPutOff is { } number)
+            {
+                var hidden = _sounds[number].Hidden;
+                _hiddenStoring = Task.Run(() => Parallel.ForEach(hidden, static c => c.StoreAhead()));
+            }
+            return _hiddenStoring ?? _hiddenMaking ?? Task.CompletedTask;
+        }
+    }
+
+    /// <summary>True unless sounds that <see cref="PrepareShownSounds"/> put off are still to be made or stored.</summary>
+    public bool HiddenSoundsSettled
+    {
+        get
+        {
+            lock (_keptGate)
+            {
+                return _hiddenPutOff is null || _hiddenMaking is { IsCompleted: true } || _hiddenStoring is { IsCompleted: true };
+            }
         }
     }
 

@@ -60,13 +60,15 @@ public sealed class GameContent
 
     /// <summary>
     /// Starts checking, on a worker thread, the scenes and templates that a load with
-    /// <see cref="ContentSources.DeferOtherSceneChecks"/> left unchecked, and making the sounds it
-    /// put off (those only the first scene's hidden objects play); nothing when none were.
+    /// <see cref="ContentSources.DeferOtherSceneChecks"/> left unchecked, and storing in the disk
+    /// cache the sounds it put off (those only the first scene's hidden objects play); nothing
+    /// when none were. Those sounds are read once one of their objects is about to show: a menu
+    /// does not hold the sounds of screens the player may never open.
     /// </summary>
     public void StartDeferredChecks()
     {
         Scenes.StartRestCheck();
-        Scenes.StartHiddenSounds();
+        Scenes.StartStoringHiddenSounds();
     }
 
     /// <summary>

@@ -115,6 +115,23 @@ public sealed class SoundLibraryTests : IDisposable
     }
 
     [Fact]
+    public void AClipStoredAheadIsNotHeldAndIsThenReadFromTheCache()
+    {
+        File.WriteAllText(_temp.File("hiss.json"), Hiss);
+        var cache = new SoundCache(_temp.File("cache"));
+        var hiss = SoundLibrary.Load(_temp.Path, cache, onFirstUse: true).Get("sound:hiss");
+
+        hiss.StoreAhead();
+        hiss.StoreAhead();
+
+        Assert.False(hiss.IsLoaded);
+        Assert.Equal((0, 1), (cache.Hits, cache.Misses));
+        Assert.True(hiss.Prepare());
+        Assert.Equal((1, 1), (cache.Hits, cache.Misses));
+        Assert.True(hiss.Samples(0).SequenceEqual(SoundLibrary.Load(_temp.Path).Get("sound:hiss").Samples(0)));
+    }
+
+    [Fact]
     public void OnFirstUseABrokenRecipeIsStillReportedAtLoad()
     {
         File.WriteAllText(_temp.File("good.json"), Hiss);

@@ -13,6 +13,7 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
     private readonly Lock? _gate;
     private PcmSamples[]? _variants;
     private Func<AudioClip>? _make;
+    private Action? _storeAhead;
 
     private AudioClip(string id, PcmSamples[] variants)
     {
@@ -20,10 +21,11 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
         _variants = variants;
     }
 
-    private AudioClip(string id, Func<AudioClip> make)
+    private AudioClip(string id, Func<AudioClip> make, Action? storeAhead)
     {
         Id = id;
         _make = make;
+        _storeAhead = storeAhead;
         _gate = new Lock();
     }
 
@@ -91,11 +93,13 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
     /// <summary>
     /// A clip whose samples <paramref name="make"/> gives on the first call that needs them (on
     /// that caller's thread; later callers wait for it). The clip it makes must have this id.
+    /// <paramref name="storeAhead"/>, when given, makes that call cheap without keeping the samples
+    /// (it fills the disk cache).
     /// </summary>
-    internal static AudioClip Deferred(string id, Func<AudioClip> make)
+    internal static AudioClip Deferred(string id, Func<AudioClip> make, Action? storeAhead = null)
     {
         ArgumentNullException.ThrowIfNull(make);
-        return new AudioClip(CheckId(id), make);
+        return new AudioClip(CheckId(id), make, storeAhead);
     }
 
     /// <summary>Stores float variants the caller made and drops (the synthesiser, WAV files).</summary>
@@ -147,6 +151,18 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
     /// </summary>
     public bool Prepare() => Volatile.Read(ref _variants) is null && Make(prepared: true).Made;
 
+    /// <summary>
+    /// For a clip made on first use whose scene may never show it: makes sure its samples are in the
+    /// disk cache, so that making it later is a read, without keeping them in memory now.
+    /// </summary>
+    public void StoreAhead()
+    {
+        if (Volatile.Read(ref _variants) is null && Volatile.Read(ref _storeAhead) is { } store)
+        {
+            store();
+        }
+    }
+
     /// <summary>Told, with this clip, when a play needed samples that no <see cref="Prepare"/> had made.</summary>
     internal Action<AudioClip>? MadeUnprepared { get; set; }
 
@@ -171,6 +187,7 @@ public sealed class AudioClip : Blowback.Engine.Assets.IPreparedAsset
             }
             Volatile.Write(ref _variants, made.Variants);
             _make = null;
+            Volatile.Write(ref _storeAhead, null);
             return (made.Variants, true);
         }
     }

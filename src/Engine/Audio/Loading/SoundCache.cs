@@ -69,6 +69,23 @@ public sealed class SoundCache
     }
 
     /// <summary>
+    /// Renders and stores the recipe when it has no entry yet, keeping nothing in memory; a later
+    /// <see cref="GetOrRender"/> reads it. An entry there is trusted until that read checks it.
+    /// </summary>
+    public void Store(SoundRecipe recipe)
+    {
+        ArgumentNullException.ThrowIfNull(recipe);
+        var key = Key(recipe.SourceText);
+        var path = EntryPath(key);
+        if (File.Exists(path))
+        {
+            return;
+        }
+        Interlocked.Increment(ref _misses);
+        TryWrite(path, key, SoundSynthesizer.Render(recipe));
+    }
+
+    /// <summary>
     /// The content hash naming a recipe's entry: XXH128 of the synthesiser version and the recipe
     /// text. A fast hash, not a cryptographic one: only this program writes the folder.
     /// </summary>

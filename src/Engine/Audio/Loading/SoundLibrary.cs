@@ -90,7 +90,7 @@ public sealed class SoundLibrary
                 return;
             }
             clips[i] = onFirstUse
-                ? AudioClip.Deferred(recipe.Id, () => cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe))
+                ? AudioClip.Deferred(recipe.Id, () => cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe), cache is null ? null : () => cache.Store(recipe))
                 : cache is null ? SoundSynthesizer.Render(recipe) : cache.GetOrRender(recipe);
         });
 
