@@ -66,7 +66,9 @@ public sealed class KitSceneChrome : Component
     public void MainMenu() => World.LoadScene(MenuScene);
 
     /// <summary>Stops the world's time, the world's sounds and the player's input, and shows the pause menu.</summary>
-    public void Pause()
+    public void Pause() => Pause(byKey: false);
+
+    private void Pause(bool byKey)
     {
         if (!PausePanel.IsAlive() || IsPaused)
         {
@@ -94,8 +96,12 @@ public sealed class KitSceneChrome : Component
         ApplyAids();
         if (PausePanel.Find("Resume")?.GetComponent<UiButton>() is { } resume)
         {
-            // The focus waits on Resume, so Enter or A resumes at once; the ring shows once keys move it.
-            UiEventSystem.Of(World).SetFocus(resume, showRing: false);
+            // The focus waits on Resume. Enter, A and the arrows work a focused button only while its
+            // ring shows, so a pause by Esc or Start shows the ring at once: Enter or A resumes, the
+            // arrows go on from there (so does one by the pause button worked with keys). A pause by
+            // the pointer keeps it quiet until keys move it.
+            var ui = UiEventSystem.Of(World);
+            ui.SetFocus(resume, showRing: byKey || ui.FocusRing);
         }
     }
 
@@ -200,7 +206,7 @@ public sealed class KitSceneChrome : Component
         }
         else if (PausePanel.IsAlive())
         {
-            Pause();
+            Pause(byKey: true);
         }
         else
         {

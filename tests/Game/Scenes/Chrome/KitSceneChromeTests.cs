@@ -135,6 +135,41 @@ public class KitSceneChromeTests
         Assert.False(PointerImage.Of(rig.World).IsSet);
     }
 
+    [Theory]
+    [InlineData("Lab", "key")]
+    [InlineData("Field", "key")]
+    [InlineData("Range", "pad")]
+    [InlineData("Field", "pad")]
+    public void ThePauseMenuWorksByKeysOrPadAloneFromItsFirstPress(string scene, string device)
+    {
+        var rig = new KitSceneRig(scene);
+        void Press(string key, string pad)
+        {
+            if (device == "key")
+            {
+                rig.Key(key);
+            }
+            else
+            {
+                rig.Pad(pad);
+            }
+        }
+
+        // Enter or A resumes at once: the focus waits on Resume.
+        Press("Escape", "Start");
+        Assert.True(rig.Chrome.IsPaused);
+        Press("Enter", "A");
+        Assert.False(rig.Chrome.IsPaused);
+
+        // Down or the d-pad goes on to Options, and Enter or A opens them over the pause menu.
+        Press("Escape", "Start");
+        Press("Down", "DpadDown");
+        Press("Enter", "A");
+        Assert.True(rig.Chrome.IsPaused);
+        Assert.True(rig.Shows("/Chrome/Options"));
+        Assert.Equal(scene, rig.Scene);
+    }
+
     [Fact]
     public void ThePauseButtonPausesAndTheMenuLeadsToTheKitListOrTheMainMenu()
     {
