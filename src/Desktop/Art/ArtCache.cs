@@ -54,7 +54,17 @@ public sealed class ArtCache
             return;
         }
         Trim(maxBytes);
+        try
+        {
+            HeldImagesWhenOpened = Directory.EnumerateFiles(Folder, "*" + EntryExtension).Any();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
+
+    /// <summary>Whether the folder held any image when the cache opened: false on a first start, when every image is still to be drawn.</summary>
+    public bool HeldImagesWhenOpened { get; }
 
     /// <summary>The cache folder, as a full path.</summary>
     public string Folder { get; }

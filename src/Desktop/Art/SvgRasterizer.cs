@@ -29,6 +29,26 @@ public static class SvgRasterizer
     public static RasterImage Rasterize(string path, int widthPx, int heightPx) =>
         Rasterize(SvgArt.ReadFile(path), path, widthPx, heightPx);
 
+    private static readonly byte[] WarmUpDrawing = System.Text.Encoding.UTF8.GetBytes(
+        """<svg xmlns="http://www.w3.org/2000/svg" width="8" height="8"><defs><linearGradient id="g"><stop offset="0" stop-color="#fff"/><stop offset="1" stop-color="#000"/></linearGradient></defs><rect width="8" height="4" rx="1" fill="url(#g)"/><path d="M0 8 L4 4 L8 8 Z" stroke="#000" fill="#888"/></svg>""");
+
+    /// <summary>
+    /// Draws a tiny built-in drawing once, so that the SVG and Skia libraries are loaded and their
+    /// code made ready before the first real drawing is needed: a first start calls it on a worker
+    /// while its content loads, as its first frame has every image still to draw.
+    /// </summary>
+    public static void WarmUp()
+    {
+        try
+        {
+            _ = Rasterize(WarmUpDrawing, "(warm-up)", 8, 8);
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Only time is lost; the real drawings report their own faults.
+        }
+    }
+
     /// <summary>Rasterises an SVG held in memory; <paramref name="name"/> names it in errors.</summary>
     public static RasterImage Rasterize(byte[] svg, string name, int widthPx, int heightPx)
     {

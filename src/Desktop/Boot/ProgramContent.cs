@@ -23,7 +23,14 @@ public static class ProgramContent
         var soundCache = useCaches ? new SoundCache(Path.Combine(cacheRoot, "sounds"), log) : null;
         // The sound recipes are read while the art is scanned: neither needs the other.
         var soundsRead = Task.Run(() => SoundLibrary.Load(Path.Combine(root, "sounds"), soundCache, onFirstUse: true));
-        var art = ArtLibrary.Scan(Path.Combine(root, "art"), useCaches ? TryArtCache(Path.Combine(cacheRoot, "art"), log) : null);
+        var artCache = useCaches ? TryArtCache(Path.Combine(cacheRoot, "art"), log) : null;
+        if (deferOtherScenes && artCache is not { HeldImagesWhenOpened: true })
+        {
+            // A window's first frame with no image cached draws all of its art: the libraries
+            // that do it are made ready meanwhile.
+            _ = Task.Run(SvgRasterizer.WarmUp);
+        }
+        var art = ArtLibrary.Scan(Path.Combine(root, "art"), artCache);
         try
         {
             var content = GameContent.Load(root, layers, new ContentSources

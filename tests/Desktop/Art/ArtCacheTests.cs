@@ -25,6 +25,23 @@ public class ArtCacheTests
         Assert.Empty(Directory.GetFiles(folder.Path, "*.tmp"));
     }
 
+    // A first start (no image stored yet) makes the drawing libraries ready while its content loads.
+    [Fact]
+    public void ACacheTellsWhetherItHeldAnyImageWhenItOpened()
+    {
+        using var folder = new TempFolder();
+        var first = new ArtCache(folder.Path);
+        // Sizes only: no image yet.
+        first.GetOrReadInfo(Svg, () => new SvgDocumentInfo(64, 32));
+        Assert.False(new ArtCache(folder.Path).HeldImagesWhenOpened);
+
+        first.GetOrCreate(Svg, 64, 32, () => SvgRasterizer.Rasterize(Svg, "red", 64, 32));
+
+        Assert.False(first.HeldImagesWhenOpened);
+        Assert.True(new ArtCache(folder.Path).HeldImagesWhenOpened);
+        SvgRasterizer.WarmUp();
+    }
+
     [Fact]
     public void KeysNameTheRasterisingLibrariesThisProgramRunsWith()
     {
