@@ -17,6 +17,9 @@ namespace Blowback.Game.Ads.Overlay;
 /// </summary>
 internal sealed class BannerTile
 {
+    // The title and the tagline start right of the badge (6 + 26 + 8 reference pixels in).
+    private const float TextLeft = 40f;
+
     private readonly SceneObject _obj;
     private readonly UiRect _rect;
     private readonly UiImage _background;
@@ -48,14 +51,14 @@ internal sealed class BannerTile
         var edge = Child(_obj, "Edge");
         Fill(edge);
         _edge = Image(edge, White, outline: 1f);
-        (_badge, _badgeText) = Pill(_obj, "Badge", "Ad", 6f, 6f, 28f, 15f, 11f, White, White);
-        _testMark = Pill(_obj, "TestAd", "Test ad", 320f - 6f - 52f, 6f, 52f, 15f, 11f, TestMark, TestInk).Fill.SceneObject;
+        (_badge, _badgeText) = Pill(_obj, "Badge", "Ad", 6f, 6f, 26f, 15f, 11f, White, White);
+        _testMark = Pill(_obj, "TestAd", "Test ad", 320f - 6f - 48f, 6f, 48f, 15f, 11f, TestMark, TestInk).Fill.SceneObject;
         var title = Child(_obj, "Title");
-        _titleRect = At(title, 42f, 5f, 214f, 22f);
+        _titleRect = At(title, TextLeft, 5f, 220f, 22f);
         _title = Label(title, string.Empty, 18f, White, UiTextAlignment.UpperLeft, bold: true);
-        (_play, _playText) = Pill(_obj, "Play", "Play", 320f - 6f - 43f, 26f, 43f, 18f, 12f, White, White);
+        (_play, _playText) = Pill(_obj, "Play", "Play", 320f - 6f - 38f, 26f, 38f, 18f, 12f, White, White);
         var tagline = Child(_obj, "Tagline");
-        At(tagline, 42f, 29f, 320f - 6f - 43f - 8f - 42f, 16f);
+        At(tagline, TextLeft, 29f, 320f - 6f - 38f - 8f - TextLeft, 16f);
         _tagline = Label(tagline, string.Empty, 12.5f, White, UiTextAlignment.UpperLeft);
         _obj.SetParent(parent, keepWorldPlacement: false);
     }
@@ -87,7 +90,7 @@ internal sealed class BannerTile
         }
         _banner = banner;
         _testMark.SetActive(banner.IsTestAd);
-        _titleRect.SizeDelta = _titleRect.SizeDelta with { X = (banner.IsTestAd ? 320f - 6f - 52f - 6f : 320f - 8f) - 42f };
+        _titleRect.SizeDelta = _titleRect.SizeDelta with { X = (banner.IsTestAd ? 320f - 6f - 48f - 6f : 320f - 8f) - TextLeft };
         _obj.SetActive(true);
     }
 

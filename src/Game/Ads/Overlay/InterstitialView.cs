@@ -58,8 +58,8 @@ internal sealed class InterstitialView
             _art.Add(Image(circle, White, radius: outer, outline: 18f));
         }
 
-        (_badge, _badgeText) = Pill(_root, "Badge", "Ad", 24f, 30f, 54f, 30f, 20f, White, White);
-        _testMark = Pill(_root, "TestAd", "Test ad", 24f + 54f + 10f, 30f, 107f, 30f, 20f, TestMark, TestInk).Fill.SceneObject;
+        (_badge, _badgeText) = Pill(_root, "Badge", "Ad", 24f, 30f, 49f, 30f, 20f, White, White);
+        _testMark = Pill(_root, "TestAd", "Test ad", 24f + 49f + 10f, 30f, 92f, 30f, 20f, TestMark, TestInk).Fill.SceneObject;
 
         _kicker = Line("Kicker", "A SISTER GAME OF BLOWBACK", 170f, 20f, bold: false);
         _title = Line("Title", string.Empty, 135f, 128f, bold: true);
