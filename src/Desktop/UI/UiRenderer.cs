@@ -296,26 +296,43 @@ public sealed class UiRenderer : IDisposable
     private List<string> LinesOf(UiLabel label, Font font, float size, float spacing, float width)
     {
         var cache = _lines.GetOrCreateValue(label);
-        if (!ReferenceEquals(cache.Text, label.Text) || cache.Size != size || cache.Width != width || cache.Wrap != label.Wrap
-            || cache.Ellipsis != label.Ellipsis || cache.FontId != font.Texture.Id)
+        if (ReferenceEquals(cache.Text, label.Text) && cache.Size == size && cache.Width == width && cache.Wrap == label.Wrap
+            && cache.Ellipsis == label.Ellipsis && cache.FontId == font.Texture.Id)
         {
-            cache.Text = label.Text;
+            return cache.Lines;
+        }
+        if (cache.Size != size || cache.Width != width || cache.Wrap != label.Wrap || cache.Ellipsis != label.Ellipsis || cache.FontId != font.Texture.Id)
+        {
+            cache.Known.Clear();
             cache.Size = size;
             cache.Width = width;
             cache.Wrap = label.Wrap;
             cache.Ellipsis = label.Ellipsis;
             cache.FontId = font.Texture.Id;
-            cache.Lines.Clear();
-            Rewrap(label, font, size, spacing, width, cache.Lines);
-            if (label.Ellipsis)
+        }
+        cache.Text = label.Text;
+        // A label whose text comes round again (a readout's values) finds its lines wrapped before.
+        if (cache.Known.TryGetValue(label.Text, out var known))
+        {
+            cache.Lines = known;
+            return known;
+        }
+        if (cache.Known.Count >= LabelLines.MaxKnown)
+        {
+            cache.Known.Clear();
+        }
+        var lines = new List<string>();
+        Rewrap(label, font, size, spacing, width, lines);
+        if (label.Ellipsis)
+        {
+            for (var i = 0; i < lines.Count; i++)
             {
-                for (var i = 0; i < cache.Lines.Count; i++)
-                {
-                    cache.Lines[i] = Shortened(cache.Lines[i], font, size, spacing, width);
-                }
+                lines[i] = Shortened(lines[i], font, size, spacing, width);
             }
         }
-        return cache.Lines;
+        cache.Known[label.Text] = lines;
+        cache.Lines = lines;
+        return lines;
     }
 
     // Apart from LinesOf, so that the measuring closure is made only when the text is wrapped
@@ -361,8 +378,13 @@ public sealed class UiRenderer : IDisposable
 
         public bool Ellipsis { get; set; }
 
+        public const int MaxKnown = 512;
+
         public uint FontId { get; set; }
 
-        public List<string> Lines { get; } = [];
+        public List<string> Lines { get; set; } = [];
+
+        // Texts wrapped at this size, width and font, by the text's own instance.
+        public Dictionary<string, List<string>> Known { get; } = new(ReferenceEqualityComparer.Instance);
     }
 }
