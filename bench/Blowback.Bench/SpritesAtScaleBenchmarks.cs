@@ -7,7 +7,8 @@ namespace Blowback.Bench;
 /// The CPU that submitting a frame of effects costs: the same quads (textures, places, sizes,
 /// angles, tints, order; see <see cref="SpriteQuads"/>) through the engine (scene, draw list,
 /// the world renderer's runs of quads into raylib's batch) and through a plain DrawTexturePro
-/// loop, from BeginDrawing to EndDrawing. Run with Mesa's no-op driver, which takes the GL calls
+/// loop, from BeginDrawing to EndDrawing, timed by the benchmark thread's CPU time (see
+/// <see cref="ThreadCpuClock"/>). Run with Mesa's no-op driver, which takes the GL calls
 /// and does nothing with them, so neither side's time holds rasterising or llvmpipe's vertex
 /// work; what is left is each side's own work and raylib's batching, which a GPU does not take
 /// off the CPU. Raylib's batch is made to hold a whole frame on both sides, so neither flushes
@@ -15,6 +16,7 @@ namespace Blowback.Bench;
 /// <c>GALLIUM_NOOP=1 xvfb-run -a -s "-screen 0 1280x720x24" dotnet bench/Blowback.Bench/bin/Release/net10.0/Blowback.Bench.dll --filter '*SpritesAtScale*' --job short --envVars GALLIUM_NOOP:1</c>.
 /// </summary>
 [MemoryDiagnoser]
+[Config(typeof(ThreadCpuClockConfig))]
 public class SpritesAtScaleBenchmarks
 {
     private SpriteQuads _quads = null!;

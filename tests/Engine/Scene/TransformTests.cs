@@ -32,6 +32,46 @@ public class TransformTests
     }
 
     [Fact]
+    public void TheWorldVersionHoldsUntilThisTransformOrOneAboveItChanges()
+    {
+        var root = new SceneObject("Root");
+        var arm = new SceneObject("Arm");
+        arm.SetParent(root, keepWorldPlacement: false);
+        var hand = new SceneObject("Hand");
+        hand.SetParent(arm, keepWorldPlacement: false);
+        var other = new SceneObject("Other");
+        var seen = new List<int> { hand.Transform.WorldVersion };
+        Assert.Equal(seen[^1], hand.Transform.WorldVersion);
+
+        void Changed(Action change)
+        {
+            change();
+            var now = hand.Transform.WorldVersion;
+            Assert.DoesNotContain(now, seen);
+            seen.Add(now);
+            Assert.Equal(now, hand.Transform.WorldVersion);
+        }
+
+        Changed(() => hand.Transform.LocalPosition = new Vector3(1, 0, 0));
+        Changed(() => arm.Transform.LocalAngle = 30);
+        Changed(() => root.Transform.LocalScale = new Vector3(2, 1, 1));
+        // Two changes above it before it is read again still tell it once.
+        Changed(() =>
+        {
+            root.Transform.LocalPosition = new Vector3(0, 3, 0);
+            arm.Transform.LocalPosition = new Vector3(0, 1, 0);
+        });
+        Changed(() => hand.SetParent(other, keepWorldPlacement: false));
+        Changed(() => hand.SetParent(arm));
+
+        // A sibling's change leaves it alone.
+        var sibling = new SceneObject("Sibling");
+        sibling.SetParent(arm, keepWorldPlacement: false);
+        sibling.Transform.LocalPosition = new Vector3(5, 5, 0);
+        Assert.Equal(seen[^1], hand.Transform.WorldVersion);
+    }
+
+    [Fact]
     public void ReparentingKeepsTheWorldPlacement()
     {
         var world = new World();
