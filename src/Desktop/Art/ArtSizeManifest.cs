@@ -21,9 +21,9 @@ public sealed class ArtSizeManifest
 
     private const int FormatVersion = 1;
 
-    private readonly Dictionary<UInt128, SvgDocumentInfo> _sizes;
+    private readonly Dictionary<string, SvgDocumentInfo> _sizes;
 
-    private ArtSizeManifest(Dictionary<UInt128, SvgDocumentInfo> sizes) => _sizes = sizes;
+    private ArtSizeManifest(Dictionary<string, SvgDocumentInfo> sizes) => _sizes = sizes;
 
     /// <summary>A manifest that knows nothing.</summary>
     public static ArtSizeManifest Empty { get; } = new([]);
@@ -63,18 +63,17 @@ public sealed class ArtSizeManifest
             {
                 return Empty;
             }
-            var found = new Dictionary<UInt128, SvgDocumentInfo>();
+            var found = new Dictionary<string, SvgDocumentInfo>(StringComparer.Ordinal);
             foreach (var entry in sizes.EnumerateObject())
             {
-                if (!UInt128.TryParse(entry.Name, NumberStyles.AllowHexSpecifier, CultureInfo.InvariantCulture, out var hash)
-                    || entry.Name.Length != 32
+                if (!IsKey(entry.Name)
                     || entry.Value.ValueKind != JsonValueKind.Array || entry.Value.GetArrayLength() != 2
                     || !TryGetSize(entry.Value[0], out var width) || !TryGetSize(entry.Value[1], out var height)
                     || !(float.IsFinite(width) && width > 0 && float.IsFinite(height) && height > 0))
                 {
                     return Empty;
                 }
-                found[hash] = new SvgDocumentInfo(width, height);
+                found[entry.Name] = new SvgDocumentInfo(width, height);
             }
             return new ArtSizeManifest(found);
         }
@@ -90,8 +89,25 @@ public sealed class ArtSizeManifest
         return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out size);
     }
 
-    /// <summary>The key of a drawing: XXH128 of its bytes.</summary>
-    public static UInt128 KeyOf(ReadOnlySpan<byte> svg) => XxHash128.HashToUInt128(svg);
+    /// <summary>The key of a drawing: XXH128 of its bytes, as 32 lowercase hex digits.</summary>
+    /// <remarks>A string, not a 128-bit number: code over those cannot be compiled ahead of time, and this runs for every drawing at the start.</remarks>
+    public static string KeyOf(ReadOnlySpan<byte> svg) => Convert.ToHexStringLower(XxHash128.Hash(svg));
+
+    private static bool IsKey(string text)
+    {
+        if (text.Length != 32)
+        {
+            return false;
+        }
+        foreach (var c in text)
+        {
+            if (!char.IsAsciiHexDigitLower(c) && !char.IsAsciiDigit(c))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 
     /// <summary>The size of the drawing with these bytes, if the manifest knows it.</summary>
     public bool TryGet(ReadOnlySpan<byte> svg, out SvgDocumentInfo? info) => _sizes.TryGetValue(KeyOf(svg), out info);
@@ -108,7 +124,7 @@ public sealed class ArtSizeManifest
         foreach (var id in library.Ids)
         {
             var info = library.GetInfo(id);
-            sizes[KeyOf(File.ReadAllBytes(library.GetPath(id))).ToString("x32", CultureInfo.InvariantCulture)] = [info.Width, info.Height];
+            sizes[KeyOf(File.ReadAllBytes(library.GetPath(id)))] = [info.Width, info.Height];
         }
         var text = JsonSerializer.Serialize(new { version = FormatVersion, sizes }, new JsonSerializerOptions { WriteIndented = true });
         return header + "\n" + text.Replace("\r\n", "\n", StringComparison.Ordinal) + "\n";

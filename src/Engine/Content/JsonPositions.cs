@@ -87,9 +87,9 @@ internal static class JsonPositions
                 }
             }
         }
-        catch (JsonException)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException)
         {
-            // A text that does not parse has its problem placed already.
+            // A text that does not parse (or a name that is half a surrogate pair) has its problem placed already.
         }
         return nearest;
     }

@@ -1,4 +1,3 @@
-using System.Collections.Frozen;
 
 namespace Blowback.Engine.Input;
 
@@ -20,10 +19,10 @@ public static class InputNames
     /// <summary>The number of pointer buttons the engine tracks.</summary>
     public const int PointerButtonCount = (int)PointerButton.Middle + 1;
 
-    private static readonly FrozenDictionary<string, Key> Keys = Table<Key>(Key.None);
-    private static readonly FrozenDictionary<string, GamepadButton> GamepadButtons = Table<GamepadButton>(GamepadButton.None);
-    private static readonly FrozenDictionary<string, GamepadAxis> GamepadAxes = Table<GamepadAxis>(null);
-    private static readonly FrozenDictionary<string, PointerButton> PointerButtons = Table<PointerButton>(null);
+    private static readonly Dictionary<string, Key> Keys = Table<Key>(Key.None);
+    private static readonly Dictionary<string, GamepadButton> GamepadButtons = Table<GamepadButton>(GamepadButton.None);
+    private static readonly Dictionary<string, GamepadAxis> GamepadAxes = Table<GamepadAxis>(null);
+    private static readonly Dictionary<string, PointerButton> PointerButtons = Table<PointerButton>(null);
 
     /// <summary>Every key name, in the order of <see cref="Key"/>.</summary>
     public static IReadOnlyList<string> KeyNames { get; } = NamesOf<Key>(Key.None);
@@ -58,7 +57,9 @@ public static class InputNames
         return TryParseGamepadAxis(name, out var axis) ? axis : throw new ArgumentException($"{Logging.Excerpt.Quote(name)} is not a gamepad axis name.", nameof(name));
     }
 
-    private static FrozenDictionary<string, T> Table<T>(T? excluded)
+    // Plain dictionaries: these are read only while input maps and scripts load, and a frozen one
+    // would load its library and its specialised lookups into every start for that.
+    private static Dictionary<string, T> Table<T>(T? excluded)
         where T : struct, Enum
     {
         var table = new Dictionary<string, T>(StringComparer.Ordinal);
@@ -70,7 +71,7 @@ public static class InputNames
             }
             table[value.ToString()] = value;
         }
-        return table.ToFrozenDictionary(StringComparer.Ordinal);
+        return table;
     }
 
     private static string[] NamesOf<T>(T excluded)

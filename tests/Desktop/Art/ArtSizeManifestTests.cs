@@ -7,7 +7,7 @@ namespace Blowback.Desktop.Tests.Art;
 public class ArtSizeManifestTests
 {
     private static string Key(string svg) =>
-        ArtSizeManifest.KeyOf(Encoding.UTF8.GetBytes(svg)).ToString("x32", System.Globalization.CultureInfo.InvariantCulture);
+        ArtSizeManifest.KeyOf(Encoding.UTF8.GetBytes(svg));
 
     [Fact]
     public void ADrawingListedByItsBytesTakesTheListedSizeAndAChangedOneIsReadAgain()

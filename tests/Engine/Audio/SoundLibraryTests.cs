@@ -45,7 +45,7 @@ public sealed class SoundLibraryTests : IDisposable
         var error = Assert.Throws<Blowback.Engine.Content.ContentLoadException>(() => SoundLibrary.Load(_temp.Path));
 
         Assert.Equal(3, error.Problems.Count);
-        Assert.Contains(error.Problems, p => p.ToString().StartsWith("bad_type.json: duration:", StringComparison.Ordinal));
+        Assert.Contains(error.Problems, p => p.ToString().StartsWith("bad_type.json:1:3: duration:", StringComparison.Ordinal));
         Assert.Contains(error.Problems, p => p.ToString().StartsWith("bad_json.json:1:", StringComparison.Ordinal));
         Assert.Contains(error.Problems, p => p.ToString().StartsWith("bad.wav: not a readable WAV", StringComparison.Ordinal));
     }

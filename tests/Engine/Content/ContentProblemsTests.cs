@@ -36,7 +36,7 @@ public sealed class ContentProblemsTests
         { "settings", """{"version": 1, "ints": {"Flash": 1}, "strings": {"Flash": "on"}}""", "settings.json", "strings.Flash", null, null },
         { "input script", """{"t": 0.5, "pointer": [1, "2"]}""", "script.jsonl", "pointer[1]", 2, null },
         // A recipe's problems name the file by its name alone, as the sound folder's log lines do.
-        { "sound recipe", """{"duration": 0.1, "layers": [{"source": "noise"}, {"source": "noise", "gain": "loud"}]}""", "s.json", "layers[1].gain", null, null },
+        { "sound recipe", """{"duration": 0.1, "layers": [{"source": "noise"}, {"source": "noise", "gain": "loud"}]}""", "s.json", "layers[1].gain", 1, 71 },
     };
 
     [Theory]

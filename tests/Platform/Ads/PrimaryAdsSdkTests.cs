@@ -7,6 +7,24 @@ public class PrimaryAdsSdkTests
     private const string Banner = PrimaryAdsSdk.TestBannerUnitId;
     private const string Interstitial = PrimaryAdsSdk.TestInterstitialUnitId;
 
+    [Theory]
+    [InlineData("ca-app-pub-3940256099942544/6300978111", true)]
+    [InlineData("ca-app-pub-394025609994254/6300978111", false)]
+    [InlineData("ca-app-pub-39402560999425440/630097811", false)]
+    [InlineData("ca-app-pub-3940256099942544-6300978111", false)]
+    [InlineData("ca-app-pub-39402560999425x4/6300978111", false)]
+    [InlineData("ca-app-pub-3940256099942544/6300978111\n", false)]
+    [InlineData("CA-APP-PUB-3940256099942544/6300978111", false)]
+    [InlineData("ca-app-pub-3940256099942544/630097811١", false)]
+    [InlineData("", false)]
+    public void AnAdUnitIdIsCaAppPubSixteenDigitsSlashTenDigits(string id, bool valid)
+    {
+        var w = new AdsWorld(AdsTestContent.Profile("default"));
+        var format = AdsTestContent.Profile("default").Primary.Banner;
+        var error = w.Ads.Primary.LoadErrorFor(id, format);
+        Assert.Equal(valid, error is not { Message: var m } || !m.StartsWith("Invalid ad unit ID", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void InitialisationCompletesOnAnotherThreadAndWhatItPostsRunsOnTheMainThreadThatFrame()
     {

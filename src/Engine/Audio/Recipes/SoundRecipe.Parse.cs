@@ -45,7 +45,7 @@ public sealed partial class SoundRecipe
 
     /// <summary>
     /// Parses and checks a recipe. Every fault is reported at once, each as
-    /// "file: json.path: what is wrong".
+    /// "file:line:column: json.path: what is wrong".
     /// </summary>
     /// <param name="json">The recipe text.</param>
     /// <param name="fileNameForErrors">The recipe's file name (or path); it also gives the clip id.</param>
@@ -56,10 +56,12 @@ public sealed partial class SoundRecipe
         ArgumentException.ThrowIfNullOrWhiteSpace(fileNameForErrors);
         var file = Path.GetFileName(fileNameForErrors);
         var problems = new List<ContentProblem>();
-        var record = ContentRecords.ReadJsonPartly<RecipeFile>(file, System.Text.Encoding.UTF8.GetBytes(json), Rules, problems);
+        var bytes = System.Text.Encoding.UTF8.GetBytes(json);
+        var record = ContentRecords.ReadJsonPartly<RecipeFile>(file, bytes, Rules, problems);
         var recipe = record is null ? null : Read(record, new RecipeChecks(file, problems));
         if (problems.Count > 0 || recipe is null)
         {
+            ContentProblems.Place(problems, 0, name => name == file ? bytes : null);
             throw new ContentLoadException(problems);
         }
         return new SoundRecipe

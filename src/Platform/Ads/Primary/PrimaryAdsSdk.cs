@@ -1,4 +1,3 @@
-using System.Text.RegularExpressions;
 using Blowback.Platform.Ads.Profiles;
 
 namespace Blowback.Platform.Ads.Primary;
@@ -10,7 +9,7 @@ namespace Blowback.Platform.Ads.Primary;
 /// another thread; every other callback arrives on the main thread at the ads tick. Operations that
 /// change state must be called on the main thread.
 /// </summary>
-public sealed partial class PrimaryAdsSdk
+public sealed class PrimaryAdsSdk
 {
     /// <summary>The network's name in the trace.</summary>
     public const string Network = "primary";
@@ -119,7 +118,7 @@ public sealed partial class PrimaryAdsSdk
 
     internal LoadAdError? LoadErrorFor(string adUnitId, PrimaryFormatProfile format)
     {
-        if (!UnitIdPattern().IsMatch(adUnitId))
+        if (!IsUnitId(adUnitId))
         {
             return new LoadAdError(1, $"Invalid ad unit ID: '{adUnitId}'.");
         }
@@ -189,6 +188,23 @@ public sealed partial class PrimaryAdsSdk
         }
     }
 
-    [GeneratedRegex(@"^ca-app-pub-[0-9]{16}/[0-9]{10}$", RegexOptions.CultureInvariant)]
-    private static partial Regex UnitIdPattern();
+    // "ca-app-pub-", 16 digits, "/" and 10 digits, checked by hand: a generated regular expression
+    // is a type that loads the regex library into every start, when the component types are listed.
+    private static bool IsUnitId(string id)
+    {
+        const string Prefix = "ca-app-pub-";
+        const int Slash = 11 + 16;
+        if (id.Length != Slash + 1 + 10 || !id.StartsWith(Prefix, StringComparison.Ordinal) || id[Slash] != '/')
+        {
+            return false;
+        }
+        for (var i = Prefix.Length; i < id.Length; i++)
+        {
+            if (i != Slash && !char.IsAsciiDigit(id[i]))
+            {
+                return false;
+            }
+        }
+        return true;
+    }
 }
