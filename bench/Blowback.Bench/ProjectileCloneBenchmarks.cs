@@ -1,6 +1,7 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Effects;
 using Blowback.Engine.Physics;
 

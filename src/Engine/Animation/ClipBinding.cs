@@ -1,4 +1,3 @@
-using Blowback.Engine.Operations;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using SceneComponent = Blowback.Engine.Scene.Component;

@@ -2,7 +2,6 @@ using System.Collections.Concurrent;
 using System.Reflection;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Logging;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;

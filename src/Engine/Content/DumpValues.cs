@@ -3,7 +3,6 @@ using System.Numerics;
 using System.Reflection;
 using System.Text.Json;
 using Blowback.Engine.Assets;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Content;

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 
 namespace Blowback.Engine.Content;
 

@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 
 namespace Blowback.Engine.Content;
 

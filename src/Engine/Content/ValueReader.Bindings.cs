@@ -1,7 +1,6 @@
 using System.Collections;
 using System.Reflection;
 using System.Text.Json;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Content;

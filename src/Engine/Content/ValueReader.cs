@@ -1,7 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
 using Blowback.Engine.Assets;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Content;

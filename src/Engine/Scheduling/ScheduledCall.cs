@@ -1,4 +1,3 @@
-using Blowback.Engine.Operations;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Scheduling;

@@ -1,5 +1,4 @@
 using Blowback.Engine.Logging;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Scheduling;

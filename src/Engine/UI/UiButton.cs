@@ -1,5 +1,4 @@
 using Blowback.Engine.Input;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 

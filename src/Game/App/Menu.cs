@@ -1,4 +1,5 @@
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Links;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 

@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Scheduling;

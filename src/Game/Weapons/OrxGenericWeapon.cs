@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;

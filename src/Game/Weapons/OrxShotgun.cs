@@ -1,4 +1,5 @@
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 
 namespace Blowback.Game.Weapons;
 

@@ -15,7 +15,7 @@ public class EngineFolderDirectionTests
     [
         ["Files", "Randomness"],
         ["Logging"],
-        ["Operations", "Assets"],
+        ["Assets"],
         Kernel,
         ["Content"],
         ["Storage", "Physics", "Rendering", "Input"],
@@ -24,12 +24,10 @@ public class EngineFolderDirectionTests
         ["Hosting"],
     ];
 
-    // Uses that still go up a layer, each with why; the list may only shrink. Operations and
-    // templates are the kernel's building blocks (a binding calls an operation on a component, a
-    // template holds objects); the world keeps the stored settings, which read through Content.
+    // Uses that still go up a layer, each with why; the list may only shrink. The world keeps the
+    // stored settings, which read through Content.
     private static readonly string[] StillUpward =
     [
-        "Operations -> Scene", "Operations -> Runtime", "Assets -> Scene",
         "Runtime -> Storage",
     ];
 

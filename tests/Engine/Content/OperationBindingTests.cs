@@ -1,5 +1,4 @@
 using Blowback.Engine.Logging;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Engine.Tests.Content.Fixtures;

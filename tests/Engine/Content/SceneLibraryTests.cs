@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Content;
 using Blowback.Engine.Logging;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;

@@ -1,5 +1,4 @@
 using System.Collections;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Logging;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Rendering;
+using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
 
 namespace Blowback.Engine.Tests.UI;

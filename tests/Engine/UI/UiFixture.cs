@@ -2,7 +2,6 @@ using System.Numerics;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
 using Blowback.Engine.Logging;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Runtime;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;

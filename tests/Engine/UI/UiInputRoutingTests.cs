@@ -1,6 +1,5 @@
 using System.Numerics;
 using Blowback.Engine.Input;
-using Blowback.Engine.Operations;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
 

@@ -1,6 +1,6 @@
 using Blowback.Engine.Audio;
 using Blowback.Engine.Logging;
-using Blowback.Engine.Operations;
+using Blowback.Engine.Scene;
 using Blowback.Engine.Storage;
 using Blowback.Platform.Java;
 

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Links;
 using Blowback.Engine.Scene;
 using Blowback.Game.Ads;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Scene;
 using Blowback.Game.Weapons;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Runtime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Desktop.Tests.EndToEnd.Showcase;

@@ -1,4 +1,5 @@
 #pragma warning disable CA1051
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Tests.Content.Fixtures;
@@ -9,5 +10,5 @@ public sealed class ContentFlash : Component
     public float Intensity;
     public SceneObject? Spark;
     public SceneObject? Follow;
-    public Assets.Template? Next;
+    public Engine.Cloning.Template? Next;
 }

@@ -1,7 +1,7 @@
 #pragma warning disable CA1051 // Components are configured through public fields, as scene data fills them.
 using System.Numerics;
 using Blowback.Engine.Assets;
-using Blowback.Engine.Operations;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
@@ -116,7 +117,7 @@ public class FieldCourseTests
         host.Run(0.5);
         var dummy = host.World.Find("/Dummy1")!;
         var spot = dummy.Transform.Position;
-        var pickup = host.World.Instantiate(host.Content!.Assets.Find<Blowback.Engine.Assets.Template>("template:kit/pickups/heron")!, new Vector3(-21f, 1f, 0f), Quaternion.Identity);
+        var pickup = host.World.Instantiate(host.Content!.Assets.Find<Blowback.Engine.Cloning.Template>("template:kit/pickups/heron")!, new Vector3(-21f, 1f, 0f), Quaternion.Identity);
         Place(dummy, -20f, 2f);
 
         host.Run(3);

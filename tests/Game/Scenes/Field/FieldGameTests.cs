@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Input;
 using Blowback.Engine.Physics;
@@ -41,7 +42,7 @@ public class FieldGameTests
 
     private static SceneObject Lying(HeadlessWorld host, string wid, float x)
     {
-        var template = host.Content!.Assets.Find<Blowback.Engine.Assets.Template>($"template:kit/pickups/{wid}")!;
+        var template = host.Content!.Assets.Find<Blowback.Engine.Cloning.Template>($"template:kit/pickups/{wid}")!;
         return host.World.Instantiate(template, new Vector3(x, 0.3f, 0f), Quaternion.Identity);
     }
 

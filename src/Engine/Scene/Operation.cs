@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Reflection;
-using Blowback.Engine.Scene;
 
-namespace Blowback.Engine.Operations;
+namespace Blowback.Engine.Scene;
 
 /// <summary>
 /// A component method found by name: no argument, or one argument of a bound type. Bound to a

@@ -1,8 +1,7 @@
 using Blowback.Engine.Runtime;
-using Blowback.Engine.Scene;
 using SceneComponent = Blowback.Engine.Scene.Component;
 
-namespace Blowback.Engine.Operations;
+namespace Blowback.Engine.Scene;
 
 /// <summary>
 /// A call by name that buttons and animation events hold: an operation of the first component of

@@ -1,8 +1,7 @@
 using System.Collections.Concurrent;
 using System.Reflection;
-using Blowback.Engine.Scene;
 
-namespace Blowback.Engine.Operations;
+namespace Blowback.Engine.Scene;
 
 /// <summary>
 /// Finds operations by name on component types: public or private instance methods returning

@@ -1,6 +1,7 @@
+using Blowback.Engine.Assets;
 using Blowback.Engine.Scene;
 
-namespace Blowback.Engine.Assets;
+namespace Blowback.Engine.Cloning;
 
 /// <summary>
 /// A scene object tree loaded once from content/templates as a prototype that is never activated.
