@@ -55,7 +55,8 @@ internal static class CopyEmitter
     /// <summary>
     /// Copies the fields of a component type that hold plain values (no references at all), from
     /// its own class down to but not including <see cref="Component"/>, whose state the engine
-    /// resets itself. Read-only fields are the constructor's and stay.
+    /// resets itself. Read-only fields are the constructor's and stay, and so do fields marked
+    /// <see cref="KeptAcrossReuseAttribute"/>.
     /// </summary>
     public static Action<Component, Component> ScalarCopier(Type type)
     {
@@ -66,7 +67,7 @@ internal static class CopyEmitter
         {
             foreach (var field in t.GetFields(Flags))
             {
-                if (field.IsInitOnly || !field.FieldType.IsValueType || IsOrHasReferences(field.FieldType))
+                if (field.IsInitOnly || !field.FieldType.IsValueType || IsOrHasReferences(field.FieldType) || field.IsDefined(typeof(KeptAcrossReuseAttribute)))
                 {
                     continue;
                 }

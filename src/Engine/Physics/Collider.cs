@@ -19,6 +19,7 @@ public abstract partial class Collider : Component, ICheckedConfiguration, IReus
     // The fixtures of an ended life, left on its parked body for the next life of a pooled clone.
     private readonly List<Fixture> _parked = [];
     private AetherBody? _parkedHost;
+    [KeptAcrossReuse]
     private ShapeFrame _parkedFrame;
     private Vector2 _offset;
     private bool _isTrigger;

@@ -37,6 +37,7 @@ public class PooledBodyTests
         _scene.Run(0.3);
         first.GetComponent<RigidBody>()!.AddForce(new Vector2(50f, 0f));
         var parked = first.GetComponent<RigidBody>()!.Body;
+        var fixture = first.GetComponent<BoxCollider>()!.Fixtures[0];
         _scene.World.Destroy(first);
         _scene.Host.Frames(3);
         Assert.NotNull(parked);
@@ -46,6 +47,8 @@ public class PooledBodyTests
         var reused = Throw(new Vector2(-5f, 3f));
         Assert.Same(first, reused);
         Assert.Same(parked, reused.GetComponent<RigidBody>()!.Body);
+        // Its shape fits as it did, so the fixture of the last life goes back to work.
+        Assert.Same(fixture, Assert.Single(reused.GetComponent<BoxCollider>()!.Fixtures));
         // The other world has stepped as long, so that its physics steps fall on the same frames.
         var other = new PooledBodyTests();
         other._scene.Run(0.3);

@@ -71,8 +71,8 @@ public class FrameAllocationTests(ITestOutputHelper output)
     // after the release goes through the Java bridge's stand-in (280 B): 52 B a frame in all.
     [Theory]
     [InlineData("Range", 1, 60, "presses only")]
-    [InlineData("Range", 2, 120, "presses; the bullets' sweeps in Aether's continuous collision allocate their shapes' vertices")]
-    [InlineData("Range", 3, 4000, "presses; each of the pellets is swept by Aether and its shape built again at its drawn size, and the hit effects' sounds")]
+    [InlineData("Range", 2, 110, "presses; the bullets' sweeps in Aether's continuous collision allocate their shapes' vertices")]
+    [InlineData("Range", 3, 3400, "presses; each of the pellets is swept by Aether and its shape built again at its drawn size, and the hit effects' sounds")]
     [InlineData("Range", 4, 150, "presses; the beam (its line renderer's points are not pooled)")]
     [InlineData("Range", 5, 100, "presses; the plasma bolts' sweeps and their drawn size")]
     [InlineData("Field", 1, 60, "presses only")]
@@ -112,12 +112,11 @@ public class FrameAllocationTests(ITestOutputHelper output)
         rig.Input.KeyDown("D");
         var bytes = PerFrame(rig.Host, () => { }, out _);
         output.WriteLine($"walking: {bytes} B/frame");
-        Assert.InRange(bytes, 0, 360);
+        Assert.InRange(bytes, 0, 300);
     }
 
-    // The stream throws a shell every few frames, every one a reused clone; what is left is mostly
-    // Aether's sweeps of the thin, fast shells (their vertex arrays), and a few fixtures the
-    // physics still makes somewhere in the scene.
+    // The stream throws a shell every few frames, every one a reused clone with its body and
+    // fixture; what is left is Aether's sweeps of the thin, fast shells (their vertex arrays).
     [Fact]
     public void AStreamOfShellsInTheLabAllocatesOnlyForAethersSweeps()
     {
@@ -125,7 +124,7 @@ public class FrameAllocationTests(ITestOutputHelper output)
         rig.Input.KeyDown("Space");
         var bytes = PerFrame(rig.Host, () => { }, out _);
         output.WriteLine($"lab stream: {bytes} B/frame");
-        Assert.InRange(bytes, 0, 640);
+        Assert.InRange(bytes, 0, 260);
     }
 
     private static (HeadlessWorld Host, FiringSystem Gun) GunScreen()

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Blowback.Engine.Audio;
 using Blowback.Engine.Input;
-using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
 using Blowback.Engine.UI;
 using Blowback.Game.App;
@@ -54,7 +52,6 @@ public sealed class KitSceneChrome : Component
     private bool _aids;
     private bool _helpShown;
     private bool _optionsShown;
-    private (Sprite Texture, Vector2 HotSpot, CursorMode Mode)? _pausedPointer;
 
     /// <summary>True while the developer aids are on.</summary>
     public bool DeveloperAidsOn => _aids;
@@ -69,7 +66,9 @@ public sealed class KitSceneChrome : Component
     public void MainMenu() => World.LoadScene(MenuScene);
 
     /// <summary>Stops the world's time, the world's sounds and the player's input, and shows the pause menu.</summary>
-    public void Pause()
+    public void Pause() => Pause(byKey: false);
+
+    private void Pause(bool byKey)
     {
         if (!PausePanel.IsAlive() || IsPaused)
         {
@@ -94,12 +93,15 @@ public sealed class KitSceneChrome : Component
             }
         }
         PausePanel!.SetActive(true);
-        SetAsidePointer();
         ApplyAids();
         if (PausePanel.Find("Resume")?.GetComponent<UiButton>() is { } resume)
         {
-            // The focus waits on Resume, so Enter or A resumes at once; the ring shows once keys move it.
-            UiEventSystem.Of(World).SetFocus(resume, showRing: false);
+            // The focus waits on Resume. Enter, A and the arrows work a focused button only while its
+            // ring shows, so a pause by Esc or Start shows the ring at once: Enter or A resumes, the
+            // arrows go on from there (so does one by the pause button worked with keys). A pause by
+            // the pointer keeps it quiet until keys move it.
+            var ui = UiEventSystem.Of(World);
+            ui.SetFocus(resume, showRing: byKey || ui.FocusRing);
         }
     }
 
@@ -116,7 +118,6 @@ public sealed class KitSceneChrome : Component
         }
         PausePanel?.SetActive(false);
         Release();
-        RestorePointer();
         SceneTime.Of(World).Resume();
         ApplyAids();
     }
@@ -205,7 +206,7 @@ public sealed class KitSceneChrome : Component
         }
         else if (PausePanel.IsAlive())
         {
-            Pause();
+            Pause(byKey: true);
         }
         else
         {
@@ -224,9 +225,7 @@ public sealed class KitSceneChrome : Component
     protected override void OnDisable()
     {
         // The scene is going (or the chrome was switched off): nothing stays paused, muted or off.
-        // The crosshair set aside stays away: the scene that set it is leaving.
         Release();
-        _pausedPointer = null;
         if (SceneObject.World is { } world)
         {
             SceneTime.Of(world).Leave();
@@ -249,27 +248,6 @@ public sealed class KitSceneChrome : Component
             group.Muted = false;
         }
         _muted.Clear();
-    }
-
-    // The pause menu is a menu: the crosshair (the scene's aiming pointer) would cover its buttons,
-    // so the system's pointer shows until the world goes on.
-    private void SetAsidePointer()
-    {
-        var pointer = PointerImage.Of(World);
-        if (pointer.Texture is { } texture)
-        {
-            _pausedPointer = (texture, pointer.HotSpot, pointer.Mode);
-            pointer.Reset();
-        }
-    }
-
-    private void RestorePointer()
-    {
-        if (_pausedPointer is { } saved)
-        {
-            PointerImage.Of(World).Set(saved.Texture, saved.HotSpot, saved.Mode);
-            _pausedPointer = null;
-        }
     }
 
     private void ApplyAids()

@@ -95,12 +95,21 @@ public class KitSceneChromeTests
 
     [Theory]
     [MemberData(nameof(Scenes))]
-    public void TheCrosshairGivesWayToTheSystemPointerWhilePausedAndComesBackOnResume(string scene)
+    public void TheCrosshairGivesWayToTheSystemPointerOverButtonsAndWhilePaused(string scene)
     {
         var rig = new KitSceneRig(scene);
         var pointer = PointerImage.Of(rig.World);
         Assert.Equal("art:ui/crosshair", pointer.Texture?.Id);
         var hotSpot = pointer.HotSpot;
+
+        // Over a button the system's pointer shows; back over the world, the crosshair.
+        Assert.True(UiLayoutOf(rig, "/Chrome/Back", out var back));
+        rig.Input.MovePointer(back.Min + (back.Size / 2f));
+        rig.Host.Frames(2);
+        Assert.False(pointer.IsSet);
+        rig.Input.MovePointer(rig.Screen / 2f);
+        rig.Host.Frames(2);
+        Assert.Equal("art:ui/crosshair", pointer.Texture?.Id);
 
         // The pause menu is clicked with the system's pointer, not aimed at with the crosshair.
         rig.Key("Escape");
@@ -124,6 +133,41 @@ public class KitSceneChromeTests
         rig.Click("/Chrome/Pause/KitList");
         Assert.Equal("Kit", rig.Scene);
         Assert.False(PointerImage.Of(rig.World).IsSet);
+    }
+
+    [Theory]
+    [InlineData("Lab", "key")]
+    [InlineData("Field", "key")]
+    [InlineData("Range", "pad")]
+    [InlineData("Field", "pad")]
+    public void ThePauseMenuWorksByKeysOrPadAloneFromItsFirstPress(string scene, string device)
+    {
+        var rig = new KitSceneRig(scene);
+        void Press(string key, string pad)
+        {
+            if (device == "key")
+            {
+                rig.Key(key);
+            }
+            else
+            {
+                rig.Pad(pad);
+            }
+        }
+
+        // Enter or A resumes at once: the focus waits on Resume.
+        Press("Escape", "Start");
+        Assert.True(rig.Chrome.IsPaused);
+        Press("Enter", "A");
+        Assert.False(rig.Chrome.IsPaused);
+
+        // Down or the d-pad goes on to Options, and Enter or A opens them over the pause menu.
+        Press("Escape", "Start");
+        Press("Down", "DpadDown");
+        Press("Enter", "A");
+        Assert.True(rig.Chrome.IsPaused);
+        Assert.True(rig.Shows("/Chrome/Options"));
+        Assert.Equal(scene, rig.Scene);
     }
 
     [Fact]
