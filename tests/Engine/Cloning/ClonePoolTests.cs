@@ -3,6 +3,7 @@ using System.Reflection;
 using Blowback.Engine.Animation;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Cloning;
+using Blowback.Engine.Effects;
 using Blowback.Engine.Hosting;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Runtime;
@@ -128,6 +129,49 @@ public class ClonePoolTests
         Assert.Same(record, reused.First);
         Assert.NotSame(tuned.Bursts[0], reused.Bursts[0]);
         Assert.Equal(3, tuned.Bursts[0].Count);
+    }
+
+    [Fact]
+    public void AReusedParticleSystemTakesTheSeedAFreshOneWouldAndEmitsTheSameParticles()
+    {
+        var prototype = new SceneObject("Sparks");
+        var system = prototype.AddComponent<ParticleSystem>();
+        system.StartSpeed = new Vector2(1f, 4f);
+        system.StartLifetime = new Vector2(0.5f, 1.5f);
+        system.RateOverTime = 30f;
+        system.Bursts = [new ParticleBurst { Time = 0f, Count = 12 }];
+        var template = new Template("template:sparks", prototype);
+
+        // One world reuses the first life's system; the other makes a fresh one in its place.
+        var pooled = new HeadlessWorld();
+        var plain = new HeadlessWorld();
+        var first = pooled.World.Instantiate(template);
+        var other = plain.World.Instantiate(template);
+        pooled.Frames(20);
+        plain.Frames(20);
+        pooled.World.Destroy(first);
+        plain.World.Destroy(other);
+        pooled.Frames(3);
+        plain.Frames(3);
+        var reused = pooled.World.Instantiate(template);
+        var fresh = plain.World.AddRoot(TemplateCloner.Clone(prototype));
+        Assert.Same(first, reused);
+        Assert.Equal(0, reused.GetComponent<ParticleSystem>()!.ParticleCount);
+        for (var i = 0; i < 30; i++)
+        {
+            pooled.Frame();
+            plain.Frame();
+            var a = reused.GetComponent<ParticleSystem>()!.Particles;
+            var b = fresh.GetComponent<ParticleSystem>()!.Particles;
+            Assert.Equal(b.Length, a.Length);
+            for (var p = 0; p < a.Length; p++)
+            {
+                Assert.Equal(b[p].Position, a[p].Position);
+                Assert.Equal(b[p].Velocity, a[p].Velocity);
+                Assert.Equal(b[p].Lifetime, a[p].Lifetime);
+            }
+        }
+        Assert.True(reused.GetComponent<ParticleSystem>()!.ParticleCount > 12);
     }
 
     [Fact]
