@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.IO.Hashing;
 using System.Text.Json;
+using Blowback.Engine.Content;
 
 namespace Blowback.Desktop.Art;
 
@@ -50,43 +51,35 @@ public sealed class ArtSizeManifest
     }
 
     /// <summary>A manifest from its bytes; anything but a well-formed manifest of this version is <see cref="Empty"/>.</summary>
-    public static ArtSizeManifest Parse(ReadOnlySpan<byte> json)
+    public static ArtSizeManifest Parse(ReadOnlyMemory<byte> json)
     {
-        try
-        {
-            var reader = new Utf8JsonReader(json, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip });
-            using var document = JsonDocument.ParseValue(ref reader);
-            var root = document.RootElement;
-            if (root.ValueKind != JsonValueKind.Object
-                || !root.TryGetProperty("version", out var version) || !version.TryGetInt32(out var v) || v != FormatVersion
-                || !root.TryGetProperty("sizes", out var sizes) || sizes.ValueKind != JsonValueKind.Object)
-            {
-                return Empty;
-            }
-            var found = new Dictionary<string, SvgDocumentInfo>(StringComparer.Ordinal);
-            foreach (var entry in sizes.EnumerateObject())
-            {
-                if (!IsKey(entry.Name)
-                    || entry.Value.ValueKind != JsonValueKind.Array || entry.Value.GetArrayLength() != 2
-                    || !TryGetSize(entry.Value[0], out var width) || !TryGetSize(entry.Value[1], out var height)
-                    || !(float.IsFinite(width) && width > 0 && float.IsFinite(height) && height > 0))
-                {
-                    return Empty;
-                }
-                found[entry.Name] = new SvgDocumentInfo(width, height);
-            }
-            return new ArtSizeManifest(found);
-        }
-        catch (JsonException)
+        var problems = new List<ContentProblem>();
+        if (ContentRecords.ReadJson<ManifestFile>(FileName, json, JsonRules.Content, problems) is not { Version: FormatVersion, Sizes: { } sizes })
         {
             return Empty;
         }
+        var found = new Dictionary<string, SvgDocumentInfo>(StringComparer.Ordinal);
+        foreach (var (key, size) in sizes)
+        {
+            if (!IsKey(key) || size is not [var width, var height]
+                || !(float.IsFinite(width) && width > 0 && float.IsFinite(height) && height > 0))
+            {
+                return Empty;
+            }
+            found[key] = new SvgDocumentInfo(width, height);
+        }
+        return new ArtSizeManifest(found);
     }
 
-    private static bool TryGetSize(JsonElement element, out float size)
+    /// <summary>The manifest as its file writes it.</summary>
+    [CamelCaseMembers]
+    public sealed class ManifestFile
     {
-        size = 0;
-        return element.ValueKind == JsonValueKind.Number && element.TryGetSingle(out size);
+        /// <summary>The format's version; another version is not read.</summary>
+        public required int Version { get; init; }
+
+        /// <summary>Width and height by drawing key.</summary>
+        public required Dictionary<string, float[]> Sizes { get; init; }
     }
 
     /// <summary>The key of a drawing: XXH128 of its bytes, as 32 lowercase hex digits.</summary>

@@ -140,6 +140,14 @@ public sealed class KitSceneChrome : Component
     {
         if (Options.IsAlive() && IsPaused)
         {
+            // Opened by keys, the options start from their first control, as from the main menu,
+            // not from the one that took the Options button's place; the ring stays shown.
+            var ui = UiEventSystem.Of(World);
+            if (ui.FocusRing)
+            {
+                ui.SetFocus(null);
+                ui.FocusRing = true;
+            }
             Options!.Open(PausePanel);
         }
     }

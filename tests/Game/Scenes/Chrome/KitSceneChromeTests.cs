@@ -168,6 +168,11 @@ public class KitSceneChromeTests
         Assert.True(rig.Chrome.IsPaused);
         Assert.True(rig.Shows("/Chrome/Options"));
         Assert.Equal(scene, rig.Scene);
+
+        // The options start from their first control, as they do from the main menu, ring shown.
+        var ui = Engine.UI.UiEventSystem.Of(rig.World);
+        Assert.Equal("/Chrome/Options/VolumeDown", ui.Focused?.SceneObject.Path);
+        Assert.True(ui.FocusRing);
     }
 
     [Fact]
