@@ -1,4 +1,3 @@
-using Blowback.Engine.Cloning;
 using Blowback.Engine.Content;
 using Blowback.Engine.Scene;
 
@@ -10,13 +9,10 @@ namespace Blowback.Engine.Animation;
 /// their paths name, raising the clip's events as their times pass. A clip that does not loop
 /// stops on its last pose.
 /// </summary>
-public sealed class ClipAnimator : Component, ICheckedConfiguration, IReusableComponent
+public sealed class ClipAnimator : Component, ICheckedConfiguration
 {
-    // Bound to objects of this tree by path; a reused tree has the same objects, so they hold.
     private readonly ClipBindings _bindings = new();
     private ClipPlayback? _playback;
-    // The playback of an ended life, kept for the first clip of the next: nothing reads it before then.
-    private ClipPlayback? _sparePlayback;
     private long _startedFrame = -1;
 
     /// <summary>The default clip, which <see cref="Play()"/> plays.</summary>
@@ -48,11 +44,6 @@ public sealed class ClipAnimator : Component, ICheckedConfiguration, IReusableCo
     {
         ArgumentNullException.ThrowIfNull(clip);
         var binding = BindingFor(clip);
-        if (_playback is null && _sparePlayback is { } spare && ReferenceEquals(spare.Binding, binding))
-        {
-            _playback = spare;
-        }
-        _sparePlayback = null;
         if (_playback is null || !ReferenceEquals(_playback.Binding, binding))
         {
             _playback = new ClipPlayback(binding);
@@ -110,15 +101,6 @@ public sealed class ClipAnimator : Component, ICheckedConfiguration, IReusableCo
             IsPlaying = false;
         }
         playback.Binding.Apply(playback.Time);
-    }
-
-    /// <inheritdoc />
-    void IReusableComponent.ResetForReuse()
-    {
-        _sparePlayback = _playback ?? _sparePlayback;
-        _playback = null;
-        _startedFrame = -1;
-        IsPlaying = false;
     }
 
     void ICheckedConfiguration.CheckConfiguration(ConfigurationProblems check)

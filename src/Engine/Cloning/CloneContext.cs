@@ -44,15 +44,6 @@ internal sealed class CloneContext
         _componentCount++;
     }
 
-    /// <summary>Copies every recorded component's configuration into what the reused components already own.</summary>
-    public void RefillConfigurations()
-    {
-        for (var i = 0; i < _componentCount; i++)
-        {
-            _copiers[i].Refill(_sources[i], _targets[i], this);
-        }
-    }
-
     /// <summary>Copies every recorded component's configuration, once the whole tree exists to point into.</summary>
     public void CopyConfigurations()
     {

@@ -10,9 +10,6 @@ internal static class RecordCopy<T>
     private static readonly Func<T> Create = CopyEmitter.Factory<T>();
     private static readonly Action<T, T, CloneContext> Fill = CopyEmitter.RecordFill<T>();
 
-    /// <summary>Fills an instance this clone already owns with the fields of <paramref name="value"/>, by the rules.</summary>
-    public static void FillInto(T value, T into, CloneContext context) => Fill(value, into, context);
-
     public static T? Copy(T? value, CloneContext context)
     {
         if (value is null)

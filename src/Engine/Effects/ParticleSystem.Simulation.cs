@@ -117,21 +117,10 @@ public sealed partial class ParticleSystem
         }
     }
 
-    private EngineRandom Generator(int seed)
-    {
-        if (_spareRandom is not { } spare)
-        {
-            return new EngineRandom(seed);
-        }
-        _spareRandom = null;
-        spare.Reseed(seed);
-        return spare;
-    }
-
     private void Spawn()
     {
         // Each system draws from its own generator, so effects never change what the game's draws give.
-        var random = _random ??= Generator(ParticleStreams.Of(World).SeedFor(SceneObject, World.Random.Seed));
+        var random = _random ??= new EngineRandom(ParticleStreams.Of(World).SeedFor(SceneObject, World.Random.Seed));
         if (_particles.Length < MaxParticles)
         {
             Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));

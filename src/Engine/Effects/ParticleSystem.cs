@@ -13,12 +13,10 @@ namespace Blowback.Engine.Effects;
 /// the end of their lifetime. Child systems (particle systems on objects below this one) play,
 /// stop and clear with it when asked. Ranges are (minimum, maximum), drawn with both ends included.
 /// </summary>
-public sealed partial class ParticleSystem : Renderer, Cloning.IReusableComponent
+public sealed partial class ParticleSystem : Renderer
 {
     private Particle[] _particles = [];
     private EngineRandom? _random;
-    // The generator of a pooled clone's last life, seeded again for the next instead of a new one.
-    private EngineRandom? _spareRandom;
     private float _time;
     private float _delayLeft;
     private float _emitCarry;
@@ -115,15 +113,4 @@ public sealed partial class ParticleSystem : Renderer, Cloning.IReusableComponen
 
     /// <summary>The live particles; valid until the next change to the system.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, ParticleCount);
-
-    /// <summary>
-    /// Ready for a pooled clone's next life: no particles, and a generator that takes its seed
-    /// afresh at the first particle, as a new system's does. The particle buffer stays.
-    /// </summary>
-    void Cloning.IReusableComponent.ResetForReuse()
-    {
-        ResetRendererForReuse();
-        _spareRandom = _random ?? _spareRandom;
-        _random = null;
-    }
 }

@@ -12,7 +12,7 @@ namespace Blowback.Engine.Effects;
 /// the points as one strip from the newest (start width and colour) to the oldest (end), with the
 /// material's texture tiled and scrolled along it.
 /// </summary>
-public sealed class TrailRenderer : Renderer, Cloning.IReusableComponent
+public sealed class TrailRenderer : Renderer
 {
     private Vector2[] _positions = new Vector2[32];
     private double[] _births = new double[32];
@@ -116,7 +116,4 @@ public sealed class TrailRenderer : Renderer, Cloning.IReusableComponent
         _births = births;
         _first = 0;
     }
-
-    /// <inheritdoc />
-    void Cloning.IReusableComponent.ResetForReuse() => ResetRendererForReuse();
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blowback.Engine.Cloning;
 using Blowback.Engine.Content;
 using Blowback.Engine.Scene;
 using nkast.Aether.Physics2D.Collision.Shapes;
@@ -13,14 +12,9 @@ namespace Blowback.Engine.Physics;
 /// is a static one of its own. Its shape follows the transform's scale (a negative x mirrors
 /// it); its layer is its object's, and the layer collision matrix decides what it touches.
 /// </summary>
-public abstract partial class Collider : Component, ICheckedConfiguration, IReusableComponent
+public abstract partial class Collider : Component, ICheckedConfiguration
 {
     private readonly List<Shape> _shapes = [];
-    // The fixtures of an ended life, left on its parked body for the next life of a pooled clone.
-    private readonly List<Fixture> _parked = [];
-    private AetherBody? _parkedHost;
-    [KeptAcrossReuse]
-    private ShapeFrame _parkedFrame;
     private Vector2 _offset;
     private bool _isTrigger;
     private float _friction = 0.4f;
@@ -150,47 +144,7 @@ public abstract partial class Collider : Component, ICheckedConfiguration, IReus
     protected internal override void OnEnable() => PhysicsWorld.Of(World).AddCollider(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
-    {
-        // Its fixtures stay on its body only when that body is parked with it.
-        if (SceneObject.IsRetiring && AttachedBody is { } body && body.SceneObject.IsRetiring)
-        {
-            Physics?.ParkCollider(this);
-        }
-        else
-        {
-            Physics?.RemoveCollider(this);
-        }
-    }
-
-    /// <inheritdoc />
-    void IReusableComponent.ResetForReuse()
-    {
-        Physics = null;
-        HostBody = null;
-        AttachedBody = null;
-        OwnStaticBody = null;
-    }
-
-    /// <inheritdoc />
-    void IReusableComponent.ReleaseKept()
-    {
-        // Its parked body goes with the body's component, and the fixtures with the body.
-        _parked.Clear();
-        _parkedHost = null;
-    }
-
-    /// <summary>Takes the fixtures off the collider but leaves them on the body, which is being parked too.</summary>
-    internal void Park()
-    {
-        _parked.Clear();
-        _parked.AddRange(Fixtures);
-        Fixtures.Clear();
-        _parkedHost = HostBody;
-        _parkedFrame = Frame;
-        HostBody = null;
-        AttachedBody = null;
-    }
+    protected internal override void OnDisable() => Physics?.RemoveCollider(this);
 
     /// <inheritdoc />
     protected internal override void OnDestroyed()
@@ -311,20 +265,6 @@ public abstract partial class Collider : Component, ICheckedConfiguration, IReus
 
     private void CreateFixtures(in ShapeFrame frame)
     {
-        if (_parkedHost is { } parkedHost)
-        {
-            if (ReferenceEquals(parkedHost, HostBody) && frame.IsNear(_parkedFrame))
-            {
-                TakeParkedFixtures(frame);
-                return;
-            }
-            foreach (var f in _parked)
-            {
-                parkedHost.Remove(f);
-            }
-            _parked.Clear();
-            _parkedHost = null;
-        }
         Frame = frame;
         _shapes.Clear();
         BuildShapes(frame, _shapes);
@@ -338,23 +278,6 @@ public abstract partial class Collider : Component, ICheckedConfiguration, IReus
             Fixtures.Add(f);
         }
         _shapes.Clear();
-        Physics?.WakeUnder(this);
-    }
-
-    // The shapes of the last life fit this one: the fixtures go back to work as they are.
-    private void TakeParkedFixtures(in ShapeFrame frame)
-    {
-        Frame = frame;
-        foreach (var f in _parked)
-        {
-            f.Tag = this;
-            f.IsSensor = _isTrigger;
-            f.Friction = _friction;
-            f.Restitution = _bounciness;
-            Fixtures.Add(f);
-        }
-        _parked.Clear();
-        _parkedHost = null;
         Physics?.WakeUnder(this);
     }
 

@@ -109,16 +109,7 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
 
     internal void AddBody(RigidBody rb)
     {
-        // A pooled clone's next life takes the body of its last one, fixtures and all.
-        var body = rb.ParkedBody ?? Aether.CreateBody();
-        if (rb.ParkedBody is not null)
-        {
-            // As a new body starts: still, no forces waiting, awake.
-            rb.ParkedBody = null;
-            body.ResetDynamics();
-            body.Awake = true;
-            body.IgnoreCCD = false;
-        }
+        var body = Aether.CreateBody();
         rb.Attach(this, body);
         rb.ListIndex = _bodies.Count;
         _bodies.Add(rb);
@@ -206,60 +197,6 @@ public sealed partial class PhysicsWorld : IPhysicsWorld
         _bodies[index].ListIndex = index;
         _bodies.RemoveAt(last);
         rb.ListIndex = -1;
-    }
-
-    /// <summary>
-    /// Takes a body out of the simulation for a pooled clone's next life: switched off (Aether
-    /// drops its contacts and broad-phase entries) but left in the world with its fixtures.
-    /// </summary>
-    internal void ParkBody(RigidBody rb)
-    {
-        if (rb.Body is not { } body)
-        {
-            return;
-        }
-        if (body.JointList is not null)
-        {
-            // Joints are not parked: such a body leaves the world as a plain one does.
-            RemoveBody(rb);
-            return;
-        }
-        for (var i = _colliders.Count - 1; i >= 0; i--)
-        {
-            var c = _colliders[i];
-            if (ReferenceEquals(c.AttachedBody, rb))
-            {
-                c.Park();
-                RemoveAt(_colliders, i);
-            }
-        }
-        body.Enabled = false;
-        rb.Detach();
-        rb.ParkedBody = body;
-        var index = rb.ListIndex;
-        var last = _bodies.Count - 1;
-        _bodies[index] = _bodies[last];
-        _bodies[index].ListIndex = index;
-        _bodies.RemoveAt(last);
-        rb.ListIndex = -1;
-    }
-
-    /// <summary>Takes a collider whose body is being parked out of the lists, leaving its fixtures on that body.</summary>
-    internal void ParkCollider(Collider c)
-    {
-        if (c.IsWaiting)
-        {
-            c.IsWaiting = false;
-            _waitingColliders.Remove(c);
-            return;
-        }
-        var index = _colliders.IndexOf(c);
-        if (index < 0)
-        {
-            return;
-        }
-        RemoveAt(_colliders, index);
-        c.Park();
     }
 
     internal void AddCollider(Collider c)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Blowback.Engine.Cloning;
 using Blowback.Engine.Content;
 using Blowback.Engine.Scene;
 using AetherBody = nkast.Aether.Physics2D.Dynamics.Body;
@@ -13,7 +12,7 @@ namespace Blowback.Engine.Physics;
 /// physics step: the body follows the transform when something else moved it, and the transform
 /// follows the body after the step. Rotation is about z, in degrees.
 /// </summary>
-public sealed partial class RigidBody : Component, ICheckedConfiguration, IReusableComponent
+public sealed partial class RigidBody : Component, ICheckedConfiguration
 {
     private RigidBodyType _type = RigidBodyType.Dynamic;
     private float _mass = 1f;
@@ -300,53 +299,11 @@ public sealed partial class RigidBody : Component, ICheckedConfiguration, IReusa
         }
     }
 
-    /// <summary>The Aether body of an ended life, left in the world switched off with its fixtures, for the next life of a pooled clone.</summary>
-    internal AetherBody? ParkedBody { get; set; }
-
     /// <inheritdoc />
     protected internal override void OnEnable() => PhysicsWorld.Of(World).AddBody(this);
 
     /// <inheritdoc />
-    protected internal override void OnDisable()
-    {
-        if (SceneObject.IsRetiring)
-        {
-            Physics?.ParkBody(this);
-        }
-        else
-        {
-            Physics?.RemoveBody(this);
-        }
-    }
-
-    /// <inheritdoc />
-    protected internal override void OnDestroyed()
-    {
-        if (!SceneObject.IsRetiring)
-        {
-            ReleaseParkedBody();
-        }
-    }
-
-    /// <inheritdoc />
-    void IReusableComponent.ResetForReuse()
-    {
-        // Plain values came back from the constructor's; the body of the last life waits, parked.
-        Body = null;
-        Physics = null;
-    }
-
-    /// <inheritdoc />
-    void IReusableComponent.ReleaseKept() => ReleaseParkedBody();
-
-    private void ReleaseParkedBody()
-    {
-        if (ParkedBody is { } parked)
-        {
-            parked.World?.Remove(parked);
-            ParkedBody = null;
-        }
-    }
+    protected internal override void OnDisable() => Physics?.RemoveBody(this);
 
     internal static AetherBodyType ToAether(RigidBodyType type) => type switch
     {

@@ -101,20 +101,5 @@ public sealed class Material : IAsset
     }
 
     /// <inheritdoc />
-    /// <summary>Makes this copy hold what <paramref name="source"/> holds, for a renderer that reuses its copy in a pooled clone's next life.</summary>
-    internal void CopyFrom(Material source)
-    {
-        Texture = source.Texture;
-        Color = source.Color;
-        TextureOffset = source.TextureOffset;
-        TextureScale = source.TextureScale;
-        _colors.Clear();
-        foreach (var (name, value) in source._colors)
-        {
-            _colors[name] = value;
-        }
-    }
-
-    /// <inheritdoc />
     public override string ToString() => IsCopy ? $"{Id} (copy)" : Id;
 }

@@ -12,9 +12,6 @@ public abstract class Renderer : Component
     private string _sortingLayer = Rendering.SortingLayers.DefaultLayer;
     private Material? _material;
     private bool _ownsMaterial;
-    // The copy this renderer made in a pooled clone's last life, filled again instead of a new one.
-    private Material? _ownCopy;
-    private Material? _copyOfLastLife;
     private int _cachedLayerVersion = -1;
     private int _cachedLayerIndex;
     private int _kindPlusOne;
@@ -59,17 +56,7 @@ public abstract class Renderer : Component
         {
             if (!_ownsMaterial || _material is null)
             {
-                if (_copyOfLastLife is { } spare && _material is { } shared && spare.Id == shared.Id)
-                {
-                    spare.CopyFrom(shared);
-                    _material = spare;
-                }
-                else
-                {
-                    _material = _material?.Copy() ?? new Material();
-                }
-                _copyOfLastLife = null;
-                _ownCopy = _material;
+                _material = _material?.Copy() ?? new Material();
                 _ownsMaterial = true;
             }
             return _material;
@@ -119,21 +106,6 @@ public abstract class Renderer : Component
         {
             SceneRenderers.Of(world).Remove(this);
         }
-    }
-
-    /// <summary>
-    /// Drops the material this renderer made its own, as a fresh clone has none (the configuration
-    /// copied back over it gave it the template's shared one), keeping the object to be filled
-    /// again when the next life asks for its own. What the drawing program keeps with it stays:
-    /// that program checks it against the renderer's sprite each frame.
-    /// </summary>
-    protected void ResetRendererForReuse()
-    {
-        _copyOfLastLife = _ownCopy ?? _copyOfLastLife;
-        _ownCopy = null;
-        _cachedLayerVersion = -1;
-        RegistrySlot = -1;
-        LiveSequence = 0;
     }
 
     internal int SortingLayerIndex(SortingLayers layers, Logging.Log log)

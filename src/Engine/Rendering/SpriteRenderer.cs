@@ -1,9 +1,7 @@
-using Blowback.Engine.Cloning;
-
 namespace Blowback.Engine.Rendering;
 
 /// <summary>Draws a sprite at its object's placement, tinted and optionally mirrored about its pivot.</summary>
-public sealed class SpriteRenderer : Renderer, IReusableComponent
+public sealed class SpriteRenderer : Renderer
 {
     /// <summary>The picture, or null to draw nothing.</summary>
     public Sprite? Sprite { get; set; }
@@ -16,7 +14,4 @@ public sealed class SpriteRenderer : Renderer, IReusableComponent
 
     /// <summary>Mirrors the picture top to bottom about its pivot.</summary>
     public bool FlipY { get; set; }
-
-    /// <inheritdoc />
-    void IReusableComponent.ResetForReuse() => ResetRendererForReuse();
 }

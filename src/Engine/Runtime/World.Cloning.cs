@@ -15,10 +15,7 @@ public sealed partial class World
     public SceneObject Instantiate(Template template, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        CheckCloneParent(parent);
-        var clone = CloneOfTemplate(template.Prototype);
-        JoinClone(clone, parent);
-        return clone;
+        return Instantiate(template.Prototype, parent);
     }
 
     /// <summary>
@@ -28,28 +25,8 @@ public sealed partial class World
     public SceneObject Instantiate(Template template, Vector3 position, Quaternion rotation, SceneObject? parent = null)
     {
         ArgumentNullException.ThrowIfNull(template);
-        CheckCloneParent(parent);
-        var clone = CloneOfTemplate(template.Prototype);
-        Place(clone, position, rotation, parent);
-        JoinClone(clone, parent);
-        return clone;
+        return Instantiate(template.Prototype, position, rotation, parent);
     }
-
-    /// <summary>How many ended clones of templates wait in this world's pool to be handed out again.</summary>
-    public int PooledCloneCount => _clonePool.Waiting;
-
-    // A prototype is never in a world, so its clone takes its local placement either way.
-    private SceneObject CloneOfTemplate(SceneObject prototype)
-    {
-        if (!_clonePool.IsPoolable(prototype))
-        {
-            return TemplateCloner.Clone(prototype);
-        }
-        var clone = _clonePool.Take(prototype, Time.FrameCount) ?? TemplateCloner.Clone(prototype);
-        clone.PoolOrigin = prototype;
-        return clone;
-    }
-
 
     /// <summary>
     /// Clones an object with its current configuration into this world. Under a parent the clone
@@ -81,15 +58,8 @@ public sealed partial class World
         ArgumentNullException.ThrowIfNull(original);
         CheckCloneParent(parent);
         var clone = TemplateCloner.Clone(original);
-        Place(clone, position, rotation, parent);
-        JoinClone(clone, parent);
-        return clone;
-    }
-
-    // Placed before it joins, so that its creation callbacks already see where it is.
-    private static void Place(SceneObject clone, Vector3 position, Quaternion rotation, SceneObject? parent)
-    {
         var placement = clone.Transform;
+        // Placed before it joins, so that its creation callbacks already see where it is.
         if (parent is null)
         {
             placement.LocalPosition = position;
@@ -101,6 +71,8 @@ public sealed partial class World
             placement.LocalPosition = frame.InverseTransformPoint(position);
             placement.LocalRotation = Quaternion.Inverse(frame.Rotation) * rotation;
         }
+        JoinClone(clone, parent);
+        return clone;
     }
 
     private void CheckCloneParent(SceneObject? parent)

@@ -46,20 +46,9 @@ public sealed partial class World
         {
             return;
         }
-        // Decided before the callbacks run, so that they know to keep what the next life needs.
-        var origin = obj.PoolOrigin;
-        var keep = origin is not null && _clonePool.WillKeep(origin, obj);
-        if (keep)
-        {
-            obj.SetRetiringRecursive(true);
-        }
         DestroyTree(obj, obj.ActiveInHierarchy);
         obj.DetachFromParentForDestroy();
         _roots.Remove(obj);
-        if (keep)
-        {
-            _clonePool.Keep(origin!, obj, Time.FrameCount);
-        }
     }
 
     private void RunDueDestruction()

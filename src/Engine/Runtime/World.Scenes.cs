@@ -69,8 +69,6 @@ public sealed partial class World
                 DestroyImmediately(root);
             }
         }
-        // The ended clones of the scene that left are the collector's now.
-        _clonePool.Clear();
         CurrentSceneNumber = number;
         CurrentSceneName = scenes.NameOf(number);
         foreach (var root in roots)

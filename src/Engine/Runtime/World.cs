@@ -1,4 +1,3 @@
-using Blowback.Engine.Cloning;
 using Blowback.Engine.Logging;
 using Blowback.Engine.Randomness;
 using Blowback.Engine.Scene;
@@ -20,7 +19,6 @@ public sealed partial class World
     private readonly CallbackList _physicsList = new(static c => c.PhysicsSlot, static (c, s) => c.PhysicsSlot = s);
     private readonly List<Component> _pendingStarts = [];
     private readonly Scheduler _scheduler;
-    private readonly ClonePool _clonePool = new();
     private readonly RoutineRunner _routines;
     private readonly int _maxPhysicsSteps;
     private double _physicsBacklog;

@@ -129,18 +129,4 @@ public abstract partial class Component
     public override string ToString() => $"{GetType().Name} on {_sceneObject?.Path ?? "(detached)"}";
 
     internal void Attach(SceneObject owner) => _sceneObject = owner;
-
-    /// <summary>Puts the engine's own state back as a fresh clone has it, for a component handed out again by the clone pool.</summary>
-    internal void PrepareForReuse(bool enabled)
-    {
-        _enabled = enabled;
-        IsDestroyed = false;
-        IsCreated = false;
-        IsLive = false;
-        IsStarted = false;
-        StartQueued = false;
-        FrameSlot = -1;
-        LateFrameSlot = -1;
-        PhysicsSlot = -1;
-    }
 }

@@ -60,21 +60,6 @@ public sealed partial class SceneObject
     /// <summary>True while a destruction is due at the end of the current or a later frame.</summary>
     public bool IsDestroyPending { get; internal set; }
 
-    /// <summary>
-    /// How many times the clone pool has handed this object out again after it was destroyed: code
-    /// that keeps a clone across frames keeps this beside it, so that it knows the clone it meant.
-    /// </summary>
-    public int Incarnation { get; internal set; }
-
-    /// <summary>
-    /// True from the start of this object's destruction when the clone pool will keep its tree:
-    /// components that hold something outside the tree (a physics body) keep it for the next life.
-    /// </summary>
-    public bool IsRetiring { get; internal set; }
-
-    /// <summary>The template prototype whose clone this is, when the clone pool takes it back at its destruction.</summary>
-    internal SceneObject? PoolOrigin { get; set; }
-
     /// <summary>True when the object survives scene loads.</summary>
     public bool SurvivesSceneLoad { get; internal set; }
 
@@ -153,36 +138,6 @@ public sealed partial class SceneObject
 
     /// <inheritdoc />
     public override string ToString() => Path;
-
-    /// <summary>Sets back what the cloner copies from <paramref name="original"/> and clears the engine's state, for a tree the clone pool hands out again.</summary>
-    internal void PrepareForReuse(SceneObject original)
-    {
-        _name = original._name;
-        Tag = original.Tag;
-        _layer = original._layer;
-        _activeSelf = original._activeSelf;
-        IsDestroyed = false;
-        IsDestroyPending = false;
-        IsRetiring = false;
-        ActiveInHierarchy = false;
-        SurvivesSceneLoad = false;
-        PoolOrigin = null;
-        World = null;
-        var from = original.Transform;
-        var to = Transform;
-        to.LocalPosition = from.LocalPosition;
-        to.LocalRotation = from.LocalRotation;
-        to.LocalScale = from.LocalScale;
-    }
-
-    internal void SetRetiringRecursive(bool value)
-    {
-        IsRetiring = value;
-        foreach (var child in _children)
-        {
-            child.SetRetiringRecursive(value);
-        }
-    }
 
     internal void SetWorldRecursive(World? world)
     {

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
-using Blowback.Engine.Cloning;
 using Blowback.Engine.Effects;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;
@@ -16,7 +15,7 @@ namespace Blowback.Game.Weapons;
 /// cloning; a flying projectile ends at its first contact: damage, impact sound, freeze, removal.
 /// Its static operations are the kit's one damage path and the placing of hit effects.
 /// </summary>
-public class OrxGenericProjectile : Component, ICollisionListener, IReusableComponent
+public class OrxGenericProjectile : Component, ICollisionListener
 {
     /// <summary>Damage every hit of the kit deals.</summary>
     public const int HitDamage = 5;
@@ -136,21 +135,6 @@ public class OrxGenericProjectile : Component, ICollisionListener, IReusableComp
         }
         OrxSpawner.Despawn(Transform, DelayDespawn);
     }
-
-    /// <summary>
-    /// Forgets what the last life found and was given, as a fresh clone has not found it yet; a
-    /// derived projectile that keeps more references overrides this and calls the base.
-    /// </summary>
-    protected virtual void ResetForReuse()
-    {
-        _rBody = null;
-        _collider = null;
-        _pSystem = null;
-        AudioInfo = null;
-    }
-
-    /// <inheritdoc />
-    void IReusableComponent.ResetForReuse() => ResetForReuse();
 
     private static void SpawnHit(Template? hit, Vector2 point, Vector2 normal, Transform? parent, float lifetime, Engine.Runtime.World? world)
     {

@@ -80,7 +80,7 @@ public partial class OrxGenericWeapon
         {
             return;
         }
-        _barrelEffects.Add((clone, clone.SceneObject.Incarnation));
+        _barrelEffects.Add(clone);
         OrxSpawner.Despawn(clone, lifetime);
     }
 
@@ -149,7 +149,7 @@ public partial class OrxGenericWeapon
             var scale = clone.LocalScale;
             clone.LocalScale = scale with { X = -scale.X };
         }
-        _smokeEffects.Add((clone, clone.SceneObject.Incarnation));
+        _smokeEffects.Add(clone);
     }
 
     /// <summary>A spark at the muzzle, mirrored with the facing; not tracked.</summary>
@@ -253,8 +253,8 @@ public partial class OrxGenericWeapon
         var dir = FacingSign();
         for (var i = _barrelEffects.Count - 1; i >= 0; i--)
         {
-            var (flash, incarnation) = _barrelEffects[i];
-            if (!flash.SceneObject.IsAlive() || flash.SceneObject.Incarnation != incarnation)
+            var flash = _barrelEffects[i];
+            if (!flash.SceneObject.IsAlive())
             {
                 _barrelEffects.RemoveAt(i);
                 continue;
@@ -267,8 +267,8 @@ public partial class OrxGenericWeapon
         }
         for (var i = _smokeEffects.Count - 1; i >= 0; i--)
         {
-            var (smoke, incarnation) = _smokeEffects[i];
-            if (!smoke.SceneObject.IsAlive() || smoke.SceneObject.Incarnation != incarnation)
+            var smoke = _smokeEffects[i];
+            if (!smoke.SceneObject.IsAlive())
             {
                 _smokeEffects.RemoveAt(i);
                 continue;

@@ -190,10 +190,8 @@ public partial class OrxGenericWeapon : Component
     protected OrxWeaponAudio? _weaponAudio;
 
     private float _lastDir;
-    // With the incarnation each was spawned as: a pooled clone destroyed and handed out again
-    // elsewhere is not this weapon's any more.
-    private readonly List<(Transform Clone, int Incarnation)> _barrelEffects = [];
-    private readonly List<(Transform Clone, int Incarnation)> _smokeEffects = [];
+    private readonly List<Transform> _barrelEffects = [];
+    private readonly List<Transform> _smokeEffects = [];
 
     /// <summary>The state of the fire cycle now.</summary>
     public LoopState State => _state;

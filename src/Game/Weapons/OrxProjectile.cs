@@ -85,12 +85,4 @@ public sealed class OrxProjectile : OrxGenericProjectile, ICheckedConfiguration
             _trailColor.A + ((Clear.A - _trailColor.A) * k));
         _trailMaterial.SetColor(Material.TintColorProperty, _trailColor);
     }
-
-    /// <inheritdoc />
-    protected override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        _trailRenderer = null;
-        _trailMaterial = null;
-    }
 }

@@ -170,14 +170,4 @@ public sealed class OrxPulse : OrxGenericProjectile, ICheckedConfiguration
         from.G + ((to.G - from.G) * k),
         from.B + ((to.B - from.B) * k),
         from.A + ((to.A - from.A) * k));
-
-    /// <inheritdoc />
-    protected override void ResetForReuse()
-    {
-        base.ResetForReuse();
-        _lineRenderer = null;
-        _lineMaterial = null;
-        Array.Clear(_linePoints);
-        _hits.Clear();
-    }
 }

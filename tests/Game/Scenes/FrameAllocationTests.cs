@@ -65,20 +65,21 @@ public class FrameAllocationTests(ITestOutputHelper output)
     }
 
     // Slot by slot, the first weapon of each, fired by presses five times a second at the targets.
-    // The shot's flash, shell, smoke, sparks, projectile and hit effects are pooled clones and cost
-    // nothing; what a slot still spends is named beside its figure. Every press and release
+    // Every effect of a shot is a fresh clone of its template, destroyed outright later, so a slot
+    // whose shots spawn clones pays for them; what a slot spends is named beside its figure.
+    // Every press and release
     // schedules a call of the weapon controller (88 B each) and the torch's switching off 0.1 s
     // after the release goes through the Java bridge's stand-in (280 B): 52 B a frame in all.
     [Theory]
-    [InlineData("Range", 1, 60, "presses only")]
-    [InlineData("Range", 2, 110, "presses; the bullets' sweeps in Aether's continuous collision allocate their shapes' vertices")]
-    [InlineData("Range", 3, 3400, "presses; each of the pellets is swept by Aether and its shape built again at its drawn size, and the hit effects' sounds")]
-    [InlineData("Range", 4, 150, "presses; the beam (its line renderer's points are not pooled)")]
-    [InlineData("Range", 5, 100, "presses; the plasma bolts' sweeps and their drawn size")]
-    [InlineData("Field", 1, 60, "presses only")]
-    [InlineData("Field", 2, 60, "presses only")]
-    [InlineData("Field", 3, 60, "presses only")]
-    [InlineData("Field", 4, 60, "presses only")]
+    [InlineData("Range", 1, 60, "presses only: this slot's first weapon spawns no clone on these presses")]
+    [InlineData("Range", 2, 260, "presses; the fresh clones of each shot's flash, shell and bullet, and the bullets' sweeps in Aether's continuous collision (their shapes' vertices)")]
+    [InlineData("Range", 3, 9000, "presses; the fresh clones of each shot's flash, shell, smoke, pellets and their hit effects, each pellet swept by Aether and its shape built again at its drawn size, and the hit effects' sounds")]
+    [InlineData("Range", 4, 320, "presses; the fresh clones of each shot's beam and its hit effect")]
+    [InlineData("Range", 5, 230, "presses; the fresh clones of each shot's flash and plasma bolt, the bolts' sweeps and their drawn size")]
+    [InlineData("Field", 1, 60, "presses only: the rounds in hand are spent in the warm-up, so no shot falls in the count")]
+    [InlineData("Field", 2, 60, "presses only: the rounds in hand are spent in the warm-up, so no shot falls in the count")]
+    [InlineData("Field", 3, 60, "presses only: the rounds in hand are spent in the warm-up, so no shot falls in the count")]
+    [InlineData("Field", 4, 60, "presses only: the rounds in hand are spent in the warm-up, so no shot falls in the count")]
     [InlineData("Field", 5, 800, "presses; the melee trigger's collider builds its shape again at each swing")]
     public void FiringEachSlotAllocatesNoMoreThanItsKnownCosts(string scene, int slot, int most, string what)
     {
@@ -103,28 +104,29 @@ public class FrameAllocationTests(ITestOutputHelper output)
         Assert.InRange(bytes, 0, most);
     }
 
-    // Walking right into the course, past the dummies that fire at the player: their shells fly
-    // fast for their thinness, and in those steps Aether's sweeps allocate their vertex arrays.
+    // Walking right into the course, past the dummies that fire at the player: each of their
+    // shots makes fresh clones (flash, shell, projectile), and the shells fly fast for their
+    // thinness, so in those steps Aether's sweeps allocate their vertex arrays.
     [Fact]
-    public void WalkingTheFieldAllocatesOnlyForAethersSweepsOfFlyingShells()
+    public void WalkingTheFieldAllocatesOnlyForTheDummiesShotsAndAethersSweeps()
     {
         var rig = new KitSceneRig("Field");
         rig.Input.KeyDown("D");
         var bytes = PerFrame(rig.Host, () => { }, out _);
         output.WriteLine($"walking: {bytes} B/frame");
-        Assert.InRange(bytes, 0, 300);
+        Assert.InRange(bytes, 0, 650);
     }
 
-    // The stream throws a shell every few frames, every one a reused clone with its body and
-    // fixture; what is left is Aether's sweeps of the thin, fast shells (their vertex arrays).
+    // The stream throws a shell every few frames, every one a fresh clone with its own body and
+    // fixture, and Aether's sweeps of the thin, fast shells allocate their vertex arrays.
     [Fact]
-    public void AStreamOfShellsInTheLabAllocatesOnlyForAethersSweeps()
+    public void AStreamOfShellsInTheLabAllocatesOnlyForItsFreshShellsAndAethersSweeps()
     {
         var rig = new KitSceneRig("Lab");
         rig.Input.KeyDown("Space");
         var bytes = PerFrame(rig.Host, () => { }, out _);
         output.WriteLine($"lab stream: {bytes} B/frame");
-        Assert.InRange(bytes, 0, 260);
+        Assert.InRange(bytes, 0, 1200);
     }
 
     private static (HeadlessWorld Host, FiringSystem Gun) GunScreen()

@@ -1,4 +1,3 @@
-using Blowback.Engine.Cloning;
 using Blowback.Engine.Scene;
 
 namespace Blowback.Engine.Audio;
@@ -8,7 +7,7 @@ namespace Blowback.Engine.Audio;
 /// one-shots that overlap each other and leave the assigned clip alone. Each play takes one of the
 /// clip's variants at random, so repeated shots of one gun differ a little.
 /// </summary>
-public sealed class AudioSource : Component, IReusableComponent
+public sealed class AudioSource : Component
 {
     /// <summary>
     /// A looping play rises from silence over this long (20 ms): a loop may start anywhere in its
@@ -265,7 +264,4 @@ public sealed class AudioSource : Component, IReusableComponent
     private int PickVariant(AudioClip clip) => clip.VariantCount <= 1 ? 0 : World.Random.Range(0, clip.VariantCount);
 
     private Mixer? CurrentMixer() => SceneObjectOrNull?.World?.Services.Get<AudioSystem>()?.Mixer;
-
-    /// <inheritdoc />
-    void IReusableComponent.ResetForReuse() => _oneShots.Clear();
 }

@@ -10,7 +10,7 @@ namespace Blowback.Game.Scenes.Lab;
 /// Plays one of its clips through <see cref="OrxAudio.PlayOneShotRandom"/> on the object's audio
 /// source when the object hits something hard enough, at most once per <see cref="Cooldown"/>.
 /// </summary>
-public sealed class ImpactSound : Component, ICollisionListener, Engine.Cloning.IReusableComponent
+public sealed class ImpactSound : Component, ICollisionListener
 {
     /// <summary>The clips, one picked at random per impact.</summary>
     public AudioClip[] Clips = [];
@@ -43,7 +43,4 @@ public sealed class ImpactSound : Component, ICollisionListener, Engine.Cloning.
         _lastPlayed = World.Time.Time;
         OrxAudio.PlayOneShotRandom(_source, Clips[OrxAudio.GetRandomClipIndex(Clips.Length, World.Random)], Volume, Pitch);
     }
-
-    /// <inheritdoc />
-    void Engine.Cloning.IReusableComponent.ResetForReuse() => _source = null;
 }
