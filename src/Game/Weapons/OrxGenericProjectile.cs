@@ -1,6 +1,7 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
 using Blowback.Engine.Audio;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Effects;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Scene;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Blowback.Engine.Assets;
+using Blowback.Engine.Cloning;
 using Blowback.Engine.Physics;
 using Blowback.Engine.Rendering;
 using Blowback.Engine.Scene;
