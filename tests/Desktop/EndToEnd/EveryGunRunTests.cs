@@ -9,52 +9,17 @@ namespace Blowback.Desktop.Tests.EndToEnd;
 /// <summary>Browses all 24 guns in both categories and fires each one, listening to the recording.</summary>
 public sealed class EveryGunRunTests : IDisposable
 {
-    private const double Start = 1.0;
     private const double PerGun = 0.8;
     private readonly string _dir = Directory.CreateTempSubdirectory("blowback-every-gun-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     /// <summary>The script: play, open a category, fire each gun for 0.3 s, step to the next; then the other category.</summary>
-    internal static string Script(out List<double> fireTimes)
+    internal static string Script(out List<double> fireTimes) => GunWalkScript.Build(window: 0.6, gap: PerGun - 0.6, (start, line) =>
     {
-        var lines = new StringBuilder();
-        fireTimes = [];
-        var t = Start;
-        void Line(string json) => lines.Append(CultureInfo.InvariantCulture, $"{{\"t\": {t:0.###}, {json}}}\n");
-        // The first launch's consent dialog covers the game until it is answered.
-        lines.Append("{\"t\": 0.9, \"consent\": \"consent\"}\n");
-        Line("\"click\": \"/Canvas/MainMenu/Play\"");
-        t += 0.2;
-        foreach (var (panel, choice) in new[] { ("Alpha", "Classic"), ("Bravo", "Heavy") })
-        {
-            Line($"\"click\": \"/Canvas/Categories/CatMenu/{choice}\"");
-            // The category's interstitial gate keeps a loading panel up for a second.
-            t += 1.3;
-            for (var i = 0; i < 12; i++)
-            {
-                fireTimes.Add(t);
-                Line("\"key\": \"Space\", \"down\": true");
-                t += 0.3;
-                Line("\"key\": \"Space\", \"down\": false");
-                t += 0.3;
-                if (i < 11)
-                {
-                    Line($"\"click\": \"/Canvas/Categories/{panel}/Next\"");
-                }
-                t += PerGun - 0.6;
-            }
-            // Back to the start, and the carousel back to the first gun for the next category.
-            for (var i = 0; i < 11; i++)
-            {
-                Line($"\"click\": \"/Canvas/Categories/{panel}/Previous\"");
-                t += 0.02;
-            }
-            Line($"\"click\": \"/Canvas/Categories/{panel}/Back\"");
-            t += 0.2;
-        }
-        return lines.ToString();
-    }
+        line(start, "\"key\": \"Space\", \"down\": true");
+        line(start + 0.3, "\"key\": \"Space\", \"down\": false");
+    }, out fireTimes);
 
     [Fact]
     public void EveryGunOfBothCategoriesSoundsItsOwnShotAndTheRecordingHoldsEachOne()

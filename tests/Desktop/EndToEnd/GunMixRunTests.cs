@@ -23,46 +23,14 @@ public sealed class GunMixRunTests(ITestOutputHelper output) : IDisposable
 
     private string P(string name) => Path.Combine(_dir, name);
 
-    private static string Script(out List<double> bursts)
+    private static string Script(out List<double> bursts) => GunWalkScript.Build(Window, gap: 0.1, (start, line) =>
     {
-        var lines = new StringBuilder("{\"t\": 0.9, \"consent\": \"consent\"}\n");
-        bursts = [];
-        var t = 1.0;
-        void Line(string json) => lines.Append(CultureInfo.InvariantCulture, $"{{\"t\": {t:0.###}, {json}}}\n");
-        Line("\"click\": \"/Canvas/MainMenu/Play\"");
-        t += 0.2;
-        foreach (var (panel, choice) in new[] { ("Alpha", "Classic"), ("Bravo", "Heavy") })
+        for (var tap = 0; tap < Taps; tap++)
         {
-            Line($"\"click\": \"/Canvas/Categories/CatMenu/{choice}\"");
-            t += 1.3;
-            for (var i = 0; i < 12; i++)
-            {
-                bursts.Add(t);
-                var start = t;
-                for (var tap = 0; tap < Taps; tap++)
-                {
-                    t = start + (tap * TapGap);
-                    Line("\"key\": \"Space\", \"down\": true");
-                    t += 0.1;
-                    Line("\"key\": \"Space\", \"down\": false");
-                }
-                t = start + Window;
-                if (i < 11)
-                {
-                    Line($"\"click\": \"/Canvas/Categories/{panel}/Next\"");
-                }
-                t += 0.1;
-            }
-            for (var i = 0; i < 11; i++)
-            {
-                Line($"\"click\": \"/Canvas/Categories/{panel}/Previous\"");
-                t += 0.02;
-            }
-            Line($"\"click\": \"/Canvas/Categories/{panel}/Back\"");
-            t += 0.2;
+            line(start + (tap * TapGap), "\"key\": \"Space\", \"down\": true");
+            line(start + (tap * TapGap) + 0.1, "\"key\": \"Space\", \"down\": false");
         }
-        return lines.ToString();
-    }
+    }, out bursts);
 
     [Fact]
     public void TheGunsBurstsStayWithinTheBandUnderMinus1DbtpWithoutDucking()
